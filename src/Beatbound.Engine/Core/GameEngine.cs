@@ -1,0 +1,547 @@
+using System.Collections;
+
+namespace Beatbound.Engine;
+
+/// <summary>
+/// The engine stand-in: the open scene, the component callbacks, delayed calls, timed sequences,
+/// destruction and scene loads. The host drives it one frame at a time:
+/// <see cref="BeginFrame"/> (logic), drawing, then <see cref="EndFrame"/>.
+/// </summary>
+public sealed class GameEngine
+{
+    private readonly Dictionary<int, (string Name, Action<Scene> Build)> scenesByIndex = [];
+    private readonly List<Component> pendingAwake = [];
+    private readonly List<Component> pendingStart = [];
+    private readonly List<Component> startBatch = [];
+    private readonly ComponentList updateList = new();
+    private readonly ComponentList lateUpdateList = new();
+    private readonly List<InvokeEntry> invokes = [];
+    private readonly List<Coroutine> coroutines = [];
+    private readonly List<(EngineObject Target, double At)> destroyQueue = [];
+    private int constructionDepth;
+    private long sequence;
+    private int? pendingLoadIndex;
+    private string? pendingLoadName;
+
+    public GameEngine(int seed = 0)
+    {
+        Current = this;
+        Time.Reset();
+        GameRandom.Seed(seed);
+        Input.Reset();
+        SceneManager.ClearListeners();
+        ActiveScene = new Scene(-1, "");
+        Physics = new PhysicsWorld();
+        Ui = new UiEventSystem();
+    }
+
+    /// <summary>The running engine. Game code reaches it through the static helpers.</summary>
+    public static GameEngine? Current { get; private set; }
+
+    public Scene ActiveScene { get; private set; }
+
+    internal PhysicsWorld Physics { get; }
+
+    internal UiEventSystem Ui { get; }
+
+    /// <summary>Raised after each load has replaced the open scene (the write-behind store flushes here).</summary>
+    public event Action<Scene>? SceneChanged;
+
+    public static GameEngine Require() =>
+        Current ?? throw new InvalidOperationException("No engine is running: create a GameEngine first.");
+
+    public void RegisterScene(int buildIndex, string name, Action<Scene> build) => scenesByIndex[buildIndex] = (name, build);
+
+    public bool HasScene(int buildIndex) => scenesByIndex.ContainsKey(buildIndex);
+
+    /// <summary>Loads a scene at once (used by the host at launch and by tests).</summary>
+    public void LoadSceneNow(int buildIndex)
+    {
+        if (!scenesByIndex.TryGetValue(buildIndex, out var entry))
+        {
+            throw new ArgumentOutOfRangeException(nameof(buildIndex), $"No scene is registered under build index {buildIndex}.");
+        }
+
+        ReplaceScene(buildIndex, entry.Name, entry.Build);
+    }
+
+    public void LoadSceneNow(string sceneName)
+    {
+        foreach (var (index, entry) in scenesByIndex)
+        {
+            if (entry.Name == sceneName)
+            {
+                ReplaceScene(index, entry.Name, entry.Build);
+                return;
+            }
+        }
+
+        throw new ArgumentException($"No scene is registered under the name \"{sceneName}\".", nameof(sceneName));
+    }
+
+    internal void RequestLoad(int buildIndex)
+    {
+        if (!scenesByIndex.ContainsKey(buildIndex))
+        {
+            Log.Error($"Scene with build index {buildIndex} is not registered.");
+            return;
+        }
+
+        pendingLoadIndex = buildIndex;
+        pendingLoadName = null;
+    }
+
+    internal void RequestLoad(string sceneName)
+    {
+        if (!scenesByIndex.Values.Any(e => e.Name == sceneName))
+        {
+            Log.Error($"Scene \"{sceneName}\" is not registered.");
+            return;
+        }
+
+        pendingLoadName = sceneName;
+        pendingLoadIndex = null;
+    }
+
+    /// <summary>Builds objects inside a scope: their Awake and OnEnable run when the outermost scope closes.</summary>
+    public IDisposable BeginConstruction()
+    {
+        constructionDepth++;
+        return new ConstructionScope(this);
+    }
+
+    private void EndConstruction()
+    {
+        constructionDepth--;
+        if (constructionDepth > 0)
+        {
+            return;
+        }
+
+        // Awake may build more objects; keep going until the queue is empty.
+        for (var i = 0; i < pendingAwake.Count; i++)
+        {
+            var c = pendingAwake[i];
+            if (c.IsAlive && !c.awoken)
+            {
+                RefreshEnabledState(c);
+            }
+        }
+
+        pendingAwake.Clear();
+    }
+
+    internal void Attach(GameObject go, Component component)
+    {
+        component.Bind(go, ++sequence);
+        go.AddComponentInternal(component);
+        if (constructionDepth > 0)
+        {
+            pendingAwake.Add(component);
+            return;
+        }
+
+        RefreshEnabledState(component);
+    }
+
+    internal void RefreshActiveState(GameObject go)
+    {
+        var parentActive = go.transform.parent?.gameObject.activeInHierarchy ?? true;
+        Propagate(go, parentActive);
+    }
+
+    private void Propagate(GameObject go, bool parentActive)
+    {
+        var active = parentActive && go.activeSelf && go.IsAlive;
+        go.activeInHierarchy = active;
+        var list = go.Components;
+        for (var i = 0; i < list.Count; i++)
+        {
+            RefreshEnabledState(list[i]);
+        }
+
+        for (var i = 0; i < go.transform.childCount; i++)
+        {
+            Propagate(go.transform.GetChild(i).gameObject, active);
+        }
+    }
+
+    internal void RefreshEnabledState(Component c)
+    {
+        if (!c.IsAlive)
+        {
+            return;
+        }
+
+        var go = c.gameObject;
+        if (!c.awoken)
+        {
+            if (constructionDepth > 0 || !go.activeInHierarchy)
+            {
+                return;
+            }
+
+            c.awoken = true;
+            c.Awake();
+            if (!c.IsAlive)
+            {
+                return;
+            }
+        }
+
+        var want = c.enabled && go.activeInHierarchy && go.IsAlive;
+        if (want == c.enabledState)
+        {
+            return;
+        }
+
+        c.enabledState = want;
+        if (want)
+        {
+            if ((c.callbacks & Component.Callbacks.Update) != 0)
+            {
+                updateList.Add(c);
+            }
+
+            if ((c.callbacks & Component.Callbacks.LateUpdate) != 0)
+            {
+                lateUpdateList.Add(c);
+            }
+
+            if (!c.started && !pendingStart.Contains(c))
+            {
+                pendingStart.Add(c);
+            }
+
+            c.OnEnable();
+        }
+        else
+        {
+            updateList.Remove(c);
+            lateUpdateList.Remove(c);
+            c.OnDisable();
+        }
+    }
+
+    /// <summary>Runs the logic of one frame: clock, clicks, Start, physics, Update, delayed calls, sequences, LateUpdate.</summary>
+    public void BeginFrame(float deltaTime)
+    {
+        Time.Advance(deltaTime);
+        Input.BeginFrame();
+        Ui.Process(ActiveScene);
+        RunStarts();
+        Physics.Step(deltaTime);
+        updateList.ForEach(static c => c.Update(), requireStarted: true);
+        RunInvokes();
+        RunCoroutines(endOfFrame: false);
+        lateUpdateList.ForEach(static c => c.LateUpdate(), requireStarted: true);
+    }
+
+    /// <summary>Finishes the frame after drawing: end-of-frame sequences, destruction, then any scene load.</summary>
+    public void EndFrame()
+    {
+        RunCoroutines(endOfFrame: true);
+        RunDestroys();
+        if (pendingLoadIndex is { } index)
+        {
+            pendingLoadIndex = null;
+            LoadSceneNow(index);
+        }
+        else if (pendingLoadName is { } sceneName)
+        {
+            pendingLoadName = null;
+            LoadSceneNow(sceneName);
+        }
+    }
+
+    /// <summary>One whole frame without drawing (headless hosts and tests).</summary>
+    public void Step(float deltaTime = 1f / 60f)
+    {
+        BeginFrame(deltaTime);
+        EndFrame();
+    }
+
+    private void RunStarts()
+    {
+        if (pendingStart.Count == 0)
+        {
+            return;
+        }
+
+        startBatch.Clear();
+        startBatch.AddRange(pendingStart);
+        pendingStart.Clear();
+        startBatch.Sort(ComponentList.Compare);
+        for (var i = 0; i < startBatch.Count; i++)
+        {
+            var c = startBatch[i];
+            if (c.started || !c.IsAlive)
+            {
+                continue;
+            }
+
+            if (!c.enabledState)
+            {
+                // Disabled before its first frame: it starts when enabled again.
+                continue;
+            }
+
+            c.started = true;
+            c.Start();
+        }
+
+        startBatch.Clear();
+    }
+
+    internal void ScheduleInvoke(Component target, Action<Component> action, string methodName, float delay) =>
+        invokes.Add(new InvokeEntry(target, action, methodName, Time.timeAsDouble + Math.Max(0f, delay)));
+
+    internal void CancelInvokes(Component target, string? methodName) =>
+        invokes.RemoveAll(e => e.Target == target && (methodName == null || e.MethodName == methodName));
+
+    internal bool IsInvoking(Component target, string methodName) =>
+        invokes.Exists(e => e.Target == target && e.MethodName == methodName);
+
+    private void RunInvokes()
+    {
+        var now = Time.timeAsDouble + 1e-9;
+        for (var i = 0; i < invokes.Count;)
+        {
+            var e = invokes[i];
+            if (!e.Target.IsAlive)
+            {
+                invokes.RemoveAt(i);
+                continue;
+            }
+
+            if (e.DueAt <= now)
+            {
+                invokes.RemoveAt(i);
+                e.Action(e.Target);
+                continue;
+            }
+
+            i++;
+        }
+    }
+
+    internal Coroutine StartCoroutine(Component owner, IEnumerator routine)
+    {
+        var co = new Coroutine(owner, routine);
+        if (co.Step(Time.timeAsDouble))
+        {
+            coroutines.Add(co);
+        }
+
+        return co;
+    }
+
+    internal void StopCoroutine(Coroutine co)
+    {
+        co.IsDone = true;
+        coroutines.Remove(co);
+    }
+
+    internal void StopCoroutines(Component owner)
+    {
+        foreach (var co in coroutines)
+        {
+            if (co.owner == owner)
+            {
+                co.IsDone = true;
+            }
+        }
+
+        coroutines.RemoveAll(c => c.owner == owner);
+    }
+
+    private void RunCoroutines(bool endOfFrame)
+    {
+        var now = Time.timeAsDouble + 1e-9;
+        var count = coroutines.Count;
+        for (var i = 0; i < count && i < coroutines.Count; i++)
+        {
+            var co = coroutines[i];
+            if (co.IsDone || !co.owner.IsAlive)
+            {
+                co.IsDone = true;
+                continue;
+            }
+
+            if (co.waitsForEndOfFrame != endOfFrame)
+            {
+                continue;
+            }
+
+            if (!endOfFrame && (co.resumeAt > now || (co.waitsFor != null && !co.waitsFor.IsDone)))
+            {
+                continue;
+            }
+
+            if (!co.Step(Time.timeAsDouble))
+            {
+                co.IsDone = true;
+            }
+        }
+
+        coroutines.RemoveAll(static c => c.IsDone);
+    }
+
+    internal void Destroy(EngineObject target, float delay)
+    {
+        if (!target.IsAlive)
+        {
+            return;
+        }
+
+        destroyQueue.Add((target, Time.timeAsDouble + Math.Max(0f, delay)));
+    }
+
+    private void RunDestroys()
+    {
+        if (destroyQueue.Count == 0)
+        {
+            return;
+        }
+
+        var now = Time.timeAsDouble + 1e-9;
+        for (var i = 0; i < destroyQueue.Count;)
+        {
+            var (target, at) = destroyQueue[i];
+            if (at <= now)
+            {
+                destroyQueue.RemoveAt(i);
+                DestroyNow(target);
+                continue;
+            }
+
+            i++;
+        }
+    }
+
+    /// <summary>Destroys at once: OnDisable and OnDestroy of every component, children first-to-last.</summary>
+    public void DestroyNow(EngineObject target)
+    {
+        if (!target.IsAlive)
+        {
+            return;
+        }
+
+        switch (target)
+        {
+            case GameObject go:
+                DestroyObject(go, detach: true);
+                break;
+            case Component c:
+                DestroyComponent(c);
+                c.gameObject.RemoveComponentInternal(c);
+                break;
+        }
+    }
+
+    private void DestroyObject(GameObject go, bool detach)
+    {
+        go.IsAlive = false;
+        go.activeInHierarchy = false;
+        foreach (var c in go.Components.ToArray())
+        {
+            DestroyComponent(c);
+        }
+
+        for (var i = go.transform.childCount - 1; i >= 0; i--)
+        {
+            DestroyObject(go.transform.GetChild(i).gameObject, detach: false);
+        }
+
+        if (detach)
+        {
+            if (go.transform.parent == null)
+            {
+                go.scene.RemoveRoot(go);
+            }
+
+            go.transform.DetachForDestroy();
+        }
+    }
+
+    private void DestroyComponent(Component c)
+    {
+        if (!c.IsAlive)
+        {
+            return;
+        }
+
+        if (c.enabledState)
+        {
+            c.enabledState = false;
+            updateList.Remove(c);
+            lateUpdateList.Remove(c);
+            c.OnDisable();
+        }
+
+        c.IsAlive = false;
+        if (c.awoken)
+        {
+            c.OnDestroy();
+        }
+    }
+
+    private void ReplaceScene(int buildIndex, string sceneName, Action<Scene> build)
+    {
+        var old = ActiveScene;
+        foreach (var root in old.RootObjects.ToArray())
+        {
+            DestroyObject(root, detach: false);
+        }
+
+        old.unloaded = true;
+        invokes.Clear();
+        coroutines.Clear();
+        destroyQueue.Clear();
+        pendingStart.Clear();
+        pendingAwake.Clear();
+        updateList.Clear();
+        lateUpdateList.Clear();
+        Physics.Clear();
+        Ui.Clear();
+
+        ActiveScene = new Scene(buildIndex, sceneName);
+        using (BeginConstruction())
+        {
+            build(ActiveScene);
+        }
+
+        SceneManager.RaiseLoaded(ActiveScene);
+        SceneChanged?.Invoke(ActiveScene);
+    }
+
+    /// <summary>Ends the engine: destroys the open scene so every component sees OnDestroy.</summary>
+    public void Shutdown()
+    {
+        foreach (var root in ActiveScene.RootObjects.ToArray())
+        {
+            DestroyObject(root, detach: false);
+        }
+
+        if (Current == this)
+        {
+            Current = null;
+        }
+    }
+
+    private readonly record struct InvokeEntry(Component Target, Action<Component> Action, string MethodName, double DueAt);
+
+    private sealed class ConstructionScope(GameEngine engine) : IDisposable
+    {
+        private bool disposed;
+
+        public void Dispose()
+        {
+            if (!disposed)
+            {
+                disposed = true;
+                engine.EndConstruction();
+            }
+        }
+    }
+}

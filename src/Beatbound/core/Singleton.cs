@@ -1,0 +1,39 @@
+using Beatbound.Engine;
+
+namespace Beatbound.Core;
+
+/// <summary>
+/// Base of a scene component of which one object is expected per scene. The first object created
+/// registers itself; a second one logs an error and stays unregistered, but keeps working.
+/// </summary>
+public abstract class Singleton<T> : Component
+    where T : Singleton<T>
+{
+    public const string DuplicateError = "[Singleton] Trying to instantiate a second instance of a singleton class";
+
+    private static T? instance;
+
+    /// <summary>The registered object, or null. It never creates one.</summary>
+    public static T? Instance => instance;
+
+    public static bool IsInitialized => instance != null;
+
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+
+    protected override void Awake()
+    {
+        if (instance != null)
+        {
+            Log.Error(DuplicateError);
+            return;
+        }
+
+        instance = (T)this;
+    }
+}

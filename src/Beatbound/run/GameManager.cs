@@ -1,0 +1,202 @@
+using Beatbound.Audio;
+using Beatbound.Core;
+using Beatbound.Engine;
+using Beatbound.Progress;
+using Beatbound.Services;
+
+namespace Beatbound.Run;
+
+/// <summary>
+/// The controller of one run: state, score, stars, speed level and the song-progress bar. It starts a
+/// run, takes the miss from the ball, fills the game-over panel and carries out that panel's buttons.
+/// </summary>
+public sealed class GameManager : Singleton<GameManager>
+{
+    public const string BestScoreKey = "bestScore";
+    public const string LivesKey = "Lifes";
+    public const string RestartKey = "RestartGameOver";
+    public const string OpenGiftKey = "OpenGiftGameOver";
+    public const string ResultBool = "result";
+
+    public int score;
+    public int bestScore;
+    public int starsEarned;
+    public int speedLevel = 1;
+    public GameState gameState = GameState.Menu;
+    public Player? player;
+
+    /// <summary>Shown for 1 second when a restart is refused for lack of lives.</summary>
+    public GameObject? noLivesNotice;
+
+    public Image? levelProgress;
+    public Text? scoreText;
+    public Animator? gameOverAnim;
+    public GameObject? playButton;
+    public Text? songName;
+    public Text? levelScore;
+    public Image?[] stars = new Image?[3];
+    public Color activeStars = Color.white;
+    public Color inactiveStars = Color.gray;
+
+    /// <summary>1.0 at speed level 1, up 0.2 a level to 1.8 at level 5.</summary>
+    public float GameSpeed => 1f + (0.2f * (speedLevel - 1));
+
+    public GameState CurrentGameState => gameState;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        player = FindFirstObjectByType<Player>();
+        bestScore = PreferenceStore.GetInt(BestScoreKey, 0);
+    }
+
+    protected override void Start()
+    {
+        if (scoreText != null)
+        {
+            scoreText.text = NumberText.Of(score);
+        }
+    }
+
+    public void StartGame()
+    {
+        Log.Info("Start!");
+        if (gameState == GameState.Gameplay)
+        {
+            UIManager.Instance?.ShowHUD(true);
+            return;
+        }
+
+        if (gameState == GameState.Menu)
+        {
+            starsEarned = 0;
+        }
+
+        gameState = GameState.Gameplay;
+        player?.StartMoving();
+        SoundManager.Instance?.PlayMusicFromBeat(player?.beatNumber ?? 1);
+        UIManager.Instance?.ShowHUD(true);
+    }
+
+    public void AddScore(bool perfect)
+    {
+        score += perfect ? 10 : 5;
+        if (scoreText != null)
+        {
+            scoreText.text = NumberText.Of(score);
+        }
+    }
+
+    public void IncreaseGameSpeed()
+    {
+        if (speedLevel <= 4)
+        {
+            speedLevel++;
+        }
+
+        RunStats.Current.speedLevel = Math.Max(RunStats.Current.speedLevel, speedLevel);
+    }
+
+    /// <summary>Moves the progress bar a tenth of the way towards the song's played fraction.</summary>
+    public void UpdateSongProgress(float fraction)
+    {
+        if (levelProgress != null)
+        {
+            levelProgress.fillAmount = Mathf.Lerp(levelProgress.fillAmount, fraction, 0.1f);
+        }
+    }
+
+    public void PlayerFailed()
+    {
+        gameState = GameState.Lost;
+        SoundManager.Instance?.StopTrack();
+        gameOverAnim?.gameObject.SetActive(true);
+        UIManager.Instance?.ShowHUD(false);
+
+        var song = LevelGenerator.Instance?.currentSong;
+        if (song != null && song.stars < starsEarned)
+        {
+            song.stars = starsEarned;
+            song.SaveStars();
+        }
+
+        if (score > bestScore)
+        {
+            PreferenceStore.SetInt(BestScoreKey, score);
+        }
+
+        FillGameOverPanel();
+        PreferenceStore.Save();
+    }
+
+    public void FillGameOverPanel()
+    {
+        if (songName != null)
+        {
+            songName.text = LevelGenerator.Instance?.currentSong?.name ?? "";
+        }
+
+        if (levelScore != null)
+        {
+            levelScore.text = NumberText.Of(score);
+        }
+
+        for (var i = 0; i < 3 && i < stars.Length; i++)
+        {
+            if (stars[i] is { } star)
+            {
+                star.color = i < starsEarned ? activeStars : inactiveStars;
+            }
+        }
+    }
+
+    public void Revive() => Implementation.instance?.ShowRewardedVideoRevive();
+
+    public void ReviveSucceed(bool completed)
+    {
+        if (!completed)
+        {
+            return;
+        }
+
+        player?.Revive();
+        gameOverAnim?.gameObject.SetActive(false);
+        playButton?.SetActive(true);
+    }
+
+    public void NoThanks() => gameOverAnim?.SetBool(ResultBool, true);
+
+    public void RestartGameOver()
+    {
+        var shop = ShopManager.instance;
+        if (shop != null && shop.lives > 0)
+        {
+            shop.lives--;
+            PreferenceStore.SetInt(LivesKey, shop.lives);
+            PreferenceStore.SetInt(RestartKey, 1);
+            SceneManager.LoadScene(2);
+        }
+        else if (shop?.noLivesNotice == null || !shop.noLivesNotice.activeSelf)
+        {
+            noLivesNotice?.SetActive(true);
+            Invoke(nameof(HideNoLivesNotice), 1f);
+        }
+
+        Implementation.instance?.ShowInterstitial();
+    }
+
+    public void HideNoLivesNotice() => noLivesNotice?.SetActive(false);
+
+    public void GiftGameOver()
+    {
+        PreferenceStore.SetInt(OpenGiftKey, 1);
+        SceneManager.LoadScene(1);
+        Implementation.instance?.ShowInterstitial();
+    }
+
+    public void Menu()
+    {
+        SceneManager.LoadScene(1);
+        Implementation.instance?.ShowInterstitial();
+    }
+}
