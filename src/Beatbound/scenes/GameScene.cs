@@ -15,5 +15,7 @@ public static class GameScene
         ctx.menuCanvas = UiKit.Canvas("MenuCanvas", 10);
         ctx.menuRoot = UiKit.Group(ctx.menuCanvas.transform, "Menu");
         HomeScreenLayout.Build(ctx);
+        AudioRig.Build(ctx);
+        ServicesLayout.AddToGameScene(ctx);
     }
 }
