@@ -1,0 +1,210 @@
+using System.Globalization;
+using Beatbound.Engine;
+
+namespace Beatbound.Progress;
+
+/// <summary>
+/// The gift screen: a timed gift after a 30-minute countdown and a daily gift, 5 coins each. Panels:
+/// child 2 the label, child 3 the claim button, child 4 the waiting indicator.
+/// </summary>
+public sealed class GiftManager : Component
+{
+    public const string DailyReady = "claim : 5 diamonds!";
+    public const string DailyWaiting = "tomorrow : 5 diamonds";
+    public const string TimedReady = "claim now!";
+    public const string TimedWaitingPrefix = "claim after ";
+    public const string FirstTimeGiftKey = "FirstTimeGift";
+    public const string ClaimDateKey = "DateInitialized";
+    public const int GiftCoins = 5;
+
+    private const string CountdownFormat = "{0}:{01:00}";
+
+    /// <summary>The local date and time; tests and tools move it.</summary>
+    public static Func<DateTime> LocalClock { get; set; } = static () => DateTime.Now;
+
+    /// <summary>The moment of the last daily claim, shared for the whole process.</summary>
+    public static DateTime lastClaimTime = DateTime.MinValue;
+
+    private static bool claimTimeRestored;
+    private static string?[] countdownTexts = [];
+
+    public Transform? timedGiftPanel;
+    public Transform? dailyGiftPanel;
+
+    /// <summary>Length of the timed gift's countdown, in seconds.</summary>
+    public float giftPeriod = 1800f;
+
+    public float timeLeft;
+
+    /// <summary>Factor on the frame time; 0 stops the countdown.</summary>
+    public float countdownRate;
+
+    private GiftCard timed;
+    private GiftCard daily;
+    private int shownSecond = -1;
+
+    /// <summary>The whole number of days since the last daily claim, rounded to the nearest.</summary>
+    public static string GetDaysPassed() => DaysSinceClaim().ToString("0", CultureInfo.CurrentCulture);
+
+    public void BeginThirtyTime()
+    {
+        timed.SetReady(false);
+        timeLeft = giftPeriod;
+        countdownRate = 1f;
+        shownSecond = -1;
+    }
+
+    public void CheckDay()
+    {
+        // Days are rounded as the "0" pattern rounds them. A gift missed for a day or more stays claimable,
+        // so a player who skips a day still gets it back.
+        var days = (int)Math.Round(DaysSinceClaim(), MidpointRounding.AwayFromZero);
+        daily.SetReady(days >= 1);
+        daily.SetLabel(days >= 1 ? DailyReady : DailyWaiting);
+    }
+
+    public void ClaimTimedGift()
+    {
+        Wallet.Pay(GiftCoins);
+        BeginThirtyTime();
+    }
+
+    public void ClaimDailyGift()
+    {
+        Wallet.Pay(GiftCoins);
+        SaveClaimTime();
+        if (PreferenceStore.GetInt(FirstTimeGiftKey) == 0)
+        {
+            PreferenceStore.SetInt(FirstTimeGiftKey, 1);
+        }
+    }
+
+    public void SaveClaimTime()
+    {
+        lastClaimTime = LocalClock();
+        PreferenceStore.SetString(ClaimDateKey, lastClaimTime.ToString("G", CultureInfo.CurrentCulture));
+    }
+
+    /// <summary>Forgets the process-wide claim time, as a fresh start of the game would.</summary>
+    internal static void ResetProcessState()
+    {
+        lastClaimTime = DateTime.MinValue;
+        claimTimeRestored = false;
+    }
+
+    protected override void Awake()
+    {
+        timed = new GiftCard(timedGiftPanel);
+        daily = new GiftCard(dailyGiftPanel);
+        RestoreClaimTime();
+    }
+
+    protected override void Start()
+    {
+        if (PreferenceStore.GetInt(FirstTimeGiftKey) == 0)
+        {
+            daily.SetReady(true);
+            daily.SetLabel(DailyReady);
+        }
+
+        timed.claim?.onClick.AddListener(ClaimTimedGift);
+        daily.claim?.onClick.AddListener(ClaimDailyGift);
+        BeginThirtyTime();
+    }
+
+    protected override void Update()
+    {
+        timeLeft -= countdownRate * Time.deltaTime;
+        if (timeLeft < 0.1f)
+        {
+            countdownRate = 0f;
+            timed.SetReady(true);
+            timed.SetLabel(TimedReady);
+            shownSecond = -1;
+        }
+        else
+        {
+            var whole = (int)timeLeft;
+            if (whole != shownSecond)
+            {
+                shownSecond = whole;
+                timed.SetLabel(CountdownText(whole));
+            }
+        }
+
+        if (PreferenceStore.GetInt(FirstTimeGiftKey) >= 1)
+        {
+            CheckDay();
+        }
+    }
+
+    private static double DaysSinceClaim() => (LocalClock() - lastClaimTime).TotalDays;
+
+    /// <summary>
+    /// Brings back the last daily claim written by an earlier run, once per process, read with the same
+    /// culture that wrote it. Without it the daily gift would never return after a restart.
+    /// </summary>
+    private static void RestoreClaimTime()
+    {
+        if (claimTimeRestored)
+        {
+            return;
+        }
+
+        claimTimeRestored = true;
+        var text = PreferenceStore.GetString(ClaimDateKey);
+        if (text.Length == 0)
+        {
+            return;
+        }
+
+        if (DateTime.TryParse(text, CultureInfo.CurrentCulture, DateTimeStyles.AllowWhiteSpaces, out var when))
+        {
+            lastClaimTime = when;
+        }
+        else
+        {
+            Log.Warning("[GiftManager] \"" + ClaimDateKey + "\" holds an unreadable date (\"" + text + "\"); the daily gift counts from the earliest date.");
+        }
+    }
+
+    /// <summary>"claim after m:ss", made once per second value and kept.</summary>
+    private static string CountdownText(int seconds)
+    {
+        if (seconds >= countdownTexts.Length)
+        {
+            Array.Resize(ref countdownTexts, Math.Max(seconds + 1, 1801));
+        }
+
+        return countdownTexts[seconds] ??= TimedWaitingPrefix + string.Format(CultureInfo.CurrentCulture, CountdownFormat, seconds / 60, seconds % 60);
+    }
+
+    /// <summary>The widgets of one gift panel, looked up once.</summary>
+    private readonly struct GiftCard
+    {
+        public readonly Text? label;
+        public readonly Button? claim;
+        public readonly GameObject? waiting;
+
+        public GiftCard(Transform? panel)
+        {
+            label = panel != null && panel.childCount > 2 ? panel.GetChild(2).gameObject.GetComponent<Text>() : null;
+            claim = panel != null && panel.childCount > 3 ? panel.GetChild(3).gameObject.GetComponent<Button>() : null;
+            waiting = panel != null && panel.childCount > 4 ? panel.GetChild(4).gameObject : null;
+        }
+
+        public void SetReady(bool ready)
+        {
+            claim?.gameObject.SetActive(ready);
+            waiting?.SetActive(!ready);
+        }
+
+        public void SetLabel(string text)
+        {
+            if (label != null)
+            {
+                label.text = text;
+            }
+        }
+    }
+}

@@ -1,0 +1,34 @@
+using Beatbound.Engine;
+
+namespace Beatbound.Progress;
+
+/// <summary>The wallpaper screen: buy wallpapers with coins and equip one for the home screen and the play field.</summary>
+public sealed class WallpaperManager() : UnlockShop(Keys)
+{
+    public static WallpaperManager? instance;
+
+    private static readonly UnlockKeys Keys = new("WallpaperUnlocked", "WallpaperUnlockedCount", "WallpaperChoosen", "FirstTimeWallpaper");
+
+    public Button[] wallpaperButtons = [];
+
+    public Sprite[] wallpaperSprites = [];
+
+    /// <summary>The full-screen image that shows the equipped wallpaper.</summary>
+    public Image? wallpaperImage;
+
+    protected override Button[] Items => wallpaperButtons;
+
+    public void BuyThisWallpaper() => Buy();
+
+    public void CloseWallpaperManager() => Close();
+
+    protected override void Awake() => instance = this;
+
+    protected override void ShowPreview(int index)
+    {
+        if (wallpaperImage != null && index < wallpaperSprites.Length)
+        {
+            wallpaperImage.sprite = wallpaperSprites[index];
+        }
+    }
+}
