@@ -1,15 +1,354 @@
+using System.Numerics;
+using Beatbound.Content;
 using Beatbound.Engine;
+using Beatbound.Progress;
 
 namespace Beatbound.Scenes;
 
-/// <summary>The contents of the ball, wallpaper, gift and achievement screens.</summary>
+/// <summary>
+/// The contents of the ball, wallpaper, gift and achievement screens, built inside the panels the home
+/// screen made. Positions are canvas units from the panel's top-left corner (1080 wide). The controllers
+/// sit on objects of their own so they keep running while their screens are hidden; the achievements
+/// controller sits on its panel, because opening the panel is what checks the goals.
+/// </summary>
 public static class CosmeticsLayout
 {
-    public static void BuildBallScreen(GameSceneContext ctx, Transform panel) => _ = (ctx, panel);
+    public const int BallPrice = 100;
+    public const int WallpaperPrice = 150;
 
-    public static void BuildWallpaperScreen(GameSceneContext ctx, Transform panel) => _ = (ctx, panel);
+    private const float TileRadius = 28;
 
-    public static void BuildGiftScreen(GameSceneContext ctx, Transform panel) => _ = (ctx, panel);
+    private static readonly string[] AchievementTitles =
+    [
+        "Collector", "Ball Master", "Warm Up", "On Beat", "Groove Machine", "Legend", "Playlist", "Audiophile",
+    ];
 
-    public static void BuildAchievementsScreen(GameSceneContext ctx, Transform panel) => _ = (ctx, panel);
+    private static readonly string[] AchievementTexts =
+    [
+        "Unlock 5 balls", "Unlock every ball", "Score 100 points", "Score 250 points",
+        "Score 500 points", "Score 1000 points", "Unlock 5 songs", "Unlock every song",
+    ];
+
+    private static readonly int[] AchievementRewards = [20, 100, 10, 20, 40, 80, 30, 100];
+
+    /// <summary>Builds the ball screen; returns its close button for the home screen to wire its toggle to.</summary>
+    public static Button BuildBallScreen(GameSceneContext ctx, Transform panel)
+    {
+        _ = ctx;
+        var manager = new GameObject("BallManager").AddComponent<BallManager>();
+        manager.price = BallPrice;
+
+        UiKit.Panel(panel, "Backdrop", Palette.Night);
+        var glow = At(panel, "Glow", 540, 560, 720, 720, Palette.Pink.WithAlpha(0.10f));
+        glow.circle = true;
+        glow.raycastTarget = false;
+        var halo = At(panel, "Halo", 540, 560, 560, 560, Palette.Cyan.WithAlpha(0.08f));
+        halo.circle = true;
+        halo.raycastTarget = false;
+        var shadow = At(panel, "Shadow", 540, 842, 320, 38, new Color(0, 0, 0, 0.45f), 19);
+        shadow.raycastTarget = false;
+
+        var count = Looks.BallSkinCount;
+        manager.ballTextures = new Texture2D[count];
+        for (var i = 0; i < count; i++)
+        {
+            manager.ballTextures[i] = Looks.BallSkin(i);
+        }
+
+        var preview = At(panel, "DisplayBall", 540, 560, 500, 500, Color.white);
+        preview.sprite = Looks.BallPicture(manager.ballTextures[0]);
+        preview.preserveAspect = true;
+        preview.raycastTarget = false;
+        manager.ballRenderer = preview;
+        Caption(panel, "Hint", "Tap a ball to equip it", 540, 905, 38, Palette.TextDim);
+
+        At(panel, "Card", 540, 1185, 1010, 470, Palette.Panel, 44).raycastTarget = false;
+        Caption(panel, "CardTitle", "CHOOSE YOUR BALL", 540, 1000, 34, Palette.TextDim, bold: true);
+        manager.ballButtons = new Button[count];
+        for (var i = 0; i < count; i++)
+        {
+            var cx = 140 + ((i % 6) * 160);
+            var cy = 1110 + ((i / 6) * 180);
+            var tile = Tile(panel, "Ball" + i, cx, cy, 140, 140, Looks.BallPicture(i), 14);
+            var index = i;
+            tile.onClick.AddListener(() => manager.ChooseThisTexture(index));
+            manager.ballButtons[i] = tile;
+        }
+
+        manager.buyButton = BuyButton(panel, 1570, manager.BuyThisBall);
+        manager.notEnoughCoinsNotice = Notice(panel, 700);
+        return Header(panel, "BALLS", manager.CloseBallManager);
+    }
+
+    /// <summary>Builds the wallpaper screen; returns its close button for the home screen to wire its toggle to.</summary>
+    public static Button BuildWallpaperScreen(GameSceneContext ctx, Transform panel)
+    {
+        _ = ctx;
+        var manager = new GameObject("WallpaperManager").AddComponent<WallpaperManager>();
+        manager.price = WallpaperPrice;
+
+        var count = Looks.WallpaperCount;
+        manager.wallpaperSprites = new Sprite[count];
+        for (var i = 0; i < count; i++)
+        {
+            manager.wallpaperSprites[i] = Looks.Wallpaper(i);
+        }
+
+        // The full-screen picture is the preview of the equipped wallpaper.
+        var image = UiKit.Panel(panel, "Wallpaper", Color.white);
+        image.sprite = manager.wallpaperSprites[0];
+        manager.wallpaperImage = image;
+
+        At(panel, "Sheet", 540, 1430, 1080, 1060, Palette.Night.WithAlpha(0.92f), 48).raycastTarget = false;
+        Caption(panel, "FirstLook", "CLASSIC", 540, 950, 34, Palette.Pink, bold: true);
+        Caption(panel, "SecondLook", "NEON  -  changes the play field", 540, 1250, 34, Palette.Cyan, bold: true);
+        manager.wallpaperButtons = new Button[count];
+        for (var i = 0; i < count; i++)
+        {
+            var cx = 160 + ((i % 6) * 152);
+            var cy = 1090 + ((i / 6) * 300);
+            var tile = Tile(panel, "Wallpaper" + i, cx, cy, 130, 231, manager.wallpaperSprites[i], 8);
+            var index = i;
+            tile.onClick.AddListener(() => manager.ChooseThisTexture(index));
+            manager.wallpaperButtons[i] = tile;
+        }
+
+        manager.buyButton = BuyButton(panel, 1610, manager.BuyThisWallpaper);
+        manager.notEnoughCoinsNotice = Notice(panel, 820);
+        return Header(panel, "WALLPAPERS", manager.CloseWallpaperManager);
+    }
+
+    /// <summary>Builds the gift screen; returns its close button for the home screen to wire its toggle to.</summary>
+    public static Button BuildGiftScreen(GameSceneContext ctx, Transform panel)
+    {
+        _ = ctx;
+        UiKit.Panel(panel, "Backdrop", Palette.Night);
+        var glow = At(panel, "Glow", 540, 330, 460, 460, Palette.Pink.WithAlpha(0.12f));
+        glow.circle = true;
+        glow.raycastTarget = false;
+        Picture(panel, "GiftIcon", Looks.IconSprite(Icon.Gift), 540, 320, 240);
+        Caption(panel, "Subtitle", "Free diamonds, just for playing", 540, 500, 40, Palette.TextDim);
+
+        var manager = new GameObject("GiftManager").AddComponent<GiftManager>();
+        manager.timedGiftPanel = GiftCard(panel, "TimedGift", 780, Icon.Clock, "FREE GIFT", "claim after 30:00");
+        manager.dailyGiftPanel = GiftCard(panel, "DailyGift", 1230, Icon.Gift, "DAILY GIFT", GiftManager.DailyWaiting);
+        Caption(panel, "Footer", "A new gift every 30 minutes and every day", 540, 1510, 34, Palette.TextDim);
+        return Header(panel, "GIFTS", null);
+    }
+
+    /// <summary>Builds the achievement list inside its panel, which carries the controller.</summary>
+    public static void BuildAchievementsScreen(GameSceneContext ctx, Transform panel)
+    {
+        _ = ctx;
+        UiKit.Panel(panel, "Backdrop", Palette.Night);
+        var title = UiKit.Label(panel, "Title", "ACHIEVEMENTS", 60, Palette.Text, TextAnchor.MiddleCenter, bold: true);
+        title.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(1000, 100), new Vector2(0.5f, 0.5f));
+        title.shadow = true;
+
+        var setting = panel.gameObject.AddComponent<AchievementSetting>();
+        var rows = AchievementTitles.Length;
+        setting.achievementRows = new GameObject[rows];
+        setting.progressTexts = new Text?[rows];
+        setting.progressBars = new Image?[rows];
+        for (var i = 0; i < rows; i++)
+        {
+            setting.achievementRows[i] = AchievementRow(panel, setting, i, 140 + (i * 162));
+        }
+    }
+
+    private static GameObject AchievementRow(Transform panel, AchievementSetting setting, int i, float top)
+    {
+        var row = UiKit.Child(panel, "Achievement" + i);
+        var rt = row.GetComponent<RectTransform>()!;
+        rt.anchorMin = Vector2.Zero;
+        rt.anchorMax = new Vector2(1, 0);
+        rt.pivot = new Vector2(0.5f, 0);
+        rt.sizeDelta = new Vector2(-60, 150);
+        rt.anchoredPosition = new Vector2(0, top);
+        var card = row.AddComponent<Image>();
+        card.color = Palette.Panel;
+        card.cornerRadius = 32;
+
+        // Child 0: the badge.
+        var badge = Anchored(row.transform, "Badge", new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(110, 110), Palette.PanelLight);
+        badge.circle = true;
+        var icon = i < 2 ? Looks.BallPicture(3) : i < 6 ? Looks.IconSprite(Icon.Star) : Looks.IconSprite(Icon.Note);
+        var badgeIcon = UiKit.Panel(badge.transform, "Icon", Color.white);
+        badgeIcon.rectTransform.Stretch(18, 18, 18, 18);
+        badgeIcon.sprite = icon;
+        badgeIcon.preserveAspect = true;
+
+        // Child 1: texts, progress and the finished mark that shows once claimed.
+        var texts = UiKit.Group(row.transform, "Texts");
+        var name = UiKit.Label(texts.transform, "Title", AchievementTitles[i], 40, Palette.Text, TextAnchor.MiddleLeft, bold: true);
+        name.rectTransform.Place(Vector2.Zero, new Vector2(160, 18), new Vector2(440, 50));
+        var about = UiKit.Label(texts.transform, "Description", AchievementTexts[i], 30, Palette.TextDim, TextAnchor.MiddleLeft);
+        about.rectTransform.Place(Vector2.Zero, new Vector2(160, 66), new Vector2(440, 38));
+        var track = Anchored(texts.transform, "Track", Vector2.Zero, new Vector2(160, 114), new Vector2(300, 14), Palette.Deep, 7);
+        var fill = UiKit.Panel(track.transform, "Fill", Palette.Cyan, 7);
+        fill.type = ImageType.Filled;
+        fill.fillMethod = FillMethod.Horizontal;
+        fill.fillAmount = 0;
+        setting.progressBars[i] = fill;
+        var progress = UiKit.Label(texts.transform, "Progress", "0 / 0", 26, Palette.TextDim, TextAnchor.MiddleLeft);
+        progress.rectTransform.Place(Vector2.Zero, new Vector2(476, 104), new Vector2(140, 34));
+        setting.progressTexts[i] = progress;
+        var done = Anchored(texts.transform, "Done", new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(200, 96), Palette.Deep, 48);
+        var check = UiKit.Panel(done.transform, "Check", Color.white);
+        check.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(72, 72));
+        check.sprite = Looks.IconSprite(Icon.Check);
+
+        // Child 2: the reward, its label first.
+        var reward = Anchored(row.transform, "Reward", new Vector2(1, 0.5f), new Vector2(-250, 0), new Vector2(150, 64), Palette.Deep, 32);
+        var amount = UiKit.Label(reward.transform, "Amount", Core.NumberText.Of(AchievementRewards[i]), 38, Palette.Gold, TextAnchor.MiddleRight, bold: true);
+        amount.rectTransform.Stretch(56, 0, 18, 0);
+        var gem = UiKit.Panel(reward.transform, "Diamond", Color.white);
+        gem.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(12, 0), new Vector2(44, 44));
+        gem.sprite = Looks.IconSprite(Icon.Diamond);
+
+        // Child 3: the lock cover; child 4: the claim button.
+        var cover = UiKit.Panel(row.transform, "LockCover", Palette.Night.WithAlpha(0.55f), 32);
+        var lockPill = Anchored(cover.transform, "Locked", new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(200, 96), Palette.PanelLight, 48);
+        var lockIcon = UiKit.Panel(lockPill.transform, "Lock", Color.white);
+        lockIcon.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(60, 60));
+        lockIcon.sprite = Looks.IconSprite(Icon.Lock);
+        var index = i;
+        var claim = UiKit.Button(row.transform, "Claim", "CLAIM", new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(200, 96), Palette.Mint, () => setting.ClaimAchievement(index), 40, Palette.Night);
+        claim.rectTransform.pivot = new Vector2(1, 0.5f);
+        claim.gameObject.SetActive(false);
+        return row;
+    }
+
+    private static Transform GiftCard(Transform panel, string name, float cy, Icon icon, string title, string label)
+    {
+        var card = At(panel, name, 540, cy, 940, 400, Palette.Panel, 44);
+        card.raycastTarget = false;
+
+        // Children by position: 0 icon, 1 title, 2 label, 3 claim button, 4 waiting indicator.
+        var art = UiKit.Panel(card.transform, "Icon", Color.white);
+        art.rectTransform.Place(Vector2.Zero, new Vector2(44, 44), new Vector2(150, 150));
+        art.sprite = Looks.IconSprite(icon);
+        var heading = UiKit.Label(card.transform, "Title", title, 54, Palette.Text, TextAnchor.MiddleLeft, bold: true);
+        heading.rectTransform.Place(Vector2.Zero, new Vector2(230, 50), new Vector2(660, 70));
+        var text = UiKit.Label(card.transform, "Label", label, 44, Palette.Cyan, TextAnchor.MiddleLeft);
+        text.rectTransform.Place(Vector2.Zero, new Vector2(230, 124), new Vector2(660, 64));
+
+        var claim = UiKit.Button(card.transform, "Claim", "", new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(860, 124), Palette.Mint);
+        ClaimCaption(claim.transform, "CLAIM  +5", Palette.Night);
+        claim.gameObject.SetActive(false);
+
+        var waiting = Anchored(card.transform, "Waiting", new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(860, 124), Palette.PanelLight, 37);
+        ClaimCaption(waiting.transform, "WAITING", Palette.TextDim);
+        var clock = UiKit.Panel(waiting.transform, "Clock", Color.white);
+        clock.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(36, 0), new Vector2(72, 72));
+        clock.sprite = Looks.IconSprite(Icon.Clock);
+        return card.transform;
+    }
+
+    private static void ClaimCaption(Transform parent, string caption, Color color)
+    {
+        var text = UiKit.Label(parent, "Caption", caption, 48, color, TextAnchor.MiddleCenter, bold: true);
+        text.rectTransform.Stretch(0, 0, 90, 0);
+        var gem = UiKit.Panel(parent, "Diamond", Color.white);
+        gem.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(-40, 0), new Vector2(70, 70));
+        gem.sprite = Looks.IconSprite(Icon.Diamond);
+    }
+
+    /// <summary>The header: title, coin balance and close button (which also runs the screen's own close work).</summary>
+    private static Button Header(Transform panel, string title, Action? onClose)
+    {
+        At(panel, "HeaderBar", 540, 90, 1080, 180, Palette.Night.WithAlpha(0.6f)).raycastTarget = false;
+        var text = Caption(panel, "Title", title, 540, 95, 64, Palette.Text, bold: true);
+        text.shadow = true;
+
+        var pill = At(panel, "Coins", 160, 95, 250, 84, Palette.Panel, 42);
+        pill.raycastTarget = false;
+        var gem = UiKit.Panel(pill.transform, "Diamond", Color.white);
+        gem.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(60, 60));
+        gem.sprite = Looks.IconSprite(Icon.Diamond);
+        var amount = UiKit.Label(pill.transform, "Amount", "0", 44, Palette.Gold, TextAnchor.MiddleLeft, bold: true);
+        amount.rectTransform.Stretch(88, 0, 16, 0);
+        pill.gameObject.AddComponent<CoinCounter>().label = amount;
+
+        var close = UiKit.Button(panel, "Close", "X", Vector2.Zero, new Vector2(980, 95), new Vector2(110, 110), Palette.PanelLight, onClose, 56);
+        close.rectTransform.pivot = new Vector2(0.5f, 0.5f);
+        return close;
+    }
+
+    /// <summary>An item button: child 0 its picture, child 1 the lock, child 2 the selection frame.</summary>
+    private static Button Tile(Transform panel, string name, float cx, float cy, float w, float h, Sprite picture, float inset)
+    {
+        var back = At(panel, name, cx, cy, w, h, Palette.PanelLight, TileRadius);
+        var button = back.gameObject.AddComponent<Button>();
+        button.targetGraphic = back;
+
+        var art = UiKit.Panel(back.transform, "Picture", Color.white, inset > 10 ? 0 : TileRadius - 6);
+        art.rectTransform.Stretch(inset, inset, inset, inset);
+        art.sprite = picture;
+        art.preserveAspect = inset > 10;
+
+        var cover = UiKit.Panel(back.transform, "Lock", Palette.Night.WithAlpha(0.55f), TileRadius);
+        var lockIcon = UiKit.Panel(cover.transform, "Icon", Color.white);
+        lockIcon.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(64, 64));
+        lockIcon.sprite = Looks.IconSprite(Icon.Lock);
+
+        var frame = UiKit.Panel(back.transform, "Selected", Palette.Gold.WithAlpha(0.12f), TileRadius + 6);
+        frame.rectTransform.Stretch(-8, -8, -8, -8);
+        frame.outlineWidth = 7;
+        frame.outlineColor = Palette.Gold;
+        frame.gameObject.SetActive(false);
+        return button;
+    }
+
+    /// <summary>The buy button: child 0 its caption, child 1 the price text, child 2 the diamond.</summary>
+    private static Button BuyButton(Transform panel, float cy, Action onBuy)
+    {
+        var button = UiKit.Button(panel, "Buy", "", Vector2.Zero, new Vector2(540, cy), new Vector2(620, 130), Palette.Pink, onBuy);
+        button.rectTransform.pivot = new Vector2(0.5f, 0.5f);
+        var caption = UiKit.Label(button.transform, "Caption", "UNLOCK", 50, Palette.Text, TextAnchor.MiddleLeft, bold: true);
+        caption.rectTransform.Stretch(56, 0, 280, 0);
+        var price = UiKit.Label(button.transform, "Price", "0", 54, Palette.Text, TextAnchor.MiddleRight, bold: true);
+        price.rectTransform.Stretch(340, 0, 120, 0);
+        var gem = UiKit.Panel(button.transform, "Diamond", Color.white);
+        gem.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(-40, 0), new Vector2(72, 72));
+        gem.sprite = Looks.IconSprite(Icon.Diamond);
+        button.gameObject.SetActive(false);
+        return button;
+    }
+
+    private static GameObject Notice(Transform panel, float cy)
+    {
+        var box = At(panel, "NotEnoughCoins", 540, cy, 760, 120, Palette.Coral, 60);
+        box.raycastTarget = false;
+        var text = UiKit.Label(box.transform, "Text", "Not enough diamonds!", 46, Palette.Text, TextAnchor.MiddleCenter, bold: true);
+        text.shadow = true;
+        box.gameObject.SetActive(false);
+        return box.gameObject;
+    }
+
+    /// <summary>A box centred at (cx, cy) from the panel's top-left corner.</summary>
+    private static Image At(Transform panel, string name, float cx, float cy, float w, float h, Color color, float radius = 0) =>
+        Anchored(panel, name, Vector2.Zero, new Vector2(cx, cy), new Vector2(w, h), color, radius, new Vector2(0.5f, 0.5f));
+
+    private static Image Anchored(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, float radius = 0, Vector2? pivot = null)
+    {
+        var image = UiKit.Box(parent, name, anchor, position, size, color, radius);
+        image.rectTransform.pivot = pivot ?? anchor;
+        return image;
+    }
+
+    private static Text Caption(Transform panel, string name, string text, float cx, float cy, float size, Color color, bool bold = false)
+    {
+        var label = UiKit.Label(panel, name, text, size, color, TextAnchor.MiddleCenter, bold);
+        label.rectTransform.Place(Vector2.Zero, new Vector2(cx, cy), new Vector2(1000, size * 1.6f), new Vector2(0.5f, 0.5f));
+        return label;
+    }
+
+    private static void Picture(Transform panel, string name, Sprite sprite, float cx, float cy, float size)
+    {
+        var image = At(panel, name, cx, cy, size, size, Color.white);
+        image.sprite = sprite;
+        image.preserveAspect = true;
+        image.raycastTarget = false;
+    }
 }
