@@ -1,0 +1,152 @@
+using Beatbound.Audio;
+using Beatbound.Engine;
+using Beatbound.Progress;
+using Beatbound.Scenes;
+using Beatbound.Screens;
+using Beatbound.Tests.Support;
+
+namespace Beatbound.Tests.Progress;
+
+/// <summary>The achievements panel as the game builds it (hidden at first), with the ball screen and a song list.</summary>
+public sealed class AchievementRig
+{
+    public AchievementRig(TestWorld world, int songCount = 0)
+    {
+        World = world;
+        world.Build(() =>
+        {
+            Home = new GameObject("Home").AddComponent<HomeUi>();
+            new GameObject("Songs").AddComponent<SongManager>().songCount = songCount;
+            var canvas = UiKit.Canvas("Canvas", 0);
+            CosmeticsLayout.BuildBallScreen(new GameSceneContext(), UiKit.Group(canvas.transform, "Balls").transform);
+            Panel = UiKit.Group(canvas.transform, "Achievements");
+            CosmeticsLayout.BuildAchievementsScreen(new GameSceneContext(), Panel.transform);
+            Panel.SetActive(false);
+        });
+        world.Step();
+        Setting = Panel.GetComponent<AchievementSetting>()!;
+    }
+
+    public TestWorld World { get; }
+
+    public HomeUi Home { get; private set; } = null!;
+
+    public GameObject Panel { get; private set; } = null!;
+
+    public AchievementSetting Setting { get; }
+
+    public void Open() => Panel.SetActive(true);
+
+    public void Close() => Panel.SetActive(false);
+
+    public bool Reached(int i) => PreferenceStore.GetInt("AchievementUnlocked" + i) == 1;
+
+    public bool ClaimShown(int i) => Row(i).GetChild(4).gameObject.activeSelf;
+
+    public bool CoverShown(int i) => Row(i).GetChild(3).gameObject.activeSelf;
+
+    public Text RewardLabel(int i) => Row(i).GetChild(2).GetChild(0).gameObject.GetComponent<Text>()!;
+
+    public Transform Row(int i) => Setting.achievementRows[i].transform;
+
+    public int[] ReachedList() => Enumerable.Range(0, 8).Where(Reached).ToArray();
+}
+
+public class AchievementSettingTests
+{
+    [Theory]
+    [InlineData(4, new int[0])]
+    [InlineData(5, new[] { 0 })]
+    [InlineData(12, new[] { 0, 1 })]
+    public void Ball_collections_are_checked_when_the_screen_opens(int balls, int[] reached)
+    {
+        using var world = new TestWorld();
+        var rig = new AchievementRig(world);
+        world.Prefs.Ints["BallUnlockedCount"] = balls;
+        Assert.Empty(rig.ReachedList());
+
+        rig.Open();
+        Assert.Equal(reached, rig.ReachedList());
+        Assert.All(reached, i => Assert.False(rig.ClaimShown(i)));
+
+        world.Step();
+        Assert.All(reached, i => Assert.True(rig.ClaimShown(i)));
+        Assert.All(reached, i => Assert.False(rig.CoverShown(i)));
+        Assert.True(rig.CoverShown(2));
+    }
+
+    [Theory]
+    [InlineData(99, new int[0])]
+    [InlineData(250, new[] { 2, 3 })]
+    [InlineData(1000, new[] { 2, 3, 4, 5 })]
+    public void Best_scores_reach_their_achievements(int best, int[] reached)
+    {
+        using var world = new TestWorld();
+        var rig = new AchievementRig(world);
+        world.Prefs.Ints["bestScore"] = best;
+
+        rig.Open();
+
+        Assert.Equal(reached, rig.ReachedList());
+    }
+
+    [Theory]
+    [InlineData(0, 0, new int[0])]
+    [InlineData(3, 3, new[] { 7 })]
+    [InlineData(8, 5, new[] { 6 })]
+    [InlineData(5, 5, new[] { 6, 7 })]
+    public void Songs_count_against_the_song_list_and_an_empty_list_gives_nothing_away(int songCount, int unlocked, int[] reached)
+    {
+        using var world = new TestWorld();
+        var rig = new AchievementRig(world, songCount);
+        world.Prefs.Ints["SongUnlockedCount"] = unlocked;
+
+        rig.Open();
+
+        Assert.Equal(reached, rig.ReachedList());
+    }
+
+    [Fact]
+    public void Claiming_pays_the_number_on_the_label_once()
+    {
+        using var world = new TestWorld();
+        var rig = new AchievementRig(world);
+        world.Prefs.Ints["bestScore"] = 100;
+        world.Prefs.Ints["Coins"] = 3;
+        rig.Home.coins = 3;
+        rig.RewardLabel(2).text = "77";
+        rig.Open();
+        world.Step();
+
+        rig.Row(2).GetChild(4).gameObject.GetComponent<Button>()!.Click();
+        rig.Setting.ClaimAchievement(2);
+
+        Assert.Equal(80, rig.Home.coins);
+        Assert.Equal(80, world.Prefs.Ints["Coins"]);
+        Assert.Equal(1, world.Prefs.Ints["AchievementClaimed2"]);
+        world.Step();
+        Assert.False(rig.ClaimShown(2));
+        Assert.False(rig.CoverShown(2));
+
+        rig.Close();
+        world.Step();
+        rig.Open();
+        world.Step();
+        Assert.False(rig.ClaimShown(2));
+        Assert.Equal(80, world.Prefs.Ints["Coins"]);
+    }
+
+    [Fact]
+    public void The_rows_show_progress_towards_each_goal()
+    {
+        using var world = new TestWorld();
+        var rig = new AchievementRig(world);
+        world.Prefs.Ints["bestScore"] = 180;
+
+        rig.Open();
+
+        Assert.Equal("100 / 100", rig.Setting.progressTexts[2]!.text);
+        Assert.Equal("180 / 250", rig.Setting.progressTexts[3]!.text);
+        Assert.Equal(0.72f, rig.Setting.progressBars[3]!.fillAmount, 3);
+    }
+}

@@ -1,0 +1,57 @@
+using Beatbound.Content;
+using Beatbound.Engine;
+using Beatbound.Progress;
+using Beatbound.Tests.Support;
+
+namespace Beatbound.Tests.Progress;
+
+public class BallSkinTests
+{
+    [Fact]
+    public void The_display_ball_wears_the_equipped_skin()
+    {
+        using var world = new TestWorld();
+        world.Prefs.Ints["FirstTimeBall"] = 1;
+        world.Prefs.Ints["BallUnlocked7"] = 1;
+        world.Prefs.Ints["BallChoosen"] = 7;
+        var rig = ShopRig.Open(world, "ball");
+        world.Step();
+
+        var balls = (BallManager)rig.Shop;
+        Assert.Same(Looks.BallPicture(balls.ballTextures[7]), balls.ballRenderer!.sprite);
+        Assert.Same(Looks.BallSkin(7), balls.ballTextures[7]);
+    }
+
+    [Fact]
+    public void Every_skin_is_its_own_picture_and_a_bad_index_draws_skin_zero()
+    {
+        var seen = new HashSet<int>();
+        for (var i = 0; i < Looks.BallSkinCount; i++)
+        {
+            Assert.True(seen.Add(Fingerprint(Looks.BallSkin(i))), "skin " + i + " repeats another");
+        }
+
+        Assert.True(Looks.BallSkinCount >= 10);
+        Assert.Same(Looks.BallSkin(0), Looks.BallSkin(Looks.BallSkinCount));
+        Assert.Same(Looks.BallSkin(0), Looks.BallSkin(-1));
+    }
+
+    [Fact]
+    public void The_ball_picture_is_round_with_a_clear_outside()
+    {
+        var t = Looks.BallPicture(2).texture;
+        Assert.Equal(0f, t.GetPixel(0, 0).a);
+        Assert.Equal(1f, t.GetPixel(t.width / 2, t.height / 2).a);
+    }
+
+    internal static int Fingerprint(Texture2D t)
+    {
+        var hash = new HashCode();
+        for (var i = 0; i < t.pixels.Length; i += 7)
+        {
+            hash.Add(t.pixels[i]);
+        }
+
+        return hash.ToHashCode();
+    }
+}

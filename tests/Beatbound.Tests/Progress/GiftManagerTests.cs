@@ -1,0 +1,219 @@
+using System.Globalization;
+using Beatbound.Engine;
+using Beatbound.Progress;
+using Beatbound.Scenes;
+using Beatbound.Screens;
+using Beatbound.Tests.Support;
+
+namespace Beatbound.Tests.Progress;
+
+/// <summary>The gift screen as the game builds it, on a clock the test moves.</summary>
+public sealed class GiftRig : IDisposable
+{
+    public GiftRig(TestWorld world, DateTime start, bool freshProcess = true)
+    {
+        World = world;
+        Now = start;
+        GiftManager.LocalClock = () => Now;
+        if (freshProcess)
+        {
+            GiftManager.ResetProcessState();
+        }
+
+        world.Build(() =>
+        {
+            Home = new GameObject("Home").AddComponent<HomeUi>();
+            var panel = UiKit.Group(UiKit.Canvas("Canvas", 0).transform, "Gifts");
+            CosmeticsLayout.BuildGiftScreen(new GameSceneContext(), panel.transform);
+        });
+        Gifts = EngineObject.FindFirstObjectByType<GiftManager>()!;
+    }
+
+    public TestWorld World { get; }
+
+    public DateTime Now { get; set; }
+
+    public HomeUi Home { get; private set; } = null!;
+
+    public GiftManager Gifts { get; }
+
+    public string TimedLabel => Label(Gifts.timedGiftPanel!);
+
+    public string DailyLabel => Label(Gifts.dailyGiftPanel!);
+
+    public bool TimedClaimable => Claimable(Gifts.timedGiftPanel!);
+
+    public bool DailyClaimable => Claimable(Gifts.dailyGiftPanel!);
+
+    public Button DailyClaim => Gifts.dailyGiftPanel!.GetChild(3).gameObject.GetComponent<Button>()!;
+
+    public Button TimedClaim => Gifts.timedGiftPanel!.GetChild(3).gameObject.GetComponent<Button>()!;
+
+    public void Dispose() => GiftManager.LocalClock = static () => DateTime.Now;
+
+    private static string Label(Transform panel) => panel.GetChild(2).gameObject.GetComponent<Text>()!.text;
+
+    private static bool Claimable(Transform panel)
+    {
+        var claim = panel.GetChild(3).gameObject.activeSelf;
+        Assert.NotEqual(claim, panel.GetChild(4).gameObject.activeSelf);
+        return claim;
+    }
+}
+
+public class GiftManagerTests
+{
+    private static readonly DateTime Noon = new(2026, 3, 14, 12, 0, 0, DateTimeKind.Local);
+
+    [Fact]
+    public void The_timed_gift_counts_down_from_thirty_minutes_and_becomes_claimable()
+    {
+        using var world = new TestWorld();
+        using var rig = new GiftRig(world, Noon);
+
+        world.Step();
+        Assert.Equal("claim after 29:59", rig.TimedLabel);
+        Assert.False(rig.TimedClaimable);
+
+        rig.Gifts.timeLeft = 65.9f + (1f / 60f);
+        world.Step();
+        Assert.Equal("claim after 1:05", rig.TimedLabel);
+
+        rig.Gifts.timeLeft = 0.5f + (1f / 60f);
+        world.Step();
+        Assert.Equal("claim after 0:00", rig.TimedLabel);
+        Assert.False(rig.TimedClaimable);
+
+        rig.Gifts.timeLeft = 0.1f;
+        world.Step();
+        Assert.Equal("claim now!", rig.TimedLabel);
+        Assert.True(rig.TimedClaimable);
+        var stopped = rig.Gifts.timeLeft;
+        world.Step(30);
+        Assert.Equal(stopped, rig.Gifts.timeLeft);
+        Assert.Equal("claim now!", rig.TimedLabel);
+    }
+
+    [Fact]
+    public void Claiming_the_timed_gift_pays_five_and_starts_a_fresh_countdown()
+    {
+        using var world = new TestWorld();
+        using var rig = new GiftRig(world, Noon);
+        world.Step();
+        rig.Gifts.timeLeft = 0;
+        world.Step();
+
+        rig.TimedClaim.Click();
+        world.Step();
+
+        Assert.Equal(5, rig.Home.coins);
+        Assert.Equal(5, world.Prefs.Ints["Coins"]);
+        Assert.Equal("claim after 29:59", rig.TimedLabel);
+        Assert.False(rig.TimedClaimable);
+    }
+
+    [Fact]
+    public void The_first_daily_claim_pays_records_the_moment_and_waits_for_tomorrow()
+    {
+        using var world = new TestWorld();
+        using var rig = new GiftRig(world, Noon);
+        world.Step();
+        Assert.Equal("claim : 5 diamonds!", rig.DailyLabel);
+        Assert.True(rig.DailyClaimable);
+
+        rig.DailyClaim.Click();
+        Assert.Equal(5, world.Prefs.Ints["Coins"]);
+        Assert.Equal(1, world.Prefs.Ints["FirstTimeGift"]);
+        Assert.Equal(Noon.ToString("G", CultureInfo.CurrentCulture), world.Prefs.Strings["DateInitialized"]);
+
+        world.Step();
+        Assert.Equal("tomorrow : 5 diamonds", rig.DailyLabel);
+        Assert.False(rig.DailyClaimable);
+    }
+
+    [Theory]
+    [InlineData(11, false)]
+    [InlineData(13, true)]
+    [InlineData(60, true)]
+    [InlineData(-30, false)]
+    public void The_daily_gift_returns_once_a_day_has_passed(int hoursLater, bool claimable)
+    {
+        using var world = new TestWorld();
+        using var rig = new GiftRig(world, Noon);
+        world.Step();
+        rig.DailyClaim.Click();
+        world.Step();
+
+        rig.Now = Noon.AddHours(hoursLater);
+        world.Step();
+
+        Assert.Equal(claimable, rig.DailyClaimable);
+        Assert.Equal(claimable ? "claim : 5 diamonds!" : "tomorrow : 5 diamonds", rig.DailyLabel);
+    }
+
+    [Theory]
+    [InlineData(11, false)]
+    [InlineData(13, true)]
+    public void A_claim_from_an_earlier_run_is_restored_when_the_game_starts_again(int hoursLater, bool claimable)
+    {
+        var prefs = new MemoryPreferences();
+        using (var world = new TestWorld())
+        {
+            using var rig = new GiftRig(world, Noon);
+            world.Step();
+            rig.DailyClaim.Click();
+            Copy(world.Prefs, prefs);
+        }
+
+        using var restarted = new TestWorld();
+        Copy(prefs, restarted.Prefs);
+        using var again = new GiftRig(restarted, Noon.AddHours(hoursLater));
+        restarted.Step();
+
+        Assert.Equal(claimable, again.DailyClaimable);
+        Assert.Equal(0, restarted.LogSink.Count(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void An_unreadable_claim_date_counts_from_the_earliest_date_with_one_warning()
+    {
+        using var world = new TestWorld();
+        world.Prefs.Ints["FirstTimeGift"] = 1;
+        world.Prefs.Strings["DateInitialized"] = "not a date";
+        using var rig = new GiftRig(world, Noon);
+
+        world.Step(5);
+
+        Assert.Equal(DateTime.MinValue, GiftManager.lastClaimTime);
+        Assert.True(rig.DailyClaimable);
+        Assert.Equal(1, world.LogSink.Count(LogLevel.Warning));
+    }
+
+    [Theory]
+    [InlineData(0.4, "0")]
+    [InlineData(0.6, "1")]
+    [InlineData(1.4, "1")]
+    [InlineData(1.6, "2")]
+    public void Days_passed_round_to_the_nearest_whole_day(double days, string expected)
+    {
+        using var world = new TestWorld();
+        using var rig = new GiftRig(world, Noon);
+        GiftManager.lastClaimTime = Noon;
+        rig.Now = Noon.AddDays(days);
+
+        Assert.Equal(expected, GiftManager.GetDaysPassed());
+    }
+
+    private static void Copy(MemoryPreferences from, MemoryPreferences to)
+    {
+        foreach (var (k, v) in from.Ints)
+        {
+            to.Ints[k] = v;
+        }
+
+        foreach (var (k, v) in from.Strings)
+        {
+            to.Strings[k] = v;
+        }
+    }
+}

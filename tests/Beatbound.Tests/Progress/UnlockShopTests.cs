@@ -1,0 +1,171 @@
+using Beatbound.Engine;
+using Beatbound.Tests.Support;
+
+namespace Beatbound.Tests.Progress;
+
+/// <summary>The one design behind the ball and wallpaper screens, run on both.</summary>
+public class UnlockShopTests
+{
+    [Theory]
+    [MemberData(nameof(ShopRig.Kinds), MemberType = typeof(ShopRig))]
+    public void First_start_unlocks_equips_and_highlights_item_zero_only(string kind)
+    {
+        using var world = new TestWorld();
+        var rig = ShopRig.Open(world, kind);
+        world.Step();
+
+        Assert.Equal(1, rig.Stored(rig.FirstTimeKey));
+        Assert.Equal(1, rig.Stored(rig.UnlockedPrefix + "0"));
+        Assert.Equal(1, rig.Stored(rig.CountKey));
+        Assert.Equal(0, rig.Stored(rig.ChosenKey));
+        Assert.True(world.Prefs.Ints.ContainsKey(rig.ChosenKey));
+        Assert.Equal((0, 0), (rig.Shop.selectedIndex, rig.Shop.chosenIndex));
+        Assert.True(rig.Items.Length >= 10);
+        for (var i = 0; i < rig.Items.Length; i++)
+        {
+            Assert.Equal(i != 0, rig.LockShown(i));
+            Assert.Equal(i == 0, rig.FrameShown(i));
+        }
+
+        Assert.False(rig.BuyButton.gameObject.activeSelf);
+        Assert.Equal(rig.Shop.price.ToString(System.Globalization.CultureInfo.InvariantCulture), rig.BuyButton.transform.GetChild(1).gameObject.GetComponent<Text>()!.text);
+    }
+
+    [Theory]
+    [MemberData(nameof(ShopRig.Kinds), MemberType = typeof(ShopRig))]
+    public void A_locked_item_only_looked_at_is_forgotten_on_close(string kind)
+    {
+        using var world = new TestWorld();
+        var rig = ShopRig.Open(world, kind);
+        world.Step();
+
+        rig.Items[3].Click();
+        Assert.True(rig.FrameShown(3));
+        Assert.False(rig.FrameShown(0));
+        Assert.True(rig.BuyButton.gameObject.activeSelf);
+        Assert.Equal(0, rig.Stored(rig.ChosenKey));
+
+        rig.Close.Click();
+        Assert.Equal(0, rig.Shop.selectedIndex);
+        Assert.True(rig.FrameShown(0));
+        Assert.False(rig.FrameShown(3));
+        Assert.False(rig.BuyButton.gameObject.activeSelf);
+    }
+
+    [Theory]
+    [MemberData(nameof(ShopRig.Kinds), MemberType = typeof(ShopRig))]
+    public void Paying_exactly_the_price_buys_the_item_and_equips_it_a_tenth_of_a_second_later(string kind)
+    {
+        using var world = new TestWorld();
+        var rig = ShopRig.Open(world, kind);
+        world.Step();
+        rig.SetCoins(rig.Shop.price);
+
+        rig.Items[10].Click();
+        rig.BuyButton.Click();
+
+        Assert.Equal(0, rig.Home.coins);
+        Assert.Equal(0, rig.Stored("Coins"));
+        Assert.Equal(1, world.Prefs.Ints[rig.UnlockedPrefix + "10"]);
+        Assert.Equal(2, rig.Stored(rig.CountKey));
+        Assert.Equal(0, rig.Stored(rig.ChosenKey));
+
+        world.Step(5);
+        Assert.Equal(0, rig.Stored(rig.ChosenKey));
+        Assert.False(rig.LockShown(10));
+
+        world.Step(2);
+        Assert.Equal(10, rig.Stored(rig.ChosenKey));
+        Assert.False(rig.BuyButton.gameObject.activeSelf);
+        Assert.True(rig.FrameShown(10));
+        Assert.False(rig.FrameShown(0));
+    }
+
+    [Theory]
+    [MemberData(nameof(ShopRig.Kinds), MemberType = typeof(ShopRig))]
+    public void A_second_press_before_the_item_is_equipped_charges_nothing_more(string kind)
+    {
+        using var world = new TestWorld();
+        var rig = ShopRig.Open(world, kind);
+        world.Step();
+        rig.SetCoins(rig.Shop.price * 2);
+
+        rig.Items[2].Click();
+        rig.BuyButton.Click();
+        world.Step();
+        rig.BuyButton.Click();
+
+        Assert.Equal(rig.Shop.price, rig.Stored("Coins"));
+        Assert.Equal(2, rig.Stored(rig.CountKey));
+    }
+
+    [Theory]
+    [MemberData(nameof(ShopRig.Kinds), MemberType = typeof(ShopRig))]
+    public void Too_few_coins_show_the_notice_once_for_one_second(string kind)
+    {
+        using var world = new TestWorld();
+        var rig = ShopRig.Open(world, kind);
+        world.Step();
+        rig.SetCoins(rig.Shop.price - 1);
+        rig.Items[4].Click();
+
+        rig.BuyButton.Click();
+        Assert.True(rig.Notice.activeSelf);
+        world.Run(0.5f);
+        rig.BuyButton.Click();
+        world.Run(0.55f);
+
+        // Hidden one second after the first press: the second press scheduled nothing.
+        Assert.False(rig.Notice.activeSelf);
+        Assert.Equal(rig.Shop.price - 1, rig.Stored("Coins"));
+        Assert.Equal(0, rig.Stored(rig.UnlockedPrefix + "4"));
+        Assert.Equal(1, rig.Stored(rig.CountKey));
+
+        rig.BuyButton.Click();
+        Assert.True(rig.Notice.activeSelf);
+    }
+
+    [Theory]
+    [MemberData(nameof(ShopRig.Kinds), MemberType = typeof(ShopRig))]
+    public void Choosing_an_unlocked_item_equips_it_at_once_and_the_preview_follows_next_frame(string kind)
+    {
+        using var world = new TestWorld();
+        world.Prefs.Ints[kind == "ball" ? "BallUnlocked5" : "WallpaperUnlocked5"] = 1;
+        var rig = ShopRig.Open(world, kind);
+        world.Step();
+        var before = rig.Preview;
+
+        rig.Items[5].Click();
+        Assert.Equal(5, rig.Stored(rig.ChosenKey));
+        Assert.Same(before, rig.Preview);
+
+        world.Step();
+        Assert.Equal(5, rig.Shop.chosenIndex);
+        Assert.NotSame(before, rig.Preview);
+    }
+
+    [Theory]
+    [InlineData("ball", 99)]
+    [InlineData("ball", -1)]
+    [InlineData("ball", 12)]
+    [InlineData("wallpaper", 12)]
+    [InlineData("wallpaper", -3)]
+    public void A_stored_choice_outside_the_items_is_item_zero_with_one_warning(string kind, int stored)
+    {
+        using var world = new TestWorld();
+        var prefix = kind == "ball" ? "Ball" : "Wallpaper";
+        world.Prefs.Ints[kind == "ball" ? "FirstTimeBall" : "FirstTimeWallpaper"] = 1;
+        world.Prefs.Ints[prefix + "Unlocked0"] = 1;
+        world.Prefs.Ints[prefix + "UnlockedCount"] = 1;
+        world.Prefs.Ints[prefix + "Choosen"] = stored;
+        var rig = ShopRig.Open(world, kind);
+
+        world.Step(10);
+
+        Assert.Equal((0, 0), (rig.Shop.selectedIndex, rig.Shop.chosenIndex));
+        Assert.True(rig.FrameShown(0));
+        Assert.Equal(0, rig.Stored(rig.ChosenKey));
+        Assert.Equal(1, world.LogSink.Count(LogLevel.Warning));
+        Assert.Contains(prefix + "Choosen", world.LogSink.Lines[0].Message, StringComparison.Ordinal);
+    }
+}
