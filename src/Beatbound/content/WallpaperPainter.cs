@@ -16,6 +16,8 @@ internal static class WallpaperPainter
     private static readonly Color[] Sky = [Paint.Hex("#1A0F3D"), Paint.Hex("#5B2484"), Paint.Hex("#EE4BBA"), Paint.Hex("#FF9E6B")];
     private static readonly Color[] Plasma = [Paint.Hex("#020814"), Paint.Hex("#06395C"), Paint.Hex("#10B8D8"), Paint.Hex("#5CF2A8")];
 
+    private static readonly (float x, float y, float radius, Color tint)[] BokehLights = MakeBokehLights();
+
     public static int Count => 12;
 
     public static Texture2D Make(int index)
@@ -60,6 +62,18 @@ internal static class WallpaperPainter
         var glow = MathF.Exp(-((dx * dx) + ((v - 1.05f) * (v - 1.05f))) * 6);
         c = Paint.Add(c, Paint.Hex("#EE4BBA"), glow * 0.35f);
         return Stars(c, x, y, 97, 0.004f * (1 - v));
+    }
+
+    private static (float x, float y, float radius, Color tint)[] MakeBokehLights()
+    {
+        var lights = new (float, float, float, Color)[16];
+        for (var i = 0; i < lights.Length; i++)
+        {
+            var tint = Paint.Hash(i, 3, 127) > 0.5f ? Paint.Hex("#EE4BBA") : Paint.Hex("#9D7AF2");
+            lights[i] = (Paint.Hash(i, 0, 127), Paint.Hash(i, 1, 127), (0.05f + (Paint.Hash(i, 2, 127) * 0.09f)) * 0.56f, tint);
+        }
+
+        return lights;
     }
 
     private static Color Stars(Color c, int x, int y, int seed, float density)
@@ -151,18 +165,14 @@ internal static class WallpaperPainter
     private static Color Bokeh(float u, float v)
     {
         var c = Color.Lerp(Paint.Hex("#26164F"), Paint.Hex("#0F0B24"), v);
-        for (var i = 0; i < 16; i++)
+        foreach (var light in BokehLights)
         {
-            var cx = Paint.Hash(i, 0, 127);
-            var cy = Paint.Hash(i, 1, 127);
-            var r = 0.05f + (Paint.Hash(i, 2, 127) * 0.09f);
-            var dx = (u - cx) * 9f / 16f;
-            var dy = v - cy;
-            var d = MathF.Sqrt((dx * dx) + (dy * dy)) / (r * 0.56f);
+            var dx = (u - light.x) * Width / Height;
+            var dy = v - light.y;
+            var d = MathF.Sqrt((dx * dx) + (dy * dy)) / light.radius;
             if (d < 1)
             {
-                var tint = Paint.Hash(i, 3, 127) > 0.5f ? Paint.Hex("#EE4BBA") : Paint.Hex("#9D7AF2");
-                c = Paint.Add(c, tint, (0.18f + (d * d * 0.12f)) * Paint.Coverage((d - 1) * 40, 2));
+                c = Paint.Add(c, light.tint, (0.18f + (d * d * 0.12f)) * Paint.Coverage((d - 1) * 40, 2));
             }
         }
 
@@ -215,6 +225,11 @@ internal static class WallpaperPainter
             var mid = 0.2f + (i * 0.1f);
             var line = mid + (MathF.Sin((u * MathF.PI * 3) + (i * 0.9f)) * 0.05f * (1 + (i * 0.2f)));
             var d = MathF.Abs(v - line);
+            if (d > 0.15f)
+            {
+                continue;
+            }
+
             var tint = Color.Lerp(Paint.Hex("#3DE0F5"), Paint.Hex("#5CF2A8"), i / 6f);
             c = Paint.Add(c, tint, (MathF.Exp(-d * 160) * 0.9f) + (MathF.Exp(-d * 30) * 0.15f));
         }

@@ -99,7 +99,7 @@ public static class CosmeticsLayout
         image.sprite = manager.wallpaperSprites[0];
         manager.wallpaperImage = image;
 
-        At(panel, "Sheet", 540, 1430, 1080, 1060, Palette.Night.WithAlpha(0.92f), 48).raycastTarget = false;
+        At(panel, "Sheet", 540, 1430, 1080, 1060, Palette.Night.WithAlpha(0.86f), 48).raycastTarget = false;
         Caption(panel, "FirstLook", "CLASSIC", 540, 950, 34, Palette.Pink, bold: true);
         Caption(panel, "SecondLook", "NEON  -  changes the play field", 540, 1250, 34, Palette.Cyan, bold: true);
         manager.wallpaperButtons = new Button[count];
