@@ -46,8 +46,8 @@ internal static class SpherePainter
 
                 var diffuse = MathF.Max(0, Vector3.Dot(n, LightDir));
                 var shade = (0.36f + (0.72f * diffuse)) * (0.82f + (0.18f * n.Z));
-                var spec = MathF.Pow(MathF.Max(0, Vector3.Dot(n, Half)), 48) * 0.65f;
-                c = Paint.Add(c * shade, Color.white, spec);
+                var highlight = MathF.Pow(MathF.Max(0, Vector3.Dot(n, Half)), 48) * 0.65f;
+                c = Paint.Add(c * shade, Color.white, highlight);
                 c.a = alpha;
                 t.SetPixel(x, y, c);
             }

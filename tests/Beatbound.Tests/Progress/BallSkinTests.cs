@@ -14,7 +14,7 @@ public class BallSkinTests
         world.Prefs.Ints["FirstTimeBall"] = 1;
         world.Prefs.Ints["BallUnlocked7"] = 1;
         world.Prefs.Ints["BallChoosen"] = 7;
-        var rig = ShopRig.Open(world, "ball");
+        var rig = UnlockShopRig.Open(world, "ball");
         world.Step();
 
         var balls = (BallManager)rig.Shop;

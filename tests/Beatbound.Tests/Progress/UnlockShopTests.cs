@@ -7,11 +7,11 @@ namespace Beatbound.Tests.Progress;
 public class UnlockShopTests
 {
     [Theory]
-    [MemberData(nameof(ShopRig.Kinds), MemberType = typeof(ShopRig))]
+    [MemberData(nameof(UnlockShopRig.Kinds), MemberType = typeof(UnlockShopRig))]
     public void First_start_unlocks_equips_and_highlights_item_zero_only(string kind)
     {
         using var world = new TestWorld();
-        var rig = ShopRig.Open(world, kind);
+        var rig = UnlockShopRig.Open(world, kind);
         world.Step();
 
         Assert.Equal(1, rig.Stored(rig.FirstTimeKey));
@@ -32,11 +32,11 @@ public class UnlockShopTests
     }
 
     [Theory]
-    [MemberData(nameof(ShopRig.Kinds), MemberType = typeof(ShopRig))]
+    [MemberData(nameof(UnlockShopRig.Kinds), MemberType = typeof(UnlockShopRig))]
     public void A_locked_item_only_looked_at_is_forgotten_on_close(string kind)
     {
         using var world = new TestWorld();
-        var rig = ShopRig.Open(world, kind);
+        var rig = UnlockShopRig.Open(world, kind);
         world.Step();
 
         rig.Items[3].Click();
@@ -53,11 +53,11 @@ public class UnlockShopTests
     }
 
     [Theory]
-    [MemberData(nameof(ShopRig.Kinds), MemberType = typeof(ShopRig))]
+    [MemberData(nameof(UnlockShopRig.Kinds), MemberType = typeof(UnlockShopRig))]
     public void Paying_exactly_the_price_buys_the_item_and_equips_it_a_tenth_of_a_second_later(string kind)
     {
         using var world = new TestWorld();
-        var rig = ShopRig.Open(world, kind);
+        var rig = UnlockShopRig.Open(world, kind);
         world.Step();
         rig.SetCoins(rig.Shop.price);
 
@@ -82,11 +82,11 @@ public class UnlockShopTests
     }
 
     [Theory]
-    [MemberData(nameof(ShopRig.Kinds), MemberType = typeof(ShopRig))]
+    [MemberData(nameof(UnlockShopRig.Kinds), MemberType = typeof(UnlockShopRig))]
     public void A_second_press_before_the_item_is_equipped_charges_nothing_more(string kind)
     {
         using var world = new TestWorld();
-        var rig = ShopRig.Open(world, kind);
+        var rig = UnlockShopRig.Open(world, kind);
         world.Step();
         rig.SetCoins(rig.Shop.price * 2);
 
@@ -100,11 +100,11 @@ public class UnlockShopTests
     }
 
     [Theory]
-    [MemberData(nameof(ShopRig.Kinds), MemberType = typeof(ShopRig))]
+    [MemberData(nameof(UnlockShopRig.Kinds), MemberType = typeof(UnlockShopRig))]
     public void Too_few_coins_show_the_notice_once_for_one_second(string kind)
     {
         using var world = new TestWorld();
-        var rig = ShopRig.Open(world, kind);
+        var rig = UnlockShopRig.Open(world, kind);
         world.Step();
         rig.SetCoins(rig.Shop.price - 1);
         rig.Items[4].Click();
@@ -126,12 +126,12 @@ public class UnlockShopTests
     }
 
     [Theory]
-    [MemberData(nameof(ShopRig.Kinds), MemberType = typeof(ShopRig))]
+    [MemberData(nameof(UnlockShopRig.Kinds), MemberType = typeof(UnlockShopRig))]
     public void Choosing_an_unlocked_item_equips_it_at_once_and_the_preview_follows_next_frame(string kind)
     {
         using var world = new TestWorld();
         world.Prefs.Ints[kind == "ball" ? "BallUnlocked5" : "WallpaperUnlocked5"] = 1;
-        var rig = ShopRig.Open(world, kind);
+        var rig = UnlockShopRig.Open(world, kind);
         world.Step();
         var before = rig.Preview;
 
@@ -158,7 +158,7 @@ public class UnlockShopTests
         world.Prefs.Ints[prefix + "Unlocked0"] = 1;
         world.Prefs.Ints[prefix + "UnlockedCount"] = 1;
         world.Prefs.Ints[prefix + "Choosen"] = stored;
-        var rig = ShopRig.Open(world, kind);
+        var rig = UnlockShopRig.Open(world, kind);
 
         world.Step(10);
 

@@ -29,7 +29,7 @@ public class WallpaperLookTests
         world.Prefs.Ints["FirstTimeWallpaper"] = 1;
         world.Prefs.Ints["WallpaperUnlocked6"] = 1;
         world.Prefs.Ints["WallpaperChoosen"] = 6;
-        var rig = ShopRig.Open(world, "wallpaper");
+        var rig = UnlockShopRig.Open(world, "wallpaper");
         world.Step();
 
         Assert.Same(Looks.Wallpaper(6), ((WallpaperManager)rig.Shop).wallpaperImage!.sprite);

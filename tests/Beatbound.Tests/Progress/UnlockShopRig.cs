@@ -10,9 +10,9 @@ namespace Beatbound.Tests.Progress;
 /// The ball or wallpaper screen as the game builds it, with a home screen holding the balance, and the
 /// keys of its kind so one test covers both screens.
 /// </summary>
-public sealed class ShopRig
+public sealed class UnlockShopRig
 {
-    private ShopRig(TestWorld world, string kind)
+    private UnlockShopRig(TestWorld world, string kind)
     {
         World = world;
         Kind = kind;
@@ -62,7 +62,7 @@ public sealed class ShopRig
     /// <summary>What the preview shows now.</summary>
     public Sprite? Preview => Shop is BallManager b ? b.ballRenderer!.sprite : ((WallpaperManager)Shop).wallpaperImage!.sprite;
 
-    public static ShopRig Open(TestWorld world, string kind) => new(world, kind);
+    public static UnlockShopRig Open(TestWorld world, string kind) => new(world, kind);
 
     public int Stored(string key) => PreferenceStore.GetInt(key);
 

@@ -1,0 +1,53 @@
+using Beatbound.Audio;
+using Beatbound.Engine;
+using Beatbound.Progress;
+using Beatbound.Scenes;
+using Beatbound.Screens;
+using Beatbound.Tests.Support;
+
+namespace Beatbound.Tests.Progress;
+
+/// <summary>The achievements panel as the game builds it (hidden at first), with the ball screen and a song list.</summary>
+public sealed class AchievementRig
+{
+    public AchievementRig(TestWorld world, int songCount = 0)
+    {
+        World = world;
+        world.Build(() =>
+        {
+            Home = new GameObject("Home").AddComponent<HomeUi>();
+            new GameObject("Songs").AddComponent<SongManager>().songCount = songCount;
+            var canvas = UiKit.Canvas("Canvas", 0);
+            CosmeticsLayout.BuildBallScreen(new GameSceneContext(), UiKit.Group(canvas.transform, "Balls").transform);
+            Panel = UiKit.Group(canvas.transform, "Achievements");
+            CosmeticsLayout.BuildAchievementsScreen(new GameSceneContext(), Panel.transform);
+            Panel.SetActive(false);
+        });
+        world.Step();
+        Setting = Panel.GetComponent<AchievementSetting>()!;
+    }
+
+    public TestWorld World { get; }
+
+    public HomeUi Home { get; private set; } = null!;
+
+    public GameObject Panel { get; private set; } = null!;
+
+    public AchievementSetting Setting { get; }
+
+    public void Open() => Panel.SetActive(true);
+
+    public void Close() => Panel.SetActive(false);
+
+    public bool Reached(int i) => PreferenceStore.GetInt("AchievementUnlocked" + i) == 1;
+
+    public bool ClaimShown(int i) => Row(i).GetChild(4).gameObject.activeSelf;
+
+    public bool CoverShown(int i) => Row(i).GetChild(3).gameObject.activeSelf;
+
+    public Text RewardLabel(int i) => Row(i).GetChild(2).GetChild(0).gameObject.GetComponent<Text>()!;
+
+    public Transform Row(int i) => Setting.achievementRows[i].transform;
+
+    public int[] ReachedList() => Enumerable.Range(0, 8).Where(Reached).ToArray();
+}
