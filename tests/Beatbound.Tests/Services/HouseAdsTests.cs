@@ -180,7 +180,7 @@ public class HouseAdsTests
         world.Step();
         Assert.Null(Root("HouseAdBanner"));
 
-        world.Run(ads.Settings.firstLoadDelay);
+        world.Run(ads.Settings.bannerLoadDelay);
         var strip = Root("HouseAdBanner")!.transform.GetChild(0).gameObject.GetComponent<RectTransform>()!;
         Assert.Equal(0f, strip.anchorMin.Y);
 

@@ -82,7 +82,7 @@ public sealed class HouseAds
 
         IsInitialized = true;
         var ready = Now + Settings.firstLoadDelay;
-        bannerReadyAt = ready;
+        bannerReadyAt = Now + Settings.bannerLoadDelay;
         interstitialReadyAt = ready;
         rewardedReadyAt = ready;
         Log.Info("[HouseAds] initialised (consent " + ConsentText(UserConsentKey) + ", ccpa " + ConsentText(CcpaConsentKey) + ")");

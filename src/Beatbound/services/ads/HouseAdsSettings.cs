@@ -6,6 +6,9 @@ public sealed class HouseAdsSettings
     /// <summary>Game seconds from initialisation until the first ads are ready.</summary>
     public float firstLoadDelay = 3f;
 
+    /// <summary>Game seconds from initialisation until the banner is ready; house banners are light.</summary>
+    public float bannerLoadDelay = 1f;
+
     /// <summary>Game seconds after an ad has been shown until the next one of its kind is ready.</summary>
     public float reloadDelay = 4f;
 
