@@ -1,7 +1,121 @@
+using System.Numerics;
+using Beatbound.Engine;
+using Beatbound.Services;
+
 namespace Beatbound.Scenes;
 
-/// <summary>The game scene's services: the ad glue, sharing and store buttons, the promotion trigger.</summary>
+/// <summary>
+/// The game scene's services: the ad glue, the 10-diamond video button, the share, rate, more-games
+/// and privacy buttons in a panel of their own, and the no-connection warning. They sit on the menu,
+/// so they go away with it when a run starts.
+/// </summary>
 public static class ServicesLayout
 {
-    public static void AddToGameScene(GameSceneContext ctx) => _ = ctx;
+    public const string StoreAppId = "com.beatbound.game";
+    public const string PrivacyPolicyUrl = "https://beatbound.example/privacy";
+    public const string ShareMessage = "I'm hopping to the beat in Beatbound! Can you beat my score?";
+    public const string ScreenshotName = "beatbound-share";
+
+    /// <summary>Distance of the services row from the top of the menu, clear of the home screen's top bar.</summary>
+    public const float RowTop = 210f;
+
+    public static void AddToGameScene(GameSceneContext ctx)
+    {
+        // The home screen fills the portrait frame; a banner would cover its tabs, so this scene hides it.
+        var ads = new GameObject("Implementation").AddComponent<Implementation>();
+        ads.showBanner = false;
+
+        var root = ctx.menuRoot?.transform ?? UiKit.Canvas("ServicesCanvas", 11).transform;
+        var services = UiKit.Group(root, "Services");
+        var social = services.AddComponent<SocialTools>();
+        social.screenshotName = ScreenshotName;
+        social.shareMessage = ShareMessage;
+        social.storeAppId = StoreAppId;
+        social.privacyPolicyUrl = PrivacyPolicyUrl;
+        var rate = services.AddComponent<Rate>();
+        var t = services.transform;
+
+        var coinVideo = UiKit.Button(t, "CoinVideoButton", "", new Vector2(1, 0), new Vector2(-30, RowTop), new Vector2(330, 100), Palette.Gold, ads.ShowRewardedVideo);
+        var play = UiKit.Box(coinVideo.transform, "PlayIcon", new Vector2(0, 0.5f), new Vector2(22, 0), new Vector2(62, 62), Palette.Night);
+        play.circle = true;
+        play.raycastTarget = false;
+        UiKit.Label(play.transform, "Triangle", ">", 40, Palette.Gold, TextAnchor.MiddleCenter, bold: true);
+        var caption = UiKit.Label(coinVideo.transform, "Caption", "FREE +10", 42, Palette.Night, TextAnchor.MiddleCenter, bold: true);
+        caption.rectTransform.Stretch(80, 0, 10, 0);
+
+        GameObject? panel = null;
+        UiKit.Button(t, "ServicesButton", "SHARE & MORE", new Vector2(0, 0), new Vector2(30, RowTop), new Vector2(360, 100), Palette.PanelLight, () => panel?.SetActive(true), 38);
+        BuildConnectionWarning(services);
+
+        // The panels come last so they draw over the buttons above.
+        panel = BuildServicesPanel(t, social, rate);
+        rate.ratePanel = BuildRatePanel(t, social, rate);
+        panel.SetActive(false);
+    }
+
+    private static GameObject BuildServicesPanel(Transform parent, SocialTools social, Rate rate)
+    {
+        var shade = UiKit.Panel(parent, "ServicesPanel", Palette.Shade);
+        var panel = shade.gameObject;
+        var card = UiKit.Box(shade.transform, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(820, 1060), Palette.Panel, 48);
+        var c = card.transform;
+        var title = UiKit.Label(c, "Title", "SHARE & MORE", 64, Palette.Text, TextAnchor.MiddleCenter, bold: true);
+        title.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(760, 100));
+
+        var y = 190f;
+        Row(c, "ShareButton", "SHARE SCREENSHOT", Palette.Pink, ref y, () =>
+        {
+            // Hide the panel first so the picture shows the home screen, not this card.
+            panel.SetActive(false);
+            social.ShareScreenshotWithText();
+        });
+        Row(c, "RateButton", "RATE BEATBOUND", Palette.Gold, ref y, () =>
+        {
+            panel.SetActive(false);
+            rate.OpenRate();
+        });
+        Row(c, "MoreGamesButton", "MORE GAMES", Palette.Cyan, ref y, social.MoreGames);
+        Row(c, "PrivacyButton", "PRIVACY POLICY", Palette.PanelLight, ref y, social.PrivacyPolicy);
+        Row(c, "ClearScreenshotsButton", "CLEAR SCREENSHOTS", Palette.PanelLight, ref y, social.Clear_SavedScreenShots);
+        Row(c, "CloseButton", "CLOSE", Palette.Muted, ref y, () => panel.SetActive(false));
+        return panel;
+    }
+
+    private static void Row(Transform card, string name, string caption, Color color, ref float y, Action onClick)
+    {
+        var dark = color == Palette.Gold || color == Palette.Cyan;
+        UiKit.Button(card, name, caption, new Vector2(0.5f, 0), new Vector2(0, y), new Vector2(680, 110), color, onClick, 42, dark ? Palette.Night : Palette.Text);
+        y += 140f;
+    }
+
+    private static GameObject BuildRatePanel(Transform parent, SocialTools social, Rate rate)
+    {
+        var shade = UiKit.Panel(parent, "RatePanel", Palette.Shade);
+        var card = UiKit.Box(shade.transform, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(820, 640), Palette.Panel, 48);
+        card.outlineWidth = 4;
+        card.outlineColor = Palette.Gold;
+        var c = card.transform;
+        var title = UiKit.Label(c, "Title", "ENJOYING BEATBOUND?", 58, Palette.Text, TextAnchor.MiddleCenter, bold: true);
+        title.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(760, 90));
+        var body = UiKit.Label(c, "Body", "A rating on the store helps other players find the game.", 42, Palette.TextDim, TextAnchor.UpperCenter);
+        body.wrap = true;
+        body.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 170), new Vector2(700, 140));
+        UiKit.Button(c, "RateNowButton", "RATE NOW", new Vector2(0.5f, 1), new Vector2(0, -170), new Vector2(560, 110), Palette.Gold, () =>
+        {
+            social.RateThisGame();
+            rate.NoThanks();
+        }, 46, Palette.Night);
+        UiKit.Button(c, "NoThanksButton", "NO THANKS", new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(560, 100), Palette.PanelLight, rate.NoThanks, 40);
+        shade.gameObject.SetActive(false);
+        return shade.gameObject;
+    }
+
+    private static void BuildConnectionWarning(GameObject services)
+    {
+        var warning = UiKit.Box(services.transform, "NoConnectionWarning", new Vector2(0.5f, 0), new Vector2(0, RowTop + 120), new Vector2(700, 80), Palette.Coral, 40);
+        warning.raycastTarget = false;
+        UiKit.Label(warning.transform, "Label", "NO INTERNET CONNECTION", 36, Palette.Text, TextAnchor.MiddleCenter, bold: true);
+        warning.gameObject.SetActive(false);
+        services.AddComponent<CheckInternet>().noConnectionWarning = warning.gameObject;
+    }
 }

@@ -1,23 +1,94 @@
+using Beatbound.Core;
 using Beatbound.Engine;
+using Beatbound.Run;
+using Beatbound.Screens;
+using Beatbound.Services.Ads;
 
 namespace Beatbound.Services;
 
-/// <summary>The game's one point of contact with the ad package.</summary>
+/// <summary>
+/// The game's one point of contact with the ad package: the scene's banner, the interstitials after a
+/// run, the revive video and the 10-diamond video.
+/// </summary>
 public sealed class Implementation : Component
 {
+    public const string CoinsKey = "Coins";
+    public const int VideoCoins = 10;
+
     public static Implementation? instance;
 
-    protected override void Awake() => instance = this;
+    /// <summary>The scene shows a banner.</summary>
+    public bool showBanner;
 
-    public void ShowInterstitial()
+    /// <summary>The banner sits at the top (true) or the bottom (false).</summary>
+    public bool bannerOnTop;
+
+    private bool rewardIsRevive;
+    private Action<bool>? finished;
+
+    protected override void Awake()
     {
+        instance = this;
+        HouseAds.Instance.Initialize();
+    }
+
+    protected override void Start()
+    {
+        if (!showBanner)
+        {
+            HideBanner();
+        }
+        else if (bannerOnTop)
+        {
+            ShowBannerTop();
+        }
+        else
+        {
+            ShowBannerBottom();
+        }
+    }
+
+    public void ShowBannerTop() => HouseAds.Instance.ShowBanner(BannerPosition.Top, BannerType.SmartBanner);
+
+    public void ShowBannerBottom() => HouseAds.Instance.ShowBanner(BannerPosition.Bottom, BannerType.SmartBanner);
+
+    public void HideBanner() => HouseAds.Instance.HideBanner();
+
+    public void ShowInterstitial() => HouseAds.Instance.ShowInterstitial();
+
+    public void ShowRewardedVideo()
+    {
+        rewardIsRevive = false;
+        HouseAds.Instance.ShowRewardedVideo(finished ??= RewardedVideoFinished);
     }
 
     public void ShowRewardedVideoRevive()
     {
+        rewardIsRevive = true;
+        HouseAds.Instance.ShowRewardedVideo(finished ??= RewardedVideoFinished);
     }
 
-    public void ShowRewardedVideo()
+    private void RewardedVideoFinished(bool completed)
     {
+        if (!completed)
+        {
+            return;
+        }
+
+        if (rewardIsRevive)
+        {
+            var manager = GameManager.Instance;
+            if (manager != null)
+            {
+                manager.ReviveSucceed(true);
+                RunStats.Current.revives++;
+            }
+
+            return;
+        }
+
+        // The home screen reads the balance back from the store on its next frame.
+        var coins = HomeUi.instance != null ? HomeUi.instance.coins : PreferenceStore.GetInt(CoinsKey, 0);
+        PreferenceStore.SetInt(CoinsKey, coins + VideoCoins);
     }
 }

@@ -1,0 +1,9 @@
+namespace Beatbound.Engine;
+
+/// <summary>The system clipboard, text only.</summary>
+public interface IClipboard
+{
+    void SetText(string text);
+
+    string GetText();
+}

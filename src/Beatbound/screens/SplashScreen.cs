@@ -1,0 +1,64 @@
+using System.Collections;
+using Beatbound.Engine;
+using Beatbound.Services.Ads;
+
+namespace Beatbound.Screens;
+
+/// <summary>
+/// Scene 0: grants the ad consents and starts the ad package, fades the splash picture out and
+/// moves on to the loading scene after 2 seconds.
+/// </summary>
+public sealed class SplashScreen : Component
+{
+    public const float FadeSpeed = 0.5f;
+    public const float SplashSeconds = 2f;
+    public const int LoadingSceneIndex = 1;
+
+    public Image? splashImage;
+
+    protected override void Awake()
+    {
+        var ads = HouseAds.Instance;
+        ads.SetUserConsent(true);
+        ads.SetCCPAConsent(true);
+        ads.Initialize();
+    }
+
+    protected override void Start()
+    {
+        StartCoroutine(FadeOut());
+        StartCoroutine(LoadLoadingScene());
+    }
+
+    private IEnumerator FadeOut()
+    {
+        var alpha = 1f;
+        SetAlpha(alpha);
+        yield return null;
+        while (true)
+        {
+            alpha -= FadeSpeed * Time.deltaTime;
+            if (alpha < 0f)
+            {
+                yield break;
+            }
+
+            SetAlpha(alpha);
+            yield return null;
+        }
+    }
+
+    private static IEnumerator LoadLoadingScene()
+    {
+        yield return new WaitForSeconds(SplashSeconds);
+        SceneManager.LoadScene(LoadingSceneIndex);
+    }
+
+    private void SetAlpha(float alpha)
+    {
+        if (splashImage != null)
+        {
+            splashImage.color = new Color(1f, 1f, 1f, alpha);
+        }
+    }
+}

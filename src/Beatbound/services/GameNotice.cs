@@ -1,0 +1,39 @@
+using System.Numerics;
+using Beatbound.Engine;
+using Beatbound.Scenes;
+
+namespace Beatbound.Services;
+
+/// <summary>A short message over the game, gone after a few seconds; a new one replaces the one showing.</summary>
+public static class GameNotice
+{
+    public const float DefaultSeconds = 2.5f;
+
+    private static GameObject? current;
+
+    /// <summary>The message showing now, or null.</summary>
+    public static string? Showing => current is { IsAlive: true } ? current.GetComponentInChildren<Text>()?.text : null;
+
+    public static void Show(string message, float seconds = DefaultSeconds)
+    {
+        if (GameEngine.Current == null)
+        {
+            return;
+        }
+
+        if (current is { IsAlive: true })
+        {
+            current.SetActive(false);
+            EngineObject.Destroy(current);
+        }
+
+        current = UiKit.Canvas("Notice", 1100);
+        var pill = UiKit.Box(current.transform, "Pill", new Vector2(0.5f, 1), new Vector2(0, -360), new Vector2(900, 120), Palette.Deep.WithAlpha(0.95f), 60);
+        pill.raycastTarget = false;
+        pill.outlineWidth = 3;
+        pill.outlineColor = Palette.Cyan;
+        var label = UiKit.Label(pill.transform, "Message", message, 40, Palette.Text, TextAnchor.MiddleCenter, bold: true);
+        label.wrap = true;
+        EngineObject.Destroy(current, seconds);
+    }
+}

@@ -1,0 +1,33 @@
+using Beatbound.Engine;
+
+namespace Beatbound.Services;
+
+/// <summary>
+/// The desktop's share sheet: the text goes to the clipboard, the picture opens with the system's
+/// viewer (or its folder, when the picture is gone), and a short notice says so in the game.
+/// </summary>
+public sealed class DesktopShare : IDesktopShare
+{
+    public const string CopiedNotice = "Share text copied to the clipboard";
+    public const string OpenedNotice = "Share text copied, screenshot opened";
+
+    public void Share(string text, IReadOnlyList<string> files)
+    {
+        Clipboard.SetText(text);
+        var opened = false;
+        for (var i = 0; i < files.Count && !opened; i++)
+        {
+            var file = files[i];
+            if (File.Exists(file))
+            {
+                opened = UrlOpener.OpenLocal(file);
+            }
+            else if (Path.GetDirectoryName(file) is { Length: > 0 } folder && Directory.Exists(folder))
+            {
+                opened = UrlOpener.OpenLocal(folder);
+            }
+        }
+
+        GameNotice.Show(opened ? OpenedNotice : CopiedNotice);
+    }
+}

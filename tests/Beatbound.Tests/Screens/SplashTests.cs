@@ -1,0 +1,113 @@
+using Beatbound.Engine;
+using Beatbound.Run;
+using Beatbound.Scenes;
+using Beatbound.Screens;
+using Beatbound.Services.Ads;
+using Beatbound.Tests.Services;
+
+namespace Beatbound.Tests.Screens;
+
+public class SplashTests
+{
+    /// <summary>Steps frames until the named scene is open; returns the frame count and game time then.</summary>
+    private static (int Frame, float Time) StepUntil(ServiceWorld world, string scene, int maxFrames = 600)
+    {
+        for (var i = 0; i < maxFrames && SceneManager.GetActiveScene().name != scene; i++)
+        {
+            world.Step();
+        }
+
+        Assert.Equal(scene, SceneManager.GetActiveScene().name);
+        return (Time.frameCount, Time.time);
+    }
+
+    [Fact]
+    public void A_launch_reaches_loading_after_two_seconds_and_the_game_after_three_and_a_half()
+    {
+        using var world = new ServiceWorld();
+        SceneCatalog.RegisterAll(world.World.Engine);
+        world.World.Engine.LoadSceneNow(SceneCatalog.Splash);
+
+        var loading = StepUntil(world, "Loading");
+        var game = StepUntil(world, "Game");
+
+        Assert.InRange(loading.Time, 2f, 2.05f);
+        Assert.InRange(game.Time, 3.5f, 3.58f);
+        Assert.InRange(game.Frame, 205, 215);
+        Assert.Equal(HouseAds.Granted, PreferenceStore.GetInt(HouseAds.UserConsentKey));
+        Assert.Equal(HouseAds.Granted, PreferenceStore.GetInt(HouseAds.CcpaConsentKey));
+        Assert.Equal(0, world.World.LogSink.Count(LogLevel.Error));
+    }
+
+    [Fact]
+    public void A_return_to_the_menu_shows_the_loading_scene_for_a_second_and_a_half()
+    {
+        using var world = new ServiceWorld();
+        SceneCatalog.RegisterAll(world.World.Engine);
+        world.World.Engine.LoadSceneNow(SceneCatalog.Game);
+        world.Step();
+
+        GameManager.Instance!.Menu();
+        var loading = StepUntil(world, "Loading");
+        var game = StepUntil(world, "Game");
+
+        Assert.InRange(game.Time - loading.Time, 1.5f, 1.55f);
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(HouseAds.Refused, HouseAds.Refused)]
+    [InlineData(HouseAds.Refused, HouseAds.Granted)]
+    public void Every_launch_records_both_consents_as_granted(int storedConsent, int storedCcpa)
+    {
+        for (var launch = 0; launch < 2; launch++)
+        {
+            using var world = new ServiceWorld();
+            if (storedConsent != 0)
+            {
+                PreferenceStore.SetInt(HouseAds.UserConsentKey, storedConsent);
+                PreferenceStore.SetInt(HouseAds.CcpaConsentKey, storedCcpa);
+            }
+
+            SceneCatalog.RegisterAll(world.World.Engine);
+            world.World.Engine.LoadSceneNow(SceneCatalog.Splash);
+
+            Assert.Equal(HouseAds.Granted, PreferenceStore.GetInt(HouseAds.UserConsentKey));
+            Assert.Equal(HouseAds.Granted, PreferenceStore.GetInt(HouseAds.CcpaConsentKey));
+            Assert.True(HouseAds.Instance.IsInitialized);
+        }
+    }
+
+    [Theory]
+    [InlineData(1f / 60f)]
+    [InlineData(1f / 24f)]
+    [InlineData(0.3f)]
+    [InlineData(0.7f)]
+    public void The_splash_picture_fades_at_half_an_alpha_a_second_and_never_below_zero(float dt)
+    {
+        using var world = new ServiceWorld();
+        world.World.Engine.RegisterScene(1, "Loading", _ => { });
+        Image? picture = null;
+        world.Build(() =>
+        {
+            picture = new GameObject("Picture").AddComponent<Image>();
+            new GameObject("Splash").AddComponent<SplashScreen>().splashImage = picture;
+        });
+
+        var alphas = new List<float>();
+        while (SceneManager.GetActiveScene().name != "Loading")
+        {
+            world.World.Engine.Step(dt);
+            alphas.Add(picture!.color.a);
+        }
+
+        Assert.InRange(alphas[0], 1f - (0.5f * dt) - 1e-4f, 1f);
+        Assert.All(alphas, a => Assert.InRange(a, 0f, 1f));
+        Assert.InRange(alphas[^1], 0f, (0.5f * dt) + 1e-4f);
+        if (dt < 0.1f)
+        {
+            var afterOneSecond = alphas[(int)MathF.Round(1f / dt)];
+            Assert.InRange(afterOneSecond, 0.5f - dt, 0.5f + dt);
+        }
+    }
+}

@@ -1,0 +1,209 @@
+using Beatbound.Engine;
+using Beatbound.Services.Ads;
+
+namespace Beatbound.Tests.Services;
+
+public class HouseAdsTests
+{
+    private static void EmptyScene(Scene scene) => _ = scene;
+
+    private static ServiceWorld Started()
+    {
+        var world = new ServiceWorld();
+        world.Scenes((0, "A", EmptyScene), (1, "B", EmptyScene));
+        ServiceWorld.Ads.Initialize();
+        return world;
+    }
+
+    private static GameObject? Root(string name) => SceneManager.GetActiveScene().RootObjects.FirstOrDefault(r => r.name == name && r.activeSelf);
+
+    [Fact]
+    public void Ads_load_a_few_seconds_after_initialisation_and_again_after_each_show()
+    {
+        using var world = Started();
+        var ads = ServiceWorld.Ads;
+        var settings = ads.Settings;
+
+        world.Run(settings.firstLoadDelay - 0.1f);
+        Assert.False(ads.IsInterstitialAvailable());
+        Assert.False(ads.IsRewardedVideoAvailable());
+        world.Run(0.2f);
+        Assert.True(ads.IsInterstitialAvailable());
+
+        ads.ShowRewardedVideo(_ => { });
+        world.Run(settings.rewardedDuration + 0.1f);
+        Assert.False(ads.IsRewardedVideoShowing);
+        Assert.False(ads.IsRewardedVideoAvailable());
+        Assert.True(ads.IsInterstitialAvailable());
+        world.Run(settings.reloadDelay);
+        Assert.True(ads.IsRewardedVideoAvailable());
+    }
+
+    [Fact]
+    public void Only_the_first_initialisation_counts()
+    {
+        using var world = Started();
+        var ads = ServiceWorld.Ads;
+
+        world.Run(ads.Settings.firstLoadDelay - 0.5f);
+        ads.Initialize();
+        world.Run(0.6f);
+
+        Assert.True(ads.IsRewardedVideoAvailable());
+    }
+
+    [Fact]
+    public void With_nothing_loaded_a_request_shows_nothing_and_never_calls_back()
+    {
+        using var world = Started();
+        var ads = ServiceWorld.Ads;
+        var calls = 0;
+
+        ads.ShowRewardedVideo(_ => calls++);
+        ads.ShowInterstitial(() => calls++);
+        world.Run(8f);
+        ads.NoFill = true;
+        ads.ShowRewardedVideo(_ => calls++);
+        ads.ShowInterstitial(() => calls++);
+        world.Run(8f);
+
+        Assert.Equal(0, calls);
+        Assert.Null(Root("HouseAdRewarded"));
+        Assert.Null(Root("HouseAdInterstitial"));
+        Assert.Equal(2, ads.RewardedRequests);
+    }
+
+    [Theory]
+    [InlineData("watched", true)]
+    [InlineData("closed early", false)]
+    [InlineData("declined", false)]
+    public void A_rewarded_video_completes_by_itself_after_its_countdown_unless_cut_short(string how, bool expected)
+    {
+        using var world = Started();
+        var ads = ServiceWorld.Ads;
+        ads.MakeAdsLoadedNow();
+        ads.DeclineRewards = how == "declined";
+        var results = new List<bool>();
+
+        ads.ShowRewardedVideo(results.Add);
+        Assert.NotNull(Root("HouseAdRewarded"));
+        world.Run(ads.Settings.rewardedDuration - 1f);
+        Assert.Empty(results);
+        if (how == "closed early")
+        {
+            Root("HouseAdRewarded")!.GetComponentInChildren<Button>()!.Click();
+        }
+
+        world.Run(1.1f);
+
+        Assert.Equal([expected], results);
+        Assert.Null(Root("HouseAdRewarded"));
+    }
+
+    [Fact]
+    public void An_interstitial_closes_only_after_its_delay_and_then_calls_back()
+    {
+        using var world = Started();
+        var ads = ServiceWorld.Ads;
+        ads.MakeAdsLoadedNow();
+        var closed = 0;
+
+        ads.ShowInterstitial(() => closed++);
+        world.Run(1f);
+        ads.CloseAd();
+        Assert.True(ads.IsInterstitialShowing);
+        Assert.Null(Root("HouseAdInterstitial")!.GetComponentInChildren<Button>());
+
+        world.Run(1.1f);
+        Root("HouseAdInterstitial")!.GetComponentInChildren<Button>()!.Click();
+
+        Assert.Equal(1, closed);
+        Assert.False(ads.IsInterstitialShowing);
+        world.Step();
+        Assert.Null(Root("HouseAdInterstitial"));
+    }
+
+    [Fact]
+    public void A_video_keeps_running_across_a_scene_load()
+    {
+        using var world = Started();
+        var ads = ServiceWorld.Ads;
+        ads.MakeAdsLoadedNow();
+        var results = new List<bool>();
+
+        ads.ShowRewardedVideo(results.Add);
+        world.Run(1f);
+        SceneManager.LoadScene(1);
+        world.Step();
+
+        Assert.Equal("B", SceneManager.GetActiveScene().name);
+        Assert.NotNull(Root("HouseAdRewarded"));
+        world.Run(ads.Settings.rewardedDuration - 1f);
+        Assert.Equal([true], results);
+        Assert.Null(Root("HouseAdRewarded"));
+    }
+
+    [Fact]
+    public void The_overlay_covers_the_game_so_its_buttons_cannot_be_pressed()
+    {
+        using var world = Started();
+        var ads = ServiceWorld.Ads;
+        ads.MakeAdsLoadedNow();
+        var pressed = 0;
+        world.Build(() =>
+        {
+            var canvas = Beatbound.Scenes.UiKit.Canvas("Game", 10);
+            Beatbound.Scenes.UiKit.Button(canvas.transform, "Play", "PLAY", new(0.5f, 0.5f), new(0, 0), new(400, 200), Color.white, () => pressed++);
+        });
+        var pointer = new VirtualPointer();
+        Input.Source = pointer;
+        var centre = new System.Numerics.Vector2(Screen.width / 2f, Screen.height / 2f);
+
+        ads.ShowInterstitial();
+        Tap(world, pointer, centre);
+        Assert.Equal(0, pressed);
+
+        world.Run(ads.Settings.interstitialCloseDelay);
+        ads.CloseAd();
+        world.Step();
+        Tap(world, pointer, centre);
+        Assert.Equal(1, pressed);
+    }
+
+    [Fact]
+    public void A_banner_appears_once_loaded_where_asked_and_follows_the_player_through_scenes()
+    {
+        using var world = Started();
+        var ads = ServiceWorld.Ads;
+
+        ads.ShowBanner(BannerPosition.Top, BannerType.SmartBanner);
+        world.Step();
+        Assert.Null(Root("HouseAdBanner"));
+
+        world.Run(ads.Settings.bannerLoadDelay);
+        var strip = Root("HouseAdBanner")!.transform.GetChild(0).gameObject.GetComponent<RectTransform>()!;
+        Assert.Equal(0f, strip.anchorMin.Y);
+
+        ads.ShowBanner(BannerPosition.Bottom, BannerType.SmartBanner);
+        strip = Root("HouseAdBanner")!.transform.GetChild(0).gameObject.GetComponent<RectTransform>()!;
+        Assert.Equal(1f, strip.anchorMin.Y);
+
+        SceneManager.LoadScene(1);
+        world.Step();
+        Assert.NotNull(Root("HouseAdBanner"));
+
+        ads.HideBanner();
+        world.Step();
+        Assert.Null(Root("HouseAdBanner"));
+        Assert.Null(Root("HouseAds"));
+    }
+
+    private static void Tap(ServiceWorld world, VirtualPointer pointer, System.Numerics.Vector2 at)
+    {
+        pointer.Position = at;
+        pointer.Down = true;
+        world.Step();
+        pointer.Down = false;
+        world.Step();
+    }
+}

@@ -1,0 +1,61 @@
+using Beatbound.Engine;
+using Beatbound.Scenes;
+using Beatbound.Services;
+using Beatbound.Services.Ads;
+
+namespace Beatbound.Tests.Services;
+
+public class ServicesLayoutTests
+{
+    private static void Click(string name)
+    {
+        var go = GameObject.Find(name);
+        Assert.True(go != null, name + " is not on screen");
+        go.GetComponent<Button>()!.Click();
+    }
+
+    private static bool Shown(string name) => GameObject.Find(name) != null;
+
+    [Fact]
+    public void The_home_screen_buttons_reach_the_video_the_share_and_the_links()
+    {
+        using var world = new ServiceWorld();
+        SceneCatalog.RegisterAll(world.World.Engine);
+        HouseAds.Instance.Initialize();
+        world.World.Engine.LoadSceneNow(SceneCatalog.Game);
+        world.Step();
+        HouseAds.Instance.MakeAdsLoadedNow();
+
+        Click("CoinVideoButton");
+        Assert.True(HouseAds.Instance.IsRewardedVideoShowing);
+        HouseAds.Instance.CloseAd();
+
+        Assert.False(Shown("ServicesPanel"));
+        Click("ServicesButton");
+        Assert.True(Shown("ServicesPanel"));
+        Click("ShareButton");
+        Assert.False(Shown("ServicesPanel"));
+        world.Step();
+        Assert.Contains("void startActivity(Chooser)", world.Bridge.Calls);
+
+        Click("ServicesButton");
+        Click("RateButton");
+        Assert.True(Shown("RatePanel"));
+        Click("RateNowButton");
+        Assert.False(Shown("RatePanel"));
+
+        Click("ServicesButton");
+        Click("MoreGamesButton");
+        Click("PrivacyButton");
+        Click("CloseButton");
+        Assert.False(Shown("ServicesPanel"));
+
+        Assert.Equal(
+            [
+                "https://play.google.com/store/apps/details?id=" + ServicesLayout.StoreAppId,
+                ServiceSettings.Current.DeveloperPageLink,
+                ServicesLayout.PrivacyPolicyUrl,
+            ],
+            world.Launcher.Arguments);
+    }
+}

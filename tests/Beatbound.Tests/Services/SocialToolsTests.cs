@@ -1,0 +1,178 @@
+using Beatbound.Engine;
+using Beatbound.Services;
+
+namespace Beatbound.Tests.Services;
+
+public class SocialToolsTests
+{
+    private static SocialTools Tools(ServiceWorld world, bool jpg = false, string message = "Beat my score!")
+    {
+        SocialTools? tools = null;
+        world.Build(() =>
+        {
+            tools = new GameObject("Social").AddComponent<SocialTools>();
+            tools.screenshotName = "shot";
+            tools.useJpgExtension = jpg;
+            tools.shareMessage = message;
+            tools.storeAppId = "com.beatbound.game";
+            tools.privacyPolicyUrl = "https://example.org/privacy";
+        });
+        world.Step();
+        return tools!;
+    }
+
+    [Theory]
+    [InlineData("Beat my score!", "Beat my score!\n\nhttps://play.google.com/store/apps/details?id=com.beatbound.game")]
+    [InlineData("", "\n\nhttps://play.google.com/store/apps/details?id=com.beatbound.game")]
+    public void Share_text_is_the_message_two_line_breaks_and_the_store_link(string message, string expected)
+    {
+        using var world = new ServiceWorld();
+        var tools = Tools(world, message: message);
+
+        Assert.Equal(expected, tools.shareText);
+    }
+
+    [Fact]
+    public void Names_and_text_are_fixed_when_the_scene_starts()
+    {
+        using var world = new ServiceWorld();
+        var tools = Tools(world);
+        tools.shareMessage = "changed";
+        tools.screenshotName = "other";
+        world.Step();
+
+        Assert.Equal("shot.png", tools.screenshotFileName);
+        Assert.StartsWith("Beat my score!", tools.shareText, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(false, "shot.png")]
+    [InlineData(true, "shot.jpg")]
+    public void A_screenshot_is_saved_in_the_data_folder_and_shared_as_png(bool jpg, string fileName)
+    {
+        using var world = new ServiceWorld();
+        var tools = Tools(world, jpg);
+
+        tools.ShareScreenshotWithText();
+        world.Step();
+
+        var path = Path.Combine(world.DataFolder, fileName);
+        Assert.True(File.Exists(path));
+        var calls = world.Bridge.Calls;
+        Assert.Contains("call setType(image/png)", calls);
+        Assert.Contains("call putExtra(android.intent.EXTRA_SUBJECT, )", calls);
+        Assert.Contains("static parse(file://" + path + ")", calls);
+        Assert.Contains("static createChooser(Intent, )", calls);
+        Assert.Contains("call putExtra(android.intent.EXTRA_TEXT, " + tools.shareText + ")", calls);
+    }
+
+    [Fact]
+    public void Clearing_deletes_only_the_png_files_directly_in_the_data_folder()
+    {
+        using var world = new ServiceWorld();
+        var tools = Tools(world, jpg: true);
+        tools.ShareScreenshotWithText();
+        world.Step();
+        File.WriteAllText(Path.Combine(world.DataFolder, "old.png"), "x");
+        File.WriteAllText(Path.Combine(world.DataFolder, "prefs.txt"), "x");
+        Directory.CreateDirectory(Path.Combine(world.DataFolder, "songs"));
+        File.WriteAllText(Path.Combine(world.DataFolder, "songs", "cover.png"), "x");
+
+        tools.Clear_SavedScreenShots();
+
+        var left = Directory.GetFiles(world.DataFolder).Select(Path.GetFileName).Order();
+        Assert.Equal(["prefs.txt", "shot.jpg"], left);
+        Assert.True(File.Exists(Path.Combine(world.DataFolder, "songs", "cover.png")));
+    }
+
+    [Fact]
+    public void The_share_waits_for_a_slow_capture_and_every_waiting_request_shares()
+    {
+        using var world = new ServiceWorld();
+        var capture = new SlowCapture();
+        ScreenCapture.Backend = capture;
+        var tools = Tools(world);
+        var path = Path.Combine(world.DataFolder, "shot.png");
+        File.WriteAllText(path, "an older picture");
+
+        tools.ShareScreenshotWithText();
+        tools.ShareScreenshotWithText();
+
+        Assert.False(File.Exists(path));
+        world.Run(0.5f);
+        Assert.DoesNotContain("void startActivity(Chooser)", world.Bridge.Calls);
+
+        capture.Finish();
+        world.Run(0.1f);
+
+        Assert.Equal(2, world.Bridge.Calls.Count(c => c == "void startActivity(Chooser)"));
+        Assert.Empty(world.Bridge.Unreleased);
+    }
+
+    [Fact]
+    public void A_failing_share_ends_quietly_in_the_log()
+    {
+        using var world = new ServiceWorld();
+        world.Bridge.FailAt = 0;
+        var tools = Tools(world);
+
+        tools.ShareScreenshotWithText();
+        world.Step(5);
+
+        Assert.Single(world.Bridge.Calls);
+        Assert.Equal(1, world.World.LogSink.Count(LogLevel.Error));
+    }
+
+    [Fact]
+    public void Store_and_privacy_links_open_through_the_url_opener()
+    {
+        using var world = new ServiceWorld();
+        ServiceSettings.Current = new ServiceSettings { DeveloperPageId = "4242" };
+        var tools = Tools(world);
+
+        tools.RateThisGame();
+        tools.MoreGames();
+        tools.PrivacyPolicy();
+
+        Assert.Equal(
+            [
+                "https://play.google.com/store/apps/details?id=com.beatbound.game",
+                "https://play.google.com/store/apps/dev?id=4242",
+                "https://example.org/privacy",
+            ],
+            world.Launcher.Arguments);
+    }
+
+    [Fact]
+    public void The_desktop_share_copies_the_text_opens_the_picture_and_says_so()
+    {
+        using var world = new ServiceWorld();
+        JavaBridge.Current = new DesktopJavaBridge(new DesktopShare());
+        var tools = Tools(world);
+
+        tools.ShareScreenshotWithText();
+        world.Step();
+
+        Assert.Equal(tools.shareText, Clipboard.GetText());
+        Assert.Equal(Path.Combine(world.DataFolder, "shot.png"), world.Launcher.Arguments.Single());
+        Assert.Equal(DesktopShare.OpenedNotice, GameNotice.Showing);
+        world.Run(GameNotice.DefaultSeconds + 0.1f);
+        Assert.Null(GameNotice.Showing);
+    }
+
+    /// <summary>A capture whose file appears only when the test says so.</summary>
+    private sealed class SlowCapture : IScreenCapture
+    {
+        private readonly List<string> pending = [];
+
+        public void CaptureScreenshot(string path) => pending.Add(path);
+
+        public void Finish()
+        {
+            foreach (var path in pending)
+            {
+                File.WriteAllText(path, "picture");
+            }
+        }
+    }
+}
