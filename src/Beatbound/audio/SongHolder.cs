@@ -87,11 +87,11 @@ public sealed class SongHolder : Component
         UIManager.Instance?.CloseMenu();
     }
 
-    /// <summary>"128 BPM · 1:32".</summary>
+    /// <summary>"128 BPM   1:32".</summary>
     public static string Describe(Song song)
     {
         var seconds = (int)song.ClipLength;
         var tail = seconds % 60;
-        return NumberText.Of(song.BPM) + " BPM  ·  " + NumberText.Of(seconds / 60) + (tail < 10 ? ":0" : ":") + NumberText.Of(tail);
+        return NumberText.Of(song.BPM) + " BPM   " + NumberText.Of(seconds / 60) + (tail < 10 ? ":0" : ":") + NumberText.Of(tail);
     }
 }

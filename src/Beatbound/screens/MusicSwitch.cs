@@ -18,7 +18,33 @@ public sealed class MusicSwitch : Component
     /// <summary>The music player's switch; looked up when needed if the scene did not set it.</summary>
     public Setting? setting;
 
+    /// <summary>The switch's knob, slid to the right while the music is on.</summary>
+    public RectTransform? knob;
+
+    /// <summary>The switch's "ON"/"OFF" label, kept on the side away from the knob.</summary>
+    public Text? label;
+
+    public float knobOffX = 10f;
+    public float knobOnX = 106f;
+    public float labelOnX = 12f;
+    public float labelOffX = 90f;
+
     protected override void Start() => Sync();
+
+    protected override void LateUpdate()
+    {
+        var on = PreferenceStore.GetInt(PrefKeys.Music) != 0;
+        if (knob != null)
+        {
+            knob.anchoredPosition = new System.Numerics.Vector2(on ? knobOnX : knobOffX, knob.anchoredPosition.Y);
+        }
+
+        if (label != null)
+        {
+            var labelRect = label.rectTransform;
+            labelRect.anchoredPosition = new System.Numerics.Vector2(on ? labelOnX : labelOffX, labelRect.anchoredPosition.Y);
+        }
+    }
 
     /// <summary>Bound to the music button.</summary>
     public void Press()
