@@ -94,7 +94,7 @@ public static class HomeScreenLayout
 
     private static void BuildTopBar(Transform menu, HomeUi home, ShopManager shop)
     {
-        var bar = UiKit.Box(menu, "TopBar", TopLeft, Vector2.Zero, new Vector2(Canvas.ReferenceWidth, TopBarHeight), Palette.Deep.WithAlpha(0.96f));
+        var bar = UiKit.Box(menu, "TopBar", TopLeft, Vector2.Zero, new Vector2(Canvas.ReferenceWidth, TopBarHeight), Palette.Deep);
         UiKit.Box(bar.transform, "Edge", new Vector2(0f, 1f), Vector2.Zero, new Vector2(Canvas.ReferenceWidth, 4f), Palette.Pink.WithAlpha(0.5f)).raycastTarget = false;
 
         var lives = Pill(bar.transform, "LivesPill", 36f, 280f, Icons.Heart, Palette.Pink, home.ShopScreen);
@@ -284,7 +284,7 @@ public static class HomeScreenLayout
 
     private static void BuildTabBar(Transform main, HomeUi home)
     {
-        var bar = UiKit.Box(main, "TabBar", new Vector2(0f, 1f), Vector2.Zero, new Vector2(Canvas.ReferenceWidth, TabBarHeight), Palette.Deep.WithAlpha(0.98f));
+        var bar = UiKit.Box(main, "TabBar", new Vector2(0f, 1f), Vector2.Zero, new Vector2(Canvas.ReferenceWidth, TabBarHeight), Palette.Deep);
         UiKit.Box(bar.transform, "Edge", TopLeft, Vector2.Zero, new Vector2(Canvas.ReferenceWidth, 3f), Palette.PanelLight).raycastTarget = false;
         Sprite[] icons = [Icons.Home, Icons.Note, Icons.Trophy, Icons.Gear];
         for (var i = 0; i < TabNames.Length; i++)
@@ -478,7 +478,7 @@ public static class HomeScreenLayout
         Icon(buy.transform, "Icon", Icons.Diamond, new Vector2(0f, 0.5f), new Vector2(40f, 0f), new Vector2(50f, 50f), Palette.Night);
         var price = UiKit.Label(buy.transform, "Label", NumberText.Of(SongManager.SongPrice), 50f, Palette.Night, TextAnchor.MiddleCenter, bold: true);
         price.rectTransform.Stretch(80f, 0f, 14f, 0f);
-        var lockBadge = UiKit.Box(locked.transform, "LockBadge", new Vector2(0f, 0.5f), new Vector2(25f, 0f), new Vector2(120f, 120f), Palette.Night.WithAlpha(0.72f));
+        var lockBadge = UiKit.Box(locked.transform, "LockBadge", new Vector2(0f, 0.5f), new Vector2(25f, 0f), new Vector2(120f, 120f), Palette.Night.WithAlpha(0.92f));
         lockBadge.circle = true;
         lockBadge.raycastTarget = false;
         Icon(lockBadge.transform, "Lock", Icons.Lock, Center, Vector2.Zero, new Vector2(60f, 60f), Palette.Text);
