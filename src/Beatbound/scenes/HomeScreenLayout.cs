@@ -35,16 +35,13 @@ public static class HomeScreenLayout
 
         BuildBackdrop(root);
 
+        // The controllers sit outside the menu so that the balance and the lives stay live during a run.
         var home = new GameObject("HomeUi").AddComponent<HomeUi>();
-        home.transform.SetParent(menu, false);
         var shop = new GameObject("ShopManager").AddComponent<ShopManager>();
-        shop.transform.SetParent(menu, false);
         shop.price = LivesPrice;
         var songs = new GameObject("SongManager").AddComponent<SongManager>();
-        songs.transform.SetParent(menu, false);
         songs.songHolderPrefab = SongRowPrefab();
-        var saving = new GameObject("SavingHandler").AddComponent<SavingHandler>();
-        saving.transform.SetParent(menu, false);
+        new GameObject("SavingHandler").AddComponent<SavingHandler>();
 
         // The home content: the four tabs and their bar.
         var main = UiKit.Group(menu, "Home");

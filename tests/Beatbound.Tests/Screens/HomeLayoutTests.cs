@@ -15,7 +15,7 @@ public class HomeLayoutTests
     public void Every_label_of_the_home_screen_is_big_enough_to_read()
     {
         using var game = new GameSceneHarness().Load();
-        var menu = HomeUi.instance!.transform.parent!.gameObject;
+        var menu = GameSceneHarness.Find("Menu");
         var small = menu.GetComponentsInChildren<Text>(includeInactive: true)
             .Where(t => t.fontSize < SmallestFont)
             .Select(t => t.gameObject.name + " " + t.fontSize)
@@ -32,12 +32,13 @@ public class HomeLayoutTests
         {
             using var game = new GameSceneHarness(songCount: 3).Load(frames: 2);
             var home = HomeUi.instance!;
-            var canvas = home.transform.parent!.parent!.gameObject.GetComponent<Canvas>()!.ScreenRect;
+            var menu = GameSceneHarness.Find("Menu");
+            var canvas = menu.transform.parent!.gameObject.GetComponent<Canvas>()!.ScreenRect;
             for (var tab = 0; tab < 4; tab++)
             {
                 home.ButtonBarCoverSet(tab);
                 game.World.Step();
-                foreach (var b in home.transform.parent!.gameObject.GetComponentsInChildren<Button>())
+                foreach (var b in menu.GetComponentsInChildren<Button>())
                 {
                     var r = b.rectTransform.ScreenRect;
                     Assert.True(Inside(canvas, r), $"{b.gameObject.name} on tab {tab} at {r} is outside {canvas}");

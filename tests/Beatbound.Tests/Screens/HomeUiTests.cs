@@ -201,4 +201,17 @@ public class HomeUiTests
         Assert.Equal(0, game.World.LogSink.Count(LogLevel.Warning));
         Assert.Equal(6, GameSceneHarness.List.contentHolder!.transform.childCount);
     }
+
+    [Fact]
+    public void The_balance_and_the_lives_stay_live_after_the_menu_has_closed()
+    {
+        using var game = new GameSceneHarness().Load();
+        GameSceneHarness.Find("Menu").SetActive(false);
+        PreferenceStore.SetInt("Coins", 12);
+        PreferenceStore.SetInt("Lifes", 9);
+        game.World.Step();
+
+        Assert.Equal(12, Home.coins);
+        Assert.Equal(9, Beatbound.Progress.ShopManager.instance!.lives);
+    }
 }
