@@ -14,6 +14,11 @@ public sealed class SongHolder : Component
     /// <summary>Optional line under the name (tempo and length).</summary>
     public Text? songInfo;
 
+    /// <summary>Optional picture tinted by the row's position, so neighbouring rows look apart.</summary>
+    public Image? cover;
+
+    public Color[] coverColors = [];
+
     public Image?[] stars = new Image?[3];
     public Color activeStars = Color.white;
     public Color inactiveStars = Color.gray;
@@ -40,7 +45,13 @@ public sealed class SongHolder : Component
             }
         }
 
-        PreferenceStore.SetInt(PrefKeys.StarsOfSong[transform.GetSiblingIndex()], song.stars);
+        var position = transform.GetSiblingIndex();
+        PreferenceStore.SetInt(PrefKeys.StarsOfSong[position], song.stars);
+        if (cover != null && coverColors.Length > 0)
+        {
+            cover.color = coverColors[position % coverColors.Length];
+        }
+
         if (songName != null)
         {
             songName.text = song.name;

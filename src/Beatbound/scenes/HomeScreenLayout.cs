@@ -442,7 +442,9 @@ public static class HomeScreenLayout
         var cover = UiKit.Box(t, "Cover", new Vector2(0f, 0.5f), new Vector2(25f, 0f), new Vector2(120f, 120f), Palette.PanelLight);
         cover.circle = true;
         cover.raycastTarget = false;
-        Icon(cover.transform, "Note", Icons.Note, Center, Vector2.Zero, new Vector2(60f, 60f), Palette.Cyan);
+        Icon(cover.transform, "Note", Icons.Note, Center, Vector2.Zero, new Vector2(60f, 60f), Palette.Night);
+        holder.cover = cover;
+        holder.coverColors = [Palette.Cyan, Palette.Pink, Palette.Gold, Palette.Mint, Palette.Coral];
 
         var name = UiKit.Label(t, "Name", "", 50f, Palette.Text, TextAnchor.MiddleLeft, bold: true);
         name.rectTransform.Place(TopLeft, new Vector2(170f, 18f), new Vector2(540f, 70f));
