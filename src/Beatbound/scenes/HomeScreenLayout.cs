@@ -1,10 +1,494 @@
+using System.Numerics;
+using Beatbound.Audio;
+using Beatbound.Core;
+using Beatbound.Engine;
+using Beatbound.Progress;
+using Beatbound.Screens;
+
 namespace Beatbound.Scenes;
 
-/// <summary>The home screen inside the menu: top bar, tabs, song list and the overlay screens.</summary>
+/// <summary>
+/// The home screen inside the menu: the wallpaper, the top bar (lives, diamonds, music, help), four tabs
+/// (home with the featured song, the song list, awards, profile) over a tab bar, the overlay screens
+/// and the notices. Canvas units: 1080×1920, y down. Later children draw on top, so the bars are built
+/// after the tabs and hide rows scrolled under them.
+/// </summary>
 public static class HomeScreenLayout
 {
+    public const float TopBarHeight = 170f;
+    public const float TabBarHeight = 190f;
+    public const int LivesPrice = 20;
+
+    private static readonly Vector2 TopLeft = new(0f, 0f);
+    private static readonly Vector2 TopRight = new(1f, 0f);
+    private static readonly Vector2 TopCenter = new(0.5f, 0f);
+    private static readonly Vector2 Center = new(0.5f, 0.5f);
+    private static readonly Color StarOff = new(1f, 1f, 1f, 0.16f);
+    private static readonly Color CardColor = Palette.Panel.WithAlpha(0.94f);
+
+    public static readonly string[] TabNames = ["Home", "Songs", "Awards", "Profile"];
+
     public static void Build(GameSceneContext ctx)
     {
-        _ = ctx;
+        var root = ctx.menuRoot ?? throw new InvalidOperationException("The home screen needs the menu's root object.");
+        var menu = root.transform;
+
+        BuildBackdrop(root);
+
+        // The controllers sit outside the menu so that the balance and the lives stay live during a run.
+        var home = new GameObject("HomeUi").AddComponent<HomeUi>();
+        var shop = new GameObject("ShopManager").AddComponent<ShopManager>();
+        shop.price = LivesPrice;
+        var songs = new GameObject("SongManager").AddComponent<SongManager>();
+        songs.songHolderPrefab = SongRowPrefab();
+        new GameObject("SavingHandler").AddComponent<SavingHandler>();
+
+        // The home content: the four tabs and their bar.
+        var main = UiKit.Group(menu, "Home");
+        home.mainPanel = main;
+        var tabs = new[]
+        {
+            BuildHomeTab(main.transform, home),
+            BuildSongsTab(main.transform, songs),
+            BuildAwardsTab(ctx, main.transform),
+            BuildProfileTab(main.transform, home),
+        };
+        for (var i = 0; i < tabs.Length; i++)
+        {
+            home.tabScreens[i] = tabs[i];
+            tabs[i].SetActive(i == 0);
+        }
+
+        BuildTabBar(main.transform, home);
+
+        // Overlay screens; the one opened last comes to the front.
+        var overlays = UiKit.Group(menu, "Overlays").transform;
+        home.shopPanel = BuildShop(overlays, home, shop);
+        home.ballPanel = Overlay(overlays, "BallPanel", "BALL SKINS", home.BallScreen);
+        CosmeticsLayout.BuildBallScreen(ctx, home.ballPanel.transform);
+        home.wallpaperPanel = Overlay(overlays, "WallpaperPanel", "WALLPAPERS", home.WallpaperScreen);
+        CosmeticsLayout.BuildWallpaperScreen(ctx, home.wallpaperPanel.transform);
+        home.giftPanel = Overlay(overlays, "GiftPanel", "FREE GIFTS", home.GiftScreen);
+        CosmeticsLayout.BuildGiftScreen(ctx, home.giftPanel.transform);
+
+        BuildTopBar(menu, home, shop);
+        home.helpPanel = BuildHelp(menu, home);
+        BuildNotices(menu, shop, songs);
+    }
+
+    /// <summary>The equipped wallpaper over the whole window, with a tint that keeps text readable.</summary>
+    private static void BuildBackdrop(GameObject menu)
+    {
+        var canvasObject = UiKit.Canvas("HomeBackdrop", (menu.transform.parent?.gameObject.GetComponent<Canvas>()?.sortingOrder ?? 10) - 1, fillScreen: true);
+        var wallpaper = UiKit.Panel(canvasObject.transform, "Wallpaper", Color.white);
+        wallpaper.raycastTarget = false;
+        var tint = UiKit.Panel(canvasObject.transform, "Tint", Palette.Night.WithAlpha(0.45f));
+        tint.raycastTarget = false;
+        var follow = canvasObject.AddComponent<HomeWallpaper>();
+        follow.image = wallpaper;
+        follow.menu = menu;
+    }
+
+    private static void BuildTopBar(Transform menu, HomeUi home, ShopManager shop)
+    {
+        var bar = UiKit.Box(menu, "TopBar", TopLeft, Vector2.Zero, new Vector2(Canvas.ReferenceWidth, TopBarHeight), Palette.Deep);
+        UiKit.Box(bar.transform, "Edge", new Vector2(0f, 1f), Vector2.Zero, new Vector2(Canvas.ReferenceWidth, 4f), Palette.Pink.WithAlpha(0.5f)).raycastTarget = false;
+
+        var lives = Pill(bar.transform, "LivesPill", 36f, 280f, Icons.Heart, Palette.Pink, home.ShopScreen);
+        shop.livesText = lives;
+        var coins = Pill(bar.transform, "DiamondsPill", 336f, 300f, Icons.Diamond, Palette.Cyan, home.GiftScreen);
+        home.coinsText = coins;
+
+        Icon(bar.transform, "MusicIcon", Icons.Note, TopLeft, new Vector2(650f, 57f), new Vector2(56f, 56f), Palette.TextDim);
+        var music = UiKit.Box(bar.transform, "MusicButton", TopLeft, new Vector2(718f, 37f), new Vector2(192f, 96f), HomeUi.MusicOnColor, 48f);
+        var musicButton = music.gameObject.AddComponent<Button>();
+        musicButton.targetGraphic = music;
+        var gloss = UiKit.Box(music.transform, "Gloss", TopLeft, new Vector2(10f, 6f), new Vector2(172f, 40f), new Color(1f, 1f, 1f, 0.12f), 20f);
+        gloss.raycastTarget = false;
+        var knob = UiKit.Box(music.transform, "Knob", TopLeft, new Vector2(106f, 10f), new Vector2(76f, 76f), Color.white);
+        knob.circle = true;
+        knob.raycastTarget = false;
+        var label = UiKit.Label(music.transform, "Label", HomeUi.OnLabel, 40f, Color.white, TextAnchor.MiddleCenter, bold: true);
+        label.rectTransform.Place(TopLeft, new Vector2(12f, 0f), new Vector2(92f, 96f));
+        home.musicButtonImage = music;
+        var sw = music.gameObject.AddComponent<MusicSwitch>();
+        sw.home = home;
+        sw.knob = knob.rectTransform;
+        sw.label = label;
+        musicButton.onClick.AddListener(sw.Press);
+
+        var help = UiKit.Button(bar.transform, "HelpButton", "?", TopRight, new Vector2(-36f, 37f), new Vector2(96f, 96f), Palette.PanelLight, home.HelpScreen, 60f);
+        help.GetComponent<Image>()!.circle = true;
+    }
+
+    /// <summary>A rounded counter in the top bar: icon, number and a small plus that leads to more.</summary>
+    private static Text Pill(Transform bar, string name, float x, float width, Sprite sprite, Color accent, Action onClick)
+    {
+        var button = UiKit.Button(bar, name, "", TopLeft, new Vector2(x, 37f), new Vector2(width, 96f), Palette.Panel, onClick);
+        var image = button.GetComponent<Image>()!;
+        image.cornerRadius = 48f;
+        image.outlineWidth = 3f;
+        image.outlineColor = accent.WithAlpha(0.6f);
+        Icon(button.transform, "Icon", sprite, TopLeft, new Vector2(18f, 16f), new Vector2(64f, 64f), accent);
+        var value = UiKit.Label(button.transform, "Value", "0", 52f, Palette.Text, TextAnchor.MiddleLeft, bold: true);
+        value.rectTransform.Place(TopLeft, new Vector2(96f, 0f), new Vector2(width - 170f, 96f));
+        var plus = UiKit.Box(button.transform, "More", TopRight, new Vector2(-14f, 18f), new Vector2(60f, 60f), Palette.Mint);
+        plus.circle = true;
+        plus.raycastTarget = false;
+        Icon(plus.transform, "Plus", Icons.Plus, Center, Vector2.Zero, new Vector2(36f, 36f), Palette.Night);
+        return value;
+    }
+
+    private static GameObject TabScreen(Transform main, string name, string title, string subtitle)
+    {
+        var screen = UiKit.Child(main, name);
+        screen.GetComponent<RectTransform>()!.Stretch(0f, TopBarHeight, 0f, TabBarHeight);
+        if (title.Length > 0)
+        {
+            var t = UiKit.Label(screen.transform, "Title", title, 72f, Palette.Text, TextAnchor.MiddleLeft, bold: true);
+            t.rectTransform.Place(TopLeft, new Vector2(48f, 24f), new Vector2(984f, 96f));
+            t.shadow = true;
+            var s = UiKit.Label(screen.transform, "Subtitle", subtitle, 38f, Palette.TextDim, TextAnchor.MiddleLeft);
+            s.rectTransform.Place(TopLeft, new Vector2(50f, 118f), new Vector2(984f, 54f));
+        }
+
+        return screen;
+    }
+
+    private static GameObject BuildHomeTab(Transform main, HomeUi home)
+    {
+        var tab = TabScreen(main, "HomeTab", "", "");
+        var title = UiKit.Label(tab.transform, "Title", "BEATBOUND", 104f, Palette.Text, TextAnchor.MiddleCenter, bold: true);
+        title.rectTransform.Place(TopCenter, new Vector2(0f, 24f), new Vector2(1000f, 130f));
+        title.shadow = true;
+        var tagline = UiKit.Label(tab.transform, "Tagline", "hop on every beat", 40f, Palette.Cyan, TextAnchor.MiddleCenter);
+        tagline.rectTransform.Place(TopCenter, new Vector2(0f, 150f), new Vector2(1000f, 56f));
+
+        // The featured card: the last song played, one big button away.
+        var card = UiKit.Box(tab.transform, "FeaturedSong", TopCenter, new Vector2(0f, 236f), new Vector2(1000f, 600f), CardColor, 48f);
+        card.outlineWidth = 4f;
+        card.outlineColor = Palette.Pink.WithAlpha(0.7f);
+        var holder = card.gameObject.AddComponent<SongHolderHome>();
+        var caption = UiKit.Label(card.transform, "Caption", "LAST PLAYED", 36f, Palette.Cyan, TextAnchor.MiddleLeft, bold: true);
+        caption.rectTransform.Place(TopLeft, new Vector2(48f, 36f), new Vector2(600f, 50f));
+        var disc = UiKit.Box(card.transform, "Disc", TopLeft, new Vector2(48f, 110f), new Vector2(240f, 240f), Palette.Pink);
+        disc.circle = true;
+        disc.outlineWidth = 10f;
+        disc.outlineColor = Palette.Pink.WithAlpha(0.35f);
+        var hole = UiKit.Box(disc.transform, "Hole", Center, Vector2.Zero, new Vector2(110f, 110f), Palette.Night);
+        hole.circle = true;
+        Icon(hole.transform, "Note", Icons.Note, Center, Vector2.Zero, new Vector2(64f, 64f), Palette.Pink);
+        var songName = UiKit.Label(card.transform, "SongName", "", 64f, Palette.Text, TextAnchor.MiddleLeft, bold: true);
+        songName.rectTransform.Place(TopLeft, new Vector2(324f, 130f), new Vector2(640f, 96f));
+        holder.songName = songName;
+        var info = UiKit.Label(card.transform, "SongInfo", "", 40f, Palette.TextDim, TextAnchor.MiddleLeft);
+        info.rectTransform.Place(TopLeft, new Vector2(326f, 226f), new Vector2(640f, 56f));
+        holder.songInfo = info;
+        Icon(card.transform, "CostIcon", Icons.Heart, TopLeft, new Vector2(326f, 298f), new Vector2(44f, 44f), Palette.Pink);
+        var cost = UiKit.Label(card.transform, "Cost", "1 life per play", 36f, Palette.TextDim, TextAnchor.MiddleLeft);
+        cost.rectTransform.Place(TopLeft, new Vector2(384f, 292f), new Vector2(560f, 56f));
+        var play = UiKit.Button(card.transform, "PlayButton", "", TopCenter, new Vector2(0f, 420f), new Vector2(904f, 136f), Palette.Pink, holder.PlaySong);
+        play.GetComponent<Image>()!.cornerRadius = 68f;
+        Icon(play.transform, "Icon", Icons.Play, Center, new Vector2(-110f, 0f), new Vector2(64f, 64f), Color.white);
+        var playLabel = UiKit.Label(play.transform, "Label", "PLAY", 64f, Color.white, TextAnchor.MiddleCenter, bold: true);
+        playLabel.rectTransform.Place(Center, new Vector2(40f, 0f), new Vector2(300f, 136f));
+
+        // Quick ways into the shops.
+        Tile(tab.transform, "BallsTile", 0, 0, Icons.Ball, Palette.Cyan, "Ball skins", "dress up your ball", home.BallScreen);
+        Tile(tab.transform, "WallpapersTile", 1, 0, Icons.Picture, Palette.Mint, "Wallpapers", "set the mood", home.WallpaperScreen);
+        Tile(tab.transform, "ShopTile", 0, 1, Icons.Heart, Palette.Pink, "Lives shop", "5 more lives", home.ShopScreen);
+        Tile(tab.transform, "GiftsTile", 1, 1, Icons.Gift, Palette.Gold, "Free gifts", "diamonds for you", home.GiftScreen);
+        return tab;
+    }
+
+    private static void Tile(Transform tab, string name, int column, int row, Sprite sprite, Color accent, string title, string subtitle, Action onClick)
+    {
+        var button = UiKit.Button(tab, name, "", TopLeft, new Vector2(40f + (column * 510f), 876f + (row * 290f)), new Vector2(490f, 270f), CardColor, onClick);
+        var image = button.GetComponent<Image>()!;
+        image.cornerRadius = 40f;
+        var badge = UiKit.Box(button.transform, "Badge", TopCenter, new Vector2(0f, 28f), new Vector2(110f, 110f), accent.WithAlpha(0.2f));
+        badge.circle = true;
+        badge.raycastTarget = false;
+        Icon(badge.transform, "Icon", sprite, Center, Vector2.Zero, new Vector2(70f, 70f), accent);
+        var t = UiKit.Label(button.transform, "Title", title, 46f, Palette.Text, TextAnchor.MiddleCenter, bold: true);
+        t.rectTransform.Place(TopCenter, new Vector2(0f, 148f), new Vector2(470f, 60f));
+        var s = UiKit.Label(button.transform, "Subtitle", subtitle, 34f, Palette.TextDim, TextAnchor.MiddleCenter);
+        s.rectTransform.Place(TopCenter, new Vector2(0f, 204f), new Vector2(470f, 48f));
+    }
+
+    private static GameObject BuildSongsTab(Transform main, SongManager songs)
+    {
+        var tab = TabScreen(main, "SongsTab", "SONGS", "New songs cost " + SongManager.SongPrice + " diamonds");
+        var content = UiKit.Child(tab.transform, "SongList");
+        content.GetComponent<RectTransform>()!.Stretch(40f, 200f, 40f, 16f);
+        var list = content.AddComponent<ScrollList>();
+        list.rowHeight = 170f;
+        list.spacing = 18f;
+        songs.contentHolder = content;
+        return tab;
+    }
+
+    private static GameObject BuildAwardsTab(GameSceneContext ctx, Transform main)
+    {
+        var tab = TabScreen(main, "AwardsTab", "AWARDS", "Reach a goal, claim its diamonds");
+        var content = UiKit.Child(tab.transform, "Achievements");
+        content.GetComponent<RectTransform>()!.Stretch(0f, 190f, 0f, 0f);
+        CosmeticsLayout.BuildAchievementsScreen(ctx, content.transform);
+        return tab;
+    }
+
+    private static GameObject BuildProfileTab(Transform main, HomeUi home)
+    {
+        var tab = TabScreen(main, "ProfileTab", "PROFILE", "Your progress so far");
+        var card = UiKit.Box(tab.transform, "Stats", TopCenter, new Vector2(0f, 200f), new Vector2(1000f, 330f), CardColor, 40f);
+        var stats = card.gameObject.AddComponent<ProfileStats>();
+        stats.songsText = Stat(card.transform, "Songs", 0, Icons.Note, Palette.Cyan, "songs");
+        stats.starsText = Stat(card.transform, "Stars", 1, Icons.Star, Palette.Gold, "stars");
+        stats.bestText = Stat(card.transform, "Best", 2, Icons.Trophy, Palette.Pink, "best score");
+
+        MenuRow(tab.transform, "HowToPlay", 0, Icons.Note, Palette.Cyan, "How to play", home.HelpScreen);
+        MenuRow(tab.transform, "LivesShop", 1, Icons.Heart, Palette.Pink, "Lives shop", home.ShopScreen);
+        MenuRow(tab.transform, "Gifts", 2, Icons.Gift, Palette.Gold, "Free gifts", home.GiftScreen);
+        MenuRow(tab.transform, "Balls", 3, Icons.Ball, Palette.Mint, "Ball skins", home.BallScreen);
+
+        var footer = UiKit.Label(tab.transform, "Footer", "Beatbound - every song is made in-house", 34f, Palette.TextDim, TextAnchor.MiddleCenter);
+        footer.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(1000f, 50f));
+        return tab;
+    }
+
+    private static Text Stat(Transform card, string name, int column, Sprite sprite, Color accent, string caption)
+    {
+        var cell = UiKit.Child(card, name);
+        cell.GetComponent<RectTransform>()!.Place(TopLeft, new Vector2(column * 333f, 0f), new Vector2(333f, 330f));
+        Icon(cell.transform, "Icon", sprite, TopCenter, new Vector2(0f, 40f), new Vector2(90f, 90f), accent);
+        var value = UiKit.Label(cell.transform, "Value", "0", 64f, Palette.Text, TextAnchor.MiddleCenter, bold: true);
+        value.rectTransform.Place(TopCenter, new Vector2(0f, 146f), new Vector2(320f, 84f));
+        var label = UiKit.Label(cell.transform, "Caption", caption, 36f, Palette.TextDim, TextAnchor.MiddleCenter);
+        label.rectTransform.Place(TopCenter, new Vector2(0f, 236f), new Vector2(320f, 50f));
+        return value;
+    }
+
+    private static void MenuRow(Transform tab, string name, int index, Sprite sprite, Color accent, string caption, Action onClick)
+    {
+        var button = UiKit.Button(tab, name, "", TopCenter, new Vector2(0f, 570f + (index * 156f)), new Vector2(1000f, 136f), CardColor, onClick);
+        button.GetComponent<Image>()!.cornerRadius = 36f;
+        Icon(button.transform, "Icon", sprite, TopLeft, new Vector2(40f, 34f), new Vector2(68f, 68f), accent);
+        var label = UiKit.Label(button.transform, "Label", caption, 46f, Palette.Text, TextAnchor.MiddleLeft, bold: true);
+        label.rectTransform.Place(TopLeft, new Vector2(140f, 0f), new Vector2(700f, 136f));
+        var arrow = UiKit.Label(button.transform, "Arrow", ">", 52f, Palette.TextDim, TextAnchor.MiddleCenter, bold: true);
+        arrow.rectTransform.Place(TopRight, new Vector2(-30f, 0f), new Vector2(60f, 136f));
+    }
+
+    private static void BuildTabBar(Transform main, HomeUi home)
+    {
+        var bar = UiKit.Box(main, "TabBar", new Vector2(0f, 1f), Vector2.Zero, new Vector2(Canvas.ReferenceWidth, TabBarHeight), Palette.Deep);
+        UiKit.Box(bar.transform, "Edge", TopLeft, Vector2.Zero, new Vector2(Canvas.ReferenceWidth, 3f), Palette.PanelLight).raycastTarget = false;
+        Sprite[] icons = [Icons.Home, Icons.Note, Icons.Trophy, Icons.Gear];
+        for (var i = 0; i < TabNames.Length; i++)
+        {
+            var index = i;
+            var button = UiKit.Button(bar.transform, "Tab" + i, "", TopLeft, new Vector2(i * 270f, 0f), new Vector2(270f, TabBarHeight), Color.clear, () => home.ButtonBarCoverSet(index));
+            TabFace(button.transform, icons[i], TabNames[i], Palette.TextDim, Palette.TextDim);
+
+            var cover = UiKit.Child(button.transform, "Cover");
+            cover.GetComponent<RectTransform>()!.Stretch();
+            var glow = UiKit.Box(cover.transform, "Glow", Center, new Vector2(0f, 4f), new Vector2(224f, 164f), Palette.Pink.WithAlpha(0.16f), 40f);
+            glow.raycastTarget = false;
+            UiKit.Box(cover.transform, "Marker", TopCenter, new Vector2(0f, 0f), new Vector2(120f, 8f), Palette.Pink, 4f).raycastTarget = false;
+            TabFace(cover.transform, icons[i], TabNames[i], Palette.Pink, Palette.Text);
+            cover.SetActive(i == 0);
+            home.tabCovers[i] = cover;
+        }
+    }
+
+    private static void TabFace(Transform parent, Sprite sprite, string caption, Color iconColor, Color textColor)
+    {
+        Icon(parent, "Icon", sprite, TopCenter, new Vector2(0f, 30f), new Vector2(76f, 76f), iconColor);
+        var label = UiKit.Label(parent, "Label", caption, 36f, textColor, TextAnchor.MiddleCenter, bold: true);
+        label.rectTransform.Place(TopCenter, new Vector2(0f, 116f), new Vector2(260f, 50f));
+    }
+
+    /// <summary>A full-height screen under the top bar with a title and a close button; hidden at start.</summary>
+    private static GameObject Overlay(Transform menu, string name, string title, Action close)
+    {
+        var panel = UiKit.Panel(menu, name, Palette.Night.WithAlpha(0.97f));
+        panel.rectTransform.Stretch(0f, TopBarHeight, 0f, 0f);
+        var t = UiKit.Label(panel.transform, "Title", title, 64f, Palette.Text, TextAnchor.MiddleLeft, bold: true);
+        t.rectTransform.Place(TopLeft, new Vector2(48f, 30f), new Vector2(800f, 110f));
+        t.shadow = true;
+        var closeButton = UiKit.Button(panel.transform, "CloseButton", "", TopRight, new Vector2(-30f, 30f), new Vector2(110f, 110f), Palette.PanelLight, close);
+        closeButton.GetComponent<Image>()!.circle = true;
+        Icon(closeButton.transform, "Icon", Icons.Close, Center, Vector2.Zero, new Vector2(56f, 56f), Palette.Text);
+        panel.gameObject.AddComponent<RaiseOnShow>();
+        panel.gameObject.SetActive(false);
+        return panel.gameObject;
+    }
+
+    private static GameObject BuildShop(Transform menu, HomeUi home, ShopManager shop)
+    {
+        var panel = Overlay(menu, "ShopPanel", "LIVES SHOP", home.ShopScreen);
+        var p = panel.transform;
+
+        var hearts = UiKit.Box(p, "Lives", TopCenter, new Vector2(0f, 170f), new Vector2(1000f, 440f), CardColor, 48f);
+        var heart = Icon(hearts.transform, "Heart", Icons.Heart, TopCenter, new Vector2(0f, 10f), new Vector2(320f, 320f), Palette.Pink);
+        var count = UiKit.Label(heart.transform, "Count", "0", 110f, Color.white, TextAnchor.MiddleCenter, bold: true);
+        count.rectTransform.Stretch(0f, 0f, 0f, 40f);
+        count.shadow = true;
+        count.gameObject.AddComponent<LivesLabel>().label = count;
+        var caption = UiKit.Label(hearts.transform, "Caption", "lives", 46f, Palette.Text, TextAnchor.MiddleCenter, bold: true);
+        caption.rectTransform.Place(TopCenter, new Vector2(0f, 296f), new Vector2(900f, 60f));
+        var hint = UiKit.Label(hearts.transform, "Hint", "Every song you start costs one life.", 36f, Palette.TextDim, TextAnchor.MiddleCenter);
+        hint.rectTransform.Place(TopCenter, new Vector2(0f, 360f), new Vector2(940f, 54f));
+
+        var offer = UiKit.Box(p, "Offer", TopCenter, new Vector2(0f, 640f), new Vector2(1000f, 400f), CardColor, 48f);
+        offer.outlineWidth = 4f;
+        offer.outlineColor = Palette.Gold.WithAlpha(0.6f);
+        var amount = UiKit.Label(offer.transform, "Amount", "+5 LIVES", 68f, Palette.Pink, TextAnchor.MiddleCenter, bold: true);
+        amount.rectTransform.Place(TopCenter, new Vector2(0f, 36f), new Vector2(900f, 90f));
+        var price = UiKit.Label(offer.transform, "Price", "", 46f, Palette.Text, TextAnchor.MiddleCenter);
+        price.rectTransform.Place(TopCenter, new Vector2(0f, 128f), new Vector2(900f, 64f));
+        shop.priceText = price;
+        var buy = UiKit.Button(offer.transform, "BuyButton", "BUY", TopCenter, new Vector2(0f, 222f), new Vector2(560f, 136f), Palette.Gold, shop.BuyLifes, 60f, Palette.Night);
+        buy.GetComponent<Image>()!.cornerRadius = 68f;
+
+        var starCard = UiKit.Box(p, "TotalStars", TopCenter, new Vector2(0f, 1070f), new Vector2(1000f, 220f), CardColor, 48f);
+        Icon(starCard.transform, "Star", Icons.Star, TopLeft, new Vector2(48f, 35f), new Vector2(150f, 150f), Palette.Gold);
+        var starsCaption = UiKit.Label(starCard.transform, "Caption", "STARS COLLECTED", 38f, Palette.TextDim, TextAnchor.MiddleLeft, bold: true);
+        starsCaption.rectTransform.Place(TopLeft, new Vector2(236f, 40f), new Vector2(700f, 56f));
+        var total = UiKit.Label(starCard.transform, "Value", "0", 84f, Palette.Gold, TextAnchor.MiddleLeft, bold: true);
+        total.rectTransform.Place(TopLeft, new Vector2(236f, 96f), new Vector2(700f, 100f));
+        shop.totalStarsText = total;
+
+        var gifts = UiKit.Button(p, "GiftsButton", "", TopCenter, new Vector2(0f, 1320f), new Vector2(1000f, 136f), Palette.PanelLight, home.GiftScreen);
+        gifts.GetComponent<Image>()!.cornerRadius = 68f;
+        Icon(gifts.transform, "Icon", Icons.Gift, TopLeft, new Vector2(48f, 32f), new Vector2(72f, 72f), Palette.Gold);
+        var giftsLabel = UiKit.Label(gifts.transform, "Label", "Need diamonds? Get free gifts", 42f, Palette.Text, TextAnchor.MiddleLeft, bold: true);
+        giftsLabel.rectTransform.Place(TopLeft, new Vector2(150f, 0f), new Vector2(820f, 136f));
+        return panel;
+    }
+
+    private static GameObject BuildHelp(Transform menu, HomeUi home)
+    {
+        var shade = UiKit.Panel(menu, "HelpPanel", Palette.Shade);
+        var card = UiKit.Box(shade.transform, "Card", Center, Vector2.Zero, new Vector2(940f, 1180f), Palette.Panel, 48f);
+        card.outlineWidth = 4f;
+        card.outlineColor = Palette.Cyan.WithAlpha(0.6f);
+        var title = UiKit.Label(card.transform, "Title", "HOW TO PLAY", 64f, Palette.Text, TextAnchor.MiddleCenter, bold: true);
+        title.rectTransform.Place(TopCenter, new Vector2(0f, 50f), new Vector2(840f, 90f));
+        HelpLine(card.transform, "Pick", 0, Icons.Play, Palette.Pink, "Pick a song and press PLAY. Every start costs one life.");
+        HelpLine(card.transform, "Steer", 1, Icons.Ball, Palette.Cyan, "Drag left and right to steer the ball onto the next tile. Hit the centre for a Perfect!");
+        HelpLine(card.transform, "Stars", 2, Icons.Star, Palette.Gold, "Grab the three stars hidden on each song's path.");
+        HelpLine(card.transform, "Spend", 3, Icons.Diamond, Palette.Mint, "Spend diamonds on new songs, balls, wallpapers and lives.");
+        var ok = UiKit.Button(card.transform, "OkButton", "GOT IT", new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(520f, 130f), Palette.Pink, home.HelpScreen, 56f);
+        ok.GetComponent<Image>()!.cornerRadius = 65f;
+        shade.gameObject.SetActive(false);
+        return shade.gameObject;
+    }
+
+    private static void HelpLine(Transform card, string name, int index, Sprite sprite, Color accent, string text)
+    {
+        var y = 180f + (index * 205f);
+        var badge = UiKit.Box(card, name + "Badge", TopLeft, new Vector2(50f, y + 20f), new Vector2(110f, 110f), accent.WithAlpha(0.2f));
+        badge.circle = true;
+        Icon(badge.transform, "Icon", sprite, Center, Vector2.Zero, new Vector2(64f, 64f), accent);
+        var line = UiKit.Label(card, name, text, 40f, Palette.Text, TextAnchor.MiddleLeft);
+        line.rectTransform.Place(TopLeft, new Vector2(190f, y), new Vector2(700f, 150f));
+        line.wrap = true;
+    }
+
+    private static void BuildNotices(Transform menu, ShopManager shop, SongManager songs)
+    {
+        var layer = UiKit.Group(menu, "Notices");
+        shop.noLivesNotice = Toast(layer.transform, "NoLivesNotice", Icons.Heart, Palette.Pink, "No lives left!", "Get 5 more in the lives shop");
+        songs.notEnoughCoinsNotice = Toast(layer.transform, "SongCoinsNotice", Icons.Diamond, Palette.Cyan, "Not enough diamonds", "A new song costs " + SongManager.SongPrice + " diamonds");
+        shop.notEnoughCoinsNotice = Toast(layer.transform, "ShopCoinsNotice", Icons.Diamond, Palette.Cyan, "Not enough diamonds", "Claim free gifts to earn more");
+    }
+
+    /// <summary>A notice card that pops up over everything and lets clicks through.</summary>
+    private static GameObject Toast(Transform layer, string name, Sprite sprite, Color accent, string message, string detail)
+    {
+        var card = UiKit.Box(layer, name, new Vector2(0.5f, 0.5f), new Vector2(0f, 330f), new Vector2(900f, 190f), Palette.Deep.WithAlpha(0.97f), 48f);
+        card.outlineWidth = 5f;
+        card.outlineColor = accent;
+        card.raycastTarget = false;
+        var badge = UiKit.Box(card.transform, "Badge", new Vector2(0f, 0.5f), new Vector2(36f, 0f), new Vector2(118f, 118f), accent.WithAlpha(0.22f));
+        badge.circle = true;
+        badge.raycastTarget = false;
+        Icon(badge.transform, "Icon", sprite, Center, Vector2.Zero, new Vector2(70f, 70f), accent);
+        var text = UiKit.Label(card.transform, "Message", message, 50f, Palette.Text, TextAnchor.LowerLeft, bold: true);
+        text.rectTransform.Stretch(184f, 30f, 30f, 95f);
+        var sub = UiKit.Label(card.transform, "Detail", detail, 36f, Palette.TextDim, TextAnchor.UpperLeft);
+        sub.rectTransform.Stretch(184f, 105f, 30f, 26f);
+        card.gameObject.AddComponent<NoticePop>();
+        card.gameObject.SetActive(false);
+        return card.gameObject;
+    }
+
+    /// <summary>
+    /// One row of the song list. Children by position: 0 cover, 1 name, 2 stars, 3 tempo and length,
+    /// 4 the play part (shown when unlocked), 5 the buy part (shown when locked; its child 0 is the buy button).
+    /// </summary>
+    public static Prefab SongRowPrefab() => new("SongRow", go =>
+    {
+        var rect = go.AddComponent<RectTransform>();
+        rect.Place(TopLeft, Vector2.Zero, new Vector2(1000f, 170f));
+        var bg = go.AddComponent<Image>();
+        bg.color = CardColor;
+        bg.cornerRadius = 36f;
+        bg.raycastTarget = false;
+        var holder = go.AddComponent<SongHolder>();
+        var t = go.transform;
+
+        var cover = UiKit.Box(t, "Cover", new Vector2(0f, 0.5f), new Vector2(25f, 0f), new Vector2(120f, 120f), Palette.PanelLight);
+        cover.circle = true;
+        cover.raycastTarget = false;
+        Icon(cover.transform, "Note", Icons.Note, Center, Vector2.Zero, new Vector2(60f, 60f), Palette.Night);
+        holder.cover = cover;
+        holder.coverColors = [Palette.Cyan, Palette.Pink, Palette.Gold, Palette.Mint, Palette.Coral];
+
+        var name = UiKit.Label(t, "Name", "", 50f, Palette.Text, TextAnchor.MiddleLeft, bold: true);
+        name.rectTransform.Place(TopLeft, new Vector2(170f, 18f), new Vector2(540f, 70f));
+        holder.songName = name;
+
+        var stars = UiKit.Child(t, "Stars");
+        stars.GetComponent<RectTransform>()!.Place(TopLeft, new Vector2(170f, 98f), new Vector2(170f, 50f));
+        for (var i = 0; i < 3; i++)
+        {
+            holder.stars[i] = Icon(stars.transform, "Star" + i, Icons.Star, TopLeft, new Vector2(i * 56f, 0f), new Vector2(50f, 50f), StarOff);
+        }
+
+        holder.activeStars = Palette.Gold;
+        holder.inactiveStars = StarOff;
+
+        var info = UiKit.Label(t, "Info", "", 34f, Palette.TextDim, TextAnchor.MiddleLeft);
+        info.rectTransform.Place(TopLeft, new Vector2(356f, 98f), new Vector2(360f, 50f));
+        holder.songInfo = info;
+
+        var unlocked = UiKit.Group(t, "Unlocked");
+        var play = UiKit.Button(unlocked.transform, "PlayButton", "", new Vector2(1f, 0.5f), new Vector2(-25f, 0f), new Vector2(250f, 110f), Palette.Pink, holder.PlaySong);
+        play.GetComponent<Image>()!.cornerRadius = 55f;
+        Icon(play.transform, "Icon", Icons.Play, new Vector2(0f, 0.5f), new Vector2(36f, 0f), new Vector2(46f, 46f), Color.white);
+        var playLabel = UiKit.Label(play.transform, "Label", "PLAY", 46f, Color.white, TextAnchor.MiddleCenter, bold: true);
+        playLabel.rectTransform.Stretch(70f, 0f, 10f, 0f);
+
+        var locked = UiKit.Group(t, "Locked");
+        var buy = UiKit.Button(locked.transform, "BuyButton", "", new Vector2(1f, 0.5f), new Vector2(-25f, 0f), new Vector2(250f, 110f), Palette.Gold);
+        buy.GetComponent<Image>()!.cornerRadius = 55f;
+        Icon(buy.transform, "Icon", Icons.Diamond, new Vector2(0f, 0.5f), new Vector2(40f, 0f), new Vector2(50f, 50f), Palette.Night);
+        var price = UiKit.Label(buy.transform, "Label", NumberText.Of(SongManager.SongPrice), 50f, Palette.Night, TextAnchor.MiddleCenter, bold: true);
+        price.rectTransform.Stretch(80f, 0f, 14f, 0f);
+        var lockBadge = UiKit.Box(locked.transform, "LockBadge", new Vector2(0f, 0.5f), new Vector2(25f, 0f), new Vector2(120f, 120f), Palette.Night.WithAlpha(0.92f));
+        lockBadge.circle = true;
+        lockBadge.raycastTarget = false;
+        Icon(lockBadge.transform, "Lock", Icons.Lock, Center, Vector2.Zero, new Vector2(60f, 60f), Palette.Text);
+    });
+
+    private static Image Icon(Transform parent, string name, Sprite sprite, Vector2 anchor, Vector2 position, Vector2 size, Color color)
+    {
+        var image = UiKit.Box(parent, name, anchor, position, size, color);
+        image.sprite = sprite;
+        image.preserveAspect = true;
+        image.raycastTarget = false;
+        return image;
     }
 }

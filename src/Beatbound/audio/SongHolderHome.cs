@@ -1,0 +1,90 @@
+using Beatbound.Engine;
+using Beatbound.Progress;
+
+namespace Beatbound.Audio;
+
+/// <summary>
+/// The featured card: shows the song last started and, after a restart from the game-over panel,
+/// starts it again by itself. It reads the song list and the lives, so it starts after both.
+/// </summary>
+[ExecutionOrder(100)]
+public sealed class SongHolderHome : Component
+{
+    public int songIndex;
+    public Song? song;
+    public Text? songName;
+
+    /// <summary>Optional line under the name (tempo and length).</summary>
+    public Text? songInfo;
+
+    protected override void Start()
+    {
+        var list = SongManager.instance;
+        var stored = PreferenceStore.GetInt(PrefKeys.LastSongPlayed);
+        songIndex = list != null ? list.ResolveSongIndex(stored, PrefKeys.LastSongPlayed) : 0;
+        song = list?.SongAt(songIndex);
+        UpdateInfo();
+
+        if (PreferenceStore.GetInt(PrefKeys.RestartGameOver) == 1)
+        {
+            PlaySong();
+            PreferenceStore.SetInt(PrefKeys.RestartGameOver, 0);
+        }
+    }
+
+    public void SetSong(Song value)
+    {
+        song = value;
+        UpdateInfo();
+    }
+
+    public void UpdateInfo()
+    {
+        if (song == null)
+        {
+            return;
+        }
+
+        song.LoadStars();
+        if (songName != null)
+        {
+            songName.text = song.name;
+        }
+
+        if (songInfo != null)
+        {
+            songInfo.text = SongHolder.Describe(song);
+        }
+    }
+
+    public void PlaySong()
+    {
+        var shop = ShopManager.instance;
+        if (shop != null && shop.lives >= 1)
+        {
+            if (song == null)
+            {
+                return;
+            }
+
+            if (PreferenceStore.GetInt(PrefKeys.RestartGameOver) == 0)
+            {
+                shop.lives--;
+                PreferenceStore.SetInt(PrefKeys.Lifes, shop.lives);
+            }
+
+            PreferenceStore.SetInt(PrefKeys.LastSongPlayed, songIndex);
+            SongHolder.Begin(song);
+            return;
+        }
+
+        var notice = shop?.noLivesNotice;
+        if (notice != null && !notice.activeSelf)
+        {
+            notice.SetActive(true);
+            Invoke(nameof(HideNoLivesNotice), 1f);
+        }
+    }
+
+    public void HideNoLivesNotice() => ShopManager.instance?.noLivesNotice?.SetActive(false);
+}

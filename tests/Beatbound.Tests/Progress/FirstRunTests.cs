@@ -1,0 +1,94 @@
+using Beatbound.Engine;
+using Beatbound.Progress;
+using Beatbound.Tests.Screens;
+
+namespace Beatbound.Tests.Progress;
+
+public class FirstRunTests
+{
+    // Keys that other parts of the game write on a first run (skins, wallpapers, ads, promotion).
+    private static readonly string[] OthersPrefixes =
+    [
+        "Ball", "FirstTimeBall", "Wallpaper", "FirstTimeWallpaper", "UserConsent", "CcpaConsent", "openScene", "Achievement",
+    ];
+
+    [Fact]
+    public void A_fresh_installation_stores_exactly_the_first_run_defaults_and_no_coins()
+    {
+        using var game = new GameSceneHarness(songCount: 3).Load(frames: 320);
+        var prefs = game.Prefs;
+
+        var expected = new Dictionary<string, int>
+        {
+            ["FisrtPlay"] = 1,
+            ["Music"] = 1,
+            ["FisrtPlayShop"] = 1,
+            ["Lifes"] = 5,
+            ["FirstTimeSong"] = 1,
+            ["SongUnlocked0"] = 1,
+            ["SongUnlockedCount"] = 1,
+
+            // The list rows copy each song's stars under their position.
+            ["StarsOfSong0"] = 0,
+            ["StarsOfSong1"] = 0,
+            ["StarsOfSong2"] = 0,
+        };
+
+        foreach (var (key, value) in expected)
+        {
+            Assert.True(prefs.Ints.TryGetValue(key, out var stored), key + " is missing");
+            Assert.Equal(value, stored);
+        }
+
+        Assert.False(prefs.HasKey("Coins"));
+        var stray = prefs.Ints.Keys.Concat(prefs.Strings.Keys)
+            .Where(k => !expected.ContainsKey(k) && !OthersPrefixes.Any(k.StartsWith))
+            .ToList();
+        Assert.Empty(stray);
+        Assert.Equal(0, HomeUiCoins());
+    }
+
+    private static int HomeUiCoins() => Beatbound.Screens.HomeUi.instance!.coins;
+
+    [Fact]
+    public void Lives_are_never_refilled_once_the_first_gift_was_given()
+    {
+        using var game = new GameSceneHarness();
+        game.Prefs.SetInt("FisrtPlayShop", 1);
+        game.Prefs.SetInt("Lifes", 0);
+        game.Load(frames: 10);
+        game.World.Engine.LoadSceneNow(2);
+        game.World.Step(10);
+
+        Assert.Equal(0, ShopManager.instance!.lives);
+        Assert.Equal(0, PreferenceStore.GetInt("Lifes"));
+    }
+
+    [Fact]
+    public void Defaults_are_not_written_again_on_later_starts()
+    {
+        using var game = new GameSceneHarness().Load();
+        PreferenceStore.SetInt("Music", 0);
+        PreferenceStore.SetInt("SongUnlocked0", 0);
+        PreferenceStore.SetInt("SongUnlockedCount", 0);
+        game.Load();
+
+        Assert.Equal(0, PreferenceStore.GetInt("Music"));
+        Assert.Equal(0, PreferenceStore.GetInt("SongUnlocked0"));
+        Assert.Equal(0, PreferenceStore.GetInt("SongUnlockedCount"));
+    }
+
+    [Fact]
+    public void Nothing_on_the_home_screen_flushes_the_store()
+    {
+        using var game = new GameSceneHarness().Load(frames: 5);
+        GameSceneHarness.Home.ButtonBarCoverSet(1);
+        game.World.Step();
+        GameSceneHarness.List.BuyThisSong(1);
+        ShopManager.instance!.BuyLifes();
+        Beatbound.Screens.HomeUi.instance!.MusicSetting();
+        game.World.Step(5);
+
+        Assert.Equal(0, game.Prefs.FlushCount);
+    }
+}

@@ -1,0 +1,105 @@
+using Beatbound.Audio;
+using Beatbound.Engine;
+using Beatbound.Run;
+using Beatbound.Scenes;
+using Beatbound.Screens;
+using Beatbound.Tests.Support;
+
+namespace Beatbound.Tests.Screens;
+
+/// <summary>
+/// The real game scene, headless, with a few generated songs in "Songs" and the run's path and menu
+/// controllers present (so a started song can be seen), plus any extra objects a test adds.
+/// </summary>
+public sealed class GameSceneHarness : IDisposable
+{
+    public GameSceneHarness(int songCount = 4, Action? extra = null, TestWorld? world = null)
+    {
+        World = world ?? new TestWorld();
+        Songs = MakeSongs(songCount);
+        Resources.Register<Song>(SongManager.SongsFolder, () => Songs);
+        SceneCatalog.RegisterAll(World.Engine);
+        World.Engine.RegisterScene(SceneCatalog.Game, "Game", scene =>
+        {
+            GameScene.Build(scene);
+            if (EngineObject.FindFirstObjectByType<LevelGenerator>() == null)
+            {
+                new GameObject("LevelGenerator").AddComponent<LevelGenerator>();
+            }
+
+            if (EngineObject.FindFirstObjectByType<UIManager>() == null)
+            {
+                new GameObject("UIManager").AddComponent<UIManager>();
+            }
+
+            extra?.Invoke();
+        });
+    }
+
+    public TestWorld World { get; }
+
+    public List<Song> Songs { get; }
+
+    public MemoryPreferences Prefs => World.Prefs;
+
+    public static HomeUi Home => HomeUi.instance!;
+
+    public static SongManager List => SongManager.instance!;
+
+    /// <summary>Loads the game scene and runs its first frame (scene start).</summary>
+    public GameSceneHarness Load(int frames = 1)
+    {
+        World.Engine.LoadSceneNow(SceneCatalog.Game);
+        World.Step(frames);
+        return this;
+    }
+
+    public static List<Song> MakeSongs(int count)
+    {
+        var songs = new List<Song>();
+        for (var i = 0; i < count; i++)
+        {
+            // Two seconds of silence at 8 kHz is plenty for the menu.
+            songs.Add(new Song { name = "Song Title " + i, song = new AudioClip("clip" + i, new float[16000], 1, 8000), BPM = 100 + (10 * i) });
+        }
+
+        return songs;
+    }
+
+    public static Transform Row(int index) => List.contentHolder!.transform.GetChild(index);
+
+    public static bool RowLocked(int index) => Row(index).GetChild(SongManager.LockedPart).gameObject.activeSelf;
+
+    /// <summary>The first active button inside a row, as the bot finds it.</summary>
+    public static Button? FirstActiveButton(Transform t)
+    {
+        if (!t.gameObject.activeSelf)
+        {
+            return null;
+        }
+
+        if (t.gameObject.GetComponent<Button>() is { } b && b.isActiveAndEnabled)
+        {
+            return b;
+        }
+
+        for (var i = 0; i < t.childCount; i++)
+        {
+            if (FirstActiveButton(t.GetChild(i)) is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    public static GameObject Find(string name) =>
+        EngineObject.FindObjectsByType<RectTransform>().First(r => r.gameObject.name == name).gameObject;
+
+    public void Dispose()
+    {
+        Resources.Unregister(SongManager.SongsFolder);
+        World.Dispose();
+    }
+}

@@ -1,0 +1,29 @@
+using Beatbound.Engine;
+using Beatbound.Screens;
+
+namespace Beatbound.Tests.Screens;
+
+public class HomeFrameCostTests
+{
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void A_home_screen_frame_allocates_nothing_once_it_has_settled(int tab)
+    {
+        using var game = new GameSceneHarness(songCount: 8);
+        var pointer = new VirtualPointer();
+        Input.Source = pointer;
+        game.Load(frames: 5);
+        HomeUi.instance!.ButtonBarCoverSet(tab);
+        HomeUi.instance.ShopScreen();
+        HomeUi.instance.ShopScreen();
+        game.World.Step(30);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        game.World.Step(120);
+        var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 120.0;
+
+        Assert.True(perFrame < 1, $"{perFrame:0.#} bytes per frame");
+    }
+}

@@ -1,0 +1,217 @@
+using Beatbound.Audio;
+using Beatbound.Engine;
+using Beatbound.Run;
+using Beatbound.Scenes;
+using Beatbound.Screens;
+using Beatbound.Tests.Support;
+
+namespace Beatbound.Tests.Screens;
+
+public class HomeUiTests
+{
+    private static HomeUi Home => HomeUi.instance!;
+
+    private static Text MusicLabel => Home.musicButtonImage!.transform.GetChild(2).gameObject.GetComponent<Text>()!;
+
+    [Fact]
+    public void The_first_start_turns_the_music_switch_on_and_it_shows_ON_in_pink()
+    {
+        using var game = new GameSceneHarness().Load(frames: 2);
+
+        Assert.Equal(1, game.Prefs.Ints["Music"]);
+        Assert.Equal(1, game.Prefs.Ints["FisrtPlay"]);
+        Assert.Equal(Color.FromBytes(238, 75, 186), Home.musicButtonImage!.color);
+        Assert.Equal("ON", MusicLabel.text);
+    }
+
+    [Theory]
+    [InlineData(1, 0, "OFF")]
+    [InlineData(0, 1, "ON")]
+    public void MusicSetting_flips_the_switch_and_twice_returns_it(int first, int flipped, string flippedLabel)
+    {
+        using var game = new GameSceneHarness();
+        game.Prefs.SetInt("FisrtPlay", 1);
+        game.Prefs.SetInt("Music", first);
+        game.Load();
+
+        Home.MusicSetting();
+        Assert.Equal(flipped, PreferenceStore.GetInt("Music"));
+        game.World.Step();
+        Assert.Equal(flippedLabel, MusicLabel.text);
+        Assert.Equal(flipped == 0 ? Color.FromBytes(115, 115, 115) : Color.FromBytes(238, 75, 186), Home.musicButtonImage!.color);
+
+        Home.MusicSetting();
+        Assert.Equal(first, PreferenceStore.GetInt("Music"));
+    }
+
+    [Fact]
+    public void ButtonBarCoverSet_moves_the_cover_and_the_screen()
+    {
+        using var game = new GameSceneHarness().Load();
+        Assert.True(Home.tabCovers[0]!.activeSelf);
+        Assert.True(Home.tabScreens[0]!.activeSelf);
+        for (var i = 1; i < 4; i++)
+        {
+            Assert.False(Home.tabCovers[i]!.activeSelf);
+            Assert.False(Home.tabScreens[i]!.activeSelf);
+        }
+
+        Home.ButtonBarCoverSet(2);
+        Assert.False(Home.tabCovers[0]!.activeSelf);
+        Assert.False(Home.tabScreens[0]!.activeSelf);
+        Assert.True(Home.tabCovers[2]!.activeSelf);
+        Assert.True(Home.tabScreens[2]!.activeSelf);
+        Assert.Equal(2, Home.CurrentTab);
+
+        Home.ButtonBarCoverSet(2);
+        Assert.True(Home.tabCovers[2]!.activeSelf);
+        Assert.True(Home.tabScreens[2]!.activeSelf);
+    }
+
+    [Fact]
+    public void The_tab_bar_buttons_select_their_tab()
+    {
+        using var game = new GameSceneHarness().Load();
+        for (var i = 3; i >= 0; i--)
+        {
+            GameSceneHarness.Find("Tab" + i).GetComponent<Button>()!.Click();
+            Assert.Equal(i, Home.CurrentTab);
+            Assert.True(Home.tabScreens[i]!.activeSelf);
+        }
+    }
+
+    [Fact]
+    public void SongScreen_goes_to_the_list_and_closes_every_overlay()
+    {
+        using var game = new GameSceneHarness().Load();
+        Home.ShopScreen();
+        Home.GiftScreen();
+        Home.HelpScreen();
+
+        Home.SongScreen();
+
+        Assert.Equal(1, Home.CurrentTab);
+        Assert.True(Home.tabScreens[1]!.activeSelf);
+        Assert.False(Home.tabScreens[0]!.activeSelf);
+        GameObject[] panels = [Home.giftPanel!, Home.ballPanel!, Home.wallpaperPanel!, Home.shopPanel!, Home.helpPanel!];
+        Assert.All(panels, p => Assert.False(p.activeSelf));
+
+        // The home content stays as the overlays left it.
+        Assert.False(Home.mainPanel!.activeSelf);
+    }
+
+    public static TheoryData<string> Overlays => new() { "gift", "ball", "wallpaper", "shop" };
+
+    [Theory]
+    [MemberData(nameof(Overlays))]
+    public void An_overlay_hides_the_home_content_while_it_is_open(string which)
+    {
+        using var game = new GameSceneHarness().Load();
+        var (toggle, panel) = which switch
+        {
+            "gift" => ((Action)Home.GiftScreen, Home.giftPanel!),
+            "ball" => (Home.BallScreen, Home.ballPanel!),
+            "wallpaper" => (Home.WallpaperScreen, Home.wallpaperPanel!),
+            _ => (Home.ShopScreen, Home.shopPanel!),
+        };
+
+        toggle();
+        Assert.True(panel.activeSelf);
+        Assert.False(Home.mainPanel!.activeSelf);
+
+        // The panel's own close button closes it again.
+        panel.transform.Find("CloseButton")!.gameObject.GetComponent<Button>()!.Click();
+        Assert.False(panel.activeSelf);
+        Assert.True(Home.mainPanel.activeSelf);
+    }
+
+    [Fact]
+    public void The_overlay_opened_last_is_drawn_on_top()
+    {
+        using var game = new GameSceneHarness().Load();
+        Home.GiftScreen();
+        Home.ShopScreen();
+        var overlays = Home.shopPanel!.transform.parent!;
+        Assert.Same(Home.shopPanel.transform, overlays.GetChild(overlays.childCount - 1));
+    }
+
+    [Fact]
+    public void Help_shows_over_the_home_content_without_touching_it()
+    {
+        using var game = new GameSceneHarness().Load();
+        Home.HelpScreen();
+        Assert.True(Home.helpPanel!.activeSelf);
+        Assert.True(Home.mainPanel!.activeSelf);
+        Home.HelpScreen();
+        Assert.False(Home.helpPanel.activeSelf);
+        Assert.True(Home.mainPanel.activeSelf);
+    }
+
+    [Fact]
+    public void OpenGiftGameOver_opens_the_gift_screen_once_after_the_loading_scene()
+    {
+        using var game = new GameSceneHarness().Load(frames: 5);
+        GameManager.Instance!.GiftGameOver();
+        game.World.Run(2f);
+
+        Assert.Equal("Game", game.World.Engine.ActiveScene.name);
+        Assert.True(Home.giftPanel!.activeSelf);
+        Assert.False(Home.mainPanel!.activeSelf);
+        Assert.Equal(0, PreferenceStore.GetInt("OpenGiftGameOver"));
+
+        game.Load();
+        Assert.False(Home.giftPanel!.activeSelf);
+        Assert.True(Home.mainPanel!.activeSelf);
+    }
+
+    [Fact]
+    public void A_payment_written_by_another_component_shows_on_the_next_frame()
+    {
+        using var game = new GameSceneHarness().Load();
+        PreferenceStore.SetInt("Coins", 77);
+        game.World.Step();
+
+        Assert.Equal(77, Home.coins);
+        Assert.Equal("77", Home.coinsText!.text);
+    }
+
+    [Fact]
+    public void The_wallpaper_behind_the_home_follows_the_equipped_one_and_leaves_with_the_menu()
+    {
+        using var game = new GameSceneHarness().Load();
+        var backdrop = EngineObject.FindFirstObjectByType<HomeWallpaper>()!;
+        Assert.Equal(0, backdrop.ShownIndex);
+        Assert.NotNull(backdrop.image!.sprite);
+
+        PreferenceStore.SetInt("WallpaperChoosen", 4);
+        game.World.Step();
+        Assert.Equal(4, backdrop.ShownIndex);
+        Assert.Same(Beatbound.Content.Looks.Wallpaper(4), backdrop.image.sprite);
+
+        backdrop.menu!.SetActive(false);
+        game.World.Step();
+        Assert.False(backdrop.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void The_home_screen_runs_headless_for_a_while_without_errors()
+    {
+        using var game = new GameSceneHarness(songCount: 6).Load(frames: 320);
+        Assert.Equal(0, game.World.LogSink.Count(LogLevel.Error));
+        Assert.Equal(0, game.World.LogSink.Count(LogLevel.Warning));
+        Assert.Equal(6, GameSceneHarness.List.contentHolder!.transform.childCount);
+    }
+
+    [Fact]
+    public void The_balance_and_the_lives_stay_live_after_the_menu_has_closed()
+    {
+        using var game = new GameSceneHarness().Load();
+        GameSceneHarness.Find("Menu").SetActive(false);
+        PreferenceStore.SetInt("Coins", 12);
+        PreferenceStore.SetInt("Lifes", 9);
+        game.World.Step();
+
+        Assert.Equal(12, Home.coins);
+        Assert.Equal(9, Beatbound.Progress.ShopManager.instance!.lives);
+    }
+}

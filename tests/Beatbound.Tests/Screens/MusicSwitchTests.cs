@@ -1,0 +1,87 @@
+using Beatbound.Audio;
+using Beatbound.Engine;
+using Beatbound.Screens;
+
+namespace Beatbound.Tests.Screens;
+
+public class MusicSwitchTests
+{
+    private static Button MusicButton => HomeUi.instance!.musicButtonImage!.GetComponent<Button>()!;
+
+    private static Setting SoundSetting => EngineObject.FindFirstObjectByType<Setting>()!;
+
+    private static GameSceneHarness WithSoundSetting() =>
+        new(extra: () => new GameObject("SoundSwitch").AddComponent<Setting>().settingName = "Sound");
+
+    private static void AssertAgree(GameSceneHarness game, Setting? setting)
+    {
+        var on = PreferenceStore.GetInt("Music") != 0;
+        Assert.Equal(on, PreferenceStore.GetInt("Sound", 1) == 1);
+        if (setting != null)
+        {
+            Assert.Equal(on, setting.isOn);
+        }
+
+        game.World.Step();
+        Assert.Equal(on ? "ON" : "OFF", HomeUi.instance!.musicButtonImage!.transform.GetChild(2).gameObject.GetComponent<Text>()!.text);
+    }
+
+    [Fact]
+    public void The_music_button_flips_the_look_and_the_mute_together_and_both_survive_a_restart()
+    {
+        using var game = WithSoundSetting().Load();
+        AssertAgree(game, SoundSetting);
+        Assert.False(game.Prefs.HasKey("Sound"));
+
+        MusicButton.Click();
+        Assert.Equal(0, PreferenceStore.GetInt("Music"));
+        AssertAgree(game, SoundSetting);
+
+        game.Load();
+        AssertAgree(game, SoundSetting);
+        Assert.False(SoundSetting.isOn);
+
+        MusicButton.Click();
+        AssertAgree(game, SoundSetting);
+        Assert.True(SoundSetting.isOn);
+    }
+
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(0, 1)]
+    [InlineData(1, 2)]
+    public void A_disagreement_left_in_the_store_is_mended_at_scene_start_with_the_visible_state_winning(int music, int sound)
+    {
+        using var game = WithSoundSetting();
+        game.Prefs.SetInt("FisrtPlay", 1);
+        game.Prefs.SetInt("Music", music);
+        game.Prefs.SetInt("Sound", sound);
+        game.Load();
+
+        Assert.Equal(music, PreferenceStore.GetInt("Music"));
+        AssertAgree(game, SoundSetting);
+    }
+
+    [Fact]
+    public void Without_a_sound_switch_in_the_scene_the_stored_mute_still_follows_the_button()
+    {
+        using var game = new GameSceneHarness().Load();
+        MusicButton.Click();
+        AssertAgree(game, null);
+        Assert.Equal(0, PreferenceStore.GetInt("Sound", 1));
+
+        MusicButton.Click();
+        AssertAgree(game, null);
+    }
+
+    [Fact]
+    public void The_knob_sits_right_when_on_and_left_when_off()
+    {
+        using var game = new GameSceneHarness().Load();
+        var sw = HomeUi.instance!.musicButtonImage!.GetComponent<MusicSwitch>()!;
+        Assert.Equal(sw.knobOnX, sw.knob!.anchoredPosition.X);
+        MusicButton.Click();
+        game.World.Step();
+        Assert.Equal(sw.knobOffX, sw.knob.anchoredPosition.X);
+    }
+}

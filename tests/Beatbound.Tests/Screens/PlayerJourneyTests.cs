@@ -1,0 +1,77 @@
+using Beatbound.Engine;
+using Beatbound.Run;
+using Beatbound.Screens;
+
+namespace Beatbound.Tests.Screens;
+
+/// <summary>The home screen as a player uses it: taps at screen positions, scene loads in between.</summary>
+public class PlayerJourneyTests
+{
+    private static void Tap(GameSceneHarness game, VirtualPointer pointer, GameObject target)
+    {
+        pointer.Position = target.GetComponent<RectTransform>()!.ScreenRect.center;
+        pointer.Down = true;
+        game.World.Step();
+        pointer.Down = false;
+        game.World.Step();
+    }
+
+    [Fact]
+    public void Pick_a_song_fail_restart_with_a_life_and_return_to_the_menu()
+    {
+        using var game = new GameSceneHarness(songCount: 4);
+        var pointer = new VirtualPointer();
+        Input.Source = pointer;
+        game.Load(frames: 3);
+
+        Tap(game, pointer, GameSceneHarness.Find("Tab1"));
+        Assert.Equal(1, HomeUi.instance!.CurrentTab);
+        Tap(game, pointer, GameSceneHarness.FirstActiveButton(GameSceneHarness.Row(0))!.gameObject);
+        Assert.Same(game.Songs[0], LevelGenerator.Instance!.currentSong);
+        Assert.Equal(4, PreferenceStore.GetInt("Lifes"));
+
+        GameManager.Instance!.StartGame();
+        game.World.Step(30);
+        GameManager.Instance.PlayerFailed();
+        GameManager.Instance.RestartGameOver();
+        game.World.Step(2);
+
+        // The reloaded scene started the same song by itself, for the life the restart took.
+        Assert.Same(game.Songs[0], LevelGenerator.Instance!.currentSong);
+        Assert.Equal(3, PreferenceStore.GetInt("Lifes"));
+        Assert.Equal(0, PreferenceStore.GetInt("RestartGameOver"));
+
+        GameManager.Instance!.Menu();
+        game.World.Step();
+        Assert.Equal("Loading", game.World.Engine.ActiveScene.name);
+        game.World.Run(1.6f);
+        Assert.Equal("Game", game.World.Engine.ActiveScene.name);
+        Assert.Null(LevelGenerator.Instance!.currentSong);
+        Assert.True(HomeUi.instance!.mainPanel!.activeInHierarchy);
+        Assert.Same(game.Songs[0], EngineObject.FindFirstObjectByType<Beatbound.Audio.SongHolderHome>()!.song);
+    }
+
+    [Fact]
+    public void The_bars_take_taps_meant_for_them_even_over_a_scrolled_list()
+    {
+        using var game = new GameSceneHarness(songCount: 12);
+        var pointer = new VirtualPointer();
+        Input.Source = pointer;
+        game.Load(frames: 3);
+        Tap(game, pointer, GameSceneHarness.Find("Tab1"));
+
+        // Rows run on under the tab bar, buy buttons right below the Profile tab: the bar takes the tap.
+        var tab = GameSceneHarness.Find("Tab3").GetComponent<RectTransform>()!.ScreenRect;
+        var hidden = Enumerable.Range(0, 12)
+            .Select(i => GameSceneHarness.FirstActiveButton(GameSceneHarness.Row(i))!.rectTransform.ScreenRect)
+            .Any(r => r.Contains(tab.center));
+        Assert.True(hidden);
+        Tap(game, pointer, GameSceneHarness.Find("Tab3"));
+        Assert.Equal(3, HomeUi.instance!.CurrentTab);
+        Assert.False(GameSceneHarness.List.notEnoughCoinsNotice!.activeSelf);
+        HomeUi.instance.ButtonBarCoverSet(0);
+        game.World.Step();
+        Tap(game, pointer, GameSceneHarness.Find("LivesPill"));
+        Assert.True(HomeUi.instance.shopPanel!.activeSelf);
+    }
+}
