@@ -79,4 +79,19 @@ public sealed class RunReportTests : IDisposable
         using var doc = JsonDocument.Parse(File.ReadAllText(report));
         Assert.Equal(60, doc.RootElement.GetProperty("frames").GetInt32());
     }
+
+    [Fact]
+    public void DamagedPreferencesInTheDataFolderAreMovedAsideAndCounted()
+    {
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, GameHost.PreferencesFileName), "{ broken");
+        var report = Path.Combine(dir, "r.json");
+        Log.ResetCounts();
+
+        Assert.Equal(0, new GameHost(new LaunchOptions { Headless = true, Frames = 5, Report = report }, dir).Run());
+
+        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        Assert.Equal(1, doc.RootElement.GetProperty("logWarnings").GetInt32());
+        Assert.Single(Directory.GetFiles(dir, GameHost.PreferencesFileName + ".damaged-*"));
+    }
 }
