@@ -57,8 +57,8 @@ public sealed class LitShader : IDisposable
                 vec3 l = -normalize(lightDir);
                 float diffuse = max(dot(n, l), 0.0);
                 vec3 h = normalize(l + normalize(toEye));
-                float spec = diffuse > 0.0 ? pow(max(dot(n, h), 0.0), 48.0) * 0.25 : 0.0;
-                rgb = rgb * (ambient + lightColor * diffuse) + lightColor * spec;
+                float shine = diffuse > 0.0 ? pow(max(dot(n, h), 0.0), 48.0) * 0.25 : 0.0;
+                rgb = rgb * (ambient + lightColor * diffuse) + lightColor * shine;
             }
             if (fogParams.z > 0.5)
             {
