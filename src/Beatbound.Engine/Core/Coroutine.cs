@@ -33,11 +33,15 @@ public sealed class Coroutine
 
     internal Coroutine? waitsFor;
 
+    /// <summary>The frame of the last step; a sequence never takes two steps in one pass.</summary>
+    internal int steppedOnFrame = -1;
+
     public bool IsDone { get; internal set; }
 
     /// <summary>Runs the sequence until its next yield. Returns false once it has finished.</summary>
     internal bool Step(double now)
     {
+        steppedOnFrame = Time.frameCount;
         waitsForEndOfFrame = false;
         waitsFor = null;
         while (stack.Count > 0)

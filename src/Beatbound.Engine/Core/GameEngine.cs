@@ -223,10 +223,13 @@ public sealed class GameEngine
         }
     }
 
-    /// <summary>Runs the logic of one frame: clock, clicks, Start, physics, Update, delayed calls, sequences, LateUpdate.</summary>
+    /// <summary>Runs the logic of one frame: clock, audio, clicks, Start, physics, Update, delayed calls, sequences, LateUpdate.</summary>
     public void BeginFrame(float deltaTime)
     {
         Time.Advance(deltaTime);
+
+        // Voices advance (and streams are fed) before any component reads a play position this frame.
+        AudioSystem.Backend.Update(deltaTime);
         Input.BeginFrame();
         Ui.Process(ActiveScene);
         RunStarts();
@@ -373,7 +376,8 @@ public sealed class GameEngine
                 continue;
             }
 
-            if (!endOfFrame && (co.resumeAt > now || (co.waitsFor != null && !co.waitsFor.IsDone)))
+            // One that already stepped this frame (started during Update, say) waits for the next one.
+            if (!endOfFrame && (co.resumeAt > now || co.steppedOnFrame == Time.frameCount || (co.waitsFor != null && !co.waitsFor.IsDone)))
             {
                 continue;
             }
@@ -381,10 +385,30 @@ public sealed class GameEngine
             if (!co.Step(Time.timeAsDouble))
             {
                 co.IsDone = true;
+                ResumeWaiters(co);
             }
         }
 
         coroutines.RemoveAll(static c => c.IsDone);
+    }
+
+    /// <summary>Sequences waiting for one that just ended go on at once, as they would after a nested one.</summary>
+    private void ResumeWaiters(Coroutine finished)
+    {
+        for (var i = 0; i < coroutines.Count; i++)
+        {
+            var waiter = coroutines[i];
+            if (waiter.waitsFor != finished || waiter.IsDone || !waiter.owner.IsAlive)
+            {
+                continue;
+            }
+
+            if (!waiter.Step(Time.timeAsDouble))
+            {
+                waiter.IsDone = true;
+                ResumeWaiters(waiter);
+            }
+        }
     }
 
     internal void Destroy(EngineObject target, float delay)

@@ -169,11 +169,11 @@ public sealed class PreferenceFile : IPreferenceBackend
             var bytes = File.ReadAllBytes(FilePath);
             Parse(bytes);
         }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidDataException or IOException or DecoderFallbackException)
+        catch (Exception e) when (e is JsonException or FormatException or InvalidDataException or IOException or DecoderFallbackException or UnauthorizedAccessException)
         {
             ints.Clear();
             strings.Clear();
-            var aside = FilePath + ".damaged-" + clock().ToString("yyyyMMdd'T'HHmmss", CultureInfo.InvariantCulture);
+            var aside = AsideName();
             try
             {
                 File.Move(FilePath, aside, overwrite: false);
@@ -184,6 +184,19 @@ public sealed class PreferenceFile : IPreferenceBackend
                 Log.Warning($"Preferences file {FilePath} is damaged ({e.Message}) and could not be moved aside ({moveError.Message}); starting fresh.");
             }
         }
+    }
+
+    /// <summary>A name beside the file that nothing uses yet, so an earlier damaged file is never replaced.</summary>
+    private string AsideName()
+    {
+        var stem = FilePath + ".damaged-" + clock().ToString("yyyyMMdd'T'HHmmss", CultureInfo.InvariantCulture);
+        var name = stem;
+        for (var n = 2; File.Exists(name); n++)
+        {
+            name = stem + "-" + n.ToString(CultureInfo.InvariantCulture);
+        }
+
+        return name;
     }
 
     private void Parse(byte[] bytes)

@@ -22,7 +22,10 @@ public sealed class Camera : Component
 
     public CameraClearFlags clearFlags = CameraClearFlags.Skybox;
 
-    /// <summary>The first enabled camera tagged "MainCamera".</summary>
+    // Enabled cameras in the order they were enabled, so finding the main one needs no scene search.
+    private static readonly List<Camera> Enabled = [];
+
+    /// <summary>The first enabled camera tagged "MainCamera" in the open scene.</summary>
     public static Camera? main
     {
         get
@@ -33,19 +36,22 @@ public sealed class Camera : Component
                 return null;
             }
 
-            Camera? found = null;
-            foreach (var cam in scene.FindAll<Camera>())
+            for (var i = 0; i < Enabled.Count; i++)
             {
-                if (cam.isActiveAndEnabled && cam.CompareTag("MainCamera"))
+                var cam = Enabled[i];
+                if (cam.isActiveAndEnabled && cam.gameObject.scene == scene && cam.CompareTag("MainCamera"))
                 {
-                    found = cam;
-                    break;
+                    return cam;
                 }
             }
 
-            return found;
+            return null;
         }
     }
+
+    protected internal override void OnEnable() => Enabled.Add(this);
+
+    protected internal override void OnDisable() => Enabled.Remove(this);
 
     /// <summary>A ray from the camera through a screen point (pixels, y down).</summary>
     public Ray ScreenPointToRay(Vector2 screenPoint)

@@ -1,0 +1,226 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Beatbound.Bot;
+using Beatbound.Core;
+using Beatbound.Engine;
+using Beatbound.Raylib;
+using Beatbound.Scenes;
+
+namespace Beatbound.App;
+
+/// <summary>
+/// Runs the game: picks the backends (window or headless), drives the frame loop, keeps the preferences
+/// written, and writes the report at exit.
+/// </summary>
+public sealed class GameHost(LaunchOptions options, string dataDir)
+{
+    public const string PreferencesFileName = "prefs.json";
+
+    private readonly FrameStats stats = new();
+    private readonly object prefsLock = new();
+    private PreferenceFile? prefs;
+    private volatile int stopSignal;
+
+    public int Run()
+    {
+        RunStats.Current = new RunStats();
+        prefs = new PreferenceFile(Path.Combine(dataDir, PreferencesFileName));
+        PreferenceStore.Backend = prefs;
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => FlushPreferences();
+        using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
+        using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
+
+        RaylibWindow? window = null;
+        var audioReady = false;
+        int exitCode;
+        try
+        {
+            if (options.Headless)
+            {
+                Screen.SetSize(RaylibWindow.DefaultWidth, RaylibWindow.DefaultHeight);
+                AudioSystem.Backend = new NullAudioBackend();
+            }
+            else
+            {
+                window = RaylibWindow.Open();
+                audioReady = RaylibAudioDevice.TryInit();
+
+                // Until device playback lands the silent backend keeps the music clocks.
+                AudioSystem.Backend = new NullAudioBackend();
+            }
+
+            Log.Info($"Audio: {(audioReady ? "device open" : "silent")}.");
+            exitCode = Loop(window);
+        }
+        catch (InvalidOperationException e) when (window == null && !options.Headless)
+        {
+            Log.Error(e.Message);
+            exitCode = 1;
+        }
+        finally
+        {
+            AudioSystem.Backend.Dispose();
+            AudioSystem.Backend = new NullAudioBackend();
+            if (audioReady)
+            {
+                RaylibAudioDevice.Close();
+            }
+
+            window?.Dispose();
+            FlushPreferences();
+        }
+
+        return exitCode;
+    }
+
+    private int Loop(RaylibWindow? window)
+    {
+        IFrameClock clock = options.Headless ? new FixedStepClock() : new StopwatchClock();
+        var seed = options.Seed ?? (options.Headless ? 0 : Environment.TickCount);
+        var engine = new GameEngine(seed);
+        Log.Info($"Seed {seed}.");
+
+        // The engine starts with no pointer; pick the real one, or the bot's.
+        AutoPlayer? bot = null;
+        if (options.Autoplay)
+        {
+            var pointer = new VirtualPointer();
+            bot = new AutoPlayer(options.Song, pointer);
+            Input.Source = pointer;
+        }
+        else if (window != null)
+        {
+            Input.Source = new MousePointer();
+        }
+
+        SceneCatalog.RegisterAll(engine);
+        engine.SceneChanged += _ => FlushPreferences();
+        engine.LoadSceneNow(SceneCatalog.Splash);
+
+        var exitCode = 0;
+        var frames = 0;
+        var screenshotTaken = false;
+        var wall = Stopwatch.StartNew();
+        try
+        {
+            while (true)
+            {
+                if (stopSignal != 0)
+                {
+                    exitCode = 128 + stopSignal;
+                    break;
+                }
+
+                if (window is { ShouldClose: true } || (options.Frames is { } maxFrames && frames >= maxFrames))
+                {
+                    break;
+                }
+
+                var dt = clock.NextDelta();
+                window?.UpdateScreenSize();
+                bot?.BeforeFrame();
+
+                var t0 = Stopwatch.GetTimestamp();
+                var a0 = GC.GetAllocatedBytesForCurrentThread();
+                engine.BeginFrame(dt);
+                var t1 = Stopwatch.GetTimestamp();
+                var a1 = GC.GetAllocatedBytesForCurrentThread();
+
+                var last = (options.Frames is { } f && frames + 1 >= f)
+                    || (options.Seconds is { } s && Time.timeAsDouble >= s - 1e-9)
+                    || (bot?.Finished ?? false);
+                if (window != null)
+                {
+                    var capture = last ? options.Screenshot : null;
+                    screenshotTaken |= window.DrawFrame(engine.ActiveScene, capture);
+                }
+
+                var t2 = Stopwatch.GetTimestamp();
+                var a2 = GC.GetAllocatedBytesForCurrentThread();
+                engine.EndFrame();
+                var t3 = Stopwatch.GetTimestamp();
+                var a3 = GC.GetAllocatedBytesForCurrentThread();
+
+                stats.Record(Stopwatch.GetElapsedTime(t0, t1).TotalMicroseconds + Stopwatch.GetElapsedTime(t2, t3).TotalMicroseconds, (a1 - a0) + (a3 - a2));
+                frames++;
+                TickPreferences();
+
+                if (bot is { Finished: true })
+                {
+                    exitCode = bot.ExitCode;
+                    if (bot.Message != null)
+                    {
+                        Console.Error.WriteLine(bot.Message);
+                    }
+
+                    break;
+                }
+
+                if (last && options.Seconds != null && Time.timeAsDouble >= options.Seconds.Value - 1e-9)
+                {
+                    break;
+                }
+            }
+
+            // Closed or interrupted before the planned last frame: the picture is the frame as it stands.
+            if (window != null && options.Screenshot != null && !screenshotTaken)
+            {
+                window.UpdateScreenSize();
+                screenshotTaken = window.DrawFrame(engine.ActiveScene, options.Screenshot);
+            }
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Error($"The game stopped on an error: {e}");
+            exitCode = 1;
+        }
+
+        wall.Stop();
+        if (options.Screenshot != null)
+        {
+            if (screenshotTaken)
+            {
+                Log.Info($"Screenshot saved to {Path.GetFullPath(options.Screenshot)}.");
+            }
+            else if (exitCode == 0)
+            {
+                exitCode = 1;
+            }
+        }
+
+        if (options.Report != null)
+        {
+            var report = RunReport.Collect(frames, wall.Elapsed.TotalSeconds, stats);
+            if (!report.WriteTo(options.Report) && exitCode == 0)
+            {
+                exitCode = 1;
+            }
+        }
+
+        engine.Shutdown();
+        return exitCode;
+    }
+
+    private void OnSignal(PosixSignalContext context)
+    {
+        // Stop at the next frame so the store, the report and the screenshot are written as usual.
+        context.Cancel = true;
+        stopSignal = context.Signal == PosixSignal.SIGTERM ? 15 : 2;
+    }
+
+    private void TickPreferences()
+    {
+        lock (prefsLock)
+        {
+            prefs?.Tick(Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency);
+        }
+    }
+
+    private void FlushPreferences()
+    {
+        lock (prefsLock)
+        {
+            prefs?.FlushIfDirty();
+        }
+    }
+}

@@ -1,0 +1,28 @@
+namespace Beatbound.App;
+
+/// <summary>What the command line asked for.</summary>
+public sealed class LaunchOptions
+{
+    public bool ShowHelp { get; set; }
+
+    public string? DataDir { get; set; }
+
+    public bool Headless { get; set; }
+
+    public bool Autoplay { get; set; }
+
+    public int Song { get; set; }
+
+    public int? Frames { get; set; }
+
+    public double? Seconds { get; set; }
+
+    public int? Seed { get; set; }
+
+    public string? Screenshot { get; set; }
+
+    /// <summary>Where the report goes: a file, or "-" for stdout.</summary>
+    public string? Report { get; set; }
+
+    public bool ReportToStdout => Report == "-";
+}

@@ -1,0 +1,142 @@
+using System.Text;
+using System.Text.Json;
+using Beatbound.Core;
+using Beatbound.Engine;
+using Beatbound.Run;
+
+namespace Beatbound.App;
+
+/// <summary>The JSON report a run writes at exit, for tests and benchmarks.</summary>
+public sealed class RunReport
+{
+    public int frames;
+    public double gameSeconds;
+    public double wallSeconds;
+    public string scene = "";
+    public string? state;
+    public int score;
+    public int bestScore;
+    public int stars;
+    public int laps;
+    public int speedLevel;
+    public int landings;
+    public int perfects;
+    public int misses;
+    public int revives;
+    public double beatErrorMsMean;
+    public double beatErrorMsMax;
+    public double updateMicrosMean;
+    public double updateMicrosP99;
+    public double allocatedBytesPerFrame;
+    public int beatsDetected;
+    public int songs;
+    public int logWarnings;
+    public int logErrors;
+
+    /// <summary>Reads where the game stands now: the open scene, the run controller and the run's counters.</summary>
+    public static RunReport Collect(int frames, double wallSeconds, FrameStats stats)
+    {
+        var run = RunStats.Current;
+        var manager = GameManager.Instance;
+        return new RunReport
+        {
+            frames = frames,
+            gameSeconds = Time.timeAsDouble,
+            wallSeconds = wallSeconds,
+            scene = GameEngine.Current?.ActiveScene.name ?? "",
+            state = manager?.gameState.ToString(),
+            score = manager?.score ?? 0,
+            bestScore = manager?.bestScore ?? PreferenceStore.GetInt(GameManager.BestScoreKey),
+            stars = run.stars,
+            laps = run.laps,
+            speedLevel = run.speedLevel,
+            landings = run.landings,
+            perfects = run.perfects,
+            misses = run.misses,
+            revives = run.revives,
+            beatErrorMsMean = run.BeatErrorMsMean,
+            beatErrorMsMax = run.BeatErrorMsMax,
+            updateMicrosMean = stats.MeanMicros(),
+            updateMicrosP99 = stats.P99Micros(),
+            allocatedBytesPerFrame = stats.SteadyAllocatedBytesPerFrame(),
+            beatsDetected = run.beatsDetected,
+            songs = run.songs,
+            logWarnings = Log.WarningCount,
+            logErrors = Log.ErrorCount,
+        };
+    }
+
+    public string ToJson()
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("frames", frames);
+            w.WriteNumber("gameSeconds", Round(gameSeconds));
+            w.WriteNumber("wallSeconds", Round(wallSeconds));
+            w.WriteString("scene", scene);
+            if (state == null)
+            {
+                w.WriteNull("state");
+            }
+            else
+            {
+                w.WriteString("state", state);
+            }
+
+            w.WriteNumber("score", score);
+            w.WriteNumber("bestScore", bestScore);
+            w.WriteNumber("stars", stars);
+            w.WriteNumber("laps", laps);
+            w.WriteNumber("speedLevel", speedLevel);
+            w.WriteNumber("landings", landings);
+            w.WriteNumber("perfects", perfects);
+            w.WriteNumber("misses", misses);
+            w.WriteNumber("revives", revives);
+            w.WriteNumber("beatErrorMsMean", Round(beatErrorMsMean));
+            w.WriteNumber("beatErrorMsMax", Round(beatErrorMsMax));
+            w.WriteNumber("updateMicrosMean", Round(updateMicrosMean));
+            w.WriteNumber("updateMicrosP99", Round(updateMicrosP99));
+            w.WriteNumber("allocatedBytesPerFrame", Round(allocatedBytesPerFrame));
+            w.WriteNumber("beatsDetected", beatsDetected);
+            w.WriteNumber("songs", songs);
+            w.WriteNumber("logWarnings", logWarnings);
+            w.WriteNumber("logErrors", logErrors);
+            w.WriteEndObject();
+        }
+
+        return Encoding.UTF8.GetString(buffer.ToArray()) + "\n";
+    }
+
+    /// <summary>Writes the report to a file, or to stdout for "-". Returns false (and logs why) when it cannot.</summary>
+    public bool WriteTo(string target)
+    {
+        var json = ToJson();
+        if (target == "-")
+        {
+            Console.Out.Write(json);
+            Console.Out.Flush();
+            return true;
+        }
+
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(target));
+            if (!string.IsNullOrEmpty(dir))
+            {
+                Directory.CreateDirectory(dir);
+            }
+
+            File.WriteAllText(target, json);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Could not write the report to {target}: {e.Message}");
+            return false;
+        }
+    }
+
+    private static double Round(double v) => double.IsFinite(v) ? Math.Round(v, 3) : 0;
+}

@@ -1,0 +1,101 @@
+using Beatbound.Engine;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace Beatbound.Raylib;
+
+/// <summary>
+/// The game's window: portrait, resizable, 60 frames a second. Each frame it draws the open scene's world
+/// and then its interface, and can save that frame as a PNG.
+/// </summary>
+public sealed class RaylibWindow : IDisposable
+{
+    public const string Title = "Beatbound";
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+    public const int TargetFps = 60;
+
+    private readonly TextureUploader textures;
+    private readonly WorldRenderer world;
+    private readonly UiRenderer ui;
+    private bool disposed;
+
+    private RaylibWindow()
+    {
+        textures = new TextureUploader();
+        world = new WorldRenderer(textures);
+        ui = new UiRenderer(textures);
+    }
+
+    public static RaylibWindow Open(int width = DefaultWidth, int height = DefaultHeight)
+    {
+        RaylibLog.Install();
+        Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Rl.InitWindow(width, height, Title);
+        if (!Rl.IsWindowReady())
+        {
+            throw new InvalidOperationException("The window could not be opened (is a display available?).");
+        }
+
+        Rl.SetWindowMinSize(180, 320);
+        Rl.SetTargetFPS(TargetFps);
+
+        // Escape is the phone's back button here; the game decides what it does.
+        Rl.SetExitKey(KeyboardKey.Null);
+        var window = new RaylibWindow();
+        window.UpdateScreenSize();
+        return window;
+    }
+
+    public bool ShouldClose => Rl.WindowShouldClose();
+
+    /// <summary>Tells the engine the window's current size; call before each frame's logic.</summary>
+    public void UpdateScreenSize() => Screen.SetSize(Rl.GetScreenWidth(), Rl.GetScreenHeight());
+
+    /// <summary>Draws the scene; with a path, also saves the finished frame there as a PNG.</summary>
+    public bool DrawFrame(Scene scene, string? capturePath = null)
+    {
+        Rl.BeginDrawing();
+        world.Draw(scene);
+        ui.Draw(scene);
+        var saved = capturePath != null && Capture(capturePath);
+        Rl.EndDrawing();
+        return saved;
+    }
+
+    private static bool Capture(string path)
+    {
+        // Everything queued must reach the frame before it is read back.
+        Rlgl.DrawRenderBatchActive();
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir))
+        {
+            Directory.CreateDirectory(dir);
+        }
+
+        var image = Rl.LoadImageFromScreen();
+        var ok = Rl.ExportImage(image, full);
+        Rl.UnloadImage(image);
+        if (!ok)
+        {
+            Log.Error($"Could not save the screenshot to {full}.");
+        }
+
+        return ok;
+    }
+
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+
+        disposed = true;
+        ui.Dispose();
+        world.Dispose();
+        textures.Dispose();
+        Rl.CloseWindow();
+    }
+}

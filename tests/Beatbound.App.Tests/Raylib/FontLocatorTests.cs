@@ -1,0 +1,27 @@
+using Beatbound.Raylib;
+
+namespace Beatbound.App.Tests.Raylib;
+
+public sealed class FontLocatorTests : IDisposable
+{
+    private readonly string root = Path.Combine(Path.GetTempPath(), "bb-fonts-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose() => Directory.Delete(root, recursive: true);
+
+    [Fact]
+    public void FindsTheFontInNestedFoldersInTheOrderGiven()
+    {
+        var user = Path.Combine(root, "user");
+        var system = Path.Combine(root, "system", "truetype", "dejavu");
+        Directory.CreateDirectory(user);
+        Directory.CreateDirectory(system);
+        File.WriteAllText(Path.Combine(system, FontLocator.Regular), "");
+        var missing = Path.Combine(root, "missing");
+
+        Assert.Equal(Path.Combine(system, FontLocator.Regular), FontLocator.Find(FontLocator.Regular, [missing, user, Path.Combine(root, "system")]));
+        Assert.Null(FontLocator.Find(FontLocator.Bold, [missing, user, Path.Combine(root, "system")]));
+
+        File.WriteAllText(Path.Combine(user, "dejavusans.TTF"), "");
+        Assert.Equal(Path.Combine(user, "dejavusans.TTF"), FontLocator.Find(FontLocator.Regular, [user, Path.Combine(root, "system")]));
+    }
+}

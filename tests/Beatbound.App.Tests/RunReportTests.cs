@@ -1,0 +1,97 @@
+using System.Text.Json;
+using Beatbound.Engine;
+
+namespace Beatbound.App.Tests;
+
+public sealed class RunReportTests : IDisposable
+{
+    private static readonly string[] Fields =
+    [
+        "frames", "gameSeconds", "wallSeconds", "scene", "state", "score", "bestScore", "stars", "laps", "speedLevel",
+        "landings", "perfects", "misses", "revives", "beatErrorMsMean", "beatErrorMsMax", "updateMicrosMean",
+        "updateMicrosP99", "allocatedBytesPerFrame", "beatsDetected", "songs", "logWarnings", "logErrors",
+    ];
+
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "bb-app-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        Log.ClearSinks();
+        if (Directory.Exists(dir))
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void ReportHasEveryFieldAndNullStateOutsideARun()
+    {
+        using var doc = JsonDocument.Parse(new RunReport { scene = "Splash", frames = 3 }.ToJson());
+        var names = doc.RootElement.EnumerateObject().Select(p => p.Name).ToArray();
+        Assert.Equal(Fields, names);
+        Assert.Equal(JsonValueKind.Null, doc.RootElement.GetProperty("state").ValueKind);
+    }
+
+    [Fact]
+    public void FrameStatsGiveMeanP99AndTheSteadyAllocationOfTheLastQuarter()
+    {
+        var stats = new FrameStats();
+        for (var i = 1; i <= 100; i++)
+        {
+            stats.Record(i, i <= 75 ? 1000 : 8);
+        }
+
+        Assert.Equal(50.5, stats.MeanMicros());
+        Assert.Equal(99, stats.P99Micros());
+        Assert.Equal(8, stats.SteadyAllocatedBytesPerFrame());
+        Assert.Equal(0, new FrameStats().P99Micros());
+    }
+
+    [Fact]
+    public void HeadlessRunWritesTheReportAtExit()
+    {
+        var report = Path.Combine(dir, "out", "report.json");
+        var options = new LaunchOptions { Headless = true, Frames = 300, Report = report, Seed = 3 };
+        Directory.CreateDirectory(dir);
+
+        var code = new GameHost(options, dir).Run();
+
+        Assert.Equal(0, code);
+        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        var root = doc.RootElement;
+        Assert.Equal(Fields, root.EnumerateObject().Select(p => p.Name).ToArray());
+        Assert.Equal(300, root.GetProperty("frames").GetInt32());
+        Assert.Equal(5.0, root.GetProperty("gameSeconds").GetDouble(), 3);
+
+        // Splash (2 s) and loading (1.5 s) have passed: the game scene is open.
+        Assert.Equal("Game", root.GetProperty("scene").GetString());
+        Assert.Equal(0, root.GetProperty("logErrors").GetInt32());
+        Assert.True(root.GetProperty("updateMicrosMean").GetDouble() > 0);
+    }
+
+    [Fact]
+    public void SecondsLimitStopsOnGameTime()
+    {
+        Directory.CreateDirectory(dir);
+        var report = Path.Combine(dir, "r.json");
+        var code = new GameHost(new LaunchOptions { Headless = true, Seconds = 1.0, Report = report }, dir).Run();
+        Assert.Equal(0, code);
+        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        Assert.Equal(60, doc.RootElement.GetProperty("frames").GetInt32());
+    }
+
+    [Fact]
+    public void DamagedPreferencesInTheDataFolderAreMovedAsideAndCounted()
+    {
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, GameHost.PreferencesFileName), "{ broken");
+        var report = Path.Combine(dir, "r.json");
+        Log.ResetCounts();
+
+        Assert.Equal(0, new GameHost(new LaunchOptions { Headless = true, Frames = 5, Report = report }, dir).Run());
+
+        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        Assert.Equal(1, doc.RootElement.GetProperty("logWarnings").GetInt32());
+        Assert.Single(Directory.GetFiles(dir, GameHost.PreferencesFileName + ".damaged-*"));
+    }
+}
