@@ -110,7 +110,8 @@ public sealed class AutoPlayer(int song, VirtualPointer pointer)
 
     private void ChooseSong()
     {
-        if (ShopManager.instance is { lives: <= 0 })
+        // The slot keeps the last shop ever made; only a live one counts.
+        if (ShopManager.instance is { IsAlive: true, lives: <= 0 })
         {
             Finish(1, "No lives left to start song " + Song + ".");
             return;

@@ -1,6 +1,7 @@
 using Beatbound.Audio;
 using Beatbound.Bot;
 using Beatbound.Core;
+using Beatbound.Progress;
 using Beatbound.Engine;
 using Beatbound.Run;
 using Beatbound.Scenes;
@@ -21,7 +22,7 @@ public class AutoPlayerTests
 
     private sealed class Session : IDisposable
     {
-        public Session(Song? song = null)
+        public Session(Song? song = null, int botSong = 0)
         {
             World = new TestWorld(seed: 7);
             Screen.SetSize(540, 960);
@@ -34,7 +35,7 @@ public class AutoPlayerTests
             World.Engine.LoadSceneNow(SceneCatalog.Game);
             Music = MusicStandIn.AttachIfMissing();
             Input.Source = Pointer;
-            Bot = new AutoPlayer(0, Pointer);
+            Bot = new AutoPlayer(botSong, Pointer);
         }
 
         public TestWorld World { get; }
@@ -108,5 +109,91 @@ public class AutoPlayerTests
         Assert.True(stats.BeatErrorMsMax <= 17.0, $"beat error up to {stats.BeatErrorMsMax:0.0} ms");
         Assert.True(allocated == 0, $"{allocated} bytes over {frames} frames of steady play");
         Assert.Equal(0, Log.ErrorCount);
+    }
+
+    /// <summary>A song row as the home screen lays it out: child 4 is the unlocked part, child 5 the lock.</summary>
+    private static GameObject SongRow(int index, bool locked, Action onPlay)
+    {
+        var canvas = GameObject.Find("MenuCanvas")!;
+        var row = UiKit.Child(canvas.transform, "Song" + index);
+        row.GetComponent<RectTransform>()!.Place(new System.Numerics.Vector2(0.5f, 0.8f), System.Numerics.Vector2.Zero, new System.Numerics.Vector2(900, 200));
+        for (var i = 0; i < 4; i++)
+        {
+            UiKit.Group(row.transform, "Part" + i);
+        }
+
+        var unlocked = UiKit.Group(row.transform, "Unlocked");
+        UiKit.Button(unlocked.transform, "Play", "", new System.Numerics.Vector2(0.5f, 0.5f), System.Numerics.Vector2.Zero, new System.Numerics.Vector2(800, 180), Palette.Pink, onPlay);
+        var lockPart = UiKit.Group(row.transform, "Locked");
+        lockPart.SetActive(locked);
+        return row;
+    }
+
+    [Fact]
+    public void The_bot_starts_its_song_from_the_song_row_when_there_is_one()
+    {
+        using var s = new Session(ShortSong(), botSong: 2);
+        var clicked = 0;
+        SongRow(2, locked: false, () =>
+        {
+            clicked++;
+            PlayFieldEntry.Play();
+        });
+
+        Assert.True(s.RunUntil(() => GameManager.Instance!.gameState == GameState.Gameplay, 10f));
+        Assert.Equal(1, clicked);
+        Assert.False(s.Bot.Finished);
+    }
+
+    [Fact]
+    public void A_locked_song_row_ends_the_bot_with_exit_code_1()
+    {
+        using var s = new Session(ShortSong(), botSong: 1);
+        SongRow(1, locked: true, () => PlayFieldEntry.Play());
+
+        Assert.True(s.RunUntil(() => s.Bot.Finished, 5f));
+        Assert.Equal(1, s.Bot.ExitCode);
+        Assert.Contains("locked", s.Bot.Message);
+        Assert.Equal(GameState.Menu, GameManager.Instance!.gameState);
+    }
+
+    [Fact]
+    public void With_no_lives_the_bot_gives_up_with_exit_code_1()
+    {
+        using var s = new Session(ShortSong());
+        new GameObject("Shop").AddComponent<ShopManager>().lives = 0;
+
+        Assert.True(s.RunUntil(() => s.Bot.Finished, 5f));
+        Assert.Equal(1, s.Bot.ExitCode);
+        Assert.Contains("lives", s.Bot.Message);
+    }
+
+    [Fact]
+    public void After_a_miss_the_bot_revives_once_and_stops_at_the_second_game_over()
+    {
+        using var s = new Session(ShortSong());
+        var game = GameManager.Instance!;
+        var player = game.player!;
+        Assert.True(s.RunUntil(() => RunStats.Current.landings >= 10, 30f));
+
+        // Out of reach: the ball misses this hop.
+        void PushAway() => player.nextPlatform!.position += new System.Numerics.Vector3(40, 0, 0);
+        PushAway();
+        Assert.True(s.RunUntil(() => game.gameState == GameState.Lost, 2f));
+        var landingsAtMiss = RunStats.Current.landings;
+        player.nextPlatform!.position -= new System.Numerics.Vector3(40, 0, 0);
+
+        // The ad glue reports the finished video a little later.
+        Assert.False(s.RunUntil(() => s.Bot.Finished, 1f));
+        game.ReviveSucceed(true);
+        Assert.True(s.RunUntil(() => game.gameState == GameState.Gameplay, 5f));
+        Assert.True(s.RunUntil(() => RunStats.Current.landings >= landingsAtMiss + 5, 10f));
+        Assert.Equal(1, RunStats.Current.misses);
+
+        PushAway();
+        Assert.True(s.RunUntil(() => s.Bot.Finished, 5f));
+        Assert.Equal(0, s.Bot.ExitCode);
+        Assert.Equal(2, RunStats.Current.misses);
+        Assert.True(game.gameOverAnim!.gameObject.activeInHierarchy);
     }
 }
