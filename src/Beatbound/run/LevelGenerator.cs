@@ -59,6 +59,10 @@ public sealed class LevelGenerator : Singleton<LevelGenerator>
 
     public bool PathIsValid => activePlatforms.Count > 2;
 
+    // nextPlatformZ in double between placements: adding a beat's spacing onto a large float drifts
+    // off the beat within a few laps.
+    private double plannedZ;
+
     public void StartWithSong()
     {
         platformIndex = 0;
@@ -103,7 +107,7 @@ public sealed class LevelGenerator : Singleton<LevelGenerator>
             {
                 lapPlatformCount = 0;
                 startNextLap = true;
-                nextPlatformZ += LapGap;
+                AdvanceZ(LapGap);
             }
 
             return result.transform;
@@ -118,11 +122,22 @@ public sealed class LevelGenerator : Singleton<LevelGenerator>
         var t = platform.transform;
         t.position = new Vector3(x, t.position.Y, nextPlatformZ);
         t.localRotation = Rotation.Euler(0f, GameRandom.Range(0, 360), 0f);
-        nextPlatformZ += PlatformSpacing;
+        AdvanceZ((double)currentSong!.ClipLength / beatPerSong * (player != null ? player.baseSpeed : 10f));
         if (IsStarBeat() && diamondPrefab != null)
         {
             Instantiate(diamondPrefab, t);
         }
+    }
+
+    private void AdvanceZ(double distance)
+    {
+        if ((float)plannedZ != nextPlatformZ)
+        {
+            plannedZ = nextPlatformZ;
+        }
+
+        plannedZ += distance;
+        nextPlatformZ = (float)plannedZ;
     }
 
     public bool IsStarBeat() =>

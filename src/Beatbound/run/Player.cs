@@ -72,6 +72,8 @@ public sealed class Player : Component
 
     public Camera? mainCamera;
 
+    private double travelled;
+
     public float Speed => baseSpeed * (GameManager.Instance?.GameSpeed ?? 1f);
 
     protected override void Awake()
@@ -172,7 +174,19 @@ public sealed class Player : Component
         }
     }
 
-    public void MoveForward() => transform.position += Vector3.UnitZ * Speed * Time.deltaTime;
+    public void MoveForward()
+    {
+        // Kept in double between frames: summing small steps onto a large float drifts off the beat
+        // within a few laps. Anything else that moves the body is picked up first.
+        var p = transform.position;
+        if (p.Z != (float)travelled)
+        {
+            travelled = p.Z;
+        }
+
+        travelled += (double)Speed * Time.deltaTime;
+        transform.position = new Vector3(p.X, p.Y, (float)travelled);
+    }
 
     public void UpdateHop()
     {

@@ -141,4 +141,23 @@ public class LevelGeneratorTests
         _ = gen.GetNextPlatform;
         Assert.Same(left, gen.activePlatforms[^1]);
     }
+
+    [Fact]
+    public void Ten_laps_of_a_fast_song_stay_on_the_beat_grid()
+    {
+        // 24 s at 175 BPM: 70 beats a lap, 24/70 × 10 units apart.
+        using var rig = new RunRig(RunRig.MakeSong(24f, 175));
+        var gen = rig.Generator;
+        gen.StartWithSong();
+        var spacing = 24.0 / 70 * 10;
+        while (gen.platformIndex < 700)
+        {
+            _ = gen.GetNextPlatform;
+        }
+
+        var last = gen.activePlatforms[^1];
+        var index = gen.platformIndex - 1;
+        var expected = (index * spacing) + (index / 70 * 40.0);
+        Assert.Equal(expected, last.transform.position.Z, 2);
+    }
 }

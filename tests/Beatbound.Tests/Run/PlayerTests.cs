@@ -208,4 +208,23 @@ public class PlayerTests
         Assert.Equal(effect == 0, rig.Player.hitEffect[0]!.gameObject.activeSelf);
         Assert.Equal(effect == 1, rig.Player.hitEffect[1]!.gameObject.activeSelf);
     }
+
+    [Fact]
+    public void Ten_minutes_of_steps_leave_the_ball_where_the_music_is()
+    {
+        using var rig = new RunRig();
+        rig.World.Step();
+        var step = (double)rig.Player.Speed * Time.deltaTime;
+        for (var i = 0; i < 36000; i++)
+        {
+            rig.Player.MoveForward();
+        }
+
+        Assert.Equal(36000 * step, rig.Player.transform.position.Z, 2);
+
+        // Moved by someone else (a revive): the next step goes on from there.
+        rig.Player.transform.position = new Vector3(0, 0, 100f);
+        rig.Player.MoveForward();
+        Assert.Equal(100 + step, rig.Player.transform.position.Z, 3);
+    }
 }
