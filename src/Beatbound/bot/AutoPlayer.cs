@@ -241,6 +241,13 @@ public sealed class AutoPlayer(int song, VirtualPointer pointer)
             return;
         }
 
+        // Like a person, wait for the panel to settle before reaching for its buttons.
+        var settling = game.gameOverAnim!.GetCurrentAnimatorStateInfo(0);
+        if (settling.length > 0f && settling.normalizedTime < 1f)
+        {
+            return;
+        }
+
         var revive = FindByName("ReviveButton")?.GetComponent<Button>();
         if (!revived && revive != null && revive.isActiveAndEnabled)
         {
