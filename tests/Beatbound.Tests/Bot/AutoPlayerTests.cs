@@ -1,8 +1,8 @@
 using Beatbound.Audio;
 using Beatbound.Bot;
 using Beatbound.Core;
-using Beatbound.Progress;
 using Beatbound.Engine;
+using Beatbound.Progress;
 using Beatbound.Run;
 using Beatbound.Scenes;
 using Beatbound.Tests.Support;
