@@ -8,8 +8,9 @@ namespace Beatbound.Engine;
 [ExecutionOrder(1000)]
 public sealed class Animator : Component
 {
-    private readonly HashSet<string> triggers = [];
-    private readonly Dictionary<string, bool> bools = [];
+    // Sized up front: an empty set allocates its buckets on first use, mid-run for a pooled tile.
+    private readonly HashSet<string> triggers = new(4);
+    private readonly Dictionary<string, bool> bools = new(4);
     private AnimatorState? current;
     private float stateTime;
     private AnimatorTarget? target;
@@ -76,9 +77,12 @@ public sealed class Animator : Component
             return;
         }
 
-        // Transitions are checked once per update; the first match wins.
-        foreach (var tr in controller.transitions)
+        // Transitions are checked once per update; the first match wins. An index loop: a foreach
+        // over the read-only list would box an enumerator every frame.
+        var transitions = controller.transitions;
+        for (var i = 0; i < transitions.Count; i++)
         {
+            var tr = transitions[i];
             if (tr.from != null && tr.from != current.name)
             {
                 continue;

@@ -30,11 +30,11 @@ public sealed class AnimatorController(string entry, IReadOnlyList<AnimatorState
 
     public AnimatorState Find(string stateName)
     {
-        foreach (var s in states)
+        for (var i = 0; i < states.Count; i++)
         {
-            if (s.name == stateName)
+            if (states[i].name == stateName)
             {
-                return s;
+                return states[i];
             }
         }
 

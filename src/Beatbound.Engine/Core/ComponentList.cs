@@ -6,8 +6,12 @@ namespace Beatbound.Engine;
 /// </summary>
 internal sealed class ComponentList
 {
-    private readonly List<Component?> items = [];
-    private readonly List<Component> added = [];
+    // Made once: a comparer per insertion would allocate each time an object is shown.
+    private static readonly Comparer<Component?> Order = Comparer<Component?>.Create(Compare);
+
+    // Room for a whole scene, so showing pooled objects mid-run does not grow the list.
+    private readonly List<Component?> items = new(512);
+    private readonly List<Component> added = new(64);
     private bool iterating;
     private bool hasHoles;
 
@@ -45,7 +49,7 @@ internal sealed class ComponentList
 
     private void Insert(Component c)
     {
-        var index = items.BinarySearch(c, Comparer<Component?>.Create(Compare));
+        var index = items.BinarySearch(c, Order);
         items.Insert(index < 0 ? ~index : index, c);
     }
 

@@ -7,7 +7,8 @@ internal sealed class PhysicsWorld
 {
     public static readonly Vector3 Gravity = new(0, -9.81f, 0);
 
-    private readonly List<Collider> colliders = [];
+    // Room for a whole scene, so showing pooled objects mid-run does not grow the list.
+    private readonly List<Collider> colliders = new(512);
     private readonly List<Rigidbody> bodies = [];
     private HashSet<(Collider, Collider)> touching = [];
     private HashSet<(Collider, Collider)> touchingNext = [];

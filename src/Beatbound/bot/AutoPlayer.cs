@@ -1,4 +1,8 @@
+using System.Numerics;
+using Beatbound.Core;
 using Beatbound.Engine;
+using Beatbound.Progress;
+using Beatbound.Run;
 
 namespace Beatbound.Bot;
 
@@ -8,6 +12,38 @@ namespace Beatbound.Bot;
 /// </summary>
 public sealed class AutoPlayer(int song, VirtualPointer pointer)
 {
+    // Frames to let the home screen build its rows before choosing.
+    private const int SettleFrames = 5;
+
+    // How long a revive video may take before the bot gives up on it.
+    private const float ReviveTimeout = 90f;
+
+    // The row of the screen the bot steers on: low enough to be near the ball, high enough for reach.
+    private const float SteerRow = 0.68f;
+
+    private readonly string rowName = "Song" + song.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    private Phase phase = Phase.WaitForScene;
+    private int settle;
+    private Button? clicking;
+    private int clickStep;
+    private Phase afterClick;
+    private bool revived;
+    private float waitStarted;
+    private GameObject? playButton;
+    private Scene? scene;
+
+    private enum Phase
+    {
+        WaitForScene,
+        ChooseSong,
+        Click,
+        WaitForPlayButton,
+        Steer,
+        WaitForRevive,
+        Done,
+    }
+
     public int Song { get; } = song;
 
     public VirtualPointer Pointer { get; } = pointer;
@@ -24,5 +60,313 @@ public sealed class AutoPlayer(int song, VirtualPointer pointer)
     /// <summary>Called by the host before every frame's logic.</summary>
     public void BeforeFrame()
     {
+        if (Finished)
+        {
+            return;
+        }
+
+        var engine = GameEngine.Current;
+        if (engine == null)
+        {
+            return;
+        }
+
+        // A scene load (restart, menu) starts the bot's approach again.
+        if (!ReferenceEquals(engine.ActiveScene, scene))
+        {
+            scene = engine.ActiveScene;
+            phase = Phase.WaitForScene;
+            settle = 0;
+            playButton = null;
+            Pointer.Down = false;
+        }
+
+        switch (phase)
+        {
+            case Phase.WaitForScene:
+                if (GameManager.Instance != null && LevelGenerator.Instance != null && ++settle >= SettleFrames)
+                {
+                    phase = Phase.ChooseSong;
+                }
+
+                break;
+            case Phase.ChooseSong:
+                ChooseSong();
+                break;
+            case Phase.Click:
+                StepClick();
+                break;
+            case Phase.WaitForPlayButton:
+                WaitForPlayButton();
+                break;
+            case Phase.Steer:
+                Steer();
+                break;
+            case Phase.WaitForRevive:
+                WaitForRevive();
+                break;
+        }
+    }
+
+    private void ChooseSong()
+    {
+        // The slot keeps the last shop ever made; only a live one counts.
+        if (ShopManager.instance is { IsAlive: true, lives: <= 0 })
+        {
+            Finish(1, "No lives left to start song " + Song + ".");
+            return;
+        }
+
+        var row = FindByName(rowName);
+        if (row != null && row.activeInHierarchy)
+        {
+            if (row.transform.childCount > 5 && row.transform.GetChild(5).gameObject.activeSelf)
+            {
+                Finish(1, "Song " + Song + " is locked.");
+                return;
+            }
+
+            var unlocked = row.transform.childCount > 4 ? row.transform.GetChild(4) : row.transform;
+            var button = FirstActiveButton(unlocked) ?? FirstActiveButton(row.transform);
+            if (button != null)
+            {
+                BeginClick(button, Phase.WaitForPlayButton);
+                return;
+            }
+        }
+
+        var entry = FindByName("PlayEntry")?.GetComponent<Button>();
+        if (entry != null && entry.isActiveAndEnabled)
+        {
+            BeginClick(entry, Phase.WaitForPlayButton);
+            return;
+        }
+
+        Finish(1, "Found no way to start song " + Song + ".");
+    }
+
+    private void WaitForPlayButton()
+    {
+        // The menu sits on top until its closing animation has run.
+        var menu = UIManager.Instance?.menuAnim;
+        if (menu != null && menu.gameObject.activeInHierarchy)
+        {
+            return;
+        }
+
+        playButton ??= FindByName("PlayButton");
+        var button = playButton?.GetComponent<Button>();
+        if (button != null && button.isActiveAndEnabled)
+        {
+            BeginClick(button, Phase.Steer);
+        }
+    }
+
+    private void WaitForRevive()
+    {
+        var game = GameManager.Instance;
+        var panel = game?.gameOverAnim?.gameObject;
+        if (panel != null && !panel.activeInHierarchy)
+        {
+            phase = Phase.WaitForPlayButton;
+            return;
+        }
+
+        if (Time.time - waitStarted > ReviveTimeout)
+        {
+            Finish(0, "The revive did not complete.");
+        }
+    }
+
+    private void Steer()
+    {
+        var game = GameManager.Instance;
+        var player = game?.player;
+        if (game == null || player == null)
+        {
+            return;
+        }
+
+        if (game.gameState == GameState.Lost)
+        {
+            OnMiss(game);
+            return;
+        }
+
+        var camera = player.mainCamera;
+        var generator = LevelGenerator.Instance;
+        if (camera == null || generator == null || !player.isMoving || player.jumpingPart == null || generator.activePlatforms.Count < 2)
+        {
+            return;
+        }
+
+        var target = player.nextPlatform ?? generator.GetSpecificPlatform(1);
+        var dt = Time.deltaTime > 0f ? Time.deltaTime : 1f / 60f;
+        var step = player.Speed * dt;
+        var remaining = target.position.Z - player.transform.position.Z;
+        var frames = Math.Max(1, (int)MathF.Ceiling((remaining / step) - 1e-3f));
+
+        var aimX = target.position.X;
+        var swing = target.gameObject.GetComponent<MovingLoop>();
+        if (swing != null && swing.isActiveAndEnabled)
+        {
+            aimX = swing.XAt(Time.time + (frames * dt));
+        }
+
+        // The ball closes a fifth of the gap each frame; lead it so it arrives as the hop ends.
+        var lateral = player.lateralOffset;
+        var reach = 1f - MathF.Pow(0.8f, frames);
+        var wanted = lateral + ((aimX - lateral) / reach);
+        var groundX = (wanted - player.dragOffset.X) / player.turnSpeed;
+
+        var row = Screen.height * SteerRow;
+        var ray = camera.ScreenPointToRay(new Vector2(Screen.width * 0.5f, row));
+        if (!Physics.Raycast(ray, out var hit, 100f, player.groundLayer))
+        {
+            return;
+        }
+
+        var screen = camera.WorldToScreenPoint(new Vector3(groundX, hit.point.Y, hit.point.Z));
+        var x = Math.Clamp(screen.X, 1f, Screen.width - 1f);
+        Pointer.Position = new Vector2(x, row);
+        Pointer.Down = true;
+    }
+
+    private void OnMiss(GameManager game)
+    {
+        Pointer.Down = false;
+        var panel = game.gameOverAnim?.gameObject;
+        if (panel == null || !panel.activeInHierarchy)
+        {
+            return;
+        }
+
+        // Like a person, wait for the panel to settle before reaching for its buttons.
+        var settling = game.gameOverAnim!.GetCurrentAnimatorStateInfo(0);
+        if (settling.length > 0f && settling.normalizedTime < 1f)
+        {
+            return;
+        }
+
+        var revive = FindByName("ReviveButton")?.GetComponent<Button>();
+        if (!revived && revive != null && revive.isActiveAndEnabled)
+        {
+            revived = true;
+            waitStarted = Time.time;
+            BeginClick(revive, Phase.WaitForRevive);
+            return;
+        }
+
+        Finish(0, null);
+    }
+
+    private void BeginClick(Button button, Phase then)
+    {
+        clicking = button;
+        clickStep = 0;
+        afterClick = then;
+        phase = Phase.Click;
+        StepClick();
+    }
+
+    // A click is a release (if held), a press over the button and a release over it, one frame each.
+    private void StepClick()
+    {
+        if (clicking == null)
+        {
+            phase = afterClick;
+            return;
+        }
+
+        var rect = clicking.rectTransform.ScreenRect;
+        Pointer.Position = new Vector2(rect.x + (rect.width * 0.5f), rect.y + (rect.height * 0.5f));
+        switch (clickStep++)
+        {
+            case 0:
+                Pointer.Down = false;
+                break;
+            case 1:
+                Pointer.Down = true;
+                break;
+            default:
+                Pointer.Down = false;
+                clicking = null;
+                phase = afterClick;
+                break;
+        }
+    }
+
+    private void Finish(int code, string? message)
+    {
+        Pointer.Down = false;
+        Finished = true;
+        ExitCode = code;
+        Message = message;
+        phase = Phase.Done;
+    }
+
+    private static Button? FirstActiveButton(Transform t)
+    {
+        if (!t.gameObject.activeInHierarchy)
+        {
+            return null;
+        }
+
+        var own = t.gameObject.GetComponent<Button>();
+        if (own != null && own.isActiveAndEnabled && own.interactable)
+        {
+            return own;
+        }
+
+        for (var i = 0; i < t.childCount; i++)
+        {
+            var found = FirstActiveButton(t.GetChild(i));
+            if (found != null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The first object of the open scene with a name, hidden ones included.</summary>
+    private GameObject? FindByName(string name)
+    {
+        var roots = scene?.RootObjects;
+        if (roots == null)
+        {
+            return null;
+        }
+
+        for (var i = 0; i < roots.Count; i++)
+        {
+            var found = FindIn(roots[i].transform, name);
+            if (found != null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    private static GameObject? FindIn(Transform t, string name)
+    {
+        if (t.gameObject.name == name)
+        {
+            return t.gameObject;
+        }
+
+        for (var i = 0; i < t.childCount; i++)
+        {
+            var found = FindIn(t.GetChild(i), name);
+            if (found != null)
+            {
+                return found;
+            }
+        }
+
+        return null;
     }
 }

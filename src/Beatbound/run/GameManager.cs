@@ -54,7 +54,7 @@ public sealed class GameManager : Singleton<GameManager>
     {
         if (scoreText != null)
         {
-            scoreText.text = NumberText.Of(score);
+            scoreText.text = ScoreText.Of(score);
         }
     }
 
@@ -83,7 +83,7 @@ public sealed class GameManager : Singleton<GameManager>
         score += perfect ? 10 : 5;
         if (scoreText != null)
         {
-            scoreText.text = NumberText.Of(score);
+            scoreText.text = ScoreText.Of(score);
         }
     }
 
@@ -138,7 +138,7 @@ public sealed class GameManager : Singleton<GameManager>
 
         if (levelScore != null)
         {
-            levelScore.text = NumberText.Of(score);
+            levelScore.text = ScoreText.Of(score);
         }
 
         for (var i = 0; i < 3 && i < stars.Length; i++)

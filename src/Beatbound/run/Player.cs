@@ -1,22 +1,341 @@
+using System.Numerics;
+using Beatbound.Audio;
+using Beatbound.Core;
 using Beatbound.Engine;
 
 namespace Beatbound.Run;
 
-/// <summary>The ball: hops from platform to platform along +z under drag steering.</summary>
+/// <summary>
+/// The ball. The body only ever moves along +z; its child <see cref="jumpingPart"/> is the visible ball,
+/// whose local position carries the sideways offset and the hop height. The spacing of the platforms
+/// comes from the song's tempo, so each landing falls on a beat.
+/// </summary>
 public sealed class Player : Component
 {
+    public const string StartName = "Start";
+    public const string WallpaperKey = "WallpaperChoosen";
+    public const float ProbeRadius = 0.5f;
+    public const float PerfectDistance = 0.6f;
+
+    private static readonly Vector3 ScoringPointOffset = new(0f, 0.3f, 0f);
+
+    /// <summary>Factor from the pointer's ground position to the ball's sideways position.</summary>
+    public float turnSpeed = 1f;
+
+    /// <summary>Hop height factor.</summary>
+    public float jumpHeigh = 5f;
+
+    public LayerMask groundLayer;
+
+    public LayerMask platformLayer;
+
+    public Transform? jumpingPart;
+
+    /// <summary>The two landing effects; the wallpaper picks one.</summary>
+    public ParticleSystem?[] hitEffect = new ParticleSystem?[2];
+
+    public float baseSize = 1f;
+
+    public float scaleMultiplyer = 1f;
+
     /// <summary>Forward speed in units per second at game speed 1; also sets the platform spacing.</summary>
     public float baseSpeed = 10f;
 
     /// <summary>1-based beat, within the lap, of the platform the ball stands on or last landed on.</summary>
     public int beatNumber = 1;
 
+    public int hitEffectIndex;
+
     public bool isMoving;
+
+    public bool isDragging;
+
+    /// <summary>Sideways position of the visible ball (its local x).</summary>
+    public float lateralOffset;
+
+    /// <summary>Visible ball minus the ground point under the pointer when the drag began.</summary>
+    public Vector3 dragOffset;
+
+    public Transform? currentPlatform;
+
+    public Transform? nextPlatform;
+
+    public float hopLength;
+
+    public float hopProgress;
+
+    public Vector3 frameDelta;
+
+    public Vector3 lastBallPosition;
+
+    public Rigidbody? ballBody;
+
+    public Camera? mainCamera;
+
+    private double travelled;
+
+    public float Speed => baseSpeed * (GameManager.Instance?.GameSpeed ?? 1f);
+
+    protected override void Awake()
+    {
+        ballBody = jumpingPart?.gameObject.GetComponent<Rigidbody>();
+        mainCamera = Camera.main;
+        isMoving = false;
+        beatNumber = 1;
+
+        var second = PreferenceStore.GetInt(WallpaperKey, 0) > 5;
+        hitEffect[0]?.gameObject.SetActive(!second);
+        hitEffect[1]?.gameObject.SetActive(second);
+        hitEffectIndex = second ? 1 : 0;
+    }
+
+    protected override void Update()
+    {
+        HandleSteering();
+        if (isMoving)
+        {
+            MoveForward();
+            UpdateHop();
+            UpdateSquash();
+        }
+    }
 
     public void StartMoving() => isMoving = true;
 
     public void Revive()
     {
         isMoving = false;
+        if (ballBody != null)
+        {
+            ballBody.isKinematic = true;
+            ballBody.velocity = Vector3.Zero;
+        }
+
+        if (currentPlatform == null)
+        {
+            return;
+        }
+
+        var body = transform.position;
+        transform.position = new Vector3(body.X, body.Y, currentPlatform.position.Z);
+
+        // The resumed hop starts where the ball stands, not at the path's centre line.
+        var x = currentPlatform.position.X;
+        lateralOffset = x;
+        if (jumpingPart != null)
+        {
+            jumpingPart.localPosition = new Vector3(x, 0f, 0f);
+            jumpingPart.localRotation = Quaternion.Identity;
+            jumpingPart.localScale = new Vector3(baseSize);
+            lastBallPosition = jumpingPart.position;
+        }
+
+        var swing = currentPlatform.gameObject.GetComponent<MovingLoop>();
+        if (swing != null)
+        {
+            swing.enabled = false;
+        }
+    }
+
+    public void StopAtPlatform(Transform platform)
+    {
+        isMoving = false;
+        transform.position = new Vector3(0f, 0f, platform.position.Z);
+        SoundManager.Instance?.StopTrack();
+    }
+
+    public void HandleSteering()
+    {
+        mainCamera ??= Camera.main;
+        if (mainCamera == null)
+        {
+            return;
+        }
+
+        var ray = mainCamera.ScreenPointToRay(Input.mousePosition);
+        if (!Physics.Raycast(ray, out var hit, 100f, groundLayer))
+        {
+            return;
+        }
+
+        if (Input.GetMouseButtonDown(0))
+        {
+            isDragging = true;
+            dragOffset = (jumpingPart?.position ?? Vector3.Zero) - hit.point;
+        }
+
+        if (Input.GetMouseButtonUp(0))
+        {
+            isDragging = false;
+        }
+        else if (isDragging)
+        {
+            lateralOffset = Mathf.Lerp(lateralOffset, (hit.point.X * turnSpeed) + dragOffset.X, 0.2f);
+        }
+    }
+
+    public void MoveForward()
+    {
+        // Kept in double between frames: summing small steps onto a large float drifts off the beat
+        // within a few laps. Anything else that moves the body is picked up first.
+        var p = transform.position;
+        if (p.Z != (float)travelled)
+        {
+            travelled = p.Z;
+        }
+
+        travelled += (double)Speed * Time.deltaTime;
+        transform.position = new Vector3(p.X, p.Y, (float)travelled);
+    }
+
+    public void UpdateHop()
+    {
+        var generator = LevelGenerator.Instance;
+        if (generator == null || jumpingPart == null)
+        {
+            return;
+        }
+
+        if (currentPlatform == null)
+        {
+            currentPlatform = generator.GetSpecificPlatform(0);
+            return;
+        }
+
+        if (nextPlatform == null)
+        {
+            nextPlatform = generator.GetSpecificPlatform(1);
+            return;
+        }
+
+        var from = currentPlatform.position;
+        var to = nextPlatform.position;
+        hopLength = Vector3.Distance(from, to);
+        hopProgress = Mathf.Clamp01((transform.position.Z - from.Z) / (to.Z - from.Z));
+        var arc = MathF.Abs(MathF.Cos((hopProgress - 0.5f) * MathF.PI));
+        var height = Mathf.Clamp(arc * jumpHeigh * hopLength * 0.1f, 0f, 10f);
+        jumpingPart.localPosition = new Vector3(lateralOffset, height, 0f);
+        if (hopProgress >= 1f)
+        {
+            CheckLanding();
+        }
+    }
+
+    public void CheckLanding()
+    {
+        if (jumpingPart == null || nextPlatform == null)
+        {
+            return;
+        }
+
+        var ball = jumpingPart.position;
+        if (!Physics.CheckSphere(ball, ProbeRadius, platformLayer))
+        {
+            if (isMoving)
+            {
+                RunStats.Current.misses++;
+                Fall();
+                GameManager.Instance?.PlayerFailed();
+            }
+
+            return;
+        }
+
+        var stats = RunStats.Current;
+        stats.landings++;
+        if (nextPlatform.gameObject.name == StartName)
+        {
+            // A new lap: the song starts again from its beginning, a little faster.
+            stats.laps++;
+            SoundManager.Instance?.PlayMusicFromBeat(1);
+            GameManager.Instance?.IncreaseGameSpeed();
+            beatNumber = 0;
+        }
+        else
+        {
+            RecordBeatError(stats);
+        }
+
+        var effect = hitEffect[hitEffectIndex];
+        if (effect != null)
+        {
+            effect.transform.position = nextPlatform.position;
+            effect.Play();
+        }
+
+        var perfect = Vector3.Distance(ball, nextPlatform.position + ScoringPointOffset) < PerfectDistance;
+        if (perfect)
+        {
+            stats.perfects++;
+        }
+
+        nextPlatform.gameObject.GetComponent<Platform>()?.Hit(perfect);
+        currentPlatform = nextPlatform;
+        nextPlatform = LevelGenerator.Instance?.GetNextPlatform;
+        beatNumber++;
+        GameManager.Instance?.AddScore(perfect);
+    }
+
+    public void Fall()
+    {
+        if (!isMoving)
+        {
+            return;
+        }
+
+        isMoving = false;
+        if (ballBody != null && jumpingPart != null)
+        {
+            ballBody.isKinematic = false;
+            ballBody.velocity = jumpingPart.forward * Speed;
+        }
+    }
+
+    public void UpdateSquash()
+    {
+        if (jumpingPart == null)
+        {
+            return;
+        }
+
+        var position = jumpingPart.position;
+        frameDelta = position - lastBallPosition;
+        lastBallPosition = position;
+        var moved = frameDelta.Length();
+        if (moved != 0f)
+        {
+            jumpingPart.rotation = Rotation.LookRotation(frameDelta);
+        }
+
+        // The stretch follows the distance per frame, not per second.
+        var side = Mathf.Clamp(baseSize - (moved * scaleMultiplyer), 0.4f, 2f);
+        var length = Mathf.Clamp(baseSize + (moved * scaleMultiplyer), 0.4f, 3f);
+        jumpingPart.localScale = new Vector3(side, side, length);
+    }
+
+    /// <summary>How far from its beat the music is at this landing, in milliseconds as heard.</summary>
+    private void RecordBeatError(RunStats stats)
+    {
+        var track = SoundManager.Instance?.track;
+        var song = LevelGenerator.Instance?.currentSong;
+        if (track == null || !track.isPlaying || song == null || song.BPM <= 0)
+        {
+            return;
+        }
+
+        var t = track.timeAsDouble;
+        var beat = (int)Math.Round(t * song.BPM / 60.0);
+        var nearest = double.MaxValue;
+        for (var i = Math.Max(0, beat - 1); i <= beat + 1; i++)
+        {
+            var d = Math.Abs(t - song.BeatStartTime(i));
+            if (d < nearest)
+            {
+                nearest = d;
+            }
+        }
+
+        var pitch = GameManager.Instance?.GameSpeed ?? 1f;
+        stats.beatErrorsMs.Add(nearest / pitch * 1000.0);
     }
 }

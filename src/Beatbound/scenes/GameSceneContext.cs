@@ -1,4 +1,5 @@
 using Beatbound.Engine;
+using Beatbound.Run;
 
 namespace Beatbound.Scenes;
 
@@ -13,4 +14,57 @@ public sealed class GameSceneContext
 
     /// <summary>The canvas of the play field's interface: HUD, play button, game-over panel.</summary>
     public GameObject? gameCanvas;
+
+    /// <summary>The menu's animator, with the "Close" state.</summary>
+    public Animator? menuAnimator;
+
+    /// <summary>
+    /// The plain menu shown until the home screen exists: a title, the best score and the play entry.
+    /// Hide it when filling <see cref="menuRoot"/> with the real home screen.
+    /// </summary>
+    public GameObject? placeholderMenu;
+
+    /// <summary>The plain "play" entry ("PlayEntry"): chooses the first song, lays out the path and closes the menu.</summary>
+    public Button? playEntry;
+
+    /// <summary>A decoration of the menu, hidden when the menu closes.</summary>
+    public GameObject? bubbleLove;
+
+    public GameManager? gameManager;
+
+    public UIManager? uiManager;
+
+    public LevelGenerator? levelGenerator;
+
+    /// <summary>The ball.</summary>
+    public Player? player;
+
+    /// <summary>The ball's material; its main texture is the chosen skin.</summary>
+    public Material? ballMaterial;
+
+    /// <summary>The main camera of the play field.</summary>
+    public Camera? playFieldCamera;
+
+    /// <summary>The play field's background (the wallpaper), shown when the menu closes.</summary>
+    public GameObject? gameBg;
+
+    /// <summary>The play field's interface group on <see cref="gameCanvas"/>, shown when the menu closes.</summary>
+    public GameObject? gameUI;
+
+    /// <summary>The in-game HUD.</summary>
+    public GameObject? hud;
+
+    /// <summary>"PlayButton": starts the run and hides itself.</summary>
+    public Button? playButton;
+
+    /// <summary>The game-over panel (the object of the game manager's panel animator).</summary>
+    public GameObject? gameOverPanel;
+
+    public GameObject? noLivesNotice;
+
+    /// <summary>Road look 0 and road look 1.</summary>
+    public GameObject?[] gameRoad = new GameObject?[2];
+
+    /// <summary>Ball effect look 0 and look 1.</summary>
+    public GameObject?[] ballEffect = new GameObject?[2];
 }

@@ -1,0 +1,179 @@
+using System.Numerics;
+using Beatbound.Engine;
+using Beatbound.Run;
+
+namespace Beatbound.Scenes;
+
+/// <summary>The play field's interface: play button, HUD, game-over panel and the no-lives notice.</summary>
+public static class PlayFieldUi
+{
+    private static readonly Vector2 Top = new(0.5f, 0f);
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+
+    public static void Build(GameSceneContext ctx, GameManager game)
+    {
+        var canvas = UiKit.Canvas("GameCanvas", 5);
+        ctx.gameCanvas = canvas;
+        var gameUI = UiKit.Group(canvas.transform, "GameUI");
+        ctx.gameUI = gameUI;
+
+        BuildPlayButton(ctx, gameUI.transform, game);
+        BuildHud(ctx, gameUI.transform, game);
+        BuildGameOver(ctx, canvas.transform, game);
+
+        var notice = UiKit.Box(canvas.transform, "NoLivesNotice", new Vector2(0.5f, 0.12f), Vector2.Zero, new Vector2(820, 140), Palette.Coral, 40);
+        UiKit.Label(notice.transform, "Label", "No lives left!", 56, Palette.Text, bold: true);
+        notice.gameObject.SetActive(false);
+        game.noLivesNotice = notice.gameObject;
+        ctx.noLivesNotice = notice.gameObject;
+
+        gameUI.SetActive(false);
+    }
+
+    private static void BuildPlayButton(GameSceneContext ctx, Transform parent, GameManager game)
+    {
+        Button? play = null;
+        play = UiKit.Button(parent, "PlayButton", "PLAY", new Vector2(0.5f, 0.7f), Vector2.Zero, new Vector2(440, 170), Palette.Pink, () =>
+        {
+            GameManager.Instance?.StartGame();
+            play!.gameObject.SetActive(false);
+            RoadTint(ctx);
+        }, fontSize: 72);
+        var hint = UiKit.Label(play.transform, "Hint", "Hold and drag to steer", 40, Palette.TextDim);
+        hint.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, 40), new Vector2(800, 60), new Vector2(0.5f, 0f));
+        hint.shadow = true;
+        game.playButton = play.gameObject;
+        ctx.playButton = play;
+    }
+
+    private static void RoadTint(GameSceneContext ctx)
+    {
+        for (var i = 0; i < ctx.gameRoad.Length; i++)
+        {
+            if (ctx.gameRoad[i] is { activeSelf: true } road)
+            {
+                road.GetComponent<ChangeMaterialColor>()?.ChangeColor();
+            }
+        }
+    }
+
+    private static void BuildHud(GameSceneContext ctx, Transform parent, GameManager game)
+    {
+        var hud = UiKit.Group(parent, "HUD");
+        ctx.hud = hud;
+
+        var barBack = UiKit.Box(hud.transform, "ProgressBack", Top, new Vector2(0, 70), new Vector2(860, 24), Palette.Shade, 12);
+        barBack.raycastTarget = false;
+        var bar = UiKit.Panel(barBack.transform, "Progress", Palette.Mint, 12);
+        bar.type = ImageType.Filled;
+        bar.fillMethod = FillMethod.Horizontal;
+        bar.fillAmount = 0f;
+        bar.raycastTarget = false;
+        game.levelProgress = bar;
+
+        var score = UiKit.Label(hud.transform, "Score", "0", 140, Palette.Text, bold: true);
+        score.rectTransform.Place(Top, new Vector2(0, 110), new Vector2(700, 170));
+        score.shadow = true;
+        game.scoreText = score;
+
+        var starBox = UiKit.Child(hud.transform, "StarCounter");
+        starBox.GetComponent<RectTransform>()!.Place(new Vector2(1f, 0f), new Vector2(-40, 120), new Vector2(230, 100));
+        var starIcon = UiKit.Box(starBox.transform, "StarIcon", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(90, 90), Palette.Gold);
+        starIcon.sprite = PlayFieldArt.Star;
+        starIcon.preserveAspect = true;
+        starIcon.raycastTarget = false;
+        var starCount = UiKit.Label(starBox.transform, "Count", "0", 72, Palette.Gold, TextAnchor.MiddleLeft, bold: true);
+        starCount.rectTransform.Stretch(105, 0, 0, 0);
+        starCount.shadow = true;
+        var starPop = starIcon.gameObject.AddComponent<Animator>();
+        starPop.controller = new AnimatorController(
+            "Idle",
+            [new AnimatorState("Idle", 1f, loop: true), new AnimatorState("Show", 0.4f, tween: new FlashTween(Color.white), next: "Idle")],
+            [new AnimatorTransition(null, "Show", trigger: "Show")]);
+
+        var perfect = UiKit.Label(hud.transform, "PerfectPopup", "Perfect", 110, Palette.Gold, bold: true);
+        perfect.rectTransform.Place(new Vector2(0.5f, 0.36f), Vector2.Zero, new Vector2(900, 180));
+        perfect.shadow = true;
+        var perfectAnim = perfect.gameObject.AddComponent<Animator>();
+        perfectAnim.controller = new AnimatorController(
+            "Hidden",
+            [
+                new AnimatorState("Hidden", 1f, loop: true, tween: new FadeTween(0f, 0f)),
+                new AnimatorState(
+                    "Show",
+                    0.6f,
+                    tween: new TweenGroup(new FadeTween(1f, 0f), new SlideTween(new Vector2(0, 30), new Vector2(0, -50), Ease.Out)),
+                    next: "Hidden"),
+            ],
+            [new AnimatorTransition(null, "Show", trigger: "Show")]);
+
+        var feedback = hud.AddComponent<HudFeedback>();
+        feedback.perfectPopup = perfectAnim;
+        feedback.starCount = starCount;
+        feedback.starPop = starPop;
+
+        hud.SetActive(false);
+    }
+
+    private static void BuildGameOver(GameSceneContext ctx, Transform parent, GameManager game)
+    {
+        var panel = UiKit.Panel(parent, "GameOver", Palette.Shade);
+        var card = UiKit.Box(panel.transform, "Card", Centre, Vector2.Zero, new Vector2(900, 1180), Palette.Panel, 60);
+        card.outlineWidth = 4;
+        card.outlineColor = Palette.PanelLight;
+
+        var anim = panel.gameObject.AddComponent<Animator>();
+        anim.animatedObject = card.gameObject;
+        anim.controller = new AnimatorController(
+            "Offer",
+            [
+                new AnimatorState("Offer", 0.35f, tween: new SlideTween(new Vector2(0, 260), Vector2.Zero, Ease.Back)),
+                new AnimatorState("Result", 0.35f, tween: new SlideTween(new Vector2(0, 140), Vector2.Zero, Ease.Back)),
+            ],
+            [new AnimatorTransition("Offer", "Result", boolName: GameManager.ResultBool, boolValue: true)]);
+        game.gameOverAnim = anim;
+
+        var song = UiKit.Label(card.transform, "SongName", "", 64, Palette.Text, bold: true);
+        song.rectTransform.Place(Top, new Vector2(0, 70), new Vector2(820, 90));
+        var caption = UiKit.Label(card.transform, "ScoreCaption", "SCORE", 44, Palette.TextDim);
+        caption.rectTransform.Place(Top, new Vector2(0, 190), new Vector2(600, 60));
+        var score = UiKit.Label(card.transform, "LevelScore", "0", 150, Palette.Text, bold: true);
+        score.rectTransform.Place(Top, new Vector2(0, 250), new Vector2(700, 180));
+        score.shadow = true;
+        game.songName = song;
+        game.levelScore = score;
+
+        game.stars = new Image?[3];
+        for (var i = 0; i < 3; i++)
+        {
+            var lift = i == 1 ? -30 : 0;
+            var star = UiKit.Box(card.transform, "Star" + (i + 1), Top, new Vector2((i - 1) * 210, 470 + lift), new Vector2(170, 170), Palette.PanelLight);
+            star.sprite = PlayFieldArt.Star;
+            star.preserveAspect = true;
+            star.raycastTarget = false;
+            game.stars[i] = star;
+        }
+
+        game.activeStars = Palette.Gold;
+        game.inactiveStars = Palette.PanelLight;
+
+        var offer = UiKit.Group(card.transform, "OfferView");
+        var revive = UiKit.Button(offer.transform, "ReviveButton", "REVIVE", new Vector2(0.5f, 1f), new Vector2(0, -300), new Vector2(620, 160), Palette.Mint, () => GameManager.Instance?.Revive(), fontSize: 64, textColor: Palette.Night);
+        var videoHint = UiKit.Label(revive.transform, "Hint", "watch a short video", 34, Palette.TextDim);
+        videoHint.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, 12), new Vector2(600, 44), new Vector2(0.5f, 0f));
+        UiKit.Button(offer.transform, "NoThanksButton", "No thanks", new Vector2(0.5f, 1f), new Vector2(0, -130), new Vector2(420, 100), Palette.PanelLight, () => GameManager.Instance?.NoThanks(), fontSize: 44);
+
+        var result = UiKit.Group(card.transform, "ResultView");
+        UiKit.Button(result.transform, "RestartButton", "RESTART", new Vector2(0.5f, 1f), new Vector2(0, -300), new Vector2(620, 160), Palette.Pink, () => GameManager.Instance?.RestartGameOver(), fontSize: 64);
+        UiKit.Button(result.transform, "GiftButton", "GIFT", new Vector2(0.5f, 1f), new Vector2(-160, -110), new Vector2(290, 130), Palette.Gold, () => GameManager.Instance?.GiftGameOver(), fontSize: 52, textColor: Palette.Night);
+        UiKit.Button(result.transform, "MenuButton", "MENU", new Vector2(0.5f, 1f), new Vector2(160, -110), new Vector2(290, 130), Palette.PanelLight, () => GameManager.Instance?.Menu(), fontSize: 52);
+
+        var views = panel.gameObject.AddComponent<GameOverViews>();
+        views.panelAnim = anim;
+        views.offerView = offer;
+        views.resultView = result;
+
+        panel.gameObject.SetActive(false);
+        ctx.gameOverPanel = panel.gameObject;
+    }
+}

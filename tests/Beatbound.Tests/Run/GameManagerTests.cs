@@ -1,0 +1,246 @@
+using Beatbound.Audio;
+using Beatbound.Core;
+using Beatbound.Engine;
+using Beatbound.Progress;
+using Beatbound.Run;
+using Beatbound.Tests.Support;
+
+namespace Beatbound.Tests.Run;
+
+public class GameManagerTests
+{
+    private sealed class Run : IDisposable
+    {
+        public Run(int bestScore = 0, int lives = 3)
+        {
+            World.Prefs.SetInt("bestScore", bestScore);
+            World.Engine.RegisterScene(1, "Loading", _ => { });
+            World.Engine.RegisterScene(2, "Game", _ => { });
+            World.Build(() =>
+            {
+                Player = new GameObject("Player").AddComponent<Player>();
+                var ui = new GameObject("UI").AddComponent<UIManager>();
+                Hud = new GameObject("HUD");
+                Hud.SetActive(false);
+                ui.hud = Hud;
+                var gen = new GameObject("Gen").AddComponent<LevelGenerator>();
+                gen.currentSong = Song;
+                Shop = new GameObject("Shop").AddComponent<ShopManager>();
+                Shop.lives = lives;
+                Shop.noLivesNotice = new GameObject("ShopNotice");
+                Shop.noLivesNotice.SetActive(false);
+
+                Game = new GameObject("GameManager").AddComponent<GameManager>();
+                var panel = new GameObject("GameOver");
+                Game.gameOverAnim = panel.AddComponent<Animator>();
+                panel.SetActive(false);
+                Game.playButton = new GameObject("PlayButton");
+                Game.noLivesNotice = new GameObject("Notice");
+                Game.noLivesNotice.SetActive(false);
+                Game.scoreText = new GameObject("Score").AddComponent<Text>();
+                Game.songName = new GameObject("SongName").AddComponent<Text>();
+                Game.levelScore = new GameObject("LevelScore").AddComponent<Text>();
+                Game.stars = [new GameObject("S1").AddComponent<Image>(), new GameObject("S2").AddComponent<Image>(), new GameObject("S3").AddComponent<Image>()];
+                Game.activeStars = Color.FromHex("#FFD35C");
+                Game.inactiveStars = Color.gray;
+            });
+            World.Step();
+        }
+
+        public TestWorld World { get; } = new();
+
+        public Song Song { get; } = RunRig.MakeSong(60f, 120, "Neon Run");
+
+        public GameManager Game { get; private set; } = null!;
+
+        public Player Player { get; private set; } = null!;
+
+        public ShopManager Shop { get; private set; } = null!;
+
+        public GameObject Hud { get; private set; } = null!;
+
+        public void Dispose() => World.Dispose();
+    }
+
+    [Theory]
+    [InlineData(100, 100, 100)]
+    [InlineData(100, 105, 105)]
+    [InlineData(100, 40, 100)]
+    public void A_failed_run_stores_the_best_score_only_when_strictly_greater(int best, int score, int stored)
+    {
+        using var run = new Run(bestScore: best);
+        Assert.Equal(best, run.Game.bestScore);
+        run.Game.score = score;
+        run.Game.PlayerFailed();
+
+        Assert.Equal(stored, run.World.Prefs.Ints["bestScore"]);
+        Assert.Equal(best, run.Game.bestScore);
+        Assert.Equal(1, run.World.Prefs.FlushCount);
+    }
+
+    [Theory]
+    [InlineData(2, 1, 2, false)]
+    [InlineData(2, 2, 2, false)]
+    [InlineData(1, 3, 3, true)]
+    public void A_songs_stars_never_go_down(int before, int earned, int after, bool saved)
+    {
+        using var run = new Run();
+        run.Song.stars = before;
+        run.Game.starsEarned = earned;
+        run.Game.PlayerFailed();
+
+        Assert.Equal(after, run.Song.stars);
+        Assert.Equal(saved, run.World.Prefs.Ints.ContainsKey("Neon RunStars"));
+    }
+
+    [Fact]
+    public void The_panel_shows_the_song_the_score_and_the_stars_earned()
+    {
+        using var run = new Run();
+        run.Game.StartGame();
+        run.Game.AddScore(true);
+        run.Game.AddScore(false);
+        run.Game.starsEarned = 2;
+        run.Game.PlayerFailed();
+
+        Assert.Equal(GameState.Lost, run.Game.gameState);
+        Assert.True(run.Game.gameOverAnim!.gameObject.activeSelf);
+        Assert.False(run.Hud.activeSelf);
+        Assert.Equal("Neon Run", run.Game.songName!.text);
+        Assert.Equal("15", run.Game.levelScore!.text);
+        Assert.Equal("15", run.Game.scoreText!.text);
+        Assert.Equal(run.Game.activeStars, run.Game.stars[0]!.color);
+        Assert.Equal(run.Game.activeStars, run.Game.stars[1]!.color);
+        Assert.Equal(run.Game.inactiveStars, run.Game.stars[2]!.color);
+    }
+
+    [Fact]
+    public void Starting_resets_stars_only_from_the_menu_and_again_in_play_only_shows_the_hud()
+    {
+        using var run = new Run();
+        run.Game.starsEarned = 2;
+        run.Game.StartGame();
+        Assert.Equal(0, run.Game.starsEarned);
+        Assert.Equal(GameState.Gameplay, run.Game.gameState);
+        Assert.True(run.Player.isMoving);
+        Assert.True(run.Hud.activeSelf);
+        Assert.Equal(1, run.World.LogSink.Count("Start!"));
+
+        run.Game.starsEarned = 1;
+        run.Player.isMoving = false;
+        run.Hud.SetActive(false);
+        run.Game.StartGame();
+        Assert.Equal(1, run.Game.starsEarned);
+        Assert.False(run.Player.isMoving);
+        Assert.True(run.Hud.activeSelf);
+
+        run.Game.PlayerFailed();
+        run.Game.StartGame();
+        Assert.Equal(1, run.Game.starsEarned);
+        Assert.True(run.Player.isMoving);
+        Assert.Equal(GameState.Gameplay, run.Game.gameState);
+    }
+
+    [Fact]
+    public void The_speed_level_stops_at_5()
+    {
+        using var run = new Run();
+        var speeds = new List<float>();
+        for (var i = 0; i < 6; i++)
+        {
+            speeds.Add(run.Game.GameSpeed);
+            run.Game.IncreaseGameSpeed();
+        }
+
+        Assert.Equal([1f, 1.2f, 1.4f, 1.6f, 1.8f, 1.8f], speeds.Select(s => MathF.Round(s, 4)));
+        Assert.Equal(5, run.Game.speedLevel);
+    }
+
+    [Fact]
+    public void A_restart_with_a_life_takes_it_and_reloads_the_game_scene_with_the_flag()
+    {
+        using var run = new Run(lives: 3);
+        run.Game.RestartGameOver();
+
+        Assert.Equal(2, run.Shop.lives);
+        Assert.Equal(2, run.World.Prefs.Ints["Lifes"]);
+        Assert.Equal(1, run.World.Prefs.Ints["RestartGameOver"]);
+        run.World.Step();
+        Assert.Equal(2, SceneManager.GetActiveScene().buildIndex);
+    }
+
+    [Fact]
+    public void A_restart_without_lives_shows_the_notice_for_a_second_from_the_first_press()
+    {
+        using var run = new Run(lives: 0);
+        run.Game.RestartGameOver();
+        Assert.True(run.Game.noLivesNotice!.activeSelf);
+        run.World.Run(0.5f);
+        run.Game.RestartGameOver();
+        run.World.Run(0.45f);
+        Assert.True(run.Game.noLivesNotice.activeSelf);
+        run.World.Run(0.1f);
+        Assert.False(run.Game.noLivesNotice.activeSelf);
+
+        Assert.Equal(0, run.Shop.lives);
+        Assert.False(run.World.Prefs.Ints.ContainsKey("RestartGameOver"));
+        Assert.Equal(-1, SceneManager.GetActiveScene().buildIndex);
+    }
+
+    [Fact]
+    public void A_restart_without_lives_leaves_the_notice_to_the_shop_when_the_shop_shows_its_own()
+    {
+        using var run = new Run(lives: 0);
+        run.Shop.noLivesNotice!.SetActive(true);
+        run.Game.RestartGameOver();
+        Assert.False(run.Game.noLivesNotice!.activeSelf);
+    }
+
+    [Fact]
+    public void An_unfinished_revive_video_changes_nothing_and_a_finished_one_resets_the_ball()
+    {
+        using var run = new Run();
+        run.Game.StartGame();
+        run.Game.PlayerFailed();
+        run.Game.playButton!.SetActive(false);
+
+        run.Game.ReviveSucceed(false);
+        Assert.True(run.Game.gameOverAnim!.gameObject.activeSelf);
+        Assert.False(run.Game.playButton.activeSelf);
+
+        run.Player.isMoving = true;
+        run.Game.ReviveSucceed(true);
+        Assert.False(run.Player.isMoving);
+        Assert.False(run.Game.gameOverAnim.gameObject.activeSelf);
+        Assert.True(run.Game.playButton.activeSelf);
+        Assert.Equal(GameState.Lost, run.Game.gameState);
+    }
+
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    public void Gift_and_menu_go_through_the_loading_scene(bool gift, int flag)
+    {
+        using var run = new Run();
+        if (gift)
+        {
+            run.Game.GiftGameOver();
+        }
+        else
+        {
+            run.Game.Menu();
+        }
+
+        run.World.Step();
+        Assert.Equal(1, SceneManager.GetActiveScene().buildIndex);
+        Assert.Equal(flag, run.World.Prefs.Ints.GetValueOrDefault("OpenGiftGameOver"));
+    }
+
+    [Fact]
+    public void No_thanks_moves_the_panel_to_its_result_view()
+    {
+        using var run = new Run();
+        run.Game.NoThanks();
+        Assert.True(run.Game.gameOverAnim!.GetBool("result"));
+    }
+}

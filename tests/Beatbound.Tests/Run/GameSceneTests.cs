@@ -1,0 +1,83 @@
+using Beatbound.Content;
+using Beatbound.Core;
+using Beatbound.Engine;
+using Beatbound.Run;
+using Beatbound.Scenes;
+using Beatbound.Tests.Support;
+
+namespace Beatbound.Tests.Run;
+
+public class GameSceneTests
+{
+    private static TestWorld Load(Action<TestWorld>? prefs = null)
+    {
+        var world = new TestWorld();
+        prefs?.Invoke(world);
+        Screen.SetSize(540, 960);
+        world.Engine.RegisterScene(SceneCatalog.Game, "Game", GameScene.Build);
+        world.Engine.LoadSceneNow(SceneCatalog.Game);
+        world.Step();
+        return world;
+    }
+
+    private static Button ButtonNamed(string name) =>
+        EngineObject.FindObjectsByType<Button>().Single(b => b.gameObject.name == name);
+
+    [Fact]
+    public void The_play_entry_starts_the_placeholder_song_and_play_starts_the_run()
+    {
+        using var world = Load();
+        Assert.Equal(GameState.Menu, GameManager.Instance!.gameState);
+
+        ButtonNamed("PlayEntry").Click();
+        var song = LevelGenerator.Instance!.currentSong!;
+        Assert.Equal(PlaceholderSong.Name, song.name);
+        Assert.Equal(120, song.BPM);
+        Assert.Equal(120f, song.ClipLength);
+        Assert.True(LevelGenerator.Instance.PathIsValid);
+
+        world.Run(1.5f);
+        Assert.False(UIManager.Instance!.menuAnim!.gameObject.activeSelf);
+        var play = ButtonNamed("PlayButton");
+        Assert.True(play.isActiveAndEnabled);
+
+        play.Click();
+        Assert.Equal(GameState.Gameplay, GameManager.Instance.gameState);
+        Assert.False(play.gameObject.activeSelf);
+        world.Step(3);
+        Assert.True(GameManager.Instance.player!.isMoving);
+    }
+
+    [Fact]
+    public void A_perfect_landing_plays_hit_then_perfect_on_a_real_tile()
+    {
+        using var world = Load();
+        ButtonNamed("PlayEntry").Click();
+        var tile = LevelGenerator.Instance!.activePlatforms[1];
+        var anim = tile.GetComponent<Animator>()!;
+
+        tile.GetComponent<Platform>()!.Hit(true);
+        world.Step();
+        Assert.Equal("Hit", anim.GetCurrentAnimatorStateInfo(0).name);
+        world.Step();
+        Assert.Equal("Perfect", anim.GetCurrentAnimatorStateInfo(0).name);
+        world.Run(1f);
+        Assert.Equal("Idle", anim.GetCurrentAnimatorStateInfo(0).name);
+    }
+
+    [Fact]
+    public void The_chosen_ball_skin_and_wallpaper_dress_the_play_field()
+    {
+        using var world = Load(w =>
+        {
+            w.Prefs.SetInt("BallChoosen", 3);
+            w.Prefs.SetInt("WallpaperChoosen", 7);
+        });
+
+        var ball = GameManager.Instance!.player!.jumpingPart!.gameObject.GetComponent<MeshRenderer>()!;
+        Assert.Same(Looks.BallSkin(3), ball.material.mainTexture);
+        var bg = EngineObject.FindObjectsByType<MeshRenderer>().Single(r => r.gameObject.name == "GameBackground");
+        Assert.Same(Looks.Wallpaper(7).texture, bg.material.mainTexture);
+        Assert.Equal(1, GameManager.Instance.player.hitEffectIndex);
+    }
+}

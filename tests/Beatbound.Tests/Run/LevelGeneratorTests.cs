@@ -1,0 +1,163 @@
+using Beatbound.Engine;
+using Beatbound.Run;
+
+namespace Beatbound.Tests.Run;
+
+public class LevelGeneratorTests
+{
+    [Fact]
+    public void Worked_example_places_stars_at_72_153_237_and_the_next_lap_start_at_1240()
+    {
+        using var rig = new RunRig(RunRig.MakeSong(120f, 120));
+        var gen = rig.Generator;
+        gen.StartWithSong();
+
+        Assert.Equal(240, gen.beatPerSong);
+        Assert.Equal(5f, gen.PlatformSpacing);
+        Assert.Equal([72, 153, 237], gen.starBeats);
+
+        var starIndices = new List<int>();
+        var stars = 0;
+        GameObject? start = null;
+        while (gen.platformIndex <= 241)
+        {
+            var placedIndex = gen.platformIndex;
+            _ = gen.GetNextPlatform;
+            var placed = gen.activePlatforms[^1];
+            if (placedIndex < 240)
+            {
+                Assert.Equal(placedIndex * 5f, placed.transform.position.Z, 3);
+            }
+
+            var now = EngineObject.FindObjectsByType<Star>().Count;
+            if (now > stars)
+            {
+                starIndices.Add(placedIndex);
+                stars = now;
+            }
+
+            if (placed.name == "Start")
+            {
+                Assert.Null(start);
+                start = placed;
+                Assert.Equal(240, placedIndex);
+            }
+        }
+
+        Assert.Equal([72, 153, 237], starIndices);
+        Assert.NotNull(start);
+        Assert.Equal(1240f, start.transform.position.Z, 3);
+        Assert.Equal(1245f, gen.activePlatforms[^1].transform.position.Z, 3);
+    }
+
+    [Fact]
+    public void The_first_four_platforms_stand_at_x_0_and_later_ones_within_the_width()
+    {
+        using var rig = new RunRig(levelWidth: 2f);
+        var gen = rig.Generator;
+        gen.StartWithSong();
+        var xs = gen.activePlatforms.Select(p => p.transform.position.X).ToList();
+        Assert.Equal([0f, 0f, 0f, 0f], xs.Take(4));
+        Assert.Contains(xs.Skip(4), x => x != 0f);
+
+        for (var i = 0; i < 60; i++)
+        {
+            _ = gen.GetNextPlatform;
+            Assert.InRange(gen.activePlatforms[^1].transform.position.X, -2f, 2f);
+        }
+    }
+
+    [Fact]
+    public void A_song_shorter_than_the_window_ends_its_first_lap_on_the_first_call()
+    {
+        // 3 seconds at 60 BPM: 3 beats, against a window of 7.
+        using var rig = new RunRig(RunRig.MakeSong(3f, 60));
+        var gen = rig.Generator;
+        gen.StartWithSong();
+        var lastZ = gen.activePlatforms[^1].transform.position.Z;
+
+        _ = gen.GetNextPlatform;
+        Assert.True(gen.startNextLap);
+        Assert.Equal(0, gen.lapPlatformCount);
+
+        _ = gen.GetNextPlatform;
+        var start = gen.activePlatforms[^1];
+        Assert.Equal("Start", start.name);
+        Assert.Equal(lastZ + (2 * gen.PlatformSpacing) + 40f, start.transform.position.Z, 3);
+    }
+
+    [Fact]
+    public void Every_new_platform_swings_at_chance_1_except_the_last_of_the_first_lap()
+    {
+        // 20 beats: index 19 closes the first lap.
+        using var rig = new RunRig(RunRig.MakeSong(20f, 60), movingChance: 1f);
+        var gen = rig.Generator;
+        gen.StartWithSong();
+        Assert.All(gen.activePlatforms, p => Assert.Equal("Untagged", p.tag));
+
+        var kinds = new Dictionary<int, string>();
+        for (var i = 0; i < 30; i++)
+        {
+            var index = gen.platformIndex;
+            _ = gen.GetNextPlatform;
+            kinds[index] = gen.activePlatforms[^1].tag;
+        }
+
+        Assert.Equal("Untagged", kinds[19]);
+        Assert.All(kinds.Where(k => k.Key != 19), k => Assert.Equal("Moving", k.Value));
+    }
+
+    [Fact]
+    public void At_chance_0_the_path_stays_plain_and_the_window_keeps_its_size()
+    {
+        using var rig = new RunRig(movingChance: 0f);
+        var gen = rig.Generator;
+        gen.StartWithSong();
+        for (var i = 0; i < 50; i++)
+        {
+            var expected = gen.activePlatforms[2].transform;
+            Assert.Same(expected, gen.GetNextPlatform);
+            Assert.Equal(7, gen.activePlatforms.Count);
+            Assert.Equal("Untagged", gen.activePlatforms[^1].tag);
+        }
+    }
+
+    [Fact]
+    public void A_left_platform_goes_back_to_the_pool_of_its_kind()
+    {
+        using var rig = new RunRig(movingChance: 1f);
+        var gen = rig.Generator;
+        gen.StartWithSong();
+        for (var i = 0; i < 7; i++)
+        {
+            _ = gen.GetNextPlatform;
+        }
+
+        // The window is all swinging tiles now; the seven plain ones went home.
+        Assert.Equal(rig.PlainPool.transform.childCount, rig.PlainPool.available.Count);
+        // Every swinging copy is out, so the one just left comes straight back as the new far platform.
+        Assert.Empty(rig.MovingPool.available);
+        var left = gen.activePlatforms[0];
+        _ = gen.GetNextPlatform;
+        Assert.Same(left, gen.activePlatforms[^1]);
+    }
+
+    [Fact]
+    public void Ten_laps_of_a_fast_song_stay_on_the_beat_grid()
+    {
+        // 24 s at 175 BPM: 70 beats a lap, 24/70 × 10 units apart.
+        using var rig = new RunRig(RunRig.MakeSong(24f, 175));
+        var gen = rig.Generator;
+        gen.StartWithSong();
+        var spacing = 24.0 / 70 * 10;
+        while (gen.platformIndex < 700)
+        {
+            _ = gen.GetNextPlatform;
+        }
+
+        var last = gen.activePlatforms[^1];
+        var index = gen.platformIndex - 1;
+        var expected = (index * spacing) + (index / 70 * 40.0);
+        Assert.Equal(expected, last.transform.position.Z, 2);
+    }
+}

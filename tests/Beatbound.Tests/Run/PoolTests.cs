@@ -1,0 +1,70 @@
+using Beatbound.Engine;
+using Beatbound.Run;
+using Beatbound.Tests.Support;
+
+namespace Beatbound.Tests.Run;
+
+public class PoolTests
+{
+    private static Pool MakePool(TestWorld world, int startAmount)
+    {
+        Pool? pool = null;
+        world.Build(() =>
+        {
+            pool = new GameObject("Pool").AddComponent<Pool>();
+            pool.startAmount = startAmount;
+            pool.itemPrefab = RunRig.Tile("Platform", moving: false);
+        });
+        return pool!;
+    }
+
+    [Fact]
+    public void Creation_makes_hidden_children_and_hands_them_out_oldest_first()
+    {
+        using var world = new TestWorld();
+        var pool = MakePool(world, 3);
+        Assert.Equal(3, pool.transform.childCount);
+        Assert.All(pool.available, go => Assert.False(go.activeSelf));
+
+        var first = pool.transform.GetChild(0).gameObject;
+        var item = pool.GetItem;
+        Assert.Same(first, item);
+        Assert.True(item.activeSelf);
+    }
+
+    [Fact]
+    public void A_returned_copy_is_reused_and_an_empty_pool_grows_by_one()
+    {
+        using var world = new TestWorld();
+        var pool = MakePool(world, 1);
+        var a = pool.GetItem;
+        var b = pool.GetItem;
+        Assert.NotSame(a, b);
+        Assert.Equal(2, pool.transform.childCount);
+        Assert.Empty(pool.available);
+
+        pool.ReturnItem(a);
+        Assert.Same(a, pool.GetItem);
+        Assert.Equal(2, pool.transform.childCount);
+    }
+
+    [Fact]
+    public void Return_restores_the_name_clears_a_pending_perfect_and_leaves_the_copy_in_place()
+    {
+        using var world = new TestWorld();
+        var pool = MakePool(world, 1);
+        var item = pool.GetItem;
+        item.name = "Start";
+        item.transform.position = new System.Numerics.Vector3(1, 2, 3);
+        var anim = item.GetComponent<Animator>()!;
+        item.GetComponent<Platform>()!.Hit(true);
+
+        pool.ReturnItem(item);
+
+        Assert.Equal("Platform", item.name);
+        Assert.False(anim.IsTriggerSet("Perfect"));
+        Assert.True(anim.IsTriggerSet("Hit"));
+        Assert.True(item.activeSelf);
+        Assert.Equal(new System.Numerics.Vector3(1, 2, 3), item.transform.position);
+    }
+}
