@@ -10,6 +10,8 @@ public static class Resources
 
     public static void Unregister(string folder) => Loaders.Remove(folder);
 
+    public static void Clear() => Loaders.Clear();
+
     /// <summary>Every asset of a type in a folder, in the folder's listed order; empty when none.</summary>
     public static T[] LoadAll<T>(string folder)
         where T : class

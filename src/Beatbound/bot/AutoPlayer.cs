@@ -3,6 +3,7 @@ using Beatbound.Core;
 using Beatbound.Engine;
 using Beatbound.Progress;
 using Beatbound.Run;
+using Beatbound.Screens;
 
 namespace Beatbound.Bot;
 
@@ -12,14 +13,16 @@ namespace Beatbound.Bot;
 /// </summary>
 public sealed class AutoPlayer(int song, VirtualPointer pointer)
 {
-    // Frames to let the home screen build its rows before choosing.
-    private const int SettleFrames = 5;
+    // Frames to let the home screen build its rows and finish its opening slide before choosing.
+    private const int SettleFrames = 30;
 
     // How long a revive video may take before the bot gives up on it.
     private const float ReviveTimeout = 90f;
 
     // The row of the screen the bot steers on: low enough to be near the ball, high enough for reach.
     private const float SteerRow = 0.68f;
+
+    private const string SongsTab = "Tab1";
 
     private readonly string rowName = "Song" + song.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
@@ -118,8 +121,20 @@ public sealed class AutoPlayer(int song, VirtualPointer pointer)
         }
 
         var row = FindByName(rowName);
+        if (row != null && !row.activeInHierarchy)
+        {
+            // The song list is its own tab of the home screen: open it as a player would.
+            var tab = FindByName(SongsTab)?.GetComponent<Button>();
+            if (tab != null && tab.isActiveAndEnabled)
+            {
+                BeginClick(tab, Phase.ChooseSong);
+                return;
+            }
+        }
+
         if (row != null && row.activeInHierarchy)
         {
+            FindInParents<ScrollList>(row.transform)?.ScrollIntoView(Song);
             if (row.transform.childCount > 5 && row.transform.GetChild(5).gameObject.activeSelf)
             {
                 Finish(1, "Song " + Song + " is locked.");
@@ -321,6 +336,21 @@ public sealed class AutoPlayer(int song, VirtualPointer pointer)
         for (var i = 0; i < t.childCount; i++)
         {
             var found = FirstActiveButton(t.GetChild(i));
+            if (found != null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    private static T? FindInParents<T>(Transform t)
+        where T : class
+    {
+        for (var p = t; p != null; p = p.parent)
+        {
+            var found = p.gameObject.GetComponent<T>();
             if (found != null)
             {
                 return found;

@@ -18,15 +18,6 @@ public sealed class GameSceneContext
     /// <summary>The menu's animator, with the "Close" state.</summary>
     public Animator? menuAnimator;
 
-    /// <summary>
-    /// The plain menu shown until the home screen exists: a title, the best score and the play entry.
-    /// Hide it when filling <see cref="menuRoot"/> with the real home screen.
-    /// </summary>
-    public GameObject? placeholderMenu;
-
-    /// <summary>The plain "play" entry ("PlayEntry"): chooses the first song, lays out the path and closes the menu.</summary>
-    public Button? playEntry;
-
     /// <summary>A decoration of the menu, hidden when the menu closes.</summary>
     public GameObject? bubbleLove;
 

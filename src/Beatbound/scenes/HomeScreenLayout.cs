@@ -51,7 +51,7 @@ public static class HomeScreenLayout
             BuildHomeTab(main.transform, home),
             BuildSongsTab(main.transform, songs),
             BuildAwardsTab(ctx, main.transform),
-            BuildProfileTab(main.transform, home),
+            BuildProfileTab(ctx, main.transform, home),
         };
         for (var i = 0; i < tabs.Length; i++)
         {
@@ -187,7 +187,7 @@ public static class HomeScreenLayout
         Icon(card.transform, "CostIcon", Icons.Heart, TopLeft, new Vector2(326f, 298f), new Vector2(44f, 44f), Palette.Pink);
         var cost = UiKit.Label(card.transform, "Cost", "1 life per play", 36f, Palette.TextDim, TextAnchor.MiddleLeft);
         cost.rectTransform.Place(TopLeft, new Vector2(384f, 292f), new Vector2(560f, 56f));
-        var play = UiKit.Button(card.transform, "PlayButton", "", TopCenter, new Vector2(0f, 420f), new Vector2(904f, 136f), Palette.Pink, holder.PlaySong);
+        var play = UiKit.Button(card.transform, "CardPlayButton", "", TopCenter, new Vector2(0f, 420f), new Vector2(904f, 136f), Palette.Pink, holder.PlaySong);
         play.GetComponent<Image>()!.cornerRadius = 68f;
         Icon(play.transform, "Icon", Icons.Play, Center, new Vector2(-110f, 0f), new Vector2(64f, 64f), Color.white);
         var playLabel = UiKit.Label(play.transform, "Label", "PLAY", 64f, Color.white, TextAnchor.MiddleCenter, bold: true);
@@ -237,7 +237,7 @@ public static class HomeScreenLayout
         return tab;
     }
 
-    private static GameObject BuildProfileTab(Transform main, HomeUi home)
+    private static GameObject BuildProfileTab(GameSceneContext ctx, Transform main, HomeUi home)
     {
         var tab = TabScreen(main, "ProfileTab", "PROFILE", "Your progress so far");
         var card = UiKit.Box(tab.transform, "Stats", TopCenter, new Vector2(0f, 200f), new Vector2(1000f, 330f), CardColor, 40f);
@@ -245,6 +245,7 @@ public static class HomeScreenLayout
         stats.songsText = Stat(card.transform, "Songs", 0, Icons.Note, Palette.Cyan, "songs");
         stats.starsText = Stat(card.transform, "Stars", 1, Icons.Star, Palette.Gold, "stars");
         stats.bestText = Stat(card.transform, "Best", 2, Icons.Trophy, Palette.Pink, "best score");
+        ctx.uiManager?.bestScoreText = stats.bestText;
 
         MenuRow(tab.transform, "HowToPlay", 0, Icons.Note, Palette.Cyan, "How to play", home.HelpScreen);
         MenuRow(tab.transform, "LivesShop", 1, Icons.Heart, Palette.Pink, "Lives shop", home.ShopScreen);
@@ -465,7 +466,7 @@ public static class HomeScreenLayout
         holder.songInfo = info;
 
         var unlocked = UiKit.Group(t, "Unlocked");
-        var play = UiKit.Button(unlocked.transform, "PlayButton", "", new Vector2(1f, 0.5f), new Vector2(-25f, 0f), new Vector2(250f, 110f), Palette.Pink, holder.PlaySong);
+        var play = UiKit.Button(unlocked.transform, "RowPlayButton", "", new Vector2(1f, 0.5f), new Vector2(-25f, 0f), new Vector2(250f, 110f), Palette.Pink, holder.PlaySong);
         play.GetComponent<Image>()!.cornerRadius = 55f;
         Icon(play.transform, "Icon", Icons.Play, new Vector2(0f, 0.5f), new Vector2(36f, 0f), new Vector2(46f, 46f), Color.white);
         var playLabel = UiKit.Label(play.transform, "Label", "PLAY", 46f, Color.white, TextAnchor.MiddleCenter, bold: true);

@@ -12,6 +12,7 @@ public sealed class TestWorld : IDisposable
         Log.AddSink(LogSink);
         PreferenceStore.Backend = Prefs;
         AudioSystem.Backend = new NullAudioBackend();
+        Resources.Clear();
         Engine = new GameEngine(seed);
     }
 

@@ -248,7 +248,9 @@ public class SongListTests
             world.Build(() =>
             {
                 card = new GameObject("Card").AddComponent<SongHolderHome>();
-                new GameObject("Run").AddComponent<LevelGenerator>();
+                var generator = new GameObject("Run").AddComponent<LevelGenerator>();
+                generator.platformPool = new GameObject("Tiles").AddComponent<Pool>();
+                generator.platformPool.itemPrefab = new Prefab("Tile", _ => { });
                 new GameObject("Songs").AddComponent<SongManager>();
                 new GameObject("Shop").AddComponent<ShopManager>();
             });

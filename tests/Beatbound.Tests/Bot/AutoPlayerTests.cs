@@ -20,6 +20,15 @@ public class AutoPlayerTests
         return new Song { name = "Sprint", BPM = 175, song = new AudioClip("Sprint", new float[24 * frequency], 1, frequency) };
     }
 
+    // What a song card does: choose the song, lay out the path, close the menu.
+    private static void StartFirstSong()
+    {
+        var generator = LevelGenerator.Instance!;
+        generator.currentSong = Resources.LoadAll<Song>(SongManager.SongsFolder)[0];
+        generator.StartWithSong();
+        UIManager.Instance!.CloseMenu();
+    }
+
     private sealed class Session : IDisposable
     {
         public Session(Song? song = null, int botSong = 0)
@@ -28,7 +37,7 @@ public class AutoPlayerTests
             Screen.SetSize(540, 960);
             if (song != null)
             {
-                Resources.Register<Song>(PlayFieldEntry.SongsFolder, () => [song]);
+                Resources.Register<Song>(SongManager.SongsFolder, () => [song]);
             }
 
             World.Engine.RegisterScene(SceneCatalog.Game, "Game", GameScene.Build);
@@ -73,7 +82,7 @@ public class AutoPlayerTests
 
         public void Dispose()
         {
-            Resources.Unregister(PlayFieldEntry.SongsFolder);
+            Resources.Unregister(SongManager.SongsFolder);
             World.Dispose();
         }
     }
@@ -137,7 +146,7 @@ public class AutoPlayerTests
         SongRow(2, locked: false, () =>
         {
             clicked++;
-            PlayFieldEntry.Play();
+            StartFirstSong();
         });
 
         Assert.True(s.RunUntil(() => GameManager.Instance!.gameState == GameState.Gameplay, 10f));
@@ -149,7 +158,7 @@ public class AutoPlayerTests
     public void A_locked_song_row_ends_the_bot_with_exit_code_1()
     {
         using var s = new Session(ShortSong(), botSong: 1);
-        SongRow(1, locked: true, () => PlayFieldEntry.Play());
+        SongRow(1, locked: true, () => StartFirstSong());
 
         Assert.True(s.RunUntil(() => s.Bot.Finished, 5f));
         Assert.Equal(1, s.Bot.ExitCode);

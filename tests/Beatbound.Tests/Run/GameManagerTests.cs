@@ -14,6 +14,8 @@ public class GameManagerTests
         public Run(int bestScore = 0, int lives = 3)
         {
             World.Prefs.SetInt("bestScore", bestScore);
+            World.Prefs.SetInt("FisrtPlayShop", 1);
+            World.Prefs.SetInt("Lifes", lives);
             World.Engine.RegisterScene(1, "Loading", _ => { });
             World.Engine.RegisterScene(2, "Game", _ => { });
             World.Build(() =>
@@ -26,7 +28,6 @@ public class GameManagerTests
                 var gen = new GameObject("Gen").AddComponent<LevelGenerator>();
                 gen.currentSong = Song;
                 Shop = new GameObject("Shop").AddComponent<ShopManager>();
-                Shop.lives = lives;
                 Shop.noLivesNotice = new GameObject("ShopNotice");
                 Shop.noLivesNotice.SetActive(false);
 

@@ -1,3 +1,4 @@
+using Beatbound.Audio;
 using Beatbound.Content;
 using Beatbound.Core;
 using Beatbound.Engine;
@@ -13,6 +14,7 @@ public class GameSceneTests
     {
         var world = new TestWorld();
         prefs?.Invoke(world);
+        Resources.Register<Song>(SongManager.SongsFolder, () => [TestSong]);
         Screen.SetSize(540, 960);
         world.Engine.RegisterScene(SceneCatalog.Game, "Game", GameScene.Build);
         world.Engine.LoadSceneNow(SceneCatalog.Game);
@@ -20,18 +22,24 @@ public class GameSceneTests
         return world;
     }
 
+    private static readonly Song TestSong = new() { name = "Test Song", BPM = 120, song = new AudioClip("Test Song", new float[120 * 8000], 1, 8000) };
+
+    // A player's tap on the first song row.
+    private static void PlayFirstSong() =>
+        EngineObject.FindObjectsByType<SongHolder>().Single(h => h.gameObject.name == "Song0").PlaySong();
+
     private static Button ButtonNamed(string name) =>
         EngineObject.FindObjectsByType<Button>().Single(b => b.gameObject.name == name);
 
     [Fact]
-    public void The_play_entry_starts_the_placeholder_song_and_play_starts_the_run()
+    public void A_song_row_starts_its_song_and_play_starts_the_run()
     {
         using var world = Load();
         Assert.Equal(GameState.Menu, GameManager.Instance!.gameState);
 
-        ButtonNamed("PlayEntry").Click();
+        PlayFirstSong();
         var song = LevelGenerator.Instance!.currentSong!;
-        Assert.Equal(PlaceholderSong.Name, song.name);
+        Assert.Equal(TestSong.name, song.name);
         Assert.Equal(120, song.BPM);
         Assert.Equal(120f, song.ClipLength);
         Assert.True(LevelGenerator.Instance.PathIsValid);
@@ -52,7 +60,7 @@ public class GameSceneTests
     public void A_perfect_landing_plays_hit_then_perfect_on_a_real_tile()
     {
         using var world = Load();
-        ButtonNamed("PlayEntry").Click();
+        PlayFirstSong();
         var tile = LevelGenerator.Instance!.activePlatforms[1];
         var anim = tile.GetComponent<Animator>()!;
 

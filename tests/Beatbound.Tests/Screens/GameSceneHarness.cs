@@ -22,16 +22,6 @@ public sealed class GameSceneHarness : IDisposable
         World.Engine.RegisterScene(SceneCatalog.Game, "Game", scene =>
         {
             GameScene.Build(scene);
-            if (EngineObject.FindFirstObjectByType<LevelGenerator>() == null)
-            {
-                new GameObject("LevelGenerator").AddComponent<LevelGenerator>();
-            }
-
-            if (EngineObject.FindFirstObjectByType<UIManager>() == null)
-            {
-                new GameObject("UIManager").AddComponent<UIManager>();
-            }
-
             extra?.Invoke();
         });
     }

@@ -6,6 +6,9 @@ namespace Beatbound.Tests.Screens;
 
 public class HomeLayoutTests
 {
+    // The menu slides into place when the scene opens; layouts are checked once it has settled.
+    private const int SettledFrames = 40;
+
     // 34 canvas units is 17 pixels in the smallest window we support (540×960).
     private const float SmallestFont = 34f;
 
@@ -14,7 +17,7 @@ public class HomeLayoutTests
     [Fact]
     public void Every_label_of_the_home_screen_is_big_enough_to_read()
     {
-        using var game = new GameSceneHarness().Load();
+        using var game = new GameSceneHarness().Load(frames: SettledFrames);
         var menu = GameSceneHarness.Find("Menu");
         var small = menu.GetComponentsInChildren<Text>(includeInactive: true)
             .Where(t => t.fontSize < SmallestFont)
@@ -30,7 +33,7 @@ public class HomeLayoutTests
         Screen.SetSize(width, height);
         try
         {
-            using var game = new GameSceneHarness(songCount: 3).Load(frames: 2);
+            using var game = new GameSceneHarness(songCount: 3).Load(frames: SettledFrames);
             var home = HomeUi.instance!;
             var menu = GameSceneHarness.Find("Menu");
             var canvas = menu.transform.parent!.gameObject.GetComponent<Canvas>()!.ScreenRect;
@@ -57,7 +60,7 @@ public class HomeLayoutTests
     [Fact]
     public void A_notice_pops_in_each_time_it_is_shown()
     {
-        using var game = new GameSceneHarness().Load();
+        using var game = new GameSceneHarness().Load(frames: SettledFrames);
         var notice = Beatbound.Progress.ShopManager.instance!.notEnoughCoinsNotice!;
         var rect = notice.GetComponent<RectTransform>()!;
         var rest = rect.sizeDelta;
@@ -82,7 +85,7 @@ public class HomeLayoutTests
         game.Prefs.SetInt("Lifes", 5);
         var pointer = new VirtualPointer();
         Input.Source = pointer;
-        game.Load(frames: 2);
+        game.Load(frames: SettledFrames);
         HomeUi.instance!.ButtonBarCoverSet(1);
         game.World.Step();
 
@@ -126,7 +129,7 @@ public class HomeLayoutTests
         using var game = new GameSceneHarness(songCount: 12);
         var pointer = new VirtualPointer();
         Input.Source = pointer;
-        game.Load(frames: 2);
+        game.Load(frames: SettledFrames);
         HomeUi.instance!.ButtonBarCoverSet(1);
         game.World.Step();
         var list = GameSceneHarness.List.contentHolder!.GetComponent<ScrollList>()!;

@@ -13,6 +13,7 @@ public sealed class TestWorld : IDisposable
         Log.AddSink(LogSink);
         PreferenceStore.Backend = Prefs;
         AudioSystem.Backend = new NullAudioBackend();
+        Resources.Clear();
         RunStats.Current = new RunStats();
         Engine = new GameEngine(seed);
     }
