@@ -57,7 +57,6 @@ public class AutoPlayerTests
 
         public void Frame()
         {
-            AudioSystem.Backend.Update(Dt);
             Bot.BeforeFrame();
             World.Engine.Step(Dt);
             Music?.AfterFrame();
@@ -170,7 +169,8 @@ public class AutoPlayerTests
     public void With_no_lives_the_bot_gives_up_with_exit_code_1()
     {
         using var s = new Session(ShortSong());
-        new GameObject("Shop").AddComponent<ShopManager>().lives = 0;
+        s.World.Prefs.SetInt("FisrtPlayShop", 1);
+        s.World.Prefs.SetInt("Lifes", 0);
 
         Assert.True(s.RunUntil(() => s.Bot.Finished, 5f));
         Assert.Equal(1, s.Bot.ExitCode);
@@ -192,10 +192,10 @@ public class AutoPlayerTests
         var landingsAtMiss = RunStats.Current.landings;
         player.nextPlatform!.position -= new System.Numerics.Vector3(40, 0, 0);
 
-        // The ad glue reports the finished video a little later.
+        // The bot watches the revive video to its end; then it presses play again.
         Assert.False(s.RunUntil(() => s.Bot.Finished, 1f));
-        game.ReviveSucceed(true);
-        Assert.True(s.RunUntil(() => game.gameState == GameState.Gameplay, 5f));
+        Assert.True(s.RunUntil(() => game.gameState == GameState.Gameplay, 15f));
+        Assert.Equal(1, RunStats.Current.revives);
         Assert.True(s.RunUntil(() => RunStats.Current.landings >= landingsAtMiss + 5, 10f));
         Assert.Equal(1, RunStats.Current.misses);
 
