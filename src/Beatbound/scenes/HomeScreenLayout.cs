@@ -53,6 +53,7 @@ public static class HomeScreenLayout
             BuildAwardsTab(ctx, main.transform),
             BuildProfileTab(ctx, main.transform, home),
         };
+        ctx.homeTab = tabs[0];
         for (var i = 0; i < tabs.Length; i++)
         {
             home.tabScreens[i] = tabs[i];

@@ -9,7 +9,7 @@ public static class PlayFieldEntry
 {
     public static void Build(GameSceneContext ctx, UIManager ui)
     {
-        var bubble = UiKit.Box(ctx.menuCanvas!.transform, "BubbleLove", new Vector2(0.85f, 0.1f), Vector2.Zero, new Vector2(110, 110), Palette.Pink.WithAlpha(0.7f));
+        var bubble = UiKit.Box(ctx.menuCanvas!.transform, "BubbleLove", new Vector2(0.9f, 0.185f), Vector2.Zero, new Vector2(90, 90), Palette.Pink.WithAlpha(0.7f));
         bubble.circle = true;
         bubble.raycastTarget = false;
         ctx.bubbleLove = bubble.gameObject;

@@ -17,7 +17,8 @@ public static class ServicesLayout
     public const string ScreenshotName = "beatbound-share";
 
     /// <summary>Distance of the services row from the top of the menu, clear of the home screen's top bar.</summary>
-    public const float RowTop = 210f;
+    // The row under the home tab's shortcut tiles, above the tab bar.
+    public const float RowTop = 1618f;
 
     public static void AddToGameScene(GameSceneContext ctx)
     {
@@ -34,8 +35,9 @@ public static class ServicesLayout
         social.privacyPolicyUrl = PrivacyPolicyUrl;
         var rate = services.AddComponent<Rate>();
         var t = services.transform;
+        var row = ctx.homeTab?.transform ?? t;
 
-        var coinVideo = UiKit.Button(t, "CoinVideoButton", "", new Vector2(1, 0), new Vector2(-30, RowTop), new Vector2(330, 100), Palette.Gold, ads.ShowRewardedVideo);
+        var coinVideo = UiKit.Button(row, "CoinVideoButton", "", new Vector2(1, 0), new Vector2(-40, RowTop), new Vector2(450, 96), Palette.Gold, ads.ShowRewardedVideo);
         var play = UiKit.Box(coinVideo.transform, "PlayIcon", new Vector2(0, 0.5f), new Vector2(22, 0), new Vector2(62, 62), Palette.Night);
         play.circle = true;
         play.raycastTarget = false;
@@ -44,7 +46,7 @@ public static class ServicesLayout
         caption.rectTransform.Stretch(80, 0, 10, 0);
 
         GameObject? panel = null;
-        UiKit.Button(t, "ServicesButton", "SHARE & MORE", new Vector2(0, 0), new Vector2(30, RowTop), new Vector2(360, 100), Palette.PanelLight, () => panel?.SetActive(true), 38);
+        UiKit.Button(row, "ServicesButton", "SHARE & MORE", new Vector2(0, 0), new Vector2(40, RowTop), new Vector2(450, 96), Palette.PanelLight, () => panel?.SetActive(true), 38);
         BuildConnectionWarning(services);
 
         // The panels come last so they draw over the buttons above.
@@ -112,7 +114,7 @@ public static class ServicesLayout
 
     private static void BuildConnectionWarning(GameObject services)
     {
-        var warning = UiKit.Box(services.transform, "NoConnectionWarning", new Vector2(0.5f, 0), new Vector2(0, RowTop + 120), new Vector2(700, 80), Palette.Coral, 40);
+        var warning = UiKit.Box(services.transform, "NoConnectionWarning", new Vector2(0.5f, 0), new Vector2(0, 190), new Vector2(700, 80), Palette.Coral, 40);
         warning.raycastTarget = false;
         UiKit.Label(warning.transform, "Label", "NO INTERNET CONNECTION", 36, Palette.Text, TextAnchor.MiddleCenter, bold: true);
         warning.gameObject.SetActive(false);

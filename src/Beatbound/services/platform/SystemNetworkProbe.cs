@@ -2,10 +2,34 @@ using System.Net.NetworkInformation;
 
 namespace Beatbound.Services;
 
-/// <summary>Any interface that is up, other than loopback and tunnels, counts as a way out.</summary>
+/// <summary>
+/// Any interface that is up, other than loopback and tunnels, counts as a way out. Asking the system
+/// takes about a millisecond, so a background thread asks and the frame only reads the last answer;
+/// until the first answer arrives the device counts as reachable, so the warning never flashes at start.
+/// </summary>
 public sealed class SystemNetworkProbe : INetworkProbe
 {
+    private readonly AutoResetEvent wake = new(false);
+    private readonly object gate = new();
+    private Thread? worker;
+    private volatile NetworkReachability last = NetworkReachability.ReachableViaLocalAreaNetwork;
+
     public NetworkReachability Probe()
+    {
+        if (worker == null)
+        {
+            lock (gate)
+            {
+                worker ??= StartWorker();
+            }
+        }
+
+        wake.Set();
+        return last;
+    }
+
+    /// <summary>Asks the system now, on the calling thread.</summary>
+    public static NetworkReachability Ask()
     {
         try
         {
@@ -33,6 +57,22 @@ public sealed class SystemNetworkProbe : INetworkProbe
         catch (NetworkInformationException)
         {
             return NetworkReachability.NotReachable;
+        }
+    }
+
+    private Thread StartWorker()
+    {
+        var thread = new Thread(Loop) { IsBackground = true, Name = "Network reachability" };
+        thread.Start();
+        return thread;
+    }
+
+    private void Loop()
+    {
+        while (true)
+        {
+            wake.WaitOne();
+            last = Ask();
         }
     }
 }
