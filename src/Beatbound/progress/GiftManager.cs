@@ -101,6 +101,7 @@ public sealed class GiftManager : Component
 
     protected override void Start()
     {
+        PrepareCountdownTexts();
         if (PreferenceStore.GetInt(FirstTimeGiftKey) == 0)
         {
             daily.SetReady(true);
@@ -168,15 +169,26 @@ public sealed class GiftManager : Component
         }
     }
 
-    /// <summary>"claim after m:ss", made once per second value and kept.</summary>
+    /// <summary>"claim after m:ss", kept per second value.</summary>
     private static string CountdownText(int seconds)
     {
         if (seconds >= countdownTexts.Length)
         {
-            Array.Resize(ref countdownTexts, Math.Max(seconds + 1, 1801));
+            Array.Resize(ref countdownTexts, seconds + 1);
         }
 
         return countdownTexts[seconds] ??= TimedWaitingPrefix + string.Format(CultureInfo.CurrentCulture, CountdownFormat, seconds / 60, seconds % 60);
+    }
+
+    // Every label of the countdown is made when the screen starts: the countdown never repeats a second
+    // within a scene, so texts made on demand would cost a string a second during play.
+    private void PrepareCountdownTexts()
+    {
+        var last = (int)giftPeriod;
+        for (var s = last; s >= 0; s--)
+        {
+            CountdownText(s);
+        }
     }
 
     /// <summary>The widgets of one gift panel, looked up once.</summary>
