@@ -124,16 +124,16 @@ public static class CosmeticsLayout
     public static void BuildGiftScreen(GameSceneContext ctx, Transform panel)
     {
         _ = ctx;
-        var glow = At(panel, "Glow", 540, 350, 380, 380, Palette.Pink.WithAlpha(0.12f));
+        var glow = At(panel, "Glow", 540, 370, 380, 380, Palette.Pink.WithAlpha(0.12f));
         glow.circle = true;
         glow.raycastTarget = false;
-        Picture(panel, "GiftIcon", Looks.IconSprite(Icon.Gift), 540, 340, 220);
-        Caption(panel, "Subtitle", "Free diamonds, just for playing", 540, 580, 40, Palette.TextDim);
+        Picture(panel, "GiftIcon", Looks.IconSprite(Icon.Gift), 540, 360, 220);
+        Caption(panel, "Subtitle", "Free diamonds, just for playing", 540, 605, 40, Palette.TextDim);
 
         var manager = new GameObject("GiftManager").AddComponent<GiftManager>();
-        manager.timedGiftPanel = GiftCard(panel, "TimedGift", 780, Icon.Clock, "FREE GIFT", "claim after 30:00");
-        manager.dailyGiftPanel = GiftCard(panel, "DailyGift", 1230, Icon.Gift, "DAILY GIFT", GiftManager.DailyWaiting);
-        Caption(panel, "Footer", "A new gift every 30 minutes and every day", 540, 1560, 36, Palette.TextDim);
+        manager.timedGiftPanel = GiftCard(panel, "TimedGift", 870, Icon.Clock, "FREE GIFT", "claim after 30:00");
+        manager.dailyGiftPanel = GiftCard(panel, "DailyGift", 1300, Icon.Gift, "DAILY GIFT", GiftManager.DailyWaiting);
+        Caption(panel, "Footer", "A new gift every 30 minutes and every day", 540, 1580, 36, Palette.TextDim);
     }
 
     /// <summary>Builds the achievement list inside its panel, which carries the controller; the tab around it draws the title.</summary>
@@ -195,9 +195,9 @@ public static class CosmeticsLayout
         check.sprite = Looks.IconSprite(Icon.Check);
 
         // Child 2: the reward, its label first.
-        var reward = Anchored(row.transform, "Reward", new Vector2(1, 0.5f), new Vector2(-250, 0), new Vector2(150, 64), Palette.Deep, 32);
+        var reward = Anchored(row.transform, "Reward", new Vector2(1, 0.5f), new Vector2(-240, 0), new Vector2(176, 64), Palette.Deep, 32);
         var amount = UiKit.Label(reward.transform, "Amount", Core.NumberText.Of(AchievementRewards[i]), 38, Palette.Gold, TextAnchor.MiddleRight, bold: true);
-        amount.rectTransform.Stretch(56, 0, 18, 0);
+        amount.rectTransform.Stretch(62, 0, 20, 0);
         var gem = UiKit.Panel(reward.transform, "Diamond", Color.white);
         gem.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(12, 0), new Vector2(44, 44));
         gem.sprite = Looks.IconSprite(Icon.Diamond);
