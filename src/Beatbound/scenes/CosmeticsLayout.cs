@@ -47,7 +47,7 @@ public static class CosmeticsLayout
         var halo = At(panel, "Halo", 540, 560, 560, 560, Palette.Cyan.WithAlpha(0.08f));
         halo.circle = true;
         halo.raycastTarget = false;
-        var shadow = At(panel, "Shadow", 540, 842, 320, 38, new Color(0, 0, 0, 0.45f), 19);
+        var shadow = At(panel, "Shadow", 540, 856, 280, 30, new Color(0, 0, 0, 0.35f), 15);
         shadow.raycastTarget = false;
 
         var count = Looks.BallSkinCount;
@@ -62,7 +62,7 @@ public static class CosmeticsLayout
         preview.preserveAspect = true;
         preview.raycastTarget = false;
         manager.ballRenderer = preview;
-        Caption(panel, "Hint", "Tap a ball to equip it", 540, 905, 38, Palette.TextDim);
+        Caption(panel, "Hint", "Tap a ball to equip it", 540, 915, 38, Palette.TextDim);
 
         At(panel, "Card", 540, 1185, 1010, 470, Palette.Panel, 44).raycastTarget = false;
         Caption(panel, "CardTitle", "CHOOSE YOUR BALL", 540, 1000, 34, Palette.TextDim, bold: true);

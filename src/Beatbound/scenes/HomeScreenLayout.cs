@@ -264,6 +264,7 @@ public static class HomeScreenLayout
         MenuRow(tab.transform, "LivesShop", 1, Icons.Heart, Palette.Pink, "Lives shop", home.ShopScreen);
         MenuRow(tab.transform, "Gifts", 2, Icons.Gift, Palette.Gold, "Free gifts", home.GiftScreen);
         MenuRow(tab.transform, "Balls", 3, Icons.Ball, Palette.Mint, "Ball skins", home.BallScreen);
+        MenuRow(tab.transform, "Wallpapers", 4, Icons.Picture, Palette.Cyan, "Wallpapers", home.WallpaperScreen);
 
         var footer = UiKit.Label(tab.transform, "Footer", "Beatbound - every song is made in-house", 34f, Palette.TextDim, TextAnchor.MiddleCenter);
         footer.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(1000f, 50f));
