@@ -116,7 +116,7 @@ public static class CosmeticsLayout
         }
 
         manager.buyButton = BuyButton(panel, 1610, manager.BuyThisWallpaper);
-        manager.notEnoughCoinsNotice = Notice(panel, 820);
+        manager.notEnoughCoinsNotice = Notice(panel, 760);
         return manager.CloseWallpaperManager;
     }
 
