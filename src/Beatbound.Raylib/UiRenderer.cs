@@ -358,6 +358,19 @@ public sealed class UiRenderer : IDisposable
         var glyphScale = size / font.BaseSize;
         var spacing = font.SpacingPerPixel * size;
         layout.Layout(value, font, glyphScale, spacing, r.width, text.wrap);
+        var widest = WidestLine();
+        if (!text.wrap && r.width > 0f && widest > r.width)
+        {
+            // A one-line label too long for its box (a long song name) shrinks to fit rather than spill
+            // over its neighbours, down to a readable size; beyond that it ends in dots. Widths grow in
+            // step with the size, so one pass is enough.
+            var fit = MathF.Max(MinimumFit, r.width / widest);
+            size *= fit;
+            glyphScale *= fit;
+            spacing *= fit;
+            layout.Layout(value, font, glyphScale, spacing, r.width, wrap: false);
+        }
+
         var lines = layout.Lines;
         var total = lines.Count * size;
         var column = (int)text.alignment % 3;
@@ -379,6 +392,20 @@ public sealed class UiRenderer : IDisposable
         DrawLines(value, font, glyphScale, spacing, size, r, column, y, 0f, color);
     }
 
+    private const float MinimumFit = 0.7f;
+
+    private float WidestLine()
+    {
+        var widest = 0f;
+        var lines = layout.Lines;
+        for (var l = 0; l < lines.Count; l++)
+        {
+            widest = MathF.Max(widest, lines[l].Width);
+        }
+
+        return widest;
+    }
+
     private void DrawLines(string value, UiFont font, float glyphScale, float spacing, float size, EngineRect r, int column, float y, float dx, EngineColor color)
     {
         var tint = RaylibColors.ToRaylib(color);
@@ -386,7 +413,8 @@ public sealed class UiRenderer : IDisposable
         for (var l = 0; l < lines.Count; l++)
         {
             var line = lines[l];
-            var x = column switch
+            var overflows = line.Width > r.width + 0.5f;
+            var x = overflows ? r.x : column switch
             {
                 0 => r.x,
                 1 => r.x + ((r.width - line.Width) * 0.5f),
@@ -394,15 +422,28 @@ public sealed class UiRenderer : IDisposable
             };
             x = MathF.Round(x + dx);
             var lineY = MathF.Round(y + (l * size));
+            var dot = (font.Advance('.') * glyphScale) + spacing;
+            var limit = overflows ? r.xMax + dx - (3f * dot) : float.MaxValue;
             for (var i = line.Start; i < line.End;)
             {
                 var step = TextLayout.Codepoint(value, i, out var cp);
+                var advance = (font.Advance(cp) * glyphScale) + spacing;
+                if (x + advance > limit)
+                {
+                    for (var d = 0; d < 3; d++, x += dot)
+                    {
+                        Rl.DrawTextCodepoint(font.Font, '.', new Vector2(x, lineY), size, tint);
+                    }
+
+                    break;
+                }
+
                 if (cp != ' ' && cp != '\t')
                 {
                     Rl.DrawTextCodepoint(font.Font, cp, new Vector2(x, lineY), size, tint);
                 }
 
-                x += (font.Advance(cp) * glyphScale) + spacing;
+                x += advance;
                 i += step;
             }
         }

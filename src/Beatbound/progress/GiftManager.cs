@@ -123,6 +123,11 @@ public sealed class GiftManager : Component
             timed.SetLabel(TimedReady);
             shownSecond = -1;
         }
+        else if (!timed.Visible)
+        {
+            // Nobody reads the countdown while the screen is closed; it is caught up as soon as it shows.
+            shownSecond = -1;
+        }
         else
         {
             var whole = (int)timeLeft;
@@ -204,6 +209,8 @@ public sealed class GiftManager : Component
             claim = panel != null && panel.childCount > 3 ? panel.GetChild(3).gameObject.GetComponent<Button>() : null;
             waiting = panel != null && panel.childCount > 4 ? panel.GetChild(4).gameObject : null;
         }
+
+        public bool Visible => label != null && label.gameObject.activeInHierarchy;
 
         public void SetReady(bool ready)
         {

@@ -31,21 +31,23 @@ public static class CosmeticsLayout
 
     private static readonly int[] AchievementRewards = [20, 100, 10, 20, 40, 80, 30, 100];
 
-    /// <summary>Builds the ball screen; returns its close button for the home screen to wire its toggle to.</summary>
-    public static Button BuildBallScreen(GameSceneContext ctx, Transform panel)
+    /// <summary>
+    /// Builds the ball screen inside a panel whose header the home screen draws; returns the screen's own
+    /// close work, for the header's close button to run along with hiding the panel.
+    /// </summary>
+    public static Action BuildBallScreen(GameSceneContext ctx, Transform panel)
     {
         _ = ctx;
         var manager = new GameObject("BallManager").AddComponent<BallManager>();
         manager.price = BallPrice;
 
-        UiKit.Panel(panel, "Backdrop", Palette.Night);
         var glow = At(panel, "Glow", 540, 560, 720, 720, Palette.Pink.WithAlpha(0.10f));
         glow.circle = true;
         glow.raycastTarget = false;
         var halo = At(panel, "Halo", 540, 560, 560, 560, Palette.Cyan.WithAlpha(0.08f));
         halo.circle = true;
         halo.raycastTarget = false;
-        var shadow = At(panel, "Shadow", 540, 842, 320, 38, new Color(0, 0, 0, 0.45f), 19);
+        var shadow = At(panel, "Shadow", 540, 856, 280, 30, new Color(0, 0, 0, 0.35f), 15);
         shadow.raycastTarget = false;
 
         var count = Looks.BallSkinCount;
@@ -60,7 +62,7 @@ public static class CosmeticsLayout
         preview.preserveAspect = true;
         preview.raycastTarget = false;
         manager.ballRenderer = preview;
-        Caption(panel, "Hint", "Tap a ball to equip it", 540, 905, 38, Palette.TextDim);
+        Caption(panel, "Hint", "Tap a ball to equip it", 540, 915, 38, Palette.TextDim);
 
         At(panel, "Card", 540, 1185, 1010, 470, Palette.Panel, 44).raycastTarget = false;
         Caption(panel, "CardTitle", "CHOOSE YOUR BALL", 540, 1000, 34, Palette.TextDim, bold: true);
@@ -77,11 +79,11 @@ public static class CosmeticsLayout
 
         manager.buyButton = BuyButton(panel, 1570, manager.BuyThisBall);
         manager.notEnoughCoinsNotice = Notice(panel, 700);
-        return Header(panel, "BALLS", manager.CloseBallManager);
+        return manager.CloseBallManager;
     }
 
-    /// <summary>Builds the wallpaper screen; returns its close button for the home screen to wire its toggle to.</summary>
-    public static Button BuildWallpaperScreen(GameSceneContext ctx, Transform panel)
+    /// <summary>Builds the wallpaper screen like the ball screen; returns the screen's own close work.</summary>
+    public static Action BuildWallpaperScreen(GameSceneContext ctx, Transform panel)
     {
         _ = ctx;
         var manager = new GameObject("WallpaperManager").AddComponent<WallpaperManager>();
@@ -114,36 +116,30 @@ public static class CosmeticsLayout
         }
 
         manager.buyButton = BuyButton(panel, 1610, manager.BuyThisWallpaper);
-        manager.notEnoughCoinsNotice = Notice(panel, 820);
-        return Header(panel, "WALLPAPERS", manager.CloseWallpaperManager);
+        manager.notEnoughCoinsNotice = Notice(panel, 760);
+        return manager.CloseWallpaperManager;
     }
 
-    /// <summary>Builds the gift screen; returns its close button for the home screen to wire its toggle to.</summary>
-    public static Button BuildGiftScreen(GameSceneContext ctx, Transform panel)
+    /// <summary>Builds the gift screen inside a panel whose header the home screen draws.</summary>
+    public static void BuildGiftScreen(GameSceneContext ctx, Transform panel)
     {
         _ = ctx;
-        UiKit.Panel(panel, "Backdrop", Palette.Night);
-        var glow = At(panel, "Glow", 540, 330, 460, 460, Palette.Pink.WithAlpha(0.12f));
+        var glow = At(panel, "Glow", 540, 370, 380, 380, Palette.Pink.WithAlpha(0.12f));
         glow.circle = true;
         glow.raycastTarget = false;
-        Picture(panel, "GiftIcon", Looks.IconSprite(Icon.Gift), 540, 320, 240);
-        Caption(panel, "Subtitle", "Free diamonds, just for playing", 540, 500, 40, Palette.TextDim);
+        Picture(panel, "GiftIcon", Looks.IconSprite(Icon.Gift), 540, 360, 220);
+        Caption(panel, "Subtitle", "Free diamonds, just for playing", 540, 605, 40, Palette.TextDim);
 
         var manager = new GameObject("GiftManager").AddComponent<GiftManager>();
-        manager.timedGiftPanel = GiftCard(panel, "TimedGift", 780, Icon.Clock, "FREE GIFT", "claim after 30:00");
-        manager.dailyGiftPanel = GiftCard(panel, "DailyGift", 1230, Icon.Gift, "DAILY GIFT", GiftManager.DailyWaiting);
-        Caption(panel, "Footer", "A new gift every 30 minutes and every day", 540, 1510, 34, Palette.TextDim);
-        return Header(panel, "GIFTS", null);
+        manager.timedGiftPanel = GiftCard(panel, "TimedGift", 870, Icon.Clock, "FREE GIFT", "claim after 30:00");
+        manager.dailyGiftPanel = GiftCard(panel, "DailyGift", 1300, Icon.Gift, "DAILY GIFT", GiftManager.DailyWaiting);
+        Caption(panel, "Footer", "A new gift every 30 minutes and every day", 540, 1580, 36, Palette.TextDim);
     }
 
-    /// <summary>Builds the achievement list inside its panel, which carries the controller.</summary>
+    /// <summary>Builds the achievement list inside its panel, which carries the controller; the tab around it draws the title.</summary>
     public static void BuildAchievementsScreen(GameSceneContext ctx, Transform panel)
     {
         _ = ctx;
-        UiKit.Panel(panel, "Backdrop", Palette.Night);
-        var title = UiKit.Label(panel, "Title", "ACHIEVEMENTS", 60, Palette.Text, TextAnchor.MiddleCenter, bold: true);
-        title.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(1000, 100), new Vector2(0.5f, 0.5f));
-        title.shadow = true;
 
         var setting = panel.gameObject.AddComponent<AchievementSetting>();
         var rows = AchievementTitles.Length;
@@ -152,7 +148,7 @@ public static class CosmeticsLayout
         setting.progressBars = new Image?[rows];
         for (var i = 0; i < rows; i++)
         {
-            setting.achievementRows[i] = AchievementRow(panel, setting, i, 140 + (i * 162));
+            setting.achievementRows[i] = AchievementRow(panel, setting, i, 10 + (i * 166));
         }
     }
 
@@ -163,7 +159,7 @@ public static class CosmeticsLayout
         rt.anchorMin = Vector2.Zero;
         rt.anchorMax = new Vector2(1, 0);
         rt.pivot = new Vector2(0.5f, 0);
-        rt.sizeDelta = new Vector2(-60, 150);
+        rt.sizeDelta = new Vector2(-60, 156);
         rt.anchoredPosition = new Vector2(0, top);
         var card = row.AddComponent<Image>();
         card.color = Palette.Panel;
@@ -181,17 +177,17 @@ public static class CosmeticsLayout
         // Child 1: texts, progress and the finished mark that shows once claimed.
         var texts = UiKit.Group(row.transform, "Texts");
         var name = UiKit.Label(texts.transform, "Title", AchievementTitles[i], 40, Palette.Text, TextAnchor.MiddleLeft, bold: true);
-        name.rectTransform.Place(Vector2.Zero, new Vector2(160, 18), new Vector2(440, 50));
-        var about = UiKit.Label(texts.transform, "Description", AchievementTexts[i], 30, Palette.TextDim, TextAnchor.MiddleLeft);
-        about.rectTransform.Place(Vector2.Zero, new Vector2(160, 66), new Vector2(440, 38));
-        var track = Anchored(texts.transform, "Track", Vector2.Zero, new Vector2(160, 114), new Vector2(300, 14), Palette.Deep, 7);
+        name.rectTransform.Place(Vector2.Zero, new Vector2(160, 12), new Vector2(440, 50));
+        var about = UiKit.Label(texts.transform, "Description", AchievementTexts[i], 34, Palette.TextDim, TextAnchor.MiddleLeft);
+        about.rectTransform.Place(Vector2.Zero, new Vector2(160, 60), new Vector2(440, 44));
+        var track = Anchored(texts.transform, "Track", Vector2.Zero, new Vector2(160, 120), new Vector2(220, 14), Palette.Deep, 7);
         var fill = UiKit.Panel(track.transform, "Fill", Palette.Cyan, 7);
         fill.type = ImageType.Filled;
         fill.fillMethod = FillMethod.Horizontal;
         fill.fillAmount = 0;
         setting.progressBars[i] = fill;
-        var progress = UiKit.Label(texts.transform, "Progress", "0 / 0", 26, Palette.TextDim, TextAnchor.MiddleLeft);
-        progress.rectTransform.Place(Vector2.Zero, new Vector2(476, 104), new Vector2(140, 34));
+        var progress = UiKit.Label(texts.transform, "Progress", "0 / 0", 34, Palette.TextDim, TextAnchor.MiddleLeft);
+        progress.rectTransform.Place(Vector2.Zero, new Vector2(394, 106), new Vector2(220, 42));
         setting.progressTexts[i] = progress;
         var done = Anchored(texts.transform, "Done", new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(200, 96), Palette.Deep, 48);
         var check = UiKit.Panel(done.transform, "Check", Color.white);
@@ -199,9 +195,9 @@ public static class CosmeticsLayout
         check.sprite = Looks.IconSprite(Icon.Check);
 
         // Child 2: the reward, its label first.
-        var reward = Anchored(row.transform, "Reward", new Vector2(1, 0.5f), new Vector2(-250, 0), new Vector2(150, 64), Palette.Deep, 32);
+        var reward = Anchored(row.transform, "Reward", new Vector2(1, 0.5f), new Vector2(-240, 0), new Vector2(176, 64), Palette.Deep, 32);
         var amount = UiKit.Label(reward.transform, "Amount", Core.NumberText.Of(AchievementRewards[i]), 38, Palette.Gold, TextAnchor.MiddleRight, bold: true);
-        amount.rectTransform.Stretch(56, 0, 18, 0);
+        amount.rectTransform.Stretch(62, 0, 20, 0);
         var gem = UiKit.Panel(reward.transform, "Diamond", Color.white);
         gem.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(12, 0), new Vector2(44, 44));
         gem.sprite = Looks.IconSprite(Icon.Diamond);
@@ -252,27 +248,6 @@ public static class CosmeticsLayout
         var gem = UiKit.Panel(parent, "Diamond", Color.white);
         gem.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(-40, 0), new Vector2(70, 70));
         gem.sprite = Looks.IconSprite(Icon.Diamond);
-    }
-
-    /// <summary>The header: title, coin balance and close button (which also runs the screen's own close work).</summary>
-    private static Button Header(Transform panel, string title, Action? onClose)
-    {
-        At(panel, "HeaderBar", 540, 90, 1080, 180, Palette.Night.WithAlpha(0.6f)).raycastTarget = false;
-        var text = Caption(panel, "Title", title, 540, 95, 64, Palette.Text, bold: true);
-        text.shadow = true;
-
-        var pill = At(panel, "Coins", 160, 95, 250, 84, Palette.Panel, 42);
-        pill.raycastTarget = false;
-        var gem = UiKit.Panel(pill.transform, "Diamond", Color.white);
-        gem.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(60, 60));
-        gem.sprite = Looks.IconSprite(Icon.Diamond);
-        var amount = UiKit.Label(pill.transform, "Amount", "0", 44, Palette.Gold, TextAnchor.MiddleLeft, bold: true);
-        amount.rectTransform.Stretch(88, 0, 16, 0);
-        pill.gameObject.AddComponent<CoinCounter>().label = amount;
-
-        var close = UiKit.Button(panel, "Close", "X", Vector2.Zero, new Vector2(980, 95), new Vector2(110, 110), Palette.PanelLight, onClose, 56);
-        close.rectTransform.pivot = new Vector2(0.5f, 0.5f);
-        return close;
     }
 
     /// <summary>An item button: child 0 its picture, child 1 the lock, child 2 the selection frame.</summary>

@@ -12,7 +12,7 @@ public sealed class GameSceneContext
     /// <summary>The menu's root object (hidden once the menu has closed).</summary>
     public GameObject? menuRoot;
 
-    /// <summary>The home tab of the menu (featured song and shortcuts), for buttons that belong with them.</summary>
+    /// <summary>The home tab of the home screen, where the services row sits.</summary>
     public GameObject? homeTab;
 
     /// <summary>The canvas of the play field's interface: HUD, play button, game-over panel.</summary>

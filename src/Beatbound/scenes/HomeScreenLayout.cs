@@ -48,12 +48,11 @@ public static class HomeScreenLayout
         home.mainPanel = main;
         var tabs = new[]
         {
-            BuildHomeTab(main.transform, home),
+            ctx.homeTab = BuildHomeTab(main.transform, home),
             BuildSongsTab(main.transform, songs),
             BuildAwardsTab(ctx, main.transform),
             BuildProfileTab(ctx, main.transform, home),
         };
-        ctx.homeTab = tabs[0];
         for (var i = 0; i < tabs.Length; i++)
         {
             home.tabScreens[i] = tabs[i];
@@ -65,12 +64,26 @@ public static class HomeScreenLayout
         // Overlay screens; the one opened last comes to the front.
         var overlays = UiKit.Group(menu, "Overlays").transform;
         home.shopPanel = BuildShop(overlays, home, shop);
-        home.ballPanel = Overlay(overlays, "BallPanel", "BALL SKINS", home.BallScreen);
-        CosmeticsLayout.BuildBallScreen(ctx, home.ballPanel.transform);
-        home.wallpaperPanel = Overlay(overlays, "WallpaperPanel", "WALLPAPERS", home.WallpaperScreen);
-        CosmeticsLayout.BuildWallpaperScreen(ctx, home.wallpaperPanel.transform);
-        home.giftPanel = Overlay(overlays, "GiftPanel", "FREE GIFTS", home.GiftScreen);
+
+        // Each screen's header comes after its contents so nothing they draw covers it; closing a
+        // shop screen also puts back the item its preview showed.
+        home.ballPanel = Overlay(overlays, "BallPanel");
+        var closeBalls = CosmeticsLayout.BuildBallScreen(ctx, home.ballPanel.transform);
+        OverlayHeader(home.ballPanel.transform, "BALL SKINS", () =>
+        {
+            home.BallScreen();
+            closeBalls();
+        });
+        home.wallpaperPanel = Overlay(overlays, "WallpaperPanel");
+        var closeWallpapers = CosmeticsLayout.BuildWallpaperScreen(ctx, home.wallpaperPanel.transform);
+        OverlayHeader(home.wallpaperPanel.transform, "WALLPAPERS", () =>
+        {
+            home.WallpaperScreen();
+            closeWallpapers();
+        });
+        home.giftPanel = Overlay(overlays, "GiftPanel");
         CosmeticsLayout.BuildGiftScreen(ctx, home.giftPanel.transform);
+        OverlayHeader(home.giftPanel.transform, "FREE GIFTS", home.GiftScreen);
 
         BuildTopBar(menu, home, shop);
         home.helpPanel = BuildHelp(menu, home);
@@ -159,20 +172,20 @@ public static class HomeScreenLayout
     private static GameObject BuildHomeTab(Transform main, HomeUi home)
     {
         var tab = TabScreen(main, "HomeTab", "", "");
-        var title = UiKit.Label(tab.transform, "Title", "BEATBOUND", 104f, Palette.Text, TextAnchor.MiddleCenter, bold: true);
-        title.rectTransform.Place(TopCenter, new Vector2(0f, 24f), new Vector2(1000f, 130f));
+        var title = UiKit.Label(tab.transform, "Title", "BEATBOUND", 100f, Palette.Text, TextAnchor.MiddleCenter, bold: true);
+        title.rectTransform.Place(TopCenter, new Vector2(0f, 14f), new Vector2(1000f, 124f));
         title.shadow = true;
         var tagline = UiKit.Label(tab.transform, "Tagline", "hop on every beat", 40f, Palette.Cyan, TextAnchor.MiddleCenter);
-        tagline.rectTransform.Place(TopCenter, new Vector2(0f, 150f), new Vector2(1000f, 56f));
+        tagline.rectTransform.Place(TopCenter, new Vector2(0f, 132f), new Vector2(1000f, 56f));
 
         // The featured card: the last song played, one big button away.
-        var card = UiKit.Box(tab.transform, "FeaturedSong", TopCenter, new Vector2(0f, 236f), new Vector2(1000f, 600f), CardColor, 48f);
+        var card = UiKit.Box(tab.transform, "FeaturedSong", TopCenter, new Vector2(0f, 208f), new Vector2(1000f, 560f), CardColor, 48f);
         card.outlineWidth = 4f;
         card.outlineColor = Palette.Pink.WithAlpha(0.7f);
         var holder = card.gameObject.AddComponent<SongHolderHome>();
         var caption = UiKit.Label(card.transform, "Caption", "LAST PLAYED", 36f, Palette.Cyan, TextAnchor.MiddleLeft, bold: true);
         caption.rectTransform.Place(TopLeft, new Vector2(48f, 36f), new Vector2(600f, 50f));
-        var disc = UiKit.Box(card.transform, "Disc", TopLeft, new Vector2(48f, 110f), new Vector2(240f, 240f), Palette.Pink);
+        var disc = UiKit.Box(card.transform, "Disc", TopLeft, new Vector2(48f, 100f), new Vector2(240f, 240f), Palette.Pink);
         disc.circle = true;
         disc.outlineWidth = 10f;
         disc.outlineColor = Palette.Pink.WithAlpha(0.35f);
@@ -180,15 +193,15 @@ public static class HomeScreenLayout
         hole.circle = true;
         Icon(hole.transform, "Note", Icons.Note, Center, Vector2.Zero, new Vector2(64f, 64f), Palette.Pink);
         var songName = UiKit.Label(card.transform, "SongName", "", 64f, Palette.Text, TextAnchor.MiddleLeft, bold: true);
-        songName.rectTransform.Place(TopLeft, new Vector2(324f, 130f), new Vector2(640f, 96f));
+        songName.rectTransform.Place(TopLeft, new Vector2(324f, 118f), new Vector2(640f, 96f));
         holder.songName = songName;
         var info = UiKit.Label(card.transform, "SongInfo", "", 40f, Palette.TextDim, TextAnchor.MiddleLeft);
-        info.rectTransform.Place(TopLeft, new Vector2(326f, 226f), new Vector2(640f, 56f));
+        info.rectTransform.Place(TopLeft, new Vector2(326f, 214f), new Vector2(640f, 56f));
         holder.songInfo = info;
-        Icon(card.transform, "CostIcon", Icons.Heart, TopLeft, new Vector2(326f, 298f), new Vector2(44f, 44f), Palette.Pink);
+        Icon(card.transform, "CostIcon", Icons.Heart, TopLeft, new Vector2(326f, 286f), new Vector2(44f, 44f), Palette.Pink);
         var cost = UiKit.Label(card.transform, "Cost", "1 life per play", 36f, Palette.TextDim, TextAnchor.MiddleLeft);
-        cost.rectTransform.Place(TopLeft, new Vector2(384f, 292f), new Vector2(560f, 56f));
-        var play = UiKit.Button(card.transform, "CardPlayButton", "", TopCenter, new Vector2(0f, 420f), new Vector2(904f, 136f), Palette.Pink, holder.PlaySong);
+        cost.rectTransform.Place(TopLeft, new Vector2(384f, 280f), new Vector2(560f, 56f));
+        var play = UiKit.Button(card.transform, "CardPlayButton", "", TopCenter, new Vector2(0f, 386f), new Vector2(904f, 136f), Palette.Pink, holder.PlaySong);
         play.GetComponent<Image>()!.cornerRadius = 68f;
         Icon(play.transform, "Icon", Icons.Play, Center, new Vector2(-110f, 0f), new Vector2(64f, 64f), Color.white);
         var playLabel = UiKit.Label(play.transform, "Label", "PLAY", 64f, Color.white, TextAnchor.MiddleCenter, bold: true);
@@ -204,17 +217,17 @@ public static class HomeScreenLayout
 
     private static void Tile(Transform tab, string name, int column, int row, Sprite sprite, Color accent, string title, string subtitle, Action onClick)
     {
-        var button = UiKit.Button(tab, name, "", TopLeft, new Vector2(40f + (column * 510f), 876f + (row * 290f)), new Vector2(490f, 270f), CardColor, onClick);
+        var button = UiKit.Button(tab, name, "", TopLeft, new Vector2(40f + (column * 510f), 794f + (row * 270f)), new Vector2(490f, 250f), CardColor, onClick);
         var image = button.GetComponent<Image>()!;
         image.cornerRadius = 40f;
-        var badge = UiKit.Box(button.transform, "Badge", TopCenter, new Vector2(0f, 28f), new Vector2(110f, 110f), accent.WithAlpha(0.2f));
+        var badge = UiKit.Box(button.transform, "Badge", TopCenter, new Vector2(0f, 20f), new Vector2(110f, 110f), accent.WithAlpha(0.2f));
         badge.circle = true;
         badge.raycastTarget = false;
         Icon(badge.transform, "Icon", sprite, Center, Vector2.Zero, new Vector2(70f, 70f), accent);
         var t = UiKit.Label(button.transform, "Title", title, 46f, Palette.Text, TextAnchor.MiddleCenter, bold: true);
-        t.rectTransform.Place(TopCenter, new Vector2(0f, 148f), new Vector2(470f, 60f));
+        t.rectTransform.Place(TopCenter, new Vector2(0f, 136f), new Vector2(470f, 60f));
         var s = UiKit.Label(button.transform, "Subtitle", subtitle, 34f, Palette.TextDim, TextAnchor.MiddleCenter);
-        s.rectTransform.Place(TopCenter, new Vector2(0f, 204f), new Vector2(470f, 48f));
+        s.rectTransform.Place(TopCenter, new Vector2(0f, 190f), new Vector2(470f, 48f));
     }
 
     private static GameObject BuildSongsTab(Transform main, SongManager songs)
@@ -252,6 +265,7 @@ public static class HomeScreenLayout
         MenuRow(tab.transform, "LivesShop", 1, Icons.Heart, Palette.Pink, "Lives shop", home.ShopScreen);
         MenuRow(tab.transform, "Gifts", 2, Icons.Gift, Palette.Gold, "Free gifts", home.GiftScreen);
         MenuRow(tab.transform, "Balls", 3, Icons.Ball, Palette.Mint, "Ball skins", home.BallScreen);
+        MenuRow(tab.transform, "Wallpapers", 4, Icons.Picture, Palette.Cyan, "Wallpapers", home.WallpaperScreen);
 
         var footer = UiKit.Label(tab.transform, "Footer", "Beatbound - every song is made in-house", 34f, Palette.TextDim, TextAnchor.MiddleCenter);
         footer.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(1000f, 50f));
@@ -310,25 +324,32 @@ public static class HomeScreenLayout
         label.rectTransform.Place(TopCenter, new Vector2(0f, 116f), new Vector2(260f, 50f));
     }
 
-    /// <summary>A full-height screen under the top bar with a title and a close button; hidden at start.</summary>
-    private static GameObject Overlay(Transform menu, string name, string title, Action close)
+    /// <summary>A full-height screen under the top bar, hidden at start; its header is added once its contents are built.</summary>
+    private static GameObject Overlay(Transform menu, string name)
     {
         var panel = UiKit.Panel(menu, name, Palette.Night.WithAlpha(0.97f));
         panel.rectTransform.Stretch(0f, TopBarHeight, 0f, 0f);
-        var t = UiKit.Label(panel.transform, "Title", title, 64f, Palette.Text, TextAnchor.MiddleLeft, bold: true);
-        t.rectTransform.Place(TopLeft, new Vector2(48f, 30f), new Vector2(800f, 110f));
-        t.shadow = true;
-        var closeButton = UiKit.Button(panel.transform, "CloseButton", "", TopRight, new Vector2(-30f, 30f), new Vector2(110f, 110f), Palette.PanelLight, close);
-        closeButton.GetComponent<Image>()!.circle = true;
-        Icon(closeButton.transform, "Icon", Icons.Close, Center, Vector2.Zero, new Vector2(56f, 56f), Palette.Text);
         panel.gameObject.AddComponent<RaiseOnShow>();
         panel.gameObject.SetActive(false);
         return panel.gameObject;
     }
 
+    /// <summary>The one title and close button of an overlay screen, over a bar that keeps the title readable.</summary>
+    private static void OverlayHeader(Transform panel, string title, Action close)
+    {
+        var bar = UiKit.Box(panel, "Header", TopLeft, Vector2.Zero, new Vector2(Canvas.ReferenceWidth, 170f), Palette.Night.WithAlpha(0.7f));
+        bar.raycastTarget = false;
+        var t = UiKit.Label(panel, "Title", title, 64f, Palette.Text, TextAnchor.MiddleLeft, bold: true);
+        t.rectTransform.Place(TopLeft, new Vector2(48f, 30f), new Vector2(800f, 110f));
+        t.shadow = true;
+        var closeButton = UiKit.Button(panel, "CloseButton", "", TopRight, new Vector2(-30f, 30f), new Vector2(110f, 110f), Palette.PanelLight, close);
+        closeButton.GetComponent<Image>()!.circle = true;
+        Icon(closeButton.transform, "Icon", Icons.Close, Center, Vector2.Zero, new Vector2(56f, 56f), Palette.Text);
+    }
+
     private static GameObject BuildShop(Transform menu, HomeUi home, ShopManager shop)
     {
-        var panel = Overlay(menu, "ShopPanel", "LIVES SHOP", home.ShopScreen);
+        var panel = Overlay(menu, "ShopPanel");
         var p = panel.transform;
 
         var hearts = UiKit.Box(p, "Lives", TopCenter, new Vector2(0f, 170f), new Vector2(1000f, 440f), CardColor, 48f);
@@ -366,6 +387,7 @@ public static class HomeScreenLayout
         Icon(gifts.transform, "Icon", Icons.Gift, TopLeft, new Vector2(48f, 32f), new Vector2(72f, 72f), Palette.Gold);
         var giftsLabel = UiKit.Label(gifts.transform, "Label", "Need diamonds? Get free gifts", 42f, Palette.Text, TextAnchor.MiddleLeft, bold: true);
         giftsLabel.rectTransform.Place(TopLeft, new Vector2(150f, 0f), new Vector2(820f, 136f));
+        OverlayHeader(p, "LIVES SHOP", home.ShopScreen);
         return panel;
     }
 

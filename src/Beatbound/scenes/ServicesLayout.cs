@@ -16,9 +16,10 @@ public static class ServicesLayout
     public const string ShareMessage = "I'm hopping to the beat in Beatbound! Can you beat my score?";
     public const string ScreenshotName = "beatbound-share";
 
-    /// <summary>Distance of the services row from the top of the menu, clear of the home screen's top bar.</summary>
-    // The row under the home tab's shortcut tiles, above the tab bar.
-    public const float RowTop = 1618f;
+    /// <summary>Distance of the services row from the top of the home tab, under its song card and tiles.</summary>
+    public const float RowTop = 1340f;
+
+    private const float RowHeight = 110f;
 
     public static void AddToGameScene(GameSceneContext ctx)
     {
@@ -35,19 +36,24 @@ public static class ServicesLayout
         social.privacyPolicyUrl = PrivacyPolicyUrl;
         var rate = services.AddComponent<Rate>();
         var t = services.transform;
-        var row = ctx.homeTab?.transform ?? t;
 
-        var coinVideo = UiKit.Button(row, "CoinVideoButton", "", new Vector2(1, 0), new Vector2(-40, RowTop), new Vector2(450, 96), Palette.Gold, ads.ShowRewardedVideo);
-        var play = UiKit.Box(coinVideo.transform, "PlayIcon", new Vector2(0, 0.5f), new Vector2(22, 0), new Vector2(62, 62), Palette.Night);
+        // The buttons belong to the home tab only; the controllers and the panels stay on the menu so
+        // they keep running and draw over every tab.
+        var row = ctx.homeTab != null ? UiKit.Group(ctx.homeTab.transform, "ServicesRow").transform : t;
+        var top = ctx.homeTab != null ? RowTop : 210f;
+        var coinVideo = UiKit.Button(row, "CoinVideoButton", "", new Vector2(1, 0), new Vector2(-40, top), new Vector2(490, RowHeight), Palette.Gold, ads.ShowRewardedVideo);
+        coinVideo.GetComponent<Image>()!.cornerRadius = RowHeight / 2;
+        var play = UiKit.Box(coinVideo.transform, "PlayIcon", new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(70, 70), Palette.Night);
         play.circle = true;
         play.raycastTarget = false;
-        UiKit.Label(play.transform, "Triangle", ">", 40, Palette.Gold, TextAnchor.MiddleCenter, bold: true);
-        var caption = UiKit.Label(coinVideo.transform, "Caption", "FREE +10", 42, Palette.Night, TextAnchor.MiddleCenter, bold: true);
-        caption.rectTransform.Stretch(80, 0, 10, 0);
+        UiKit.Label(play.transform, "Triangle", ">", 42, Palette.Gold, TextAnchor.MiddleCenter, bold: true);
+        var caption = UiKit.Label(coinVideo.transform, "Caption", "FREE +10", 44, Palette.Night, TextAnchor.MiddleCenter, bold: true);
+        caption.rectTransform.Stretch(100, 0, 20, 0);
 
         GameObject? panel = null;
-        UiKit.Button(row, "ServicesButton", "SHARE & MORE", new Vector2(0, 0), new Vector2(40, RowTop), new Vector2(450, 96), Palette.PanelLight, () => panel?.SetActive(true), 38);
-        BuildConnectionWarning(services);
+        var more = UiKit.Button(row, "ServicesButton", "SHARE & MORE", new Vector2(0, 0), new Vector2(40, top), new Vector2(490, RowHeight), Palette.PanelLight, () => panel?.SetActive(true), 40);
+        more.GetComponent<Image>()!.cornerRadius = RowHeight / 2;
+        BuildConnectionWarning(services, row, top + RowHeight + 14);
 
         // The panels come last so they draw over the buttons above.
         panel = BuildServicesPanel(t, social, rate);
@@ -112,9 +118,9 @@ public static class ServicesLayout
         return shade.gameObject;
     }
 
-    private static void BuildConnectionWarning(GameObject services)
+    private static void BuildConnectionWarning(GameObject services, Transform row, float top)
     {
-        var warning = UiKit.Box(services.transform, "NoConnectionWarning", new Vector2(0.5f, 0), new Vector2(0, 190), new Vector2(700, 80), Palette.Coral, 40);
+        var warning = UiKit.Box(row, "NoConnectionWarning", new Vector2(0.5f, 0), new Vector2(0, top), new Vector2(700, 80), Palette.Coral, 40);
         warning.raycastTarget = false;
         UiKit.Label(warning.transform, "Label", "NO INTERNET CONNECTION", 36, Palette.Text, TextAnchor.MiddleCenter, bold: true);
         warning.gameObject.SetActive(false);

@@ -3,6 +3,7 @@ using Beatbound.Engine;
 using Beatbound.Progress;
 using Beatbound.Scenes;
 using Beatbound.Screens;
+using Beatbound.Tests.Screens;
 using Beatbound.Tests.Support;
 
 namespace Beatbound.Tests.Progress;
@@ -13,17 +14,29 @@ public sealed class AchievementRig
     public AchievementRig(TestWorld world, int songCount = 0)
     {
         World = world;
+
+        // The song list counts what it loads when it starts, so the songs are there for the first frame only.
+        var songs = GameSceneHarness.MakeSongs(songCount);
+        Resources.Register<Song>(SongManager.SongsFolder, () => songs);
         world.Build(() =>
         {
             Home = new GameObject("Home").AddComponent<HomeUi>();
-            new GameObject("Songs").AddComponent<SongManager>().songCount = songCount;
+            new GameObject("Songs").AddComponent<SongManager>();
             var canvas = UiKit.Canvas("Canvas", 0);
             CosmeticsLayout.BuildBallScreen(new GameSceneContext(), UiKit.Group(canvas.transform, "Balls").transform);
             Panel = UiKit.Group(canvas.transform, "Achievements");
             CosmeticsLayout.BuildAchievementsScreen(new GameSceneContext(), Panel.transform);
             Panel.SetActive(false);
         });
-        world.Step();
+        try
+        {
+            world.Step();
+        }
+        finally
+        {
+            Resources.Unregister(SongManager.SongsFolder);
+        }
+
         Setting = Panel.GetComponent<AchievementSetting>()!;
     }
 

@@ -12,6 +12,23 @@ public class GiftManagerTests
     private static readonly DateTime Noon = new(2026, 3, 14, 12, 0, 0, DateTimeKind.Local);
 
     [Fact]
+    public void The_countdown_keeps_running_while_the_screen_is_closed_and_shows_the_right_time_when_it_opens()
+    {
+        using var world = new TestWorld();
+        using var rig = new GiftRig(world, Noon);
+        world.Step();
+        var screen = rig.Gifts.timedGiftPanel!.parent!.gameObject;
+
+        screen.SetActive(false);
+        world.Run(3f);
+        rig.Gifts.timeLeft = 65.5f;
+        screen.SetActive(true);
+        world.Step();
+
+        Assert.Equal("claim after 1:05", rig.TimedLabel);
+    }
+
+    [Fact]
     public void The_timed_gift_counts_down_from_thirty_minutes_and_becomes_claimable()
     {
         using var world = new TestWorld();

@@ -49,7 +49,8 @@ public sealed class UnlockShopRig
 
     public HomeUi Home { get; private set; } = null!;
 
-    public Button Close { get; private set; } = null!;
+    /// <summary>The screen's own close work, which the home screen's close button runs.</summary>
+    public Action Close { get; private set; } = null!;
 
     public UnlockShop Shop { get; }
 

@@ -45,7 +45,7 @@ public class UnlockShopTests
         Assert.True(rig.BuyButton.gameObject.activeSelf);
         Assert.Equal(0, rig.Stored(rig.ChosenKey));
 
-        rig.Close.Click();
+        rig.Close();
         Assert.Equal(0, rig.Shop.selectedIndex);
         Assert.True(rig.FrameShown(0));
         Assert.False(rig.FrameShown(3));

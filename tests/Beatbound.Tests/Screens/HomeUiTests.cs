@@ -125,6 +125,55 @@ public class HomeUiTests
         Assert.True(Home.mainPanel.activeSelf);
     }
 
+    [Theory]
+    [MemberData(nameof(Overlays))]
+    public void Each_overlay_has_one_title_and_one_close_button_drawn_over_its_contents(string which)
+    {
+        using var game = new GameSceneHarness().Load();
+        var panel = which switch
+        {
+            "gift" => Home.giftPanel!,
+            "ball" => Home.ballPanel!,
+            "wallpaper" => Home.wallpaperPanel!,
+            _ => Home.shopPanel!,
+        };
+
+        var t = panel.transform;
+        var buttons = panel.GetComponentsInChildren<Button>(includeInactive: true);
+        Assert.Single(buttons, b => b.gameObject.name.Contains("Close", StringComparison.Ordinal));
+        Assert.Single(panel.GetComponentsInChildren<Text>(includeInactive: true), x => x.gameObject.name == "Title" && x.transform.parent == t);
+        Assert.Equal(t.childCount - 1, t.Find("CloseButton")!.GetSiblingIndex());
+    }
+
+    [Theory]
+    [InlineData("ball")]
+    [InlineData("wallpaper")]
+    public void Closing_a_shop_screen_hides_it_and_forgets_the_item_only_looked_at(string which)
+    {
+        using var game = new GameSceneHarness().Load();
+        Beatbound.Progress.UnlockShop shop = which == "ball" ? Beatbound.Progress.BallManager.instance! : Beatbound.Progress.WallpaperManager.instance!;
+        var panel = which == "ball" ? Home.ballPanel! : Home.wallpaperPanel!;
+        if (which == "ball")
+        {
+            Home.BallScreen();
+        }
+        else
+        {
+            Home.WallpaperScreen();
+        }
+
+        game.World.Step();
+        shop.ChooseThisTexture(3);
+        Assert.Equal(3, shop.selectedIndex);
+        Assert.True(shop.buyButton!.gameObject.activeSelf);
+
+        panel.transform.Find("CloseButton")!.gameObject.GetComponent<Button>()!.Click();
+
+        Assert.False(panel.activeSelf);
+        Assert.Equal(0, shop.selectedIndex);
+        Assert.False(shop.buyButton.gameObject.activeSelf);
+    }
+
     [Fact]
     public void The_overlay_opened_last_is_drawn_on_top()
     {

@@ -3,33 +3,52 @@ using System.Net.NetworkInformation;
 namespace Beatbound.Services;
 
 /// <summary>
-/// Any interface that is up, other than loopback and tunnels, counts as a way out. Asking the system
-/// takes about a millisecond, so a background thread asks and the frame only reads the last answer;
-/// until the first answer arrives the device counts as reachable, so the warning never flashes at start.
+/// Any interface that is up, other than loopback and tunnels, counts as a way out. Listing the interfaces
+/// is costly, so the answer is kept until the system reports a change of addresses or availability.
 /// </summary>
 public sealed class SystemNetworkProbe : INetworkProbe
 {
-    private readonly AutoResetEvent wake = new(false);
-    private readonly object gate = new();
-    private Thread? worker;
-    private volatile NetworkReachability last = NetworkReachability.ReachableViaLocalAreaNetwork;
+    private static int changes;
+    private static int watching;
+    private static bool watchFailed;
+
+    private int answeredAt = -1;
+    private NetworkReachability last;
 
     public NetworkReachability Probe()
     {
-        if (worker == null)
+        Watch();
+        var seen = Volatile.Read(ref changes);
+        if (!watchFailed && seen == answeredAt)
         {
-            lock (gate)
-            {
-                worker ??= StartWorker();
-            }
+            return last;
         }
 
-        wake.Set();
+        answeredAt = seen;
+        last = ListInterfaces();
         return last;
     }
 
-    /// <summary>Asks the system now, on the calling thread.</summary>
-    public static NetworkReachability Ask()
+    private static void Watch()
+    {
+        if (Interlocked.Exchange(ref watching, 1) == 1)
+        {
+            return;
+        }
+
+        try
+        {
+            NetworkChange.NetworkAddressChanged += static (_, _) => Interlocked.Increment(ref changes);
+            NetworkChange.NetworkAvailabilityChanged += static (_, _) => Interlocked.Increment(ref changes);
+        }
+        catch (Exception e) when (e is NetworkInformationException or PlatformNotSupportedException)
+        {
+            // Without change reports, every probe lists the interfaces again.
+            watchFailed = true;
+        }
+    }
+
+    private static NetworkReachability ListInterfaces()
     {
         try
         {
@@ -57,22 +76,6 @@ public sealed class SystemNetworkProbe : INetworkProbe
         catch (NetworkInformationException)
         {
             return NetworkReachability.NotReachable;
-        }
-    }
-
-    private Thread StartWorker()
-    {
-        var thread = new Thread(Loop) { IsBackground = true, Name = "Network reachability" };
-        thread.Start();
-        return thread;
-    }
-
-    private void Loop()
-    {
-        while (true)
-        {
-            wake.WaitOne();
-            last = Ask();
         }
     }
 }
