@@ -227,6 +227,7 @@ public sealed class GameEngine
     public void BeginFrame(float deltaTime)
     {
         Time.Advance(deltaTime);
+        AudioSystem.Update(deltaTime);
         Input.BeginFrame();
         Ui.Process(ActiveScene);
         RunStarts();
