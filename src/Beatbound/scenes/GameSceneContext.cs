@@ -13,4 +13,7 @@ public sealed class GameSceneContext
 
     /// <summary>The canvas of the play field's interface: HUD, play button, game-over panel.</summary>
     public GameObject? gameCanvas;
+
+    /// <summary>The music switch's setting under "Sound" (see <c>AudioRig.EnsureSoundSetting</c>).</summary>
+    public Beatbound.Audio.Setting? soundSetting;
 }
