@@ -29,6 +29,7 @@ public sealed class SoundManager : Singleton<SoundManager>
     private double timeline;
     private bool followTimeline;
     private int timelineFrame;
+    private float advancePitch = 1f;
 
     /// <summary>Where the run's timeline puts the track now, in seconds of the clip.</summary>
     public double TimelinePosition => timeline;
@@ -47,12 +48,25 @@ public sealed class SoundManager : Singleton<SoundManager>
             track?.RefreshOutput();
         }
 
-        FollowTimeline(gm?.GameSpeed ?? 1f);
+        FollowTimeline();
 
         if (gm != null && track?.clip is { } clip && clip.length > 0)
         {
             gm.UpdateSongProgress(track.time / clip.length);
         }
+    }
+
+    // A speed change made during this frame's updates reaches the track before the next frame's audio
+    // advances, so the track and the ball cover the next frame at the same speed.
+    protected override void LateUpdate()
+    {
+        if (mainMixer != null && GameManager.Instance is { } gm)
+        {
+            mainMixer.SetFloat(PitchParameter, gm.GameSpeed);
+            track?.RefreshOutput();
+        }
+
+        advancePitch = track?.isPlaying == true ? CurrentPitch() : advancePitch;
     }
 
     /// <summary>Plays the run's song from the start of a 1-based beat.</summary>
@@ -69,6 +83,7 @@ public sealed class SoundManager : Singleton<SoundManager>
         track.time = start;
         ApplyPitchNow();
         track.Play();
+        advancePitch = CurrentPitch();
 
         timeline = start;
         followTimeline = true;
@@ -122,6 +137,8 @@ public sealed class SoundManager : Singleton<SoundManager>
         }
     }
 
+    private float CurrentPitch() => (track?.pitch ?? 1f) * (mainMixer?.PitchFactor ?? 1f);
+
     private void ApplyPitchNow()
     {
         if (mainMixer != null && GameManager.Instance is { } gm)
@@ -132,7 +149,7 @@ public sealed class SoundManager : Singleton<SoundManager>
 
     // The ball travels speed × dt a frame, so its place on the song is the sum of dt × game speed since
     // the song was started from a beat. A stalled or hiccuping device is seeked back onto that line.
-    private void FollowTimeline(float gameSpeed)
+    private void FollowTimeline()
     {
         if (!followTimeline || track == null || !track.isPlaying || Time.frameCount == timelineFrame)
         {
@@ -140,7 +157,7 @@ public sealed class SoundManager : Singleton<SoundManager>
         }
 
         var length = track.clip?.length ?? 0f;
-        timeline += Time.deltaTime * (double)gameSpeed;
+        timeline += Time.deltaTime * advancePitch;
         if (timeline >= length)
         {
             // The song has run out; the next lap starts it again.
