@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Diagnostics.CodeAnalysis;
 using System.Text;
 
 namespace Beatbound.Engine;
@@ -7,7 +8,7 @@ namespace Beatbound.Engine;
 public static class WavFile
 {
     /// <summary>Decodes a file into a clip, or explains why it cannot.</summary>
-    public static bool TryRead(string path, string name, out AudioClip? clip, out string error)
+    public static bool TryRead(string path, string name, [NotNullWhen(true)] out AudioClip? clip, out string error)
     {
         clip = null;
         byte[] data;

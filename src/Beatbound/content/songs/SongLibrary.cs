@@ -64,19 +64,22 @@ public static class SongLibrary
     }
 
     /// <summary>Reads (and first writes) the manifest and loads every record it lists, in its order.</summary>
-    public static Loaded LoadFolder(string folder)
+    public static Loaded LoadFolder(string folder) => LoadFolder(folder, BundledScores.All);
+
+    /// <summary>The same with another set of bundled scores (file name, score).</summary>
+    public static Loaded LoadFolder(string folder, IReadOnlyList<(string File, string Score)> bundled)
     {
         Directory.CreateDirectory(folder);
         var manifestPath = Path.Combine(folder, ManifestName);
         var entries = ReadManifest(manifestPath, out var skipped);
-        AppendMissingBundled(manifestPath, entries);
+        AppendMissingBundled(manifestPath, entries, bundled);
 
         var results = new Song?[entries.Count];
         var reasons = new string?[entries.Count];
         Parallel.For(0, entries.Count, i =>
         {
             var e = entries[i];
-            results[i] = LoadRecord(folder, e, out reasons[i]);
+            results[i] = LoadRecord(folder, e, Bundled(bundled, e.File), out reasons[i]);
         });
 
         var songs = new List<Song>(entries.Count);
@@ -101,7 +104,7 @@ public static class SongLibrary
         return Convert.ToHexString(bytes, 0, 12);
     }
 
-    private static Song? LoadRecord(string folder, ManifestEntry entry, out string? reason)
+    private static Song? LoadRecord(string folder, ManifestEntry entry, string? score, out string? reason)
     {
         reason = null;
         if (entry.Bpm < 1)
@@ -111,7 +114,17 @@ public static class SongLibrary
         }
 
         var path = Path.Combine(folder, entry.File);
-        var clip = BundledClip(path, entry) ?? DecodeFile(path, entry.Name, out reason);
+        AudioClip? clip;
+        try
+        {
+            clip = score != null ? BundledClip(path, entry, score) : DecodeFile(path, entry.Name, out reason);
+        }
+        catch (FormatException e)
+        {
+            reason = "its score does not parse: " + e.Message;
+            return null;
+        }
+
         if (clip == null)
         {
             return null;
@@ -129,14 +142,8 @@ public static class SongLibrary
     }
 
     // A bundled song's clip: the cached render when its hash matches the score, else a fresh render.
-    private static AudioClip? BundledClip(string path, ManifestEntry entry)
+    private static AudioClip BundledClip(string path, ManifestEntry entry, string score)
     {
-        var score = Bundled(entry.File);
-        if (score == null)
-        {
-            return null;
-        }
-
         var hash = ScoreHash(score);
         var hashPath = path + HashSuffix;
         if (File.Exists(path) && File.Exists(hashPath) && File.ReadAllText(hashPath).Trim() == hash &&
@@ -146,8 +153,17 @@ public static class SongLibrary
         }
 
         var samples = SongSynth.Render(SongScore.Parse(score));
-        WavFile.Write16(path, samples, 1, SongSynth.SampleRate);
-        File.WriteAllText(hashPath, hash + "\n");
+        try
+        {
+            WavFile.Write16(path, samples, 1, SongSynth.SampleRate);
+            File.WriteAllText(hashPath, hash + "\n");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Not cached: it is rendered again next time, and played from memory now.
+            return new AudioClip(entry.Name, samples, 1, SongSynth.SampleRate);
+        }
+
         return new AudioClip(entry.Name, samples, 1, SongSynth.SampleRate, path);
     }
 
@@ -185,9 +201,9 @@ public static class SongLibrary
         return null;
     }
 
-    private static string? Bundled(string file)
+    private static string? Bundled(IReadOnlyList<(string File, string Score)> bundled, string file)
     {
-        foreach (var (f, score) in BundledScores.All)
+        foreach (var (f, score) in bundled)
         {
             if (string.Equals(f, file, StringComparison.Ordinal))
             {
@@ -237,10 +253,10 @@ public static class SongLibrary
         return entries;
     }
 
-    private static void AppendMissingBundled(string path, List<ManifestEntry> entries)
+    private static void AppendMissingBundled(string path, List<ManifestEntry> entries, IReadOnlyList<(string File, string Score)> bundled)
     {
         var added = new StringBuilder();
-        foreach (var (file, score) in BundledScores.All)
+        foreach (var (file, score) in bundled)
         {
             if (entries.Exists(e => string.Equals(e.File, file, StringComparison.Ordinal)))
             {
