@@ -14,6 +14,10 @@ public sealed class RaylibAudioBackend : IAudioBackend
 {
     private const int AliasesPerSound = 4;
 
+    // raylib's default stream buffer (two parts of 1/30 s) runs dry in a 200 ms frame hitch; parts of
+    // 12288 frames ride it out. A start or seek clears the buffer, so this adds no delay.
+    private const int StreamBufferFrames = 12288;
+
     private readonly List<RaylibMusicVoice> voices = [];
     private readonly List<OneShot> oneShots = [];
     private readonly Stopwatch watch = Stopwatch.StartNew();
@@ -21,9 +25,12 @@ public sealed class RaylibAudioBackend : IAudioBackend
 
     /// <summary>
     /// Seconds from a frame leaving the stream to being heard. The voice seeks this far ahead and reports
-    /// the position less this, so its time is the time as heard.
+    /// the position less this, so its time is the time as heard. PulseAudio reports about 19 ms of
+    /// buffer and 5 ms of sink latency for our stream.
     /// </summary>
-    public double OutputLatency { get; set; } = 0.02;
+    public double OutputLatency { get; set; } = 0.024;
+
+    public RaylibAudioBackend() => RL.SetAudioStreamBufferSizeDefault(StreamBufferFrames);
 
     public bool IsAudible => true;
 

@@ -205,9 +205,17 @@ public sealed class RaylibMusicVoice : IAudioVoice
         owner.Remove(this);
     }
 
-    // Stop, seek and play: a plain stop resets the stream's buffers, so no stale frames are heard.
+    // Stop, seek and play: a plain stop resets the stream's buffers, so no stale frames are heard. raylib
+    // ignores a stop while paused (the old frames would play first and the reading would stay at the old
+    // time), so a paused stream is resumed before it is stopped.
     private void Restart()
     {
+        if (paused)
+        {
+            RL.ResumeMusicStream(music);
+            paused = false;
+        }
+
         RL.StopMusicStream(music);
         var target = seekTarget < SmallestSeek ? SmallestSeek : seekTarget;
         RL.SeekMusicStream(music, (float)target);

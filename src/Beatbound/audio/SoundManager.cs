@@ -9,6 +9,8 @@ namespace Beatbound.Audio;
 /// the platform the ball stands on, its pitch follows the game speed every frame, and its progress
 /// goes to the game controller every frame.
 /// </summary>
+// Runs early, so a track put back on the timeline is right before the ball reads it.
+[ExecutionOrder(-100)]
 public sealed class SoundManager : Singleton<SoundManager>
 {
     public const string SoundKey = "Sound";
