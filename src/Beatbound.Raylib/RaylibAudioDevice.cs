@@ -1,11 +1,12 @@
 using Beatbound.Engine;
-using Raylib_cs;
 
-namespace Beatbound.Raylib.Audio;
+namespace Beatbound.Raylib;
 
-/// <summary>Opens and closes raylib's audio device. With no device the game runs silently.</summary>
+/// <summary>Opens and closes raylib's sound device. The game plays silently when there is none.</summary>
 public static class RaylibAudioDevice
 {
+    public const string NoDeviceWarning = "No audio device could be opened; the game plays silently.";
+
     public static bool IsOpen { get; private set; }
 
     /// <summary>Opens the device; on failure logs one warning and returns false.</summary>
@@ -17,13 +18,14 @@ public static class RaylibAudioDevice
         }
 
         Raylib_cs.Raylib.InitAudioDevice();
-        IsOpen = Raylib_cs.Raylib.IsAudioDeviceReady();
-        if (!IsOpen)
+        if (!Raylib_cs.Raylib.IsAudioDeviceReady())
         {
-            Log.Warning("No audio device: the game runs silently.");
+            Log.Warning(NoDeviceWarning);
+            return false;
         }
 
-        return IsOpen;
+        IsOpen = true;
+        return true;
     }
 
     public static void Close()
