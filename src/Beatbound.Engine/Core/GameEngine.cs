@@ -223,7 +223,7 @@ public sealed class GameEngine
         }
     }
 
-    /// <summary>Runs the logic of one frame: clock, clicks, Start, physics, Update, delayed calls, sequences, LateUpdate.</summary>
+    /// <summary>Runs the logic of one frame: clock, audio, clicks, Start, physics, Update, delayed calls, sequences, LateUpdate.</summary>
     public void BeginFrame(float deltaTime)
     {
         Time.Advance(deltaTime);

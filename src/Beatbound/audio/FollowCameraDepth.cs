@@ -9,9 +9,19 @@ public sealed class FollowCameraDepth : Component
 {
     public float ahead = 30f;
 
+    private Camera? cam;
+    private int nextSearchFrame;
+
     protected override void LateUpdate()
     {
-        if (Camera.main is not { } cam)
+        // Looking the camera up walks the scene, so it is done rarely, not every frame.
+        if ((cam == null || !cam.isActiveAndEnabled) && Time.frameCount >= nextSearchFrame)
+        {
+            cam = Camera.main;
+            nextSearchFrame = Time.frameCount + 30;
+        }
+
+        if (cam == null || !cam.isActiveAndEnabled)
         {
             return;
         }
