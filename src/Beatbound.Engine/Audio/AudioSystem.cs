@@ -4,7 +4,4 @@ namespace Beatbound.Engine;
 public static class AudioSystem
 {
     public static IAudioBackend Backend { get; set; } = new NullAudioBackend();
-
-    /// <summary>Once per frame, before the game's updates: feeds streams and advances the track clocks.</summary>
-    public static void Update(float deltaTime) => Backend.Update(deltaTime);
 }

@@ -227,7 +227,9 @@ public sealed class GameEngine
     public void BeginFrame(float deltaTime)
     {
         Time.Advance(deltaTime);
-        AudioSystem.Update(deltaTime);
+
+        // Voices advance (and streams are fed) before any component reads a play position this frame.
+        AudioSystem.Backend.Update(deltaTime);
         Input.BeginFrame();
         Ui.Process(ActiveScene);
         RunStarts();
