@@ -189,6 +189,52 @@ public sealed class AudioProcessorTests
         Assert.All(p.bandDb, d => Assert.Equal(100f, d));
     }
 
+    [Fact]
+    public void BeatsOnASongAreMoreThanAQuarterPeriodApart()
+    {
+        using var world = new TestWorld();
+        var score = Content.SongScore.Parse(Content.BundledScores.All[3].Score);
+        var clip = new AudioClip("song", Content.SongSynth.Render(score), 1, Content.SongSynth.SampleRate);
+        var result = OfflineAnalysis.Run(clip, 60);
+        Assert.True(result.beats.Count > 100);
+        for (var i = 1; i < result.beats.Count; i++)
+        {
+            var frame = (int)Math.Round(result.beats[i] * 60);
+            var gap = frame - (int)Math.Round(result.beats[i - 1] * 60);
+            Assert.True(gap > result.periods[frame] / 4, $"beats at frames {frame - gap} and {frame}");
+        }
+
+        // The tempo found is the song's or a whole multiple of its beat.
+        var ratio = 120.0 / result.bpm;
+        Assert.Equal(Math.Round(ratio), ratio, 2);
+        Assert.Equal(result.beats.Count, Core.RunStats.Current.beatsDetected);
+    }
+
+    [Fact]
+    public void ChangeCameraColorSetsASolidRandomBackground()
+    {
+        using var world = new TestWorld(seed: 7);
+        Camera? main = null;
+        Camera? own = null;
+        AudioProcessor? p = null;
+        world.Build(() =>
+        {
+            var cam = new GameObject("Main Camera") { tag = "MainCamera" };
+            main = cam.AddComponent<Camera>();
+            var go = new GameObject("Analyser");
+            own = go.AddComponent<Camera>();
+            p = go.AddComponent<AudioProcessor>();
+        });
+        GameRandom.Seed(7);
+        var r = GameRandom.value;
+        var g = GameRandom.value;
+        var b = GameRandom.value;
+        GameRandom.Seed(7);
+        p!.changeCameraColor();
+        Assert.Equal(CameraClearFlags.SolidColor, own!.clearFlags);
+        Assert.Equal(new Color(r, g, b, 1f), main!.backgroundColor);
+    }
+
     internal static AudioClip Sine(double hz, float seconds, int rate = 44100, float amplitude = 1f)
     {
         var samples = new float[(int)(seconds * rate)];
