@@ -32,6 +32,8 @@ public sealed class SoundManager : Singleton<SoundManager>
     private bool followTimeline;
     private int timelineFrame;
     private float advancePitch = 1f;
+    private int lastUpdateFrame = -1;
+    private bool leadPending;
 
     /// <summary>Where the run's timeline puts the track now, in seconds of the clip.</summary>
     public double TimelinePosition => timeline;
@@ -43,11 +45,17 @@ public sealed class SoundManager : Singleton<SoundManager>
 
     protected override void Update()
     {
+        lastUpdateFrame = Time.frameCount;
         var gm = GameManager.Instance;
         if (mainMixer != null && gm != null)
         {
             mainMixer.SetFloat(PitchParameter, gm.GameSpeed);
             track?.RefreshOutput();
+        }
+
+        if (leadPending)
+        {
+            TakeTheBallsFirstStep();
         }
 
         FollowTimeline();
@@ -90,6 +98,9 @@ public sealed class SoundManager : Singleton<SoundManager>
         timeline = start;
         followTimeline = true;
         timelineFrame = Time.frameCount;
+
+        // Started before this frame's updates (a button press): the ball takes a whole step this frame.
+        leadPending = lastUpdateFrame != Time.frameCount;
     }
 
     /// <summary>Plays the run's song from wherever the track stands.</summary>
@@ -104,6 +115,7 @@ public sealed class SoundManager : Singleton<SoundManager>
         ApplyPitchNow();
         track.Play();
         followTimeline = false;
+        leadPending = false;
     }
 
     /// <summary>Pauses the track.</summary>
@@ -111,6 +123,7 @@ public sealed class SoundManager : Singleton<SoundManager>
     {
         track?.Pause();
         followTimeline = false;
+        leadPending = false;
     }
 
     /// <summary>Mutes or unmutes the music through the mixer.</summary>
@@ -137,6 +150,20 @@ public sealed class SoundManager : Singleton<SoundManager>
         {
             blipCounter = 0;
         }
+    }
+
+    // The track's first advance comes with the next frame, but a ball started by a button press moves in
+    // this very frame: the track takes the same step now, so the two start level.
+    private void TakeTheBallsFirstStep()
+    {
+        leadPending = false;
+        if (track == null || !track.isPlaying || !followTimeline)
+        {
+            return;
+        }
+
+        timeline += Time.deltaTime * CurrentPitch();
+        track.time = (float)timeline;
     }
 
     private float CurrentPitch() => (track?.pitch ?? 1f) * (mainMixer?.PitchFactor ?? 1f);

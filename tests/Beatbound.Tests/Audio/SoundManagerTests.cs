@@ -216,6 +216,72 @@ public sealed class SoundManagerTests
         Assert.Equal(at, rig.sound.track.timeAsDouble);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TrackAndBallStartLevelWhetherStartedByAButtonOrByALanding(bool byButton)
+    {
+        using var world = new TestWorld();
+        AudioSystem.Backend = new NullAudioBackend();
+        var rig = Build(world);
+        AudioSystem.Backend = new NullAudioBackend();
+        rig.sound.track!.clip = null;
+        FakeBall? ball = null;
+        world.Build(() => ball = new GameObject("Ball").AddComponent<FakeBall>());
+        world.Step();
+
+        // A button press acts before every update; a landing acts in the ball's own update, after it moved.
+        ball!.startAt = 2.0;
+        ball.byButton = byButton;
+        world.Step();
+        world.Step(30, 1f / 50f);
+        Assert.Equal(ball.position, rig.sound.track.timeAsDouble, 5);
+    }
+
+    [ExecutionOrder(-200)]
+    private sealed class ButtonPress : Component
+    {
+        public FakeBall? ball;
+
+        protected override void Update()
+        {
+            if (ball is { startAt: { } at, byButton: true })
+            {
+                ball.startAt = null;
+                ball.position = at;
+                ball.moving = true;
+                SoundManager.Instance!.PlayMusicFromBeat(5);
+            }
+        }
+    }
+
+    private sealed class FakeBall : Component
+    {
+        public double? startAt;
+        public bool byButton;
+        public bool moving;
+        public double position;
+
+        protected override void Awake() => gameObject.AddComponent<ButtonPress>().ball = this;
+
+        protected override void Update()
+        {
+            if (moving)
+            {
+                position += Time.deltaTime * GameManager.Instance!.GameSpeed;
+            }
+
+            if (startAt is { } at && !byButton)
+            {
+                // Landing on the lap's first platform exactly: the song starts from that beat.
+                startAt = null;
+                position = at;
+                moving = true;
+                SoundManager.Instance!.PlayMusicFromBeat(5);
+            }
+        }
+    }
+
     private sealed class RecordingBackend(List<AudioClip> played) : IAudioBackend
     {
         private readonly NullAudioBackend inner = new();
