@@ -1,9 +1,11 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Beatbound.Bot;
+using Beatbound.Content;
 using Beatbound.Core;
 using Beatbound.Engine;
 using Beatbound.Raylib;
+using Beatbound.Raylib.Audio;
 using Beatbound.Scenes;
 
 namespace Beatbound.App;
@@ -30,6 +32,9 @@ public sealed class GameHost(LaunchOptions options, string dataDir)
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
 
+        SongLibrary.ExternalDecoder = RaylibWaveDecoder.TryDecode;
+        SongLibrary.Register(dataDir);
+
         RaylibWindow? window = null;
         var audioReady = false;
         int exitCode;
@@ -44,9 +49,7 @@ public sealed class GameHost(LaunchOptions options, string dataDir)
             {
                 window = RaylibWindow.Open();
                 audioReady = RaylibAudioDevice.TryInit();
-
-                // Until device playback lands the silent backend keeps the music clocks.
-                AudioSystem.Backend = new NullAudioBackend();
+                AudioSystem.Backend = audioReady ? new RaylibAudioBackend() : new NullAudioBackend();
             }
 
             Log.Info($"Audio: {(audioReady ? "device open" : "silent")}.");

@@ -8,7 +8,7 @@ public static class Subcommands
 {
     private static readonly Dictionary<string, Func<string[], int>> Commands = new(StringComparer.Ordinal)
     {
-        // "analyse" joins here with the offline beat analyser.
+        [AnalyseCommand.Name] = AnalyseCommand.Run,
     };
 
     public static IReadOnlyCollection<string> Names => Commands.Keys;

@@ -5,6 +5,7 @@ public sealed class AudioSource : Component
 {
     private AudioClip? clipField;
     private IAudioVoice? voice;
+    private SpectrumAnalyzer? analyzer;
 
     public float volume = 1f;
 
@@ -61,6 +62,37 @@ public sealed class AudioSource : Component
 
     public void PlayOneShot(AudioClip oneShot, float volumeScale = 1f) =>
         AudioSystem.Backend.PlayOneShot(oneShot, volume * volumeScale * (outputMixer?.VolumeFactor ?? 1f));
+
+    /// <summary>
+    /// Fills bins with the spectrum of one channel at the play position (as many bins as the array is
+    /// long, a power of two). Silence when there is no clip.
+    /// </summary>
+    public void GetSpectrumData(float[] bins, int channel, FFTWindow window)
+    {
+        var c = clipField;
+        if (c == null || c.samples.Length == 0)
+        {
+            Array.Clear(bins);
+            return;
+        }
+
+        if (analyzer == null || analyzer.BinCount != bins.Length)
+        {
+            analyzer = new SpectrumAnalyzer(bins.Length);
+        }
+
+        var frame = (long)(timeAsDouble * c.frequency);
+        analyzer.Analyse(c.samples, c.channels, channel, frame, window, bins);
+    }
+
+    /// <summary>Applies volume, pitch and the mixer to the playing voice now, not at this source's next update.</summary>
+    public void RefreshOutput()
+    {
+        if (voice != null)
+        {
+            Apply(voice);
+        }
+    }
 
     protected internal override void Update()
     {

@@ -2,10 +2,10 @@ using Beatbound.Engine;
 
 namespace Beatbound.Audio;
 
-/// <summary>An on/off switch stored under <see cref="settingName"/> (absent = on).</summary>
+/// <summary>An on/off switch stored under its own key; flipping it mutes or unmutes the music.</summary>
 public sealed class Setting : Component
 {
-    public string settingName = "Sound";
+    public string settingName = "";
     public GameObject? on;
     public GameObject? off;
     public bool isOn;
@@ -21,6 +21,7 @@ public sealed class Setting : Component
         isOn = !isOn;
         Show();
         PreferenceStore.SetInt(settingName, isOn ? 1 : 0);
+        SoundManager.Instance?.Sounds(isOn);
     }
 
     private void Show()

@@ -1,0 +1,40 @@
+using System.Numerics;
+using Beatbound.Engine;
+
+namespace Beatbound.Audio;
+
+/// <summary>Bars that move with the music: each eases a fifth of the way to its band's level each frame.</summary>
+public sealed class SpectrumEffects : Component
+{
+    public const string BeatLine = "Beat!!!";
+
+    public List<GameObject> bars = [];
+    public float heightScale = 1f;
+    public float barWidth = 1f;
+
+    protected override void Start()
+    {
+        var processor = FindFirstObjectByType<AudioProcessor>();
+        if (processor == null)
+        {
+            return;
+        }
+
+        processor.onBeat.AddListener(LogBeat);
+        processor.onSpectrum.AddListener(ScaleBars);
+    }
+
+    public void ScaleBars(float[] levels)
+    {
+        var count = Math.Min(levels.Length, bars.Count);
+        for (var i = 0; i < count; i++)
+        {
+            var t = bars[i].transform;
+            var y = t.localScale.Y;
+            var next = y + (((levels[i] * heightScale) - y) * 0.2f);
+            t.localScale = new Vector3(barWidth, next, barWidth);
+        }
+    }
+
+    public void LogBeat() => Log.Info(BeatLine);
+}

@@ -1,0 +1,107 @@
+using System.Text.Json;
+using Beatbound.App;
+using Beatbound.Engine;
+
+namespace Beatbound.App.Tests.Audio;
+
+public sealed class AnalyseCommandTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "analyse-" + Guid.NewGuid().ToString("N"));
+
+    public AnalyseCommandTests() => Directory.CreateDirectory(folder);
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    private string ClickTrack(int bpm, float seconds)
+    {
+        const int rate = 44100;
+        var samples = new float[(int)(seconds * rate)];
+        for (var beat = 0.0; beat < seconds; beat += 60.0 / bpm)
+        {
+            var start = (int)(beat * rate);
+            for (var i = 0; i < 900 && start + i < samples.Length; i++)
+            {
+                samples[start + i] += 0.8f * (float)(Math.Sin(2 * Math.PI * 1000 * i / rate) * Math.Exp(-i / 180.0));
+            }
+        }
+
+        var path = Path.Combine(folder, "click" + bpm + ".wav");
+        WavFile.Write16(path, samples, 1, rate);
+        return path;
+    }
+
+    private static (int Code, string Out, string Err) Run(params string[] args)
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        var code = AnalyseCommand.Run(args, stdout, stderr);
+        return (code, stdout.ToString(), stderr.ToString());
+    }
+
+    [Theory]
+    [InlineData(90)]
+    [InlineData(120)]
+    [InlineData(150)]
+    public void ClickTrackTempoWithinThreePercent(int bpm)
+    {
+        var report = Path.Combine(folder, "report.json");
+        var (code, _, err) = Run(ClickTrack(bpm, 30f), "--report", report);
+        Assert.True(code == 0, err);
+
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        var root = json.RootElement;
+        Assert.Equal(60, root.GetProperty("fps").GetInt32());
+        Assert.Equal(1800, root.GetProperty("frames").GetInt32());
+        Assert.Equal(30.0, root.GetProperty("seconds").GetDouble(), 3);
+        Assert.InRange(root.GetProperty("bpm").GetDouble(), bpm * 0.97, bpm * 1.03);
+        Assert.True(root.GetProperty("beats").GetArrayLength() > 0);
+        Assert.True(root.GetProperty("periodFrames").GetDouble() > 0);
+    }
+
+    [Fact]
+    public void FramesFollowTheFpsOptionAndDashPrintsTheReport()
+    {
+        var (code, output, _) = Run(ClickTrack(120, 10f), "--fps", "30", "--report", "-");
+        Assert.Equal(0, code);
+        using var json = JsonDocument.Parse(output);
+        Assert.Equal(300, json.RootElement.GetProperty("frames").GetInt32());
+        Assert.Equal(30, json.RootElement.GetProperty("fps").GetInt32());
+    }
+
+    [Fact]
+    public void SilenceHasNoBeatsAndNoTempo()
+    {
+        var path = Path.Combine(folder, "silence.wav");
+        WavFile.Write16(path, new float[44100 * 5], 1, 44100);
+        var (code, output, _) = Run(path, "--report", "-");
+        Assert.Equal(0, code);
+        using var json = JsonDocument.Parse(output);
+        Assert.Equal(0, json.RootElement.GetProperty("beats").GetArrayLength());
+        Assert.Equal(0, json.RootElement.GetProperty("bpm").GetDouble());
+    }
+
+    [Theory]
+    [InlineData("missing.wav", "no such file")]
+    [InlineData("garbage.wav", "not a RIFF WAVE file")]
+    public void UnreadableFilesExitTwoWithAClearMessage(string name, string reason)
+    {
+        var path = Path.Combine(folder, name);
+        if (name == "garbage.wav")
+        {
+            File.WriteAllText(path, "definitely not audio");
+        }
+
+        var (code, _, err) = Run(path);
+        Assert.Equal(2, code);
+        Assert.Contains("cannot read", err, StringComparison.Ordinal);
+        Assert.Contains(reason, err, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData]
+    [InlineData("a.wav", "--fps", "0")]
+    [InlineData("a.wav", "--fps", "fast")]
+    [InlineData("a.wav", "b.wav")]
+    [InlineData("a.wav", "--loud")]
+    public void BadArgumentsExitTwo(params string[] args) => Assert.Equal(2, Run(args).Code);
+}

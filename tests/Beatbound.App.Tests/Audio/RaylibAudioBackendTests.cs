@@ -1,0 +1,78 @@
+using System.Diagnostics;
+using Beatbound.Engine;
+using Beatbound.Raylib;
+using Beatbound.Raylib.Audio;
+
+namespace Beatbound.App.Tests.Audio;
+
+/// <summary>
+/// The track clock on a real device (a PulseAudio null sink paces in real time). Without a device the
+/// test has nothing to measure and returns.
+/// </summary>
+public sealed class RaylibAudioBackendTests
+{
+    [Fact]
+    public void TrackClockStaysWithRealTimeThroughSeeksPausesAndPitch()
+    {
+        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.None);
+        if (!RaylibAudioDevice.TryInit())
+        {
+            return;
+        }
+
+        var backend = new RaylibAudioBackend();
+        try
+        {
+            var samples = new float[44100 * 30];
+            var voice = backend.CreateVoice(new AudioClip("silence", samples, 1, 44100));
+            var watch = Stopwatch.StartNew();
+            double last = 0;
+            void Frames(int n)
+            {
+                for (var i = 0; i < n; i++)
+                {
+                    Thread.Sleep(16);
+                    var now = watch.Elapsed.TotalSeconds;
+                    backend.Update((float)(now - last));
+                    last = now;
+                }
+            }
+
+            // The device's first stream takes a moment to start pulling frames.
+            voice.Play();
+            Frames(90);
+
+            double Worst(double seekTo, float pitch, int frames)
+            {
+                voice.Pitch = pitch;
+                voice.Time = seekTo;
+                voice.Play();
+                var t0 = watch.Elapsed.TotalSeconds;
+                var worst = 0.0;
+                for (var i = 0; i < frames; i++)
+                {
+                    Frames(1);
+                    var ideal = seekTo + ((watch.Elapsed.TotalSeconds - t0) * pitch);
+                    worst = Math.Max(worst, Math.Abs(voice.Time - ideal));
+                }
+
+                return worst;
+            }
+
+            // A seek to 0 reads back as the clip's end for a while on raylib 5.5.
+            Assert.InRange(Worst(0, 1f, 45), 0, 0.03);
+            Assert.InRange(Worst(12, 1f, 30), 0, 0.03);
+
+            // Pause, then seek and play: raylib ignores a stop while paused.
+            voice.Pause();
+            Frames(10);
+            Assert.InRange(Worst(0, 1f, 45), 0, 0.03);
+            Assert.InRange(Worst(5, 1.8f, 45), 0, 0.03);
+        }
+        finally
+        {
+            backend.Dispose();
+            RaylibAudioDevice.Close();
+        }
+    }
+}
