@@ -3,8 +3,10 @@ using Beatbound.Engine;
 namespace Beatbound.Content;
 
 /// <summary>
-/// The ball skins, wallpapers and icons, made in code on first use and shared for the whole process.
+/// The ball skins, wallpapers and icons, made in code once and shared for the whole process.
 /// An index outside the list stands for item 0, so a damaged stored choice still draws something.
+/// Painting them all takes most of a second, so <see cref="PrepareInBackground"/> starts it while the
+/// splash shows; a look asked for before it is ready waits for that one look only.
 /// </summary>
 public static class Looks
 {
@@ -16,44 +18,76 @@ public static class Looks
 
     private const int BallPictureSize = 256;
 
-    private static readonly Texture2D?[] Skins = new Texture2D?[BallSkinCount];
-    private static readonly Sprite?[] Wallpapers = new Sprite?[WallpaperCount];
-    private static readonly Sprite?[] Icons = new Sprite?[Enum.GetValues<Icon>().Length];
-    private static readonly Dictionary<Texture2D, Sprite> BallPictures = [];
+    private static readonly Lazy<Texture2D>[] Skins = Make(BallSkinCount, SkinPainter.Make);
+    private static readonly Lazy<Sprite>[] Wallpapers = Make(WallpaperCount, i => new Sprite(WallpaperPainter.Make(i), "wallpaper" + i));
+    private static readonly Lazy<Sprite>[] SkinPictures = Make(BallSkinCount, i => new Sprite(SpherePainter.Make(BallSkin(i), BallPictureSize), "skin" + i + "-ball"));
+    private static readonly Lazy<Sprite>[] Icons = Make(Enum.GetValues<Icon>().Length, i => new Sprite(IconPainter.Make((Icon)i), "icon-" + (Icon)i));
+    private static readonly Dictionary<Texture2D, Sprite> OtherPictures = [];
+    private static int preparing;
 
     /// <summary>The skin texture, laid out for a sphere's UV mapping.</summary>
-    public static Texture2D BallSkin(int index)
-    {
-        index = ValidOrZero(index, BallSkinCount);
-        return Skins[index] ??= SkinPainter.Make(index);
-    }
+    public static Texture2D BallSkin(int index) => Skins[ValidOrZero(index, BallSkinCount)].Value;
 
     /// <summary>A full-screen portrait wallpaper.</summary>
-    public static Sprite Wallpaper(int index)
-    {
-        index = ValidOrZero(index, WallpaperCount);
-        return Wallpapers[index] ??= new Sprite(WallpaperPainter.Make(index), "wallpaper" + index);
-    }
+    public static Sprite Wallpaper(int index) => Wallpapers[ValidOrZero(index, WallpaperCount)].Value;
 
     public static bool IsSecondLook(int wallpaperIndex) => wallpaperIndex >= SecondLookFrom && wallpaperIndex < WallpaperCount;
 
     /// <summary>A lit ball wearing the skin, as a round picture for the interface.</summary>
-    public static Sprite BallPicture(int index) => BallPicture(BallSkin(index));
+    public static Sprite BallPicture(int index) => SkinPictures[ValidOrZero(index, BallSkinCount)].Value;
 
     /// <summary>A lit ball wearing any texture; made once per texture.</summary>
     public static Sprite BallPicture(Texture2D skin)
     {
-        if (!BallPictures.TryGetValue(skin, out var sprite))
+        for (var i = 0; i < BallSkinCount; i++)
         {
-            sprite = new Sprite(SpherePainter.Make(skin, BallPictureSize), skin.name + "-ball");
-            BallPictures[skin] = sprite;
+            if (Skins[i].IsValueCreated && ReferenceEquals(Skins[i].Value, skin))
+            {
+                return BallPicture(i);
+            }
         }
 
-        return sprite;
+        lock (OtherPictures)
+        {
+            if (!OtherPictures.TryGetValue(skin, out var sprite))
+            {
+                sprite = new Sprite(SpherePainter.Make(skin, BallPictureSize), skin.name + "-ball");
+                OtherPictures[skin] = sprite;
+            }
+
+            return sprite;
+        }
     }
 
-    public static Sprite IconSprite(Icon icon) =>
-        Icons[(int)icon] ??= new Sprite(IconPainter.Make(icon), "icon-" + icon);
+    public static Sprite IconSprite(Icon icon) => Icons[(int)icon].Value;
+
+    /// <summary>Starts painting every look on worker threads, once per process.</summary>
+    public static void PrepareInBackground()
+    {
+        if (Interlocked.Exchange(ref preparing, 1) != 0)
+        {
+            return;
+        }
+
+        _ = Task.Run(() =>
+        {
+            Parallel.For(0, Wallpapers.Length, i => _ = Wallpapers[i].Value);
+            Parallel.For(0, SkinPictures.Length, i => _ = SkinPictures[i].Value);
+            Parallel.For(0, Icons.Length, i => _ = Icons[i].Value);
+        });
+    }
+
+    private static Lazy<T>[] Make<T>(int count, Func<int, T> paint)
+    {
+        var items = new Lazy<T>[count];
+        for (var i = 0; i < count; i++)
+        {
+            var index = i;
+            items[i] = new Lazy<T>(() => paint(index), LazyThreadSafetyMode.ExecutionAndPublication);
+        }
+
+        return items;
+    }
 
     private static int ValidOrZero(int index, int count) => index >= 0 && index < count ? index : 0;
 }

@@ -1,3 +1,4 @@
+using Beatbound.Content;
 using System.Collections;
 using Beatbound.Engine;
 using Beatbound.Services.Ads;
@@ -22,6 +23,9 @@ public sealed class SplashScreen : Component
         ads.SetUserConsent(true);
         ads.SetCCPAConsent(true);
         ads.Initialize();
+
+        // The skins and wallpapers are painted while the splash and loading screens show.
+        Looks.PrepareInBackground();
     }
 
     protected override void Start()
