@@ -75,15 +75,24 @@ public sealed class SongHolder : Component
             return;
         }
 
-        var notice = shop?.noLivesNotice;
-        if (notice != null && !notice.activeSelf)
-        {
-            notice.SetActive(true);
-            Invoke(nameof(HideNoLivesNotice), 1f);
-        }
+        ShowNoLivesNotice(this);
     }
 
     public void HideNoLivesNotice() => ShopManager.instance?.noLivesNotice?.SetActive(false);
+
+    /// <summary>
+    /// Shows the lives shop's no-lives notice unless it is up already, and hides it through the card's own
+    /// "HideNoLivesNotice" a second later.
+    /// </summary>
+    internal static void ShowNoLivesNotice(Component card)
+    {
+        var notice = ShopManager.instance?.noLivesNotice;
+        if (notice != null && !notice.activeSelf)
+        {
+            notice.SetActive(true);
+            card.Invoke(nameof(HideNoLivesNotice), 1f);
+        }
+    }
 
     /// <summary>Hands the song to the path and closes the menu; the run starts when play is pressed.</summary>
     internal static void Begin(Song? song)

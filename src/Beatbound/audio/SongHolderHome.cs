@@ -78,12 +78,7 @@ public sealed class SongHolderHome : Component
             return;
         }
 
-        var notice = shop?.noLivesNotice;
-        if (notice != null && !notice.activeSelf)
-        {
-            notice.SetActive(true);
-            Invoke(nameof(HideNoLivesNotice), 1f);
-        }
+        SongHolder.ShowNoLivesNotice(this);
     }
 
     public void HideNoLivesNotice() => ShopManager.instance?.noLivesNotice?.SetActive(false);

@@ -66,16 +66,7 @@ public static class CosmeticsLayout
 
         At(panel, "Card", 540, 1185, 1010, 470, Palette.Panel, 44).raycastTarget = false;
         Caption(panel, "CardTitle", "CHOOSE YOUR BALL", 540, 1000, 34, Palette.TextDim, bold: true);
-        manager.ballButtons = new Button[count];
-        for (var i = 0; i < count; i++)
-        {
-            var cx = 140 + ((i % 6) * 160);
-            var cy = 1110 + ((i / 6) * 180);
-            var tile = Tile(panel, "Ball" + i, cx, cy, 140, 140, Looks.BallPicture(i), 14);
-            var index = i;
-            tile.onClick.AddListener(() => manager.ChooseThisTexture(index));
-            manager.ballButtons[i] = tile;
-        }
+        manager.ballButtons = ItemGrid(panel, new GridSpec("Ball", 140, 1110, 160, 180, 140, 140, 14), count, Looks.BallPicture, manager.ChooseThisTexture);
 
         manager.buyButton = BuyButton(panel, 1570, manager.BuyThisBall);
         manager.notEnoughCoinsNotice = Notice(panel, 700);
@@ -104,20 +95,31 @@ public static class CosmeticsLayout
         At(panel, "Sheet", 540, 1430, 1080, 1060, Palette.Night.WithAlpha(0.86f), 48).raycastTarget = false;
         Caption(panel, "FirstLook", "CLASSIC", 540, 950, 34, Palette.Pink, bold: true);
         Caption(panel, "SecondLook", "NEON  -  changes the play field", 540, 1250, 34, Palette.Cyan, bold: true);
-        manager.wallpaperButtons = new Button[count];
-        for (var i = 0; i < count; i++)
-        {
-            var cx = 160 + ((i % 6) * 152);
-            var cy = 1090 + ((i / 6) * 300);
-            var tile = Tile(panel, "Wallpaper" + i, cx, cy, 130, 231, manager.wallpaperSprites[i], 8);
-            var index = i;
-            tile.onClick.AddListener(() => manager.ChooseThisTexture(index));
-            manager.wallpaperButtons[i] = tile;
-        }
+        manager.wallpaperButtons = ItemGrid(panel, new GridSpec("Wallpaper", 160, 1090, 152, 300, 130, 231, 8), count, Looks.Wallpaper, manager.ChooseThisTexture);
 
         manager.buyButton = BuyButton(panel, 1610, manager.BuyThisWallpaper);
         manager.notEnoughCoinsNotice = Notice(panel, 760);
         return manager.CloseWallpaperManager;
+    }
+
+    /// <summary>Where the item buttons of a shop screen sit: six a row from a first centre, at a pitch.</summary>
+    private readonly record struct GridSpec(string Prefix, float FirstX, float FirstY, float PitchX, float PitchY, float Width, float Height, float Corner);
+
+    /// <summary>The item buttons of a ball or wallpaper screen; button i chooses item i.</summary>
+    private static Button[] ItemGrid(Transform panel, GridSpec grid, int count, Func<int, Sprite> picture, Action<int> choose)
+    {
+        var buttons = new Button[count];
+        for (var i = 0; i < count; i++)
+        {
+            var cx = grid.FirstX + ((i % 6) * grid.PitchX);
+            var cy = grid.FirstY + ((i / 6) * grid.PitchY);
+            var tile = Tile(panel, grid.Prefix + i, cx, cy, grid.Width, grid.Height, picture(i), grid.Corner);
+            var index = i;
+            tile.onClick.AddListener(() => choose(index));
+            buttons[i] = tile;
+        }
+
+        return buttons;
     }
 
     /// <summary>Builds the gift screen inside a panel whose header the home screen draws.</summary>
