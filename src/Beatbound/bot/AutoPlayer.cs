@@ -23,6 +23,7 @@ public sealed class AutoPlayer(int song, VirtualPointer pointer)
     private const float SteerRow = 0.68f;
 
     private const string SongsTab = "Tab1";
+    private const string DeclinePromotion = "NotNowButton";
 
     private readonly string rowName = "Song" + song.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
@@ -87,6 +88,13 @@ public sealed class AutoPlayer(int song, VirtualPointer pointer)
         switch (phase)
         {
             case Phase.WaitForScene:
+                // The promotion screen can stand in the way on some launches: decline it like a player.
+                if (FindByName(DeclinePromotion)?.GetComponent<Button>() is { isActiveAndEnabled: true } notNow)
+                {
+                    BeginClick(notNow, Phase.WaitForScene);
+                    break;
+                }
+
                 if (GameManager.Instance != null && LevelGenerator.Instance != null && ++settle >= SettleFrames)
                 {
                     phase = Phase.ChooseSong;
