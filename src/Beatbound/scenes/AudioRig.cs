@@ -9,7 +9,7 @@ namespace Beatbound.Scenes;
 public static class AudioRig
 {
     public const int BarCount = 12;
-    public const float BarHeightScale = 80f;
+    public const float BarHeightScale = 140f;
     public const float BarWidth = 1.4f;
 
     public static void Build(GameSceneContext ctx)
@@ -38,8 +38,8 @@ public static class AudioRig
         sound.blop = EffectSounds.Blop;
 
         EnsureSoundSetting(ctx);
-        BuildVisualiser(-9f, Palette.Pink, Palette.Cyan);
-        BuildVisualiser(9f, Palette.Cyan, Palette.Pink);
+        BuildVisualiser(-10f, Palette.Pink, Palette.Cyan);
+        BuildVisualiser(10f, Palette.Cyan, Palette.Pink);
     }
 
     /// <summary>
@@ -63,7 +63,7 @@ public static class AudioRig
     private static void BuildVisualiser(float x, Color near, Color far)
     {
         var row = new GameObject("Visualiser");
-        row.transform.position = new Vector3(x, -4f, 0f);
+        row.transform.position = new Vector3(x, -2f, 0f);
         row.AddComponent<FollowCameraDepth>().ahead = 8f;
         var effects = row.AddComponent<SpectrumEffects>();
         effects.heightScale = BarHeightScale;
