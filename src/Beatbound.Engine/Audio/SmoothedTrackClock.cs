@@ -12,7 +12,7 @@ public sealed class SmoothedTrackClock
     public double farOffSeconds = 0.1;
 
     /// <summary>Share of the remaining error closed per reading.</summary>
-    public double slew = 0.05;
+    public double slew = 0.02;
 
     /// <summary>How long a far-off reading must keep a steady offset before the clock jumps to it.</summary>
     public double settleSeconds = 0.3;

@@ -34,6 +34,7 @@ public sealed class SoundManager : Singleton<SoundManager>
     private float advancePitch = 1f;
     private int lastUpdateFrame = -1;
     private bool leadPending;
+    private Song? timelineSong;
 
     /// <summary>Where the run's timeline puts the track now, in seconds of the clip.</summary>
     public double TimelinePosition => timeline;
@@ -76,7 +77,7 @@ public sealed class SoundManager : Singleton<SoundManager>
             track?.RefreshOutput();
         }
 
-        advancePitch = track?.isPlaying == true ? CurrentPitch() : advancePitch;
+        advancePitch = CurrentPitch();
     }
 
     /// <summary>Plays the run's song from the start of a 1-based beat.</summary>
@@ -88,14 +89,28 @@ public sealed class SoundManager : Singleton<SoundManager>
             return;
         }
 
+        // Called by a landing, after this frame's step: the ball is already past the platform by its
+        // overshoot, and the new start takes that overshoot along.
+        var overshoot = 0.0;
+        if (followTimeline && lastUpdateFrame == Time.frameCount && ReferenceEquals(timelineSong, song) && song.BPM > 0)
+        {
+            var beatSeconds = 60.0 / song.BPM;
+            var past = timeline - (Math.Round(timeline / beatSeconds) * beatSeconds);
+            if (past > 0 && past <= (Time.deltaTime * advancePitch) + 1e-6)
+            {
+                overshoot = past;
+            }
+        }
+
         track.clip = song.song;
-        var start = song.BeatStartTime(beat - 1);
-        track.time = start;
+        var start = song.BeatStartTime(beat - 1) + overshoot;
+        track.time = (float)start;
         ApplyPitchNow();
         track.Play();
         advancePitch = CurrentPitch();
 
         timeline = start;
+        timelineSong = song;
         followTimeline = true;
         timelineFrame = Time.frameCount;
 
@@ -177,20 +192,19 @@ public sealed class SoundManager : Singleton<SoundManager>
     }
 
     // The ball travels speed × dt a frame, so its place on the song is the sum of dt × game speed since
-    // the song was started from a beat. A stalled or hiccuping device is seeked back onto that line.
+    // the song was started from a beat. A stalled or hiccuping device is seeked back onto that line. The
+    // line runs on past the clip's end, through the long hop to the next lap's first platform.
     private void FollowTimeline()
     {
-        if (!followTimeline || track == null || !track.isPlaying || Time.frameCount == timelineFrame)
+        if (!followTimeline || track == null || Time.frameCount == timelineFrame)
         {
             return;
         }
 
-        var length = track.clip?.length ?? 0f;
         timeline += Time.deltaTime * advancePitch;
-        if (timeline >= length)
+        var length = track.clip?.length ?? 0f;
+        if (!track.isPlaying || timeline >= length)
         {
-            // The song has run out; the next lap starts it again.
-            followTimeline = false;
             return;
         }
 

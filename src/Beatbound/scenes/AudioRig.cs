@@ -9,8 +9,10 @@ namespace Beatbound.Scenes;
 public static class AudioRig
 {
     public const int BarCount = 12;
-    public const float BarHeightScale = 80f;
+    public const float BarHeightScale = 140f;
     public const float BarWidth = 1.4f;
+    public const float FarHeightScale = 260f;
+    public const float FarBarWidth = 1.6f;
 
     public static void Build(GameSceneContext ctx)
     {
@@ -38,8 +40,9 @@ public static class AudioRig
         sound.blop = EffectSounds.Blop;
 
         EnsureSoundSetting(ctx);
-        BuildVisualiser(-9f, Palette.Pink, Palette.Cyan);
-        BuildVisualiser(9f, Palette.Cyan, Palette.Pink);
+        BuildSideRow(-7.5f, Palette.Pink, Palette.Cyan);
+        BuildSideRow(7.5f, Palette.Cyan, Palette.Pink);
+        BuildFarRow();
     }
 
     /// <summary>
@@ -60,29 +63,51 @@ public static class AudioRig
     }
 
     // A row of bars along one side of the path, nearest bar the lowest band, kept ahead of the camera.
-    private static void BuildVisualiser(float x, Color near, Color far)
+    private static void BuildSideRow(float x, Color near, Color far)
     {
-        var row = new GameObject("Visualiser");
-        row.transform.position = new Vector3(x, -4f, 0f);
-        row.AddComponent<FollowCameraDepth>().ahead = 8f;
-        var effects = row.AddComponent<SpectrumEffects>();
-        effects.heightScale = BarHeightScale;
-        effects.barWidth = BarWidth;
+        var effects = Row(new Vector3(x, -1.5f, 0f), 10f, BarHeightScale, BarWidth);
         for (var i = 0; i < BarCount; i++)
         {
-            var bar = new GameObject(BandName(i));
-            bar.transform.SetParent(row.transform, false);
-            bar.transform.localPosition = new Vector3(0f, 0f, i * 3.2f);
-            bar.transform.localScale = new Vector3(BarWidth, 0.05f, BarWidth);
-
-            // The box sits on the bar's origin, so scaling the bar grows it upwards.
-            var box = new GameObject("Box");
-            box.transform.SetParent(bar.transform, false);
-            box.transform.localPosition = new Vector3(0f, 0.5f, 0f);
-            var mr = box.AddComponent<MeshRenderer>();
-            mr.material = new Material(Color.Lerp(near, far, i / (BarCount - 1f))) { unlit = true };
-            effects.bars.Add(bar);
+            Bar(effects, new Vector3(0f, 0f, i * 3.2f), Color.Lerp(near, far, i / (BarCount - 1f)));
         }
+    }
+
+    // A wide row across the far end of the path, lowest band on the left, tall against the sky.
+    private static void BuildFarRow()
+    {
+        var effects = Row(new Vector3(0f, -1f, 0f), 60f, FarHeightScale, FarBarWidth);
+        for (var i = 0; i < BarCount; i++)
+        {
+            var x = (i - ((BarCount - 1) / 2f)) * 2.1f;
+            Bar(effects, new Vector3(x, 0f, 0f), Color.Lerp(Palette.Cyan, Palette.Pink, i / (BarCount - 1f)));
+        }
+    }
+
+    private static SpectrumEffects Row(Vector3 position, float ahead, float heightScale, float barWidth)
+    {
+        var row = new GameObject("Visualiser");
+        row.transform.position = position;
+        row.AddComponent<FollowCameraDepth>().ahead = ahead;
+        var effects = row.AddComponent<SpectrumEffects>();
+        effects.heightScale = heightScale;
+        effects.barWidth = barWidth;
+        return effects;
+    }
+
+    private static void Bar(SpectrumEffects effects, Vector3 at, Color color)
+    {
+        var bar = new GameObject(BandName(effects.bars.Count));
+        bar.transform.SetParent(effects.transform, false);
+        bar.transform.localPosition = at;
+        bar.transform.localScale = new Vector3(effects.barWidth, 0.05f, effects.barWidth);
+
+        // The box sits on the bar's origin, so scaling the bar grows it upwards.
+        var box = new GameObject("Box");
+        box.transform.SetParent(bar.transform, false);
+        box.transform.localPosition = new Vector3(0f, 0.5f, 0f);
+        var mr = box.AddComponent<MeshRenderer>();
+        mr.material = new Material(color) { unlit = true };
+        effects.bars.Add(bar);
     }
 
     private static string BandName(int i) => "Bar" + Core.NumberText.Of(i);

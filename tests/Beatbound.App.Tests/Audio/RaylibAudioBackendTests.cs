@@ -6,8 +6,8 @@ using Beatbound.Raylib.Audio;
 namespace Beatbound.App.Tests.Audio;
 
 /// <summary>
-/// The track clock on a real device (a PulseAudio null sink paces in real time). Without a device the
-/// test has nothing to measure and returns.
+/// The track clock on a real device (a PulseAudio null sink paces in real time). Without a device, or
+/// with one that does not keep real time, the test has nothing to measure and returns.
 /// </summary>
 public sealed class RaylibAudioBackendTests
 {
@@ -41,6 +41,17 @@ public sealed class RaylibAudioBackendTests
             // The device's first stream takes a moment to start pulling frames.
             voice.Play();
             Frames(90);
+
+            // ALSA's null device opens but plays far faster than real time: nothing to measure there.
+            var raw = (RaylibMusicVoice)voice;
+            var readingBefore = raw.LastReading;
+            var wallBefore = watch.Elapsed.TotalSeconds;
+            Frames(30);
+            var pace = (raw.LastReading - readingBefore) / (watch.Elapsed.TotalSeconds - wallBefore);
+            if (pace is < 0.8 or > 1.25)
+            {
+                return;
+            }
 
             double Worst(double seekTo, float pitch, int frames)
             {

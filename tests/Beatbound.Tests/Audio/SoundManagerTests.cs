@@ -238,6 +238,41 @@ public sealed class SoundManagerTests
         Assert.Equal(ball.position, rig.sound.track.timeAsDouble, 5);
     }
 
+    [Fact]
+    public void OverLapsAndSpeedChangesTheTrackKeepsTheBallsOvershoot()
+    {
+        using var world = new TestWorld();
+        AudioSystem.Backend = new NullAudioBackend();
+
+        // 10 beats at 120 BPM: a 5 s lap.
+        var rig = Build(world, clipSeconds: 5f);
+        AudioSystem.Backend = new NullAudioBackend();
+        rig.sound.track!.clip = null;
+        FakeBall? ball = null;
+        world.Build(() => ball = new GameObject("Ball").AddComponent<FakeBall>());
+        ball!.lapSeconds = 5.0;
+        ball.beat = 1;
+        world.Step();
+        ball.startAt = 0.0;
+        ball.byButton = true;
+        world.Step();
+
+        // Steps of 1/55 s never land a lap exactly on a frame, so every lap start carries an overshoot.
+        var worst = 0.0;
+        for (var i = 0; i < 55 * 14; i++)
+        {
+            world.Step(1, 1f / 55f);
+            if (rig.sound.track.isPlaying)
+            {
+                worst = Math.Max(worst, Math.Abs(ball.position - rig.sound.track.timeAsDouble));
+            }
+        }
+
+        Assert.True(ball.laps >= 2, "laps " + ball.laps);
+        Assert.True(worst < 1e-4, "worst " + worst);
+        Assert.Equal(0, rig.sound.Resyncs);
+    }
+
     [ExecutionOrder(-200)]
     private sealed class ButtonPress : Component
     {
@@ -250,7 +285,7 @@ public sealed class SoundManagerTests
                 ball.startAt = null;
                 ball.position = at;
                 ball.moving = true;
-                SoundManager.Instance!.PlayMusicFromBeat(5);
+                SoundManager.Instance!.PlayMusicFromBeat(ball.beat);
             }
         }
     }
@@ -261,6 +296,9 @@ public sealed class SoundManagerTests
         public bool byButton;
         public bool moving;
         public double position;
+        public double lapSeconds = double.PositiveInfinity;
+        public int beat = 5;
+        public int laps;
 
         protected override void Awake() => gameObject.AddComponent<ButtonPress>().ball = this;
 
@@ -269,6 +307,14 @@ public sealed class SoundManagerTests
             if (moving)
             {
                 position += Time.deltaTime * GameManager.Instance!.GameSpeed;
+                if (position >= lapSeconds)
+                {
+                    // The lap's first platform: the song starts again and the game speeds up.
+                    position -= lapSeconds;
+                    laps++;
+                    SoundManager.Instance!.PlayMusicFromBeat(1);
+                    GameManager.Instance.IncreaseGameSpeed();
+                }
             }
 
             if (startAt is { } at && !byButton)
@@ -277,7 +323,7 @@ public sealed class SoundManagerTests
                 startAt = null;
                 position = at;
                 moving = true;
-                SoundManager.Instance!.PlayMusicFromBeat(5);
+                SoundManager.Instance!.PlayMusicFromBeat(beat);
             }
         }
     }
