@@ -313,17 +313,23 @@ public sealed class Player : Component
         jumpingPart.localScale = new Vector3(side, side, length);
     }
 
-    /// <summary>How far from its beat the music is at this landing, in milliseconds as heard.</summary>
+    /// <summary>
+    /// How far from its beat the music is at this landing, in milliseconds as heard. The ball reached the
+    /// platform somewhere inside this frame, not at its end: the track time is taken back by the ball's
+    /// overshoot, so a long frame does not count as being off the beat.
+    /// </summary>
     private void RecordBeatError(RunStats stats)
     {
         var track = SoundManager.Instance?.track;
         var song = LevelGenerator.Instance?.currentSong;
-        if (track == null || !track.isPlaying || song == null || song.BPM <= 0)
+        if (track == null || !track.isPlaying || song == null || song.BPM <= 0 || nextPlatform == null)
         {
             return;
         }
 
-        var t = track.timeAsDouble;
+        var pitch = GameManager.Instance?.GameSpeed ?? 1f;
+        var overshootSeconds = Math.Max(0.0, travelled - nextPlatform.position.Z) / Math.Max(1e-6, Speed);
+        var t = track.timeAsDouble - (overshootSeconds * pitch);
         var beat = (int)Math.Round(t * song.BPM / 60.0);
         var nearest = double.MaxValue;
         for (var i = Math.Max(0, beat - 1); i <= beat + 1; i++)
@@ -335,7 +341,6 @@ public sealed class Player : Component
             }
         }
 
-        var pitch = GameManager.Instance?.GameSpeed ?? 1f;
         stats.beatErrorsMs.Add(nearest / pitch * 1000.0);
     }
 }
