@@ -53,6 +53,7 @@ public sealed class GameHost(LaunchOptions options, string dataDir)
             {
                 window = RaylibWindow.Open();
                 Clipboard.Backend = new RaylibClipboard();
+                ScreenCapture.Backend = window.Captures;
                 audioReady = RaylibAudioDevice.TryInit();
                 AudioSystem.Backend = audioReady ? new RaylibAudioBackend() : new NullAudioBackend();
             }
@@ -77,6 +78,7 @@ public sealed class GameHost(LaunchOptions options, string dataDir)
             if (window != null)
             {
                 Clipboard.Backend = new MemoryClipboard();
+                ScreenCapture.Backend = new NullScreenCapture();
                 window.Dispose();
             }
             FlushPreferences();
