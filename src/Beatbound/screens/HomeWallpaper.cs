@@ -6,7 +6,7 @@ namespace Beatbound.Screens;
 
 /// <summary>
 /// The equipped wallpaper behind the home screen, swapped as soon as another one is equipped.
-/// It leaves with the menu when a song starts.
+/// It leaves as the menu starts to close for a song.
 /// </summary>
 public sealed class HomeWallpaper : Component
 {
@@ -15,15 +15,25 @@ public sealed class HomeWallpaper : Component
     /// <summary>The menu this backdrop belongs to; once it is hidden, so is the backdrop.</summary>
     public GameObject? menu;
 
+    /// <summary>The state of the menu's animator that slides it away.</summary>
+    public const string ClosingState = "Close";
+
     private int shown = int.MinValue;
+    private Animator? menuAnim;
 
     public int ShownIndex => shown;
 
-    protected override void Start() => Refresh();
+    protected override void Start()
+    {
+        menuAnim = menu?.GetComponent<Animator>();
+        Refresh();
+    }
 
     protected override void Update()
     {
-        if (menu != null && !menu.activeInHierarchy)
+        // Gone as soon as the menu starts sliding away, so the play field shows behind it rather
+        // than an empty wallpaper until the menu is hidden.
+        if ((menu != null && !menu.activeInHierarchy) || (menuAnim != null && menuAnim.GetCurrentAnimatorStateInfo(0).IsName(ClosingState)))
         {
             gameObject.SetActive(false);
             return;

@@ -243,6 +243,19 @@ public class HomeUiTests
     }
 
     [Fact]
+    public void The_wallpaper_behind_the_home_leaves_as_soon_as_the_menu_starts_closing()
+    {
+        using var game = new GameSceneHarness().Load();
+        var backdrop = EngineObject.FindFirstObjectByType<HomeWallpaper>()!;
+        UIManager.Instance!.CloseMenu();
+        game.World.Step(2);
+
+        // The menu is still sliding away; the play field, not an empty wallpaper, is behind it.
+        Assert.True(backdrop.menu!.activeSelf);
+        Assert.False(backdrop.gameObject.activeSelf);
+    }
+
+    [Fact]
     public void The_home_screen_runs_headless_for_a_while_without_errors()
     {
         using var game = new GameSceneHarness(songCount: 6).Load(frames: 320);
