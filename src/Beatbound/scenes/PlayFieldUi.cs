@@ -27,17 +27,17 @@ public static class PlayFieldUi
 
         // A refused restart also asks for an interstitial; the notice sits above it so the player sees why.
         var noticeCanvas = UiKit.Canvas("NoLivesCanvas", NoticeSortingOrder);
-        var notice = UiKit.Box(noticeCanvas.transform, "NoLivesNotice", new Vector2(0.5f, 0.12f), Vector2.Zero, new Vector2(820, 170), Palette.Coral, 44);
+        var notice = UiKit.Box(noticeCanvas.transform, "NoLivesNotice", new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(820, 160), Palette.Coral, 44);
         notice.outlineWidth = 4;
         notice.outlineColor = Palette.Text.WithAlpha(0.6f);
-        var heart = UiKit.Box(notice.transform, "Heart", new Vector2(0f, 0.5f), new Vector2(95, 0), new Vector2(80, 80), Palette.Text);
+        var heart = UiKit.Box(notice.transform, "Heart", new Vector2(0f, 0.5f), new Vector2(50, 0), new Vector2(72, 72), Palette.Text);
         heart.sprite = Icons.Heart;
         heart.preserveAspect = true;
         heart.raycastTarget = false;
         var title = UiKit.Label(notice.transform, "Label", "No lives left!", 56, Palette.Text, TextAnchor.MiddleLeft, bold: true);
-        title.rectTransform.Stretch(170, 18, 30, 70);
+        title.rectTransform.Stretch(150, 14, 30, 66);
         var hint = UiKit.Label(notice.transform, "Hint", "Get 5 more in the lives shop", 36, Palette.Text.WithAlpha(0.85f), TextAnchor.MiddleLeft);
-        hint.rectTransform.Stretch(170, 96, 30, 18);
+        hint.rectTransform.Stretch(150, 92, 30, 16);
         notice.gameObject.SetActive(false);
         game.noLivesNotice = notice.gameObject;
         ctx.noLivesNotice = notice.gameObject;
@@ -54,7 +54,7 @@ public static class PlayFieldUi
             play!.gameObject.SetActive(false);
             RoadTint(ctx);
         }, fontSize: 72);
-        var hint = UiKit.Label(play.transform, "Hint", "Hold and drag to steer", 40, Palette.TextDim);
+        var hint = UiKit.Label(play.transform, "Hint", "Hold and drag to steer", 40, Palette.Text);
         hint.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, 40), new Vector2(800, 60), new Vector2(0.5f, 0f));
         hint.shadow = true;
         game.playButton = play.gameObject;
