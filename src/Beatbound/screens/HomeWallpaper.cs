@@ -6,7 +6,7 @@ namespace Beatbound.Screens;
 
 /// <summary>
 /// The equipped wallpaper behind the home screen, swapped as soon as another one is equipped.
-/// It leaves as the menu starts to close for a song.
+/// It slides away with the menu when a song starts.
 /// </summary>
 public sealed class HomeWallpaper : Component
 {
@@ -20,26 +20,44 @@ public sealed class HomeWallpaper : Component
 
     private int shown = int.MinValue;
     private Animator? menuAnim;
+    private RectTransform? menuRect;
 
     public int ShownIndex => shown;
 
     protected override void Start()
     {
         menuAnim = menu?.GetComponent<Animator>();
+        menuRect = menu?.GetComponent<RectTransform>();
         Refresh();
     }
 
     protected override void Update()
     {
-        // Gone as soon as the menu starts sliding away, so the play field shows behind it rather
-        // than an empty wallpaper until the menu is hidden.
-        if ((menu != null && !menu.activeInHierarchy) || (menuAnim != null && menuAnim.GetCurrentAnimatorStateInfo(0).IsName(ClosingState)))
+        if (menu != null && !menu.activeInHierarchy)
         {
             gameObject.SetActive(false);
             return;
         }
 
         Refresh();
+    }
+
+    // After the menu's animator has moved it this frame.
+    protected override void LateUpdate()
+    {
+        // The backdrop slides away with the closing menu, uncovering the play field behind both,
+        // instead of standing there empty until the menu is hidden.
+        if (menuRect != null && menuAnim != null && menuAnim.GetCurrentAnimatorStateInfo(0).IsName(ClosingState))
+        {
+            for (var i = 0; i < transform.childCount; i++)
+            {
+                var layer = transform.GetChild(i).gameObject.GetComponent<RectTransform>();
+                if (layer != null)
+                {
+                    layer.anchoredPosition = menuRect.anchoredPosition;
+                }
+            }
+        }
     }
 
     private void Refresh()

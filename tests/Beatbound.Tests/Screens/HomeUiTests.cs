@@ -243,16 +243,18 @@ public class HomeUiTests
     }
 
     [Fact]
-    public void The_wallpaper_behind_the_home_leaves_as_soon_as_the_menu_starts_closing()
+    public void The_wallpaper_behind_the_home_slides_away_with_the_closing_menu()
     {
         using var game = new GameSceneHarness().Load();
         var backdrop = EngineObject.FindFirstObjectByType<HomeWallpaper>()!;
+        var menu = backdrop.menu!.GetComponent<RectTransform>()!;
         UIManager.Instance!.CloseMenu();
-        game.World.Step(2);
+        game.World.Step(12);
 
-        // The menu is still sliding away; the play field, not an empty wallpaper, is behind it.
-        Assert.True(backdrop.menu!.activeSelf);
-        Assert.False(backdrop.gameObject.activeSelf);
+        // Halfway down the menu still shows; the wallpaper has gone down with it, not stayed behind.
+        Assert.True(backdrop.menu.activeSelf);
+        Assert.True(menu.anchoredPosition.Y > 100f);
+        Assert.Equal(menu.anchoredPosition, backdrop.image!.rectTransform.anchoredPosition);
     }
 
     [Fact]
