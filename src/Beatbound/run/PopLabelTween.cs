@@ -6,7 +6,7 @@ namespace Beatbound.Run;
 /// A label that pops in large, settles, stays fully readable for a while and then fades: a linear
 /// fade would spend most of its time as a muddy half-transparent smear over the road.
 /// </summary>
-public sealed class PopLabelTween(float fontSize, float pop = 1.35f, float hold = 0.55f) : ITween
+public sealed class PopLabelTween(float fontSize, float pop = 1.35f, float hold = 0.7f) : ITween
 {
     // The pop settles in the first fifth of the state.
     private const float PopPart = 0.2f;

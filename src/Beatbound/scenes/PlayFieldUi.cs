@@ -122,7 +122,24 @@ public static class PlayFieldUi
             ],
             [new AnimatorTransition(null, "Show", trigger: "Show")]);
 
+        var gain = UiKit.Label(hud.transform, "StarGain", "+1", 64, Palette.Gold, TextAnchor.MiddleRight, bold: true);
+        gain.rectTransform.Place(new Vector2(1f, 0f), new Vector2(-40, 230), new Vector2(230, 90));
+        gain.shadow = true;
+        var gainAnim = gain.gameObject.AddComponent<Animator>();
+        gainAnim.controller = new AnimatorController(
+            "Hidden",
+            [
+                new AnimatorState("Hidden", 1f, loop: true, tween: new FadeTween(0f, 0f)),
+                new AnimatorState(
+                    "Show",
+                    0.8f,
+                    tween: new TweenGroup(new PopLabelTween(gain.fontSize), new SlideTween(new Vector2(-40, 250), new Vector2(-40, 200), Ease.Out)),
+                    next: "Hidden"),
+            ],
+            [new AnimatorTransition(null, "Show", trigger: "Show")]);
+
         var feedback = hud.AddComponent<HudFeedback>();
+        feedback.starGain = gainAnim;
         feedback.perfectPopup = perfectAnim;
         feedback.starCount = starCount;
         feedback.starPop = starPop;
