@@ -7,6 +7,7 @@ using Beatbound.Engine;
 using Beatbound.Raylib;
 using Beatbound.Raylib.Audio;
 using Beatbound.Scenes;
+using Beatbound.Services;
 
 namespace Beatbound.App;
 
@@ -32,6 +33,9 @@ public sealed class GameHost(LaunchOptions options, string dataDir)
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
 
+        // Screenshots to share go next to the preferences.
+        ServiceSettings.DataFolder = dataDir;
+
         SongLibrary.ExternalDecoder = RaylibWaveDecoder.TryDecode;
         SongLibrary.Register(dataDir);
 
@@ -48,6 +52,8 @@ public sealed class GameHost(LaunchOptions options, string dataDir)
             else
             {
                 window = RaylibWindow.Open();
+                Clipboard.Backend = new RaylibClipboard();
+                ScreenCapture.Backend = window.Captures;
                 audioReady = RaylibAudioDevice.TryInit();
                 AudioSystem.Backend = audioReady ? new RaylibAudioBackend() : new NullAudioBackend();
             }
@@ -69,7 +75,12 @@ public sealed class GameHost(LaunchOptions options, string dataDir)
                 RaylibAudioDevice.Close();
             }
 
-            window?.Dispose();
+            if (window != null)
+            {
+                Clipboard.Backend = new MemoryClipboard();
+                ScreenCapture.Backend = new NullScreenCapture();
+                window.Dispose();
+            }
             FlushPreferences();
         }
 

@@ -49,6 +49,9 @@ public sealed class RaylibWindow : IDisposable
 
     public bool ShouldClose => Rl.WindowShouldClose();
 
+    /// <summary>The screenshots the game asked for; they are taken from the next drawn frame.</summary>
+    public RaylibScreenCapture Captures { get; } = new();
+
     /// <summary>Tells the engine the window's current size; call before each frame's logic.</summary>
     public void UpdateScreenSize() => Screen.SetSize(Rl.GetScreenWidth(), Rl.GetScreenHeight());
 
@@ -59,6 +62,11 @@ public sealed class RaylibWindow : IDisposable
         world.Draw(scene);
         ui.Draw(scene);
         var saved = capturePath != null && Capture(capturePath);
+        if (Captures.PendingCount > 0)
+        {
+            Captures.SaveAll(Capture);
+        }
+
         Rl.EndDrawing();
         return saved;
     }

@@ -23,6 +23,18 @@ public sealed class CameraFollow : Component
         }
     }
 
+    /// <summary>Jumps to the trailing spot at once, for a target that was put somewhere rather than travelled there.</summary>
+    public void Snap()
+    {
+        if (target == null)
+        {
+            return;
+        }
+
+        transform.position = target.position + offset;
+        velocity = Vector3.Zero;
+    }
+
     // After the frame's work, so the ball has already moved.
     protected override void LateUpdate()
     {

@@ -160,6 +160,9 @@ public sealed class GameManager : Singleton<GameManager>
         }
 
         player?.Revive();
+
+        // The ball went back a hop; without this the camera would still frame the spot of the miss.
+        EngineObject.FindFirstObjectByType<CameraFollow>()?.Snap();
         gameOverAnim?.gameObject.SetActive(false);
         playButton?.SetActive(true);
     }

@@ -14,6 +14,9 @@ public sealed class HudFeedback : Component
 
     public Animator? starPop;
 
+    /// <summary>A "+1" that rises under the star counter when a star is collected.</summary>
+    public Animator? starGain;
+
     private int lastScore;
     private int lastStars = -1;
 
@@ -37,6 +40,7 @@ public sealed class HudFeedback : Component
             if (lastStars >= 0)
             {
                 starPop?.SetTrigger(ShowTrigger);
+                starGain?.SetTrigger(ShowTrigger);
             }
 
             lastStars = game.starsEarned;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Beatbound.Engine;
 using Beatbound.Run;
+using Beatbound.Screens;
 
 namespace Beatbound.Scenes;
 
@@ -9,6 +10,9 @@ public static class PlayFieldUi
 {
     private static readonly Vector2 Top = new(0.5f, 0f);
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
+
+    // Above the house ads' full-screen cards.
+    private const int NoticeSortingOrder = 1100;
 
     public static void Build(GameSceneContext ctx, GameManager game)
     {
@@ -21,8 +25,19 @@ public static class PlayFieldUi
         BuildHud(ctx, gameUI.transform, game);
         BuildGameOver(ctx, canvas.transform, game);
 
-        var notice = UiKit.Box(canvas.transform, "NoLivesNotice", new Vector2(0.5f, 0.12f), Vector2.Zero, new Vector2(820, 140), Palette.Coral, 40);
-        UiKit.Label(notice.transform, "Label", "No lives left!", 56, Palette.Text, bold: true);
+        // A refused restart also asks for an interstitial; the notice sits above it so the player sees why.
+        var noticeCanvas = UiKit.Canvas("NoLivesCanvas", NoticeSortingOrder);
+        var notice = UiKit.Box(noticeCanvas.transform, "NoLivesNotice", new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(820, 160), Palette.Coral, 44);
+        notice.outlineWidth = 4;
+        notice.outlineColor = Palette.Text.WithAlpha(0.6f);
+        var heart = UiKit.Box(notice.transform, "Heart", new Vector2(0f, 0.5f), new Vector2(50, 0), new Vector2(72, 72), Palette.Text);
+        heart.sprite = Icons.Heart;
+        heart.preserveAspect = true;
+        heart.raycastTarget = false;
+        var title = UiKit.Label(notice.transform, "Label", "No lives left!", 56, Palette.Text, TextAnchor.MiddleLeft, bold: true);
+        title.rectTransform.Stretch(150, 14, 30, 66);
+        var hint = UiKit.Label(notice.transform, "Hint", "Get 5 more in the lives shop", 36, Palette.Text.WithAlpha(0.85f), TextAnchor.MiddleLeft);
+        hint.rectTransform.Stretch(150, 92, 30, 16);
         notice.gameObject.SetActive(false);
         game.noLivesNotice = notice.gameObject;
         ctx.noLivesNotice = notice.gameObject;
@@ -39,7 +54,7 @@ public static class PlayFieldUi
             play!.gameObject.SetActive(false);
             RoadTint(ctx);
         }, fontSize: 72);
-        var hint = UiKit.Label(play.transform, "Hint", "Hold and drag to steer", 40, Palette.TextDim);
+        var hint = UiKit.Label(play.transform, "Hint", "Hold and drag to steer", 40, Palette.Text);
         hint.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, 40), new Vector2(800, 60), new Vector2(0.5f, 0f));
         hint.shadow = true;
         game.playButton = play.gameObject;
@@ -102,12 +117,29 @@ public static class PlayFieldUi
                 new AnimatorState(
                     "Show",
                     0.6f,
-                    tween: new TweenGroup(new FadeTween(1f, 0f), new SlideTween(new Vector2(0, 30), new Vector2(0, -50), Ease.Out)),
+                    tween: new TweenGroup(new PopLabelTween(perfect.fontSize), new SlideTween(new Vector2(0, 30), new Vector2(0, -50), Ease.Out)),
+                    next: "Hidden"),
+            ],
+            [new AnimatorTransition(null, "Show", trigger: "Show")]);
+
+        var gain = UiKit.Label(hud.transform, "StarGain", "+1", 64, Palette.Gold, TextAnchor.MiddleRight, bold: true);
+        gain.rectTransform.Place(new Vector2(1f, 0f), new Vector2(-40, 230), new Vector2(230, 90));
+        gain.shadow = true;
+        var gainAnim = gain.gameObject.AddComponent<Animator>();
+        gainAnim.controller = new AnimatorController(
+            "Hidden",
+            [
+                new AnimatorState("Hidden", 1f, loop: true, tween: new FadeTween(0f, 0f)),
+                new AnimatorState(
+                    "Show",
+                    0.8f,
+                    tween: new TweenGroup(new PopLabelTween(gain.fontSize), new SlideTween(new Vector2(-40, 250), new Vector2(-40, 200), Ease.Out)),
                     next: "Hidden"),
             ],
             [new AnimatorTransition(null, "Show", trigger: "Show")]);
 
         var feedback = hud.AddComponent<HudFeedback>();
+        feedback.starGain = gainAnim;
         feedback.perfectPopup = perfectAnim;
         feedback.starCount = starCount;
         feedback.starPop = starPop;
@@ -158,13 +190,13 @@ public static class PlayFieldUi
         game.inactiveStars = Palette.PanelLight;
 
         var offer = UiKit.Group(card.transform, "OfferView");
-        var revive = UiKit.Button(offer.transform, "ReviveButton", "REVIVE", new Vector2(0.5f, 1f), new Vector2(0, -300), new Vector2(620, 160), Palette.Mint, () => GameManager.Instance?.Revive(), fontSize: 64, textColor: Palette.Night);
+        var revive = UiKit.Button(offer.transform, "ReviveButton", "REVIVE", new Vector2(0.5f, 1f), new Vector2(0, -330), new Vector2(620, 160), Palette.Mint, () => GameManager.Instance?.Revive(), fontSize: 64, textColor: Palette.Night);
         var videoHint = UiKit.Label(revive.transform, "Hint", "watch a short video", 34, Palette.TextDim);
         videoHint.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, 12), new Vector2(600, 44), new Vector2(0.5f, 0f));
-        UiKit.Button(offer.transform, "NoThanksButton", "No thanks", new Vector2(0.5f, 1f), new Vector2(0, -130), new Vector2(420, 100), Palette.PanelLight, () => GameManager.Instance?.NoThanks(), fontSize: 44);
+        UiKit.Button(offer.transform, "NoThanksButton", "No thanks", new Vector2(0.5f, 1f), new Vector2(0, -115), new Vector2(420, 100), Palette.PanelLight, () => GameManager.Instance?.NoThanks(), fontSize: 44);
 
         var result = UiKit.Group(card.transform, "ResultView");
-        UiKit.Button(result.transform, "RestartButton", "RESTART", new Vector2(0.5f, 1f), new Vector2(0, -300), new Vector2(620, 160), Palette.Pink, () => GameManager.Instance?.RestartGameOver(), fontSize: 64);
+        UiKit.Button(result.transform, "RestartButton", "RESTART", new Vector2(0.5f, 1f), new Vector2(0, -330), new Vector2(620, 160), Palette.Pink, () => GameManager.Instance?.RestartGameOver(), fontSize: 64);
         UiKit.Button(result.transform, "GiftButton", "GIFT", new Vector2(0.5f, 1f), new Vector2(-160, -110), new Vector2(290, 130), Palette.Gold, () => GameManager.Instance?.GiftGameOver(), fontSize: 52, textColor: Palette.Night);
         UiKit.Button(result.transform, "MenuButton", "MENU", new Vector2(0.5f, 1f), new Vector2(160, -110), new Vector2(290, 130), Palette.PanelLight, () => GameManager.Instance?.Menu(), fontSize: 52);
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Beatbound.Engine;
+using Beatbound.Screens;
 using Beatbound.Services;
 
 namespace Beatbound.Scenes;
@@ -46,7 +47,10 @@ public static class ServicesLayout
         var play = UiKit.Box(coinVideo.transform, "PlayIcon", new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(70, 70), Palette.Night);
         play.circle = true;
         play.raycastTarget = false;
-        UiKit.Label(play.transform, "Triangle", ">", 42, Palette.Gold, TextAnchor.MiddleCenter, bold: true);
+        var triangle = UiKit.Box(play.transform, "Triangle", new Vector2(0.5f, 0.5f), new Vector2(3, 0), new Vector2(34, 34), Palette.Gold);
+        triangle.sprite = Icons.Play;
+        triangle.preserveAspect = true;
+        triangle.raycastTarget = false;
         var caption = UiKit.Label(coinVideo.transform, "Caption", "FREE +10", 44, Palette.Night, TextAnchor.MiddleCenter, bold: true);
         caption.rectTransform.Stretch(100, 0, 20, 0);
 

@@ -6,7 +6,7 @@ namespace Beatbound.Screens;
 
 /// <summary>
 /// The equipped wallpaper behind the home screen, swapped as soon as another one is equipped.
-/// It leaves with the menu when a song starts.
+/// It slides away with the menu when a song starts.
 /// </summary>
 public sealed class HomeWallpaper : Component
 {
@@ -15,11 +15,21 @@ public sealed class HomeWallpaper : Component
     /// <summary>The menu this backdrop belongs to; once it is hidden, so is the backdrop.</summary>
     public GameObject? menu;
 
+    /// <summary>The state of the menu's animator that slides it away.</summary>
+    public const string ClosingState = "Close";
+
     private int shown = int.MinValue;
+    private Animator? menuAnim;
+    private RectTransform? menuRect;
 
     public int ShownIndex => shown;
 
-    protected override void Start() => Refresh();
+    protected override void Start()
+    {
+        menuAnim = menu?.GetComponent<Animator>();
+        menuRect = menu?.GetComponent<RectTransform>();
+        Refresh();
+    }
 
     protected override void Update()
     {
@@ -30,6 +40,24 @@ public sealed class HomeWallpaper : Component
         }
 
         Refresh();
+    }
+
+    // After the menu's animator has moved it this frame.
+    protected override void LateUpdate()
+    {
+        // The backdrop slides away with the closing menu, uncovering the play field behind both,
+        // instead of standing there empty until the menu is hidden.
+        if (menuRect != null && menuAnim != null && menuAnim.GetCurrentAnimatorStateInfo(0).IsName(ClosingState))
+        {
+            for (var i = 0; i < transform.childCount; i++)
+            {
+                var layer = transform.GetChild(i).gameObject.GetComponent<RectTransform>();
+                if (layer != null)
+                {
+                    layer.anchoredPosition = menuRect.anchoredPosition;
+                }
+            }
+        }
     }
 
     private void Refresh()

@@ -57,6 +57,34 @@ public class GameSceneTests
     }
 
     [Fact]
+    public void After_a_revive_the_camera_shows_the_ball_on_its_platform_at_once()
+    {
+        using var world = Load();
+        PlayFirstSong();
+        world.Run(1.5f);
+        ButtonNamed("PlayButton").Click();
+        var game = GameManager.Instance!;
+        var player = game.player!;
+
+        // A platform out of reach makes the ball miss; then it falls for a while.
+        world.Run(2f);
+        player.nextPlatform!.position += new System.Numerics.Vector3(40, 0, 0);
+        for (var i = 0; i < 120 && game.gameState != GameState.Lost; i++)
+        {
+            world.Step();
+        }
+
+        Assert.Equal(GameState.Lost, game.gameState);
+        world.Run(1f);
+
+        game.ReviveSucceed(true);
+        world.Step();
+        var onScreen = player.mainCamera!.WorldToScreenPoint(player.jumpingPart!.position);
+        Assert.InRange(onScreen.Y, Screen.height * 0.3f, Screen.height * 0.9f);
+        Assert.InRange(onScreen.X, 0f, Screen.width);
+    }
+
+    [Fact]
     public void A_perfect_landing_plays_hit_then_perfect_on_a_real_tile()
     {
         using var world = Load();

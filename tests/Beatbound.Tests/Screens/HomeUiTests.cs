@@ -243,6 +243,21 @@ public class HomeUiTests
     }
 
     [Fact]
+    public void The_wallpaper_behind_the_home_slides_away_with_the_closing_menu()
+    {
+        using var game = new GameSceneHarness().Load();
+        var backdrop = EngineObject.FindFirstObjectByType<HomeWallpaper>()!;
+        var menu = backdrop.menu!.GetComponent<RectTransform>()!;
+        UIManager.Instance!.CloseMenu();
+        game.World.Step(12);
+
+        // Halfway down the menu still shows; the wallpaper has gone down with it, not stayed behind.
+        Assert.True(backdrop.menu.activeSelf);
+        Assert.True(menu.anchoredPosition.Y > 100f);
+        Assert.Equal(menu.anchoredPosition, backdrop.image!.rectTransform.anchoredPosition);
+    }
+
+    [Fact]
     public void The_home_screen_runs_headless_for_a_while_without_errors()
     {
         using var game = new GameSceneHarness(songCount: 6).Load(frames: 320);
