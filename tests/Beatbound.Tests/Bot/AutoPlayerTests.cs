@@ -42,7 +42,6 @@ public class AutoPlayerTests
 
             World.Engine.RegisterScene(SceneCatalog.Game, "Game", GameScene.Build);
             World.Engine.LoadSceneNow(SceneCatalog.Game);
-            Music = MusicStandIn.AttachIfMissing();
             Input.Source = Pointer;
             Bot = new AutoPlayer(botSong, Pointer);
         }
@@ -53,13 +52,10 @@ public class AutoPlayerTests
 
         public AutoPlayer Bot { get; }
 
-        public MusicStandIn? Music { get; }
-
         public void Frame()
         {
             Bot.BeforeFrame();
             World.Engine.Step(Dt);
-            Music?.AfterFrame();
         }
 
         /// <summary>Runs frames until the condition holds or the game time runs out; true when it held.</summary>
