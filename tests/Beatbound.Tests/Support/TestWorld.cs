@@ -1,56 +1,14 @@
 using Beatbound.Core;
-using Beatbound.Engine;
+using Beatbound.Testing;
 
 namespace Beatbound.Tests.Support;
 
-/// <summary>A fresh engine with an in-memory store and a captured log, for one test.</summary>
-public sealed class TestWorld : IDisposable
+/// <summary>The shared engine fixture, with the run's report counters reset too.</summary>
+public sealed class TestWorld : EngineWorld
 {
     public TestWorld(int seed = 1)
+        : base(seed)
     {
-        Log.ClearSinks();
-        Log.ResetCounts();
-        Log.AddSink(LogSink);
-        PreferenceStore.Backend = Prefs;
-        AudioSystem.Backend = new NullAudioBackend();
-        Resources.Clear();
         RunStats.Current = new RunStats();
-        Engine = new GameEngine(seed);
-    }
-
-    public GameEngine Engine { get; }
-
-    public MemoryPreferences Prefs { get; } = new();
-
-    public MemoryLogSink LogSink { get; } = new();
-
-    /// <summary>Builds objects as a scene would: Awake and OnEnable run once the recipe has finished.</summary>
-    public void Build(Action recipe)
-    {
-        using (Engine.BeginConstruction())
-        {
-            recipe();
-        }
-    }
-
-    public void Step(int frames = 1, float dt = 1f / 60f)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            Engine.Step(dt);
-        }
-    }
-
-    /// <summary>Runs frames until the game time has advanced by the given seconds.</summary>
-    public void Run(float seconds, float dt = 1f / 60f)
-    {
-        var frames = (int)MathF.Ceiling((seconds / dt) - 1e-4f);
-        Step(frames, dt);
-    }
-
-    public void Dispose()
-    {
-        Engine.Shutdown();
-        Log.ClearSinks();
     }
 }
