@@ -110,7 +110,9 @@ public class AutoPlayerTests
         Assert.True(stats.perfects > stats.landings / 2, $"perfects {stats.perfects} of {stats.landings}");
         Assert.Equal(3, GameManager.Instance.starsEarned);
         Assert.NotEmpty(stats.beatErrorsMs);
-        Assert.True(stats.BeatErrorMsMax <= 17.0, $"beat error up to {stats.BeatErrorMsMax:0.0} ms");
+        // The silent backend's clock and the ball both follow game time: where the ball reaches each
+        // platform the track must stand on the beat, well inside one frame.
+        Assert.True(stats.BeatErrorMsMax <= 1.0, $"beat error up to {stats.BeatErrorMsMax:0.00} ms");
         Assert.True(allocated == 0, $"{allocated} bytes over {frames} frames of steady play");
         Assert.Equal(0, Log.ErrorCount);
     }
