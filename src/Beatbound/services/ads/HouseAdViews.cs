@@ -103,9 +103,9 @@ internal sealed class HouseAdViews(HouseAds owner)
         countdownGroup = UiKit.Child(c, "Countdown");
         countdownGroup.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1), new Vector2(0, -130), new Vector2(800, 90));
         var caption = UiKit.Label(countdownGroup.transform, "Caption", rewarded ? "REWARD IN" : "YOU CAN CLOSE THIS IN", 40, Palette.TextDim, TextAnchor.MiddleRight);
-        caption.rectTransform.Stretch(0, 0, 215, 0);
+        caption.rectTransform.Stretch(0, 0, rewarded ? 315 : 215, 0);
         countdown = UiKit.Label(countdownGroup.transform, "Seconds", "", 64, Palette.Gold, TextAnchor.MiddleLeft, bold: true);
-        countdown.rectTransform.Stretch(605, 0, 0, 0);
+        countdown.rectTransform.Stretch(rewarded ? 505 : 605, 0, 0, 0);
 
         if (rewarded)
         {
@@ -115,10 +115,10 @@ internal sealed class HouseAdViews(HouseAds owner)
             progress.fillAmount = 0;
         }
 
-        // A video can be skipped at any time from the corner; an interstitial's close button takes the
+        // A video can be skipped at any time from the header's corner; an interstitial's close button takes the
         // countdown's place once it runs out.
         var button = rewarded
-            ? UiKit.Button(c, "SkipButton", "SKIP", new Vector2(1, 0), new Vector2(-24, 174), new Vector2(200, 90), Palette.Shade, owner.CloseAd, 38)
+            ? UiKit.Button(c, "SkipButton", "SKIP", new Vector2(1, 0), new Vector2(-30, 30), new Vector2(180, 90), Palette.Shade, owner.CloseAd, 38)
             : UiKit.Button(c, "CloseButton", "CLOSE", new Vector2(0.5f, 1), new Vector2(0, -120), new Vector2(360, 110), Palette.PanelLight, owner.CloseAd, 46);
         closeButton = button.gameObject;
         closeButton.SetActive(rewarded);
