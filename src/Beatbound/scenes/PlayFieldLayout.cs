@@ -243,7 +243,10 @@ public static class PlayFieldLayout
         }
     });
 
-    /// <summary>The star pickup: a trigger volume around a spinning five-rayed star.</summary>
+    private const float StarScale = 1.9f;
+    private const float StarLift = 0.25f;
+
+    /// <summary>The star pickup: a trigger volume around a spinning five-rayed star in a soft glow.</summary>
     private static Prefab StarTemplate()
     {
         var collect = new Prefab("StarCollected", go =>
@@ -267,16 +270,24 @@ public static class PlayFieldLayout
             trigger.size = new Vector3(1.4f, 1.4f, 1.4f);
             go.AddComponent<Star>().collectedEffect = collect;
 
+            // Big and glowing so it reads from the far end of the path; it floats a little above the
+            // trigger's middle so its lower rays stay clear of the tile.
+            var glowColor = new Color(1f, 0.86f, 0.36f, 0.3f);
+            Glow(go.transform, "Glow", 1.9f, glowColor);
+            Glow(go.transform, "GlowCore", 1.2f, new Color(1f, 0.92f, 0.55f, 0.45f));
+
             // The spinner's z axis points up, so the star turns like a coin whatever the tile's turn.
             var spin = new GameObject("Spin");
             spin.transform.SetParent(go.transform, false);
+            spin.transform.localPosition = new Vector3(0f, StarLift, 0f);
+            spin.transform.localScale = new Vector3(StarScale, StarScale, StarScale);
             spin.transform.localRotation = Rotation.Euler(-90f, 0f, 0f);
             spin.AddComponent<RotateLogo>().speed = 220;
 
             var shape = new GameObject("Shape");
             shape.transform.SetParent(spin.transform, false);
             shape.transform.localRotation = Rotation.Euler(90f, 0f, 0f);
-            var gold = new Material(Color.FromHex("#FFD35C"), "star");
+            var gold = new Material(Color.FromHex("#FFD35C"), "star") { unlit = true };
             var core = new GameObject("Core");
             core.transform.SetParent(shape.transform, false);
             core.transform.localScale = new Vector3(0.34f, 0.34f, 0.16f);
@@ -293,5 +304,16 @@ public static class PlayFieldLayout
                 ray.AddComponent<MeshRenderer>().material = gold;
             }
         });
+    }
+
+    private static void Glow(Transform parent, string name, float size, Color color)
+    {
+        var glow = new GameObject(name);
+        glow.transform.SetParent(parent, false);
+        glow.transform.localPosition = new Vector3(0f, StarLift, 0f);
+        glow.transform.localScale = new Vector3(size, size, size);
+        var renderer = glow.AddComponent<MeshRenderer>();
+        renderer.mesh = MeshKind.Sphere;
+        renderer.material = new Material(color, "starGlow") { unlit = true };
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Beatbound.Content;
 using Beatbound.Core;
 using Beatbound.Engine;
 using Beatbound.Scenes;
@@ -90,38 +91,72 @@ internal sealed class HouseAdViews(HouseAds owner)
         var header = UiKit.Box(c, "Header", new Vector2(0.5f, 0), new Vector2(0, 0), new Vector2(920, 150), creative.Accent, 48);
         UiKit.Label(header.transform, "Kind", creative.Kind, 52, Palette.Night, TextAnchor.MiddleCenter, bold: true);
 
-        var ball = UiKit.Box(c, "Ball", new Vector2(0.5f, 0), new Vector2(0, 260), new Vector2(300, 300), creative.Accent);
-        ball.circle = true;
-        var shine = UiKit.Box(ball.transform, "Shine", new Vector2(0.3f, 0.3f), Vector2.Zero, new Vector2(80, 80), new Color(1, 1, 1, 0.45f));
-        shine.circle = true;
-        var platform = UiKit.Box(c, "Platform", new Vector2(0.5f, 0), new Vector2(0, 600), new Vector2(420, 40), Palette.PanelLight, 20);
-        platform.raycastTarget = false;
+        Picture(c, creative);
 
-        var title = UiKit.Label(c, "Title", creative.Title, 68, Palette.Text, TextAnchor.UpperCenter, bold: true);
+        var title = UiKit.Label(c, "Title", creative.Title, 68, Palette.Text, TextAnchor.MiddleCenter, bold: true);
         title.wrap = true;
-        title.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 700), new Vector2(800, 200));
+        title.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 885), new Vector2(820, 170));
         var body = UiKit.Label(c, "Body", creative.Body, 44, Palette.TextDim, TextAnchor.UpperCenter);
         body.wrap = true;
-        body.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 920), new Vector2(780, 220));
+        body.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 1090), new Vector2(800, 150));
 
         countdownGroup = UiKit.Child(c, "Countdown");
-        countdownGroup.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1), new Vector2(0, -200), new Vector2(800, 90));
+        countdownGroup.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1), new Vector2(0, -130), new Vector2(800, 90));
         var caption = UiKit.Label(countdownGroup.transform, "Caption", rewarded ? "REWARD IN" : "YOU CAN CLOSE THIS IN", 40, Palette.TextDim, TextAnchor.MiddleRight);
-        caption.rectTransform.Stretch(0, 0, 330, 0);
+        caption.rectTransform.Stretch(0, 0, rewarded ? 315 : 215, 0);
         countdown = UiKit.Label(countdownGroup.transform, "Seconds", "", 64, Palette.Gold, TextAnchor.MiddleLeft, bold: true);
-        countdown.rectTransform.Stretch(500, 0, 0, 0);
+        countdown.rectTransform.Stretch(rewarded ? 505 : 605, 0, 0, 0);
 
         if (rewarded)
         {
-            var track = UiKit.Box(c, "Progress", new Vector2(0.5f, 1), new Vector2(0, -120), new Vector2(760, 28), Palette.Deep, 14);
+            var track = UiKit.Box(c, "Progress", new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(760, 28), Palette.Deep, 14);
             progress = UiKit.Box(track.transform, "Fill", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(760, 28), Palette.Gold, 14);
             progress.type = ImageType.Filled;
             progress.fillAmount = 0;
         }
 
-        var button = UiKit.Button(c, rewarded ? "SkipButton" : "CloseButton", rewarded ? "SKIP" : "CLOSE", new Vector2(1, 0), new Vector2(-24, 174), new Vector2(200, 90), Palette.Shade, owner.CloseAd, 38);
+        // A video can be skipped at any time from the header's corner; an interstitial's close button takes the
+        // countdown's place once it runs out.
+        var button = rewarded
+            ? UiKit.Button(c, "SkipButton", "SKIP", new Vector2(1, 0), new Vector2(-30, 30), new Vector2(180, 90), Palette.Shade, owner.CloseAd, 38)
+            : UiKit.Button(c, "CloseButton", "CLOSE", new Vector2(0.5f, 1), new Vector2(0, -120), new Vector2(360, 110), Palette.PanelLight, owner.CloseAd, 46);
         closeButton = button.gameObject;
         closeButton.SetActive(rewarded);
+    }
+
+    /// <summary>The card's picture: the promoted look's wallpaper with the ball hopping over its platforms.</summary>
+    private static void Picture(Transform card, HouseAdCreative creative)
+    {
+        var frame = UiKit.Box(card, "Picture", new Vector2(0.5f, 0), new Vector2(0, 190), new Vector2(820, 660), creative.Accent, 36);
+        frame.raycastTarget = false;
+        var wallpaper = UiKit.Box(frame.transform, "Wallpaper", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(800, 640), Color.white);
+        wallpaper.sprite = Looks.Wallpaper(creative.Look);
+        wallpaper.raycastTarget = false;
+        var w = wallpaper.transform;
+
+        Platform(w, "Platform1", new Vector2(-230, 190), Palette.Cyan);
+        Platform(w, "Platform2", new Vector2(0, 120), creative.Accent);
+        Platform(w, "Platform3", new Vector2(230, 50), Palette.Gold);
+
+        var glow = UiKit.Box(w, "Glow", new Vector2(0.5f, 0.5f), new Vector2(0, -70), new Vector2(330, 330), new Color(creative.Accent.r, creative.Accent.g, creative.Accent.b, 0.25f));
+        glow.circle = true;
+        glow.raycastTarget = false;
+        var ball = UiKit.Box(w, "Ball", new Vector2(0.5f, 0.5f), new Vector2(0, -70), new Vector2(250, 250), Color.white);
+        ball.sprite = Looks.BallPicture(creative.Look);
+        ball.raycastTarget = false;
+
+        var badge = UiKit.Box(w, "Badge", new Vector2(1, 1), new Vector2(-28, -28), new Vector2(120, 120), creative.Accent);
+        badge.circle = true;
+        badge.raycastTarget = false;
+        var icon = UiKit.Box(badge.transform, "Icon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(84, 84), Color.white);
+        icon.sprite = Looks.IconSprite(creative.Picture);
+        icon.raycastTarget = false;
+    }
+
+    private static void Platform(Transform parent, string name, Vector2 position, Color color)
+    {
+        var platform = UiKit.Box(parent, name, new Vector2(0.5f, 0.5f), position, new Vector2(210, 36), color, 18);
+        platform.raycastTarget = false;
     }
 
     public void UpdateInterstitial(float secondsLeft, bool closable)
