@@ -31,8 +31,12 @@ public sealed class TextLayout
         while (i < value.Length)
         {
             var c = value[i];
-            if (c == '\n')
+            var step = Codepoint(value, i, out var cp);
+            var advance = c == '\n' ? 0f : (metrics.Advance(cp) * scale) + (i > lineStart ? spacing : 0);
+            var overflows = wrap && i > lineStart && width + advance > maxWidth;
+            if (c == '\n' || (overflows && c == ' '))
             {
+                // The line ends here; the newline or the space it broke at is not drawn.
                 AddLine(lineStart, i);
                 i++;
                 lineStart = i;
@@ -41,20 +45,8 @@ public sealed class TextLayout
                 continue;
             }
 
-            var step = Codepoint(value, i, out var cp);
-            var advance = (metrics.Advance(cp) * scale) + (i > lineStart ? spacing : 0);
-            if (wrap && i > lineStart && width + advance > maxWidth)
+            if (overflows)
             {
-                if (c == ' ')
-                {
-                    AddLine(lineStart, i);
-                    i++;
-                    lineStart = i;
-                    width = 0;
-                    lastSpace = -1;
-                    continue;
-                }
-
                 if (lastSpace > lineStart)
                 {
                     AddLine(lineStart, lastSpace);
