@@ -53,6 +53,7 @@ public sealed class GameHost(LaunchOptions options, string dataDir)
             {
                 window = RaylibWindow.Open();
                 Clipboard.Backend = new RaylibClipboard();
+                FileDrop.Source = new RaylibFileDrop();
                 ScreenCapture.Backend = window.Captures;
                 audioReady = RaylibAudioDevice.TryInit();
                 AudioSystem.Backend = audioReady ? new RaylibAudioBackend() : new NullAudioBackend();
@@ -78,6 +79,7 @@ public sealed class GameHost(LaunchOptions options, string dataDir)
             if (window != null)
             {
                 Clipboard.Backend = new MemoryClipboard();
+                FileDrop.Source = new NullFileDropSource();
                 ScreenCapture.Backend = new NullScreenCapture();
                 window.Dispose();
             }
