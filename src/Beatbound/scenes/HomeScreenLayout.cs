@@ -70,7 +70,7 @@ public static class HomeScreenLayout
         // shop screen also puts back the item its preview showed.
         home.ballPanel = Overlay(overlays, "BallPanel");
         var balls = CosmeticsLayout.BuildBallScreen(ctx, home.ballPanel.transform);
-        awards.ballCount = () => balls.ballButtons.Length;
+        awards.ballCount = () => balls.ballItems.Length;
         OverlayHeader(home.ballPanel.transform, "BALL SKINS", () =>
         {
             home.BallScreen();

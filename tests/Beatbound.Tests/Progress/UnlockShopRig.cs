@@ -61,7 +61,7 @@ public sealed class UnlockShopRig
 
     public UnlockShop Shop { get; private set; } = null!;
 
-    public Button[] Items => Shop is BallManager b ? b.ballButtons : ((WallpaperManager)Shop).wallpaperButtons;
+    public ItemCellView[] Items => Shop is BallManager b ? b.ballItems : ((WallpaperManager)Shop).wallpaperItems;
 
     public Button BuyButton => Shop.buyButton!;
 
@@ -74,9 +74,9 @@ public sealed class UnlockShopRig
 
     public int Stored(string key) => PreferenceStore.GetInt(key);
 
-    public bool LockShown(int i) => Items[i].transform.GetChild(1).gameObject.activeSelf;
+    public bool LockShown(int i) => Items[i].LockCover.activeSelf;
 
-    public bool FrameShown(int i) => Items[i].transform.GetChild(2).gameObject.activeSelf;
+    public bool FrameShown(int i) => Items[i].Frame.activeSelf;
 
     public void SetCoins(int coins)
     {
