@@ -5,11 +5,14 @@ namespace Beatbound.Engine;
 /// <summary>Where the pointer comes from: the mouse in the window, a bot, or nothing.</summary>
 public interface IPointerSource
 {
-    /// <summary>The pointer's position in screen pixels (y grows downwards) and whether the primary button is held.</summary>
+    /// <summary>
+    /// The pointer's position in screen pixels (y grows downwards), whether the primary button is held,
+    /// and the wheel notches turned since the last read.
+    /// </summary>
     PointerState Read();
 }
 
-public readonly record struct PointerState(Vector2 Position, bool PrimaryDown);
+public readonly record struct PointerState(Vector2 Position, bool PrimaryDown, float Wheel = 0f);
 
 /// <summary>A pointer that never moves or presses.</summary>
 public sealed class NullPointerSource : IPointerSource
@@ -24,5 +27,13 @@ public sealed class VirtualPointer : IPointerSource
 
     public bool Down { get; set; }
 
-    public PointerState Read() => new(Position, Down);
+    /// <summary>Wheel notches for the next read only.</summary>
+    public float Wheel { get; set; }
+
+    public PointerState Read()
+    {
+        var state = new PointerState(Position, Down, Wheel);
+        Wheel = 0f;
+        return state;
+    }
 }

@@ -17,6 +17,9 @@ public static class Input
 
     public static Vector2 mousePosition { get; private set; }
 
+    /// <summary>Mouse wheel notches turned this frame; positive is away from the player (scroll up).</summary>
+    public static float mouseScrollDelta { get; private set; }
+
     public static bool GetMouseButtonDown(int button) => button == 0 && wentDown;
 
     public static bool GetMouseButtonUp(int button) => button == 0 && wentUp;
@@ -29,6 +32,7 @@ public static class Input
         wentDown = false;
         wentUp = false;
         mousePosition = Vector2.Zero;
+        mouseScrollDelta = 0f;
         Source = new NullPointerSource();
     }
 
@@ -36,6 +40,7 @@ public static class Input
     {
         var state = Source.Read();
         mousePosition = state.Position;
+        mouseScrollDelta = state.Wheel;
         wentDown = state.PrimaryDown && !held;
         wentUp = !state.PrimaryDown && held;
         held = state.PrimaryDown;
