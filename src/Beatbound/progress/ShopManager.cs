@@ -95,7 +95,7 @@ public sealed class ShopManager : Component
         {
             home.coins -= price;
             PreferenceStore.SetInt(PrefKeys.Coins, home.coins);
-            lives += LivesPerPurchase;
+            lives = Mathf.SaturatingAdd(lives, LivesPerPurchase);
             PreferenceStore.SetInt(PrefKeys.Lifes, lives);
             return;
         }

@@ -25,5 +25,5 @@ internal static class Wallet
         PreferenceStore.SetInt(CoinsKey, value);
     }
 
-    public static void Pay(int amount) => Set(Balance + amount);
+    public static void Pay(int amount) => Set(Mathf.SaturatingAdd(Balance, amount));
 }

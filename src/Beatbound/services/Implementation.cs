@@ -89,6 +89,6 @@ public sealed class Implementation : Component
 
         // The home screen reads the balance back from the store on its next frame.
         var coins = HomeUi.instance != null ? HomeUi.instance.coins : PreferenceStore.GetInt(CoinsKey, 0);
-        PreferenceStore.SetInt(CoinsKey, coins + VideoCoins);
+        PreferenceStore.SetInt(CoinsKey, Mathf.SaturatingAdd(coins, VideoCoins));
     }
 }
