@@ -5,16 +5,18 @@ namespace Beatbound.Engine;
 /// <summary>Where the pointer comes from: the mouse in the window, a bot, or nothing.</summary>
 public interface IPointerSource
 {
-    /// <summary>The pointer's position in screen pixels (y grows downwards) and whether the primary button is held.</summary>
+    /// <summary>
+    /// The pointer's position in screen pixels (y grows downwards), whether the primary button is held,
+    /// and the wheel notches turned since the last read.
+    /// </summary>
     PointerState Read();
 }
 
 /// <summary>
 /// One frame's pointer. <see cref="Tapped"/> says a press and its release both came since the last read,
-/// which a held flag alone cannot show; <see cref="Wheel"/> is the wheel's travel since then, in notches
-/// (positive away from the player).
+/// which the held flag alone cannot show.
 /// </summary>
-public readonly record struct PointerState(Vector2 Position, bool PrimaryDown, bool Tapped = false, float Wheel = 0f);
+public readonly record struct PointerState(Vector2 Position, bool PrimaryDown, float Wheel = 0f, bool Tapped = false);
 
 /// <summary>A pointer that never moves or presses.</summary>
 public sealed class NullPointerSource : IPointerSource
@@ -26,23 +28,22 @@ public sealed class NullPointerSource : IPointerSource
 public sealed class VirtualPointer : IPointerSource
 {
     private bool tapped;
-    private float wheel;
 
     public Vector2 Position { get; set; }
 
     public bool Down { get; set; }
 
+    /// <summary>Wheel notches for the next read only.</summary>
+    public float Wheel { get; set; }
+
     /// <summary>A press and a release before the next frame, as a quick mouse click between two frames.</summary>
     public void Tap() => tapped = true;
 
-    /// <summary>Turns the wheel by some notches before the next frame (positive scrolls up).</summary>
-    public void Scroll(float notches) => wheel += notches;
-
     public PointerState Read()
     {
-        var state = new PointerState(Position, Down, tapped, wheel);
+        var state = new PointerState(Position, Down, Wheel, tapped);
+        Wheel = 0f;
         tapped = false;
-        wheel = 0f;
         return state;
     }
 }

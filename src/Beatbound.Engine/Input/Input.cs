@@ -27,8 +27,8 @@ public static class Input
 
     public static Vector2 mousePosition { get; private set; }
 
-    /// <summary>The wheel's travel this frame in notches; y is positive when turned away from the player.</summary>
-    public static Vector2 mouseScrollDelta { get; private set; }
+    /// <summary>Mouse wheel notches turned this frame; positive is away from the player (scroll up).</summary>
+    public static float mouseScrollDelta { get; private set; }
 
     public static bool GetMouseButtonDown(int button) => button == 0 && wentDown;
 
@@ -49,7 +49,7 @@ public static class Input
         wentUp = false;
         releaseNextFrame = false;
         mousePosition = Vector2.Zero;
-        mouseScrollDelta = Vector2.Zero;
+        mouseScrollDelta = 0f;
         Source = new NullPointerSource();
         Keys = new NullKeySource();
         Array.Clear(keyHeld);
@@ -61,7 +61,7 @@ public static class Input
     {
         var state = Source.Read();
         mousePosition = state.Position;
-        mouseScrollDelta = new Vector2(0f, state.Wheel);
+        mouseScrollDelta = state.Wheel;
         if (releaseNextFrame)
         {
             // The second half of a click that came and went between two frames.

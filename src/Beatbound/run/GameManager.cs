@@ -38,6 +38,8 @@ public sealed class GameManager : Singleton<GameManager>
     public Color activeStars = Color.white;
     public Color inactiveStars = Color.gray;
 
+    private Implementation? ads;
+
     /// <summary>1.0 at speed level 1, up 0.2 a level to 1.8 at level 5.</summary>
     public float GameSpeed => 1f + (0.2f * (speedLevel - 1));
 
@@ -56,6 +58,22 @@ public sealed class GameManager : Singleton<GameManager>
         {
             scoreText.text = ScoreText.Of(score);
         }
+
+        ads = Implementation.Instance;
+        if (ads != null)
+        {
+            ads.ReviveEarned += OnReviveEarned;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ads != null)
+        {
+            ads.ReviveEarned -= OnReviveEarned;
+        }
+
+        base.OnDestroy();
     }
 
     public void StartGame()
@@ -150,7 +168,7 @@ public sealed class GameManager : Singleton<GameManager>
         }
     }
 
-    public void Revive() => Implementation.instance?.ShowRewardedVideoRevive();
+    public void Revive() => Implementation.Instance?.ShowRewardedVideoRevive();
 
     public void ReviveSucceed(bool completed)
     {
@@ -167,11 +185,17 @@ public sealed class GameManager : Singleton<GameManager>
         playButton?.SetActive(true);
     }
 
+    private void OnReviveEarned()
+    {
+        ReviveSucceed(true);
+        RunStats.Current.revives++;
+    }
+
     public void NoThanks() => gameOverAnim?.SetBool(ResultBool, true);
 
     public void RestartGameOver()
     {
-        var shop = ShopManager.instance;
+        var shop = ShopManager.Instance;
         if (shop != null && shop.lives > 0)
         {
             shop.lives--;
@@ -185,7 +209,7 @@ public sealed class GameManager : Singleton<GameManager>
             Invoke(nameof(HideNoLivesNotice), 1f);
         }
 
-        Implementation.instance?.ShowInterstitial();
+        Implementation.Instance?.ShowInterstitial();
     }
 
     public void HideNoLivesNotice() => noLivesNotice?.SetActive(false);
@@ -194,12 +218,12 @@ public sealed class GameManager : Singleton<GameManager>
     {
         PreferenceStore.SetInt(OpenGiftKey, 1);
         SceneManager.LoadScene(1);
-        Implementation.instance?.ShowInterstitial();
+        Implementation.Instance?.ShowInterstitial();
     }
 
     public void Menu()
     {
         SceneManager.LoadScene(1);
-        Implementation.instance?.ShowInterstitial();
+        Implementation.Instance?.ShowInterstitial();
     }
 }

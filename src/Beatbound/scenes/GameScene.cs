@@ -1,6 +1,7 @@
 using System.Numerics;
 using Beatbound.Engine;
 using Beatbound.Run;
+using Beatbound.Ui;
 
 namespace Beatbound.Scenes;
 

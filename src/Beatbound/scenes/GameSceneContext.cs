@@ -62,5 +62,5 @@ public sealed class GameSceneContext
     /// <summary>Ball effect look 0 and look 1.</summary>
     public GameObject?[] ballEffect = new GameObject?[2];
     /// <summary>The music switch's setting under "Sound" (see <c>AudioRig.EnsureSoundSetting</c>).</summary>
-    public Beatbound.Audio.Setting? soundSetting;
+    public Beatbound.Run.Setting? soundSetting;
 }

@@ -4,6 +4,7 @@ using Beatbound.Core;
 using Beatbound.Engine;
 using Beatbound.Progress;
 using Beatbound.Screens;
+using Beatbound.Ui;
 
 namespace Beatbound.Scenes;
 
@@ -50,7 +51,7 @@ public static class HomeScreenLayout
         {
             ctx.homeTab = BuildHomeTab(main.transform, home),
             BuildSongsTab(main.transform, songs),
-            BuildAwardsTab(ctx, main.transform),
+            BuildAwardsTab(ctx, main.transform, songs, out var awards),
             BuildProfileTab(ctx, main.transform, home),
         };
         for (var i = 0; i < tabs.Length; i++)
@@ -68,18 +69,19 @@ public static class HomeScreenLayout
         // Each screen's header comes after its contents so nothing they draw covers it; closing a
         // shop screen also puts back the item its preview showed.
         home.ballPanel = Overlay(overlays, "BallPanel");
-        var closeBalls = CosmeticsLayout.BuildBallScreen(ctx, home.ballPanel.transform);
+        var balls = CosmeticsLayout.BuildBallScreen(ctx, home.ballPanel.transform);
+        awards.ballCount = () => balls.ballButtons.Length;
         OverlayHeader(home.ballPanel.transform, "BALL SKINS", () =>
         {
             home.BallScreen();
-            closeBalls();
+            balls.CloseBallManager();
         });
         home.wallpaperPanel = Overlay(overlays, "WallpaperPanel");
-        var closeWallpapers = CosmeticsLayout.BuildWallpaperScreen(ctx, home.wallpaperPanel.transform);
+        var wallpapers = CosmeticsLayout.BuildWallpaperScreen(ctx, home.wallpaperPanel.transform);
         OverlayHeader(home.wallpaperPanel.transform, "WALLPAPERS", () =>
         {
             home.WallpaperScreen();
-            closeWallpapers();
+            wallpapers.CloseWallpaperManager();
         });
         home.giftPanel = Overlay(overlays, "GiftPanel");
         CosmeticsLayout.BuildGiftScreen(ctx, home.giftPanel.transform);
@@ -243,12 +245,12 @@ public static class HomeScreenLayout
         return tab;
     }
 
-    private static GameObject BuildAwardsTab(GameSceneContext ctx, Transform main)
+    private static GameObject BuildAwardsTab(GameSceneContext ctx, Transform main, SongManager songs, out AchievementSetting awards)
     {
         var tab = TabScreen(main, "AwardsTab", "AWARDS", "Reach a goal, claim its diamonds");
         var content = UiKit.Child(tab.transform, "Achievements");
         content.GetComponent<RectTransform>()!.Stretch(0f, 190f, 0f, 0f);
-        CosmeticsLayout.BuildAchievementsScreen(ctx, content.transform);
+        awards = CosmeticsLayout.BuildAchievementsScreen(ctx, content.transform, () => songs.songCount, null);
         return tab;
     }
 

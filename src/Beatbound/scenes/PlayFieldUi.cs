@@ -2,6 +2,7 @@ using System.Numerics;
 using Beatbound.Engine;
 using Beatbound.Run;
 using Beatbound.Screens;
+using Beatbound.Ui;
 
 namespace Beatbound.Scenes;
 

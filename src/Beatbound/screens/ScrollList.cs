@@ -93,7 +93,7 @@ public sealed class ScrollList : Component
         }
 
         var pos = Input.mousePosition;
-        var wheel = Input.mouseScrollDelta.Y;
+        var wheel = Input.mouseScrollDelta;
         if (wheel != 0f && !dragging && rect.ScreenRect.Contains(pos))
         {
             scroll -= wheel * WheelStep;

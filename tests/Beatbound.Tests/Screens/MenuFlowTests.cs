@@ -76,7 +76,7 @@ public class MenuFlowTests
         pointer.Tap();
         game.World.Step(2);
 
-        Assert.Equal(1, HomeUi.instance!.CurrentTab);
+        Assert.Equal(1, HomeUi.Instance!.CurrentTab);
     }
 
     [Fact]
@@ -88,15 +88,15 @@ public class MenuFlowTests
         var frame = list.GetComponent<RectTransform>()!.ScreenRect;
         pointer.Position = frame.center;
 
-        pointer.Scroll(-3f);
+        pointer.Wheel = -3f;
         game.World.Step();
         Assert.Equal(3 * ScrollList.WheelStep, list.scroll, 2);
-        pointer.Scroll(10f);
+        pointer.Wheel = 10f;
         game.World.Step();
         Assert.Equal(0f, list.scroll);
 
         // Scrolled so the first row sits behind the title: a tap on that title starts nothing.
-        pointer.Scroll(-1f);
+        pointer.Wheel = -1f;
         game.World.Step(2);
         var firstRow = GameSceneHarness.FirstActiveButton(GameSceneHarness.Row(0))!.rectTransform.ScreenRect;
         Assert.True(firstRow.y < frame.y);

@@ -1,7 +1,8 @@
+using Beatbound.Audio;
 using Beatbound.Engine;
 using Beatbound.Progress;
 
-namespace Beatbound.Audio;
+namespace Beatbound.Screens;
 
 /// <summary>
 /// The featured card: shows the song last started and, after a restart from the game-over panel,
@@ -25,7 +26,7 @@ public sealed class SongHolderHome : Component
 
     protected override void Start()
     {
-        var list = SongManager.instance;
+        var list = SongManager.Instance;
         var stored = PreferenceStore.GetInt(PrefKeys.LastSongPlayed);
         songIndex = list != null ? list.ResolveSongIndex(stored, PrefKeys.LastSongPlayed) : 0;
         song = list?.SongAt(songIndex);
@@ -66,7 +67,7 @@ public sealed class SongHolderHome : Component
 
     public void PlaySong()
     {
-        var shop = ShopManager.instance;
+        var shop = ShopManager.Instance;
 
         // A restart paid its life on the game-over panel; the last life may have gone there.
         var restart = PreferenceStore.GetInt(PrefKeys.RestartGameOver) == 1;
@@ -91,5 +92,5 @@ public sealed class SongHolderHome : Component
         SongHolder.ShowNoLivesNotice(this);
     }
 
-    public void HideNoLivesNotice() => ShopManager.instance?.noLivesNotice?.SetActive(false);
+    public void HideNoLivesNotice() => ShopManager.Instance?.noLivesNotice?.SetActive(false);
 }

@@ -6,13 +6,13 @@ using Beatbound.Screens;
 using Beatbound.Tests.Screens;
 using Beatbound.Tests.Support;
 
-namespace Beatbound.Tests.Audio;
+namespace Beatbound.Tests.Screens;
 
 public class SongListTests
 {
     private static SongHolderHome Card => EngineObject.FindFirstObjectByType<SongHolderHome>()!;
 
-    private static GameObject NoLivesNotice => ShopManager.instance!.noLivesNotice!;
+    private static GameObject NoLivesNotice => ShopManager.Instance!.noLivesNotice!;
 
     [Fact]
     public void A_fresh_installation_lists_every_song_with_only_the_first_unlocked()
@@ -81,8 +81,8 @@ public class SongListTests
         Assert.NotEqual(holder.activeStars, holder.inactiveStars);
         Assert.Equal(2, PreferenceStore.GetInt("StarsOfSong0"));
         Assert.Equal(3, PreferenceStore.GetInt("StarsOfSong2"));
-        Assert.Equal([2, 0, 3], ShopManager.instance!.songStars);
-        Assert.Equal(5, ShopManager.instance.totalStars);
+        Assert.Equal([2, 0, 3], ShopManager.Instance!.songStars);
+        Assert.Equal(5, ShopManager.Instance.totalStars);
     }
 
     [Fact]
@@ -97,14 +97,14 @@ public class SongListTests
         GameSceneHarness.FirstActiveButton(GameSceneHarness.Row(3))!.Click();
 
         Assert.Equal(4, PreferenceStore.GetInt("Lifes"));
-        Assert.Equal(4, ShopManager.instance!.lives);
+        Assert.Equal(4, ShopManager.Instance!.lives);
         Assert.Equal(3, PreferenceStore.GetInt("LastSongPlayed"));
         Assert.Same(game.Songs[3], LevelGenerator.Instance!.currentSong);
 
         game.Load();
         Assert.Same(game.Songs[3], Card.song);
         Assert.Equal(3, Card.songIndex);
-        Assert.Equal(4, ShopManager.instance!.lives);
+        Assert.Equal(4, ShopManager.Instance!.lives);
     }
 
     [Fact]
@@ -257,7 +257,7 @@ public class SongListTests
 
             Assert.Same(songs[1], card!.song);
             Assert.Same(songs[1], LevelGenerator.Instance!.currentSong);
-            Assert.Equal(5, ShopManager.instance!.lives);
+            Assert.Equal(5, ShopManager.Instance!.lives);
         }
         finally
         {
