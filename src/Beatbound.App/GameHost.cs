@@ -110,6 +110,11 @@ public sealed class GameHost(LaunchOptions options, string dataDir)
             Input.Source = new MousePointer();
         }
 
+        if (window != null)
+        {
+            Input.Keys = new RaylibKeyboard();
+        }
+
         SceneCatalog.RegisterAll(engine);
         engine.SceneChanged += _ => FlushPreferences();
         engine.LoadSceneNow(SceneCatalog.Splash);

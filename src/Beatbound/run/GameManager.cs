@@ -41,6 +41,7 @@ public sealed class GameManager : Singleton<GameManager>
     public Color activeStars = Color.white;
     public Color inactiveStars = Color.gray;
 
+    private Implementation? ads;
     private float sinceCommit;
 
     /// <summary>1.0 at speed level 1, up 0.2 a level to 1.8 at level 5.</summary>
@@ -61,6 +62,28 @@ public sealed class GameManager : Singleton<GameManager>
         {
             scoreText.text = ScoreText.Of(score);
         }
+
+        ads = Implementation.Instance;
+        if (ads != null)
+        {
+            ads.ReviveEarned += OnReviveEarned;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        // Leaving the game scene mid-run (a pause menu's way home) keeps what the run earned.
+        if (gameState == GameState.Gameplay)
+        {
+            CommitRun();
+        }
+
+        if (ads != null)
+        {
+            ads.ReviveEarned -= OnReviveEarned;
+        }
+
+        base.OnDestroy();
     }
 
     public void StartGame()
@@ -118,17 +141,6 @@ public sealed class GameManager : Singleton<GameManager>
         {
             CommitRun();
         }
-    }
-
-    protected override void OnDestroy()
-    {
-        // Leaving the game scene mid-run (a pause menu's way home) keeps what the run earned.
-        if (gameState == GameState.Gameplay)
-        {
-            CommitRun();
-        }
-
-        base.OnDestroy();
     }
 
     public void AddScore(bool perfect)
@@ -192,7 +204,7 @@ public sealed class GameManager : Singleton<GameManager>
         }
     }
 
-    public void Revive() => Implementation.instance?.ShowRewardedVideoRevive();
+    public void Revive() => Implementation.Instance?.ShowRewardedVideoRevive();
 
     public void ReviveSucceed(bool completed)
     {
@@ -209,11 +221,17 @@ public sealed class GameManager : Singleton<GameManager>
         playButton?.SetActive(true);
     }
 
+    private void OnReviveEarned()
+    {
+        ReviveSucceed(true);
+        RunStats.Current.revives++;
+    }
+
     public void NoThanks() => gameOverAnim?.SetBool(ResultBool, true);
 
     public void RestartGameOver()
     {
-        var shop = ShopManager.instance;
+        var shop = ShopManager.Instance;
         if (shop != null && shop.lives > 0)
         {
             shop.lives--;
@@ -227,7 +245,7 @@ public sealed class GameManager : Singleton<GameManager>
             Invoke(nameof(HideNoLivesNotice), 1f);
         }
 
-        Implementation.instance?.ShowInterstitial();
+        Implementation.Instance?.ShowInterstitial();
     }
 
     public void HideNoLivesNotice() => noLivesNotice?.SetActive(false);
@@ -236,12 +254,12 @@ public sealed class GameManager : Singleton<GameManager>
     {
         PreferenceStore.SetInt(OpenGiftKey, 1);
         SceneManager.LoadScene(1);
-        Implementation.instance?.ShowInterstitial();
+        Implementation.Instance?.ShowInterstitial();
     }
 
     public void Menu()
     {
         SceneManager.LoadScene(1);
-        Implementation.instance?.ShowInterstitial();
+        Implementation.Instance?.ShowInterstitial();
     }
 }
