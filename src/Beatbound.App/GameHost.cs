@@ -6,6 +6,7 @@ using Beatbound.Core;
 using Beatbound.Engine;
 using Beatbound.Raylib;
 using Beatbound.Raylib.Audio;
+using Beatbound.Run;
 using Beatbound.Scenes;
 using Beatbound.Services;
 
@@ -109,6 +110,11 @@ public sealed class GameHost(LaunchOptions options, string dataDir)
             Input.Source = new MousePointer();
         }
 
+        if (window != null)
+        {
+            Input.Keys = new RaylibKeyboard();
+        }
+
         SceneCatalog.RegisterAll(engine);
         engine.SceneChanged += _ => FlushPreferences();
         engine.LoadSceneNow(SceneCatalog.Splash);
@@ -168,6 +174,7 @@ public sealed class GameHost(LaunchOptions options, string dataDir)
                     a3 - a0);
                 frames++;
                 TickPreferences();
+                SaveNotices.Pump(prefs, engine);
 
                 if (bot is { Finished: true })
                 {
@@ -222,6 +229,8 @@ public sealed class GameHost(LaunchOptions options, string dataDir)
             }
         }
 
+        // Quitting mid-run (window closed, Ctrl+C, --frames) keeps the run's result like a miss would.
+        GameManager.CommitCurrentRun();
         engine.Shutdown();
         return exitCode;
     }

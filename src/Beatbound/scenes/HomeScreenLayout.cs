@@ -177,7 +177,7 @@ public static class HomeScreenLayout
         var title = UiKit.Label(tab.transform, "Title", "BEATBOUND", 100f, Palette.Text, TextAnchor.MiddleCenter, bold: true);
         title.rectTransform.Place(TopCenter, new Vector2(0f, 14f), new Vector2(1000f, 124f));
         title.shadow = true;
-        var tagline = UiKit.Label(tab.transform, "Tagline", "hop on every beat", 40f, Palette.Cyan, TextAnchor.MiddleCenter);
+        var tagline = UiKit.Label(tab.transform, "Tagline", GameLogo.Tagline, 40f, Palette.Cyan, TextAnchor.MiddleCenter);
         tagline.rectTransform.Place(TopCenter, new Vector2(0f, 132f), new Vector2(1000f, 56f));
 
         // The featured card: the last song played, one big button away.
@@ -185,8 +185,9 @@ public static class HomeScreenLayout
         card.outlineWidth = 4f;
         card.outlineColor = Palette.Pink.WithAlpha(0.7f);
         var holder = card.gameObject.AddComponent<SongHolderHome>();
-        var caption = UiKit.Label(card.transform, "Caption", "LAST PLAYED", 36f, Palette.Cyan, TextAnchor.MiddleLeft, bold: true);
+        var caption = UiKit.Label(card.transform, "Caption", SongHolderHome.LastPlayedCaption, 36f, Palette.Cyan, TextAnchor.MiddleLeft, bold: true);
         caption.rectTransform.Place(TopLeft, new Vector2(48f, 36f), new Vector2(600f, 50f));
+        holder.caption = caption;
         var disc = UiKit.Box(card.transform, "Disc", TopLeft, new Vector2(48f, 100f), new Vector2(240f, 240f), Palette.Pink);
         disc.circle = true;
         disc.outlineWidth = 10f;
