@@ -23,9 +23,8 @@ public static class CosmeticsLayout
     /// Builds the ball screen inside a panel whose header the home screen draws; returns its controller,
     /// whose close work the header's close button runs along with hiding the panel.
     /// </summary>
-    public static BallManager BuildBallScreen(GameSceneContext ctx, Transform panel)
+    public static BallManager BuildBallScreen(Transform panel)
     {
-        _ = ctx;
         var manager = new GameObject("BallManager").AddComponent<BallManager>();
         manager.price = BallPrice;
 
@@ -62,9 +61,8 @@ public static class CosmeticsLayout
     }
 
     /// <summary>Builds the wallpaper screen like the ball screen; returns its controller.</summary>
-    public static WallpaperManager BuildWallpaperScreen(GameSceneContext ctx, Transform panel)
+    public static WallpaperManager BuildWallpaperScreen(Transform panel)
     {
-        _ = ctx;
         var manager = new GameObject("WallpaperManager").AddComponent<WallpaperManager>();
         manager.price = WallpaperPrice;
 
@@ -111,9 +109,8 @@ public static class CosmeticsLayout
     }
 
     /// <summary>Builds the gift screen inside a panel whose header the home screen draws.</summary>
-    public static void BuildGiftScreen(GameSceneContext ctx, Transform panel)
+    public static void BuildGiftScreen(Transform panel)
     {
-        _ = ctx;
         var glow = At(panel, "Glow", 540, 370, 380, 380, Palette.Pink.WithAlpha(0.12f));
         glow.circle = true;
         glow.raycastTarget = false;
@@ -127,9 +124,8 @@ public static class CosmeticsLayout
     }
 
     /// <summary>Builds the achievement list inside its panel, which carries the controller; the tab around it draws the title.</summary>
-    public static AchievementSetting BuildAchievementsScreen(GameSceneContext ctx, Transform panel, Func<int>? songCount, Func<int>? ballCount)
+    public static AchievementSetting BuildAchievementsScreen(Transform panel, Func<int>? songCount, Func<int>? ballCount)
     {
-        _ = ctx;
 
         var setting = panel.gameObject.AddComponent<AchievementSetting>();
         setting.songCount = songCount;

@@ -25,9 +25,9 @@ public sealed class AchievementRig
             Home = new GameObject("Home").AddComponent<HomeUi>();
             var list = new GameObject("Songs").AddComponent<SongManager>();
             var canvas = UiKit.Canvas("Canvas", 0);
-            var balls = CosmeticsLayout.BuildBallScreen(new GameSceneContext(), UiKit.Group(canvas.transform, "Balls").transform);
+            var balls = CosmeticsLayout.BuildBallScreen(UiKit.Group(canvas.transform, "Balls").transform);
             Panel = UiKit.Group(canvas.transform, "Achievements");
-            CosmeticsLayout.BuildAchievementsScreen(new GameSceneContext(), Panel.transform, () => list.songCount, () => balls.ballItems.Length);
+            CosmeticsLayout.BuildAchievementsScreen(Panel.transform, () => list.songCount, () => balls.ballItems.Length);
             Panel.SetActive(false);
         });
         try

@@ -25,7 +25,7 @@ public sealed class GiftRig : IDisposable
         {
             Home = new GameObject("Home").AddComponent<HomeUi>();
             var panel = UiKit.Group(UiKit.Canvas("Canvas", 0).transform, "Gifts");
-            CosmeticsLayout.BuildGiftScreen(new GameSceneContext(), panel.transform);
+            CosmeticsLayout.BuildGiftScreen(panel.transform);
         });
         Gifts = EngineObject.FindFirstObjectByType<GiftManager>()!;
     }

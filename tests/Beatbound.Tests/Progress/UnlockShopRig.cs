@@ -29,12 +29,12 @@ public sealed class UnlockShopRig
             var panel = UiKit.Group(canvas.transform, "Panel");
             if (kind == "ball")
             {
-                var balls = CosmeticsLayout.BuildBallScreen(new GameSceneContext(), panel.transform);
+                var balls = CosmeticsLayout.BuildBallScreen(panel.transform);
                 (Shop, Close) = (balls, balls.CloseBallManager);
             }
             else
             {
-                var wallpapers = CosmeticsLayout.BuildWallpaperScreen(new GameSceneContext(), panel.transform);
+                var wallpapers = CosmeticsLayout.BuildWallpaperScreen(panel.transform);
                 (Shop, Close) = (wallpapers, wallpapers.CloseWallpaperManager);
             }
         });
