@@ -7,7 +7,9 @@ using Beatbound.Engine;
 using Beatbound.Raylib;
 using Beatbound.Raylib.Audio;
 using Beatbound.Scenes;
+using Beatbound.Screens;
 using Beatbound.Services;
+using Beatbound.Services.Files;
 
 namespace Beatbound.App;
 
@@ -54,6 +56,7 @@ public sealed class GameHost(LaunchOptions options, string dataDir)
                 window = RaylibWindow.Open();
                 Clipboard.Backend = new RaylibClipboard();
                 FileDrop.Source = new RaylibFileDrop();
+                SongAdder.Picker = DesktopFilePicker.Find(Environment.GetEnvironmentVariable, new SystemProcessRunner());
                 ScreenCapture.Backend = window.Captures;
                 audioReady = RaylibAudioDevice.TryInit();
                 AudioSystem.Backend = audioReady ? new RaylibAudioBackend() : new NullAudioBackend();
@@ -80,6 +83,7 @@ public sealed class GameHost(LaunchOptions options, string dataDir)
             {
                 Clipboard.Backend = new MemoryClipboard();
                 FileDrop.Source = new NullFileDropSource();
+                SongAdder.Picker = null;
                 ScreenCapture.Backend = new NullScreenCapture();
                 window.Dispose();
             }
