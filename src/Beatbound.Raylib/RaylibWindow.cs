@@ -5,7 +5,7 @@ using Rl = Raylib_cs.Raylib;
 namespace Beatbound.Raylib;
 
 /// <summary>
-/// The game's window: portrait, resizable, 60 frames a second. Each frame it draws the open scene's world
+/// The game's window: portrait and resizable; the host paces it at <see cref="TargetFps"/>. Each frame it draws the open scene's world
 /// and then its interface, and can save that frame as a PNG.
 /// </summary>
 public sealed class RaylibWindow : IDisposable
@@ -38,7 +38,6 @@ public sealed class RaylibWindow : IDisposable
         }
 
         Rl.SetWindowMinSize(180, 320);
-        Rl.SetTargetFPS(TargetFps);
 
         // Escape is the phone's back button here; the game decides what it does.
         Rl.SetExitKey(KeyboardKey.Null);

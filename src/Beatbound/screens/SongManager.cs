@@ -1,9 +1,10 @@
+using Beatbound.Audio;
 using Beatbound.Core;
 using Beatbound.Engine;
 using Beatbound.Progress;
 using Beatbound.Screens;
 
-namespace Beatbound.Audio;
+namespace Beatbound.Screens;
 
 /// <summary>
 /// Builds the song list from the records in "Songs", one row per song in listed order, and keeps each
@@ -11,15 +12,13 @@ namespace Beatbound.Audio;
 /// card's, which reads <see cref="songs"/>.
 /// </summary>
 [ExecutionOrder(-100)]
-public sealed class SongManager : Component
+public sealed class SongManager : Singleton<SongManager>
 {
     public const string SongsFolder = "Songs";
     public const string RowPrefix = "Song";
     public const int SongPrice = 30;
     public const int UnlockedPart = 4;
     public const int LockedPart = 5;
-
-    public static SongManager? instance;
 
     /// <summary>Template of one row; carries a <see cref="SongHolder"/>.</summary>
     public Prefab? songHolderPrefab;
@@ -35,8 +34,6 @@ public sealed class SongManager : Component
     public int songCount;
     public int[] songUnlocked = [];
     public int songUnlockedCount;
-
-    protected override void Awake() => instance = this;
 
     protected override void Start()
     {
@@ -60,14 +57,14 @@ public sealed class SongManager : Component
         songUnlocked = new int[songs.Length];
         songCount = songs.Length;
 
-        var shop = ShopManager.instance;
+        var shop = ShopManager.Instance;
         if (shop != null)
         {
             shop.songStars = new int[songCount];
             for (var i = 0; i < songCount; i++)
             {
                 shop.songStars[i] = PreferenceStore.GetInt(PrefKeys.StarsOfSong[i]);
-                shop.totalStars += shop.songStars[i];
+                shop.totalStars = Mathf.SaturatingAdd(shop.totalStars, shop.songStars[i]);
             }
         }
 
@@ -121,11 +118,8 @@ public sealed class SongManager : Component
 
     public void BuyThisSong(int index)
     {
-        var home = HomeUi.instance;
-        if (home != null && home.coins >= SongPrice)
+        if (Wallet.TrySpend(SongPrice))
         {
-            home.coins -= SongPrice;
-            PreferenceStore.SetInt(PrefKeys.Coins, home.coins);
             PreferenceStore.SetInt(PrefKeys.SongUnlocked[index], 1);
             songUnlockedCount++;
             PreferenceStore.SetInt(PrefKeys.SongUnlockedCount, songUnlockedCount);

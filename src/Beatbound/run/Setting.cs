@@ -1,6 +1,6 @@
 using Beatbound.Engine;
 
-namespace Beatbound.Audio;
+namespace Beatbound.Run;
 
 /// <summary>An on/off switch stored under its own key; flipping it mutes or unmutes the music.</summary>
 public sealed class Setting : Component

@@ -1,8 +1,9 @@
+using Beatbound.Audio;
 using Beatbound.Core;
 using Beatbound.Engine;
 using Beatbound.Run;
 
-namespace Beatbound.Audio;
+namespace Beatbound.Run;
 
 /// <summary>
 /// Plays the run's song in step with the ball, and the effect sounds. The song starts at the beat of

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Beatbound.Engine;
 
-namespace Beatbound.Scenes;
+namespace Beatbound.Ui;
 
 /// <summary>Small helpers to build interface objects the way every screen of the game does.</summary>
 public static class UiKit

@@ -1,9 +1,10 @@
+using Beatbound.Audio;
 using Beatbound.Core;
 using Beatbound.Engine;
 using Beatbound.Progress;
 using Beatbound.Run;
 
-namespace Beatbound.Audio;
+namespace Beatbound.Screens;
 
 /// <summary>One row of the song list: the song's name, its three stars, and a play or buy part.</summary>
 public sealed class SongHolder : Component
@@ -65,7 +66,12 @@ public sealed class SongHolder : Component
 
     public void PlaySong()
     {
-        var shop = ShopManager.instance;
+        var shop = ShopManager.Instance;
+        if (MenuIsClosing)
+        {
+            return;
+        }
+
         if (shop != null && shop.lives >= 1)
         {
             shop.lives--;
@@ -78,7 +84,10 @@ public sealed class SongHolder : Component
         ShowNoLivesNotice(this);
     }
 
-    public void HideNoLivesNotice() => ShopManager.instance?.noLivesNotice?.SetActive(false);
+    public void HideNoLivesNotice() => ShopManager.Instance?.noLivesNotice?.SetActive(false);
+
+    /// <summary>A song was chosen and the menu is sliding away: further taps start nothing.</summary>
+    internal static bool MenuIsClosing => UIManager.Instance is { MenuClosing: true };
 
     /// <summary>
     /// Shows the lives shop's no-lives notice unless it is up already, and hides it through the card's own
@@ -86,7 +95,7 @@ public sealed class SongHolder : Component
     /// </summary>
     internal static void ShowNoLivesNotice(Component card)
     {
-        var notice = ShopManager.instance?.noLivesNotice;
+        var notice = ShopManager.Instance?.noLivesNotice;
         if (notice != null && !notice.activeSelf)
         {
             notice.SetActive(true);

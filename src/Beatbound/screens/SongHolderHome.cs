@@ -1,7 +1,8 @@
+using Beatbound.Audio;
 using Beatbound.Engine;
 using Beatbound.Progress;
 
-namespace Beatbound.Audio;
+namespace Beatbound.Screens;
 
 /// <summary>
 /// The featured card: shows the song last started and, after a restart from the game-over panel,
@@ -10,6 +11,9 @@ namespace Beatbound.Audio;
 [ExecutionOrder(100)]
 public sealed class SongHolderHome : Component
 {
+    public const string LastPlayedCaption = "LAST PLAYED";
+    public const string FirstSongCaption = "START HERE";
+
     public int songIndex;
     public Song? song;
     public Text? songName;
@@ -17,12 +21,16 @@ public sealed class SongHolderHome : Component
     /// <summary>Optional line under the name (tempo and length).</summary>
     public Text? songInfo;
 
+    /// <summary>Optional heading: "LAST PLAYED" once a song was played, the first song's invitation before.</summary>
+    public Text? caption;
+
     protected override void Start()
     {
-        var list = SongManager.instance;
+        var list = SongManager.Instance;
         var stored = PreferenceStore.GetInt(PrefKeys.LastSongPlayed);
         songIndex = list != null ? list.ResolveSongIndex(stored, PrefKeys.LastSongPlayed) : 0;
         song = list?.SongAt(songIndex);
+        caption?.text = PreferenceStore.HasKey(PrefKeys.LastSongPlayed) ? LastPlayedCaption : FirstSongCaption;
         UpdateInfo();
 
         if (PreferenceStore.GetInt(PrefKeys.RestartGameOver) == 1)
@@ -59,15 +67,18 @@ public sealed class SongHolderHome : Component
 
     public void PlaySong()
     {
-        var shop = ShopManager.instance;
-        if (shop != null && shop.lives >= 1)
+        var shop = ShopManager.Instance;
+
+        // A restart paid its life on the game-over panel; the last life may have gone there.
+        var restart = PreferenceStore.GetInt(PrefKeys.RestartGameOver) == 1;
+        if (shop != null && (restart || shop.lives >= 1))
         {
-            if (song == null)
+            if (song == null || SongHolder.MenuIsClosing)
             {
                 return;
             }
 
-            if (PreferenceStore.GetInt(PrefKeys.RestartGameOver) == 0)
+            if (!restart)
             {
                 shop.lives--;
                 PreferenceStore.SetInt(PrefKeys.Lifes, shop.lives);
@@ -81,5 +92,5 @@ public sealed class SongHolderHome : Component
         SongHolder.ShowNoLivesNotice(this);
     }
 
-    public void HideNoLivesNotice() => ShopManager.instance?.noLivesNotice?.SetActive(false);
+    public void HideNoLivesNotice() => ShopManager.Instance?.noLivesNotice?.SetActive(false);
 }

@@ -1,6 +1,6 @@
 using Beatbound.Engine;
 
-namespace Beatbound.Scenes;
+namespace Beatbound.Ui;
 
 /// <summary>The game's colours, so every screen speaks the same visual language.</summary>
 public static class Palette

@@ -1,6 +1,6 @@
 using Beatbound.Engine;
 
-namespace Beatbound.Screens;
+namespace Beatbound.Ui;
 
 /// <summary>
 /// The home screen's small pictures, drawn once in code as white shapes on transparent pixels, so an

@@ -6,13 +6,13 @@ using Beatbound.Screens;
 using Beatbound.Tests.Screens;
 using Beatbound.Tests.Support;
 
-namespace Beatbound.Tests.Audio;
+namespace Beatbound.Tests.Screens;
 
 public class SongListTests
 {
     private static SongHolderHome Card => EngineObject.FindFirstObjectByType<SongHolderHome>()!;
 
-    private static GameObject NoLivesNotice => ShopManager.instance!.noLivesNotice!;
+    private static GameObject NoLivesNotice => ShopManager.Instance!.noLivesNotice!;
 
     [Fact]
     public void A_fresh_installation_lists_every_song_with_only_the_first_unlocked()
@@ -81,8 +81,8 @@ public class SongListTests
         Assert.NotEqual(holder.activeStars, holder.inactiveStars);
         Assert.Equal(2, PreferenceStore.GetInt("StarsOfSong0"));
         Assert.Equal(3, PreferenceStore.GetInt("StarsOfSong2"));
-        Assert.Equal([2, 0, 3], ShopManager.instance!.songStars);
-        Assert.Equal(5, ShopManager.instance.totalStars);
+        Assert.Equal([2, 0, 3], ShopManager.Instance!.songStars);
+        Assert.Equal(5, ShopManager.Instance.totalStars);
     }
 
     [Fact]
@@ -97,14 +97,14 @@ public class SongListTests
         GameSceneHarness.FirstActiveButton(GameSceneHarness.Row(3))!.Click();
 
         Assert.Equal(4, PreferenceStore.GetInt("Lifes"));
-        Assert.Equal(4, ShopManager.instance!.lives);
+        Assert.Equal(4, ShopManager.Instance!.lives);
         Assert.Equal(3, PreferenceStore.GetInt("LastSongPlayed"));
         Assert.Same(game.Songs[3], LevelGenerator.Instance!.currentSong);
 
         game.Load();
         Assert.Same(game.Songs[3], Card.song);
         Assert.Equal(3, Card.songIndex);
-        Assert.Equal(4, ShopManager.instance!.lives);
+        Assert.Equal(4, ShopManager.Instance!.lives);
     }
 
     [Fact]
@@ -180,7 +180,7 @@ public class SongListTests
     }
 
     [Fact]
-    public void A_restart_with_exactly_one_life_spends_it_and_the_reloaded_card_shows_the_notice()
+    public void RestartOnTheLastLifeSpendsItAndStillGivesTheRun()
     {
         using var game = new GameSceneHarness(songCount: 3);
         game.Prefs.SetInt("FisrtPlayShop", 1);
@@ -194,13 +194,12 @@ public class SongListTests
         game.World.Step();
         game.World.Step();
 
-        Assert.True(NoLivesNotice.activeSelf);
-        Assert.Null(LevelGenerator.Instance!.currentSong);
+        // The life went on the panel; the reloaded card starts the run without asking for another.
+        Assert.False(NoLivesNotice.activeSelf);
+        Assert.Same(game.Songs[2], LevelGenerator.Instance!.currentSong);
         Assert.Equal(0, PreferenceStore.GetInt("RestartGameOver"));
         Assert.Equal(0, PreferenceStore.GetInt("Lifes"));
-        Assert.Same(game.Songs[2], Card.song);
-        game.World.Run(1f);
-        Assert.False(NoLivesNotice.activeSelf);
+        Assert.True(UIManager.Instance!.MenuClosing);
     }
 
     [Theory]
@@ -258,7 +257,7 @@ public class SongListTests
 
             Assert.Same(songs[1], card!.song);
             Assert.Same(songs[1], LevelGenerator.Instance!.currentSong);
-            Assert.Equal(5, ShopManager.instance!.lives);
+            Assert.Equal(5, ShopManager.Instance!.lives);
         }
         finally
         {

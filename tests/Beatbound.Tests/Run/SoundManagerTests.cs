@@ -3,7 +3,7 @@ using Beatbound.Engine;
 using Beatbound.Run;
 using Beatbound.Tests.Support;
 
-namespace Beatbound.Tests.Audio;
+namespace Beatbound.Tests.Run;
 
 public sealed class SoundManagerTests
 {
