@@ -2,6 +2,7 @@ using System.Numerics;
 using Beatbound.Core;
 using Beatbound.Engine;
 using Beatbound.Services.Files;
+using Beatbound.Ui;
 
 namespace Beatbound.Screens;
 
