@@ -12,7 +12,11 @@ public interface IPointerSource
     PointerState Read();
 }
 
-public readonly record struct PointerState(Vector2 Position, bool PrimaryDown, float Wheel = 0f);
+/// <summary>
+/// One frame's pointer. <see cref="Tapped"/> says a press and its release both came since the last read,
+/// which the held flag alone cannot show.
+/// </summary>
+public readonly record struct PointerState(Vector2 Position, bool PrimaryDown, float Wheel = 0f, bool Tapped = false);
 
 /// <summary>A pointer that never moves or presses.</summary>
 public sealed class NullPointerSource : IPointerSource
@@ -23,6 +27,8 @@ public sealed class NullPointerSource : IPointerSource
 /// <summary>A pointer driven by code: the bot and tests press, move and release it.</summary>
 public sealed class VirtualPointer : IPointerSource
 {
+    private bool tapped;
+
     public Vector2 Position { get; set; }
 
     public bool Down { get; set; }
@@ -30,10 +36,14 @@ public sealed class VirtualPointer : IPointerSource
     /// <summary>Wheel notches for the next read only.</summary>
     public float Wheel { get; set; }
 
+    /// <summary>A press and a release before the next frame, as a quick mouse click between two frames.</summary>
+    public void Tap() => tapped = true;
+
     public PointerState Read()
     {
-        var state = new PointerState(Position, Down, Wheel);
+        var state = new PointerState(Position, Down, Wheel, tapped);
         Wheel = 0f;
+        tapped = false;
         return state;
     }
 }

@@ -90,6 +90,7 @@ public static class HomeScreenLayout
         BuildTopBar(menu, home, shop);
         home.helpPanel = BuildHelp(menu, home);
         BuildNotices(menu, shop, songs);
+        AddSongsLayout.Build(tabs[1].transform, overlays, menu);
     }
 
     /// <summary>The equipped wallpaper over the whole window, with a tint that keeps text readable.</summary>
@@ -177,7 +178,7 @@ public static class HomeScreenLayout
         var title = UiKit.Label(tab.transform, "Title", "BEATBOUND", 100f, Palette.Text, TextAnchor.MiddleCenter, bold: true);
         title.rectTransform.Place(TopCenter, new Vector2(0f, 14f), new Vector2(1000f, 124f));
         title.shadow = true;
-        var tagline = UiKit.Label(tab.transform, "Tagline", "hop on every beat", 40f, Palette.Cyan, TextAnchor.MiddleCenter);
+        var tagline = UiKit.Label(tab.transform, "Tagline", GameLogo.Tagline, 40f, Palette.Cyan, TextAnchor.MiddleCenter);
         tagline.rectTransform.Place(TopCenter, new Vector2(0f, 132f), new Vector2(1000f, 56f));
 
         // The featured card: the last song played, one big button away.
@@ -185,8 +186,9 @@ public static class HomeScreenLayout
         card.outlineWidth = 4f;
         card.outlineColor = Palette.Pink.WithAlpha(0.7f);
         var holder = card.gameObject.AddComponent<SongHolderHome>();
-        var caption = UiKit.Label(card.transform, "Caption", "LAST PLAYED", 36f, Palette.Cyan, TextAnchor.MiddleLeft, bold: true);
+        var caption = UiKit.Label(card.transform, "Caption", SongHolderHome.LastPlayedCaption, 36f, Palette.Cyan, TextAnchor.MiddleLeft, bold: true);
         caption.rectTransform.Place(TopLeft, new Vector2(48f, 36f), new Vector2(600f, 50f));
+        holder.caption = caption;
         var disc = UiKit.Box(card.transform, "Disc", TopLeft, new Vector2(48f, 100f), new Vector2(240f, 240f), Palette.Pink);
         disc.circle = true;
         disc.outlineWidth = 10f;
@@ -327,7 +329,7 @@ public static class HomeScreenLayout
     }
 
     /// <summary>A full-height screen under the top bar, hidden at start; its header is added once its contents are built.</summary>
-    private static GameObject Overlay(Transform menu, string name)
+    internal static GameObject Overlay(Transform menu, string name)
     {
         var panel = UiKit.Panel(menu, name, Palette.Night.WithAlpha(0.97f));
         panel.rectTransform.Stretch(0f, TopBarHeight, 0f, 0f);
@@ -337,7 +339,7 @@ public static class HomeScreenLayout
     }
 
     /// <summary>The one title and close button of an overlay screen, over a bar that keeps the title readable.</summary>
-    private static void OverlayHeader(Transform panel, string title, Action close)
+    internal static void OverlayHeader(Transform panel, string title, Action close)
     {
         var bar = UiKit.Box(panel, "Header", TopLeft, Vector2.Zero, new Vector2(Canvas.ReferenceWidth, 170f), Palette.Night.WithAlpha(0.7f));
         bar.raycastTarget = false;
@@ -509,7 +511,7 @@ public static class HomeScreenLayout
         Icon(lockBadge.transform, "Lock", Icons.Lock, Center, Vector2.Zero, new Vector2(60f, 60f), Palette.Text);
     });
 
-    private static Image Icon(Transform parent, string name, Sprite sprite, Vector2 anchor, Vector2 position, Vector2 size, Color color)
+    internal static Image Icon(Transform parent, string name, Sprite sprite, Vector2 anchor, Vector2 position, Vector2 size, Color color)
     {
         var image = UiKit.Box(parent, name, anchor, position, size, color);
         image.sprite = sprite;

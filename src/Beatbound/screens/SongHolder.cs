@@ -67,6 +67,11 @@ public sealed class SongHolder : Component
     public void PlaySong()
     {
         var shop = ShopManager.Instance;
+        if (MenuIsClosing)
+        {
+            return;
+        }
+
         if (shop != null && shop.lives >= 1)
         {
             shop.lives--;
@@ -80,6 +85,9 @@ public sealed class SongHolder : Component
     }
 
     public void HideNoLivesNotice() => ShopManager.Instance?.noLivesNotice?.SetActive(false);
+
+    /// <summary>A song was chosen and the menu is sliding away: further taps start nothing.</summary>
+    internal static bool MenuIsClosing => UIManager.Instance is { MenuClosing: true };
 
     /// <summary>
     /// Shows the lives shop's no-lives notice unless it is up already, and hides it through the card's own

@@ -11,6 +11,9 @@ namespace Beatbound.Screens;
 [ExecutionOrder(100)]
 public sealed class SongHolderHome : Component
 {
+    public const string LastPlayedCaption = "LAST PLAYED";
+    public const string FirstSongCaption = "START HERE";
+
     public int songIndex;
     public Song? song;
     public Text? songName;
@@ -18,12 +21,16 @@ public sealed class SongHolderHome : Component
     /// <summary>Optional line under the name (tempo and length).</summary>
     public Text? songInfo;
 
+    /// <summary>Optional heading: "LAST PLAYED" once a song was played, the first song's invitation before.</summary>
+    public Text? caption;
+
     protected override void Start()
     {
         var list = SongManager.Instance;
         var stored = PreferenceStore.GetInt(PrefKeys.LastSongPlayed);
         songIndex = list != null ? list.ResolveSongIndex(stored, PrefKeys.LastSongPlayed) : 0;
         song = list?.SongAt(songIndex);
+        caption?.text = PreferenceStore.HasKey(PrefKeys.LastSongPlayed) ? LastPlayedCaption : FirstSongCaption;
         UpdateInfo();
 
         if (PreferenceStore.GetInt(PrefKeys.RestartGameOver) == 1)
@@ -61,14 +68,17 @@ public sealed class SongHolderHome : Component
     public void PlaySong()
     {
         var shop = ShopManager.Instance;
-        if (shop != null && shop.lives >= 1)
+
+        // A restart paid its life on the game-over panel; the last life may have gone there.
+        var restart = PreferenceStore.GetInt(PrefKeys.RestartGameOver) == 1;
+        if (shop != null && (restart || shop.lives >= 1))
         {
-            if (song == null)
+            if (song == null || SongHolder.MenuIsClosing)
             {
                 return;
             }
 
-            if (PreferenceStore.GetInt(PrefKeys.RestartGameOver) == 0)
+            if (!restart)
             {
                 shop.lives--;
                 PreferenceStore.SetInt(PrefKeys.Lifes, shop.lives);

@@ -180,7 +180,7 @@ public class SongListTests
     }
 
     [Fact]
-    public void A_restart_with_exactly_one_life_spends_it_and_the_reloaded_card_shows_the_notice()
+    public void RestartOnTheLastLifeSpendsItAndStillGivesTheRun()
     {
         using var game = new GameSceneHarness(songCount: 3);
         game.Prefs.SetInt("FisrtPlayShop", 1);
@@ -194,13 +194,12 @@ public class SongListTests
         game.World.Step();
         game.World.Step();
 
-        Assert.True(NoLivesNotice.activeSelf);
-        Assert.Null(LevelGenerator.Instance!.currentSong);
+        // The life went on the panel; the reloaded card starts the run without asking for another.
+        Assert.False(NoLivesNotice.activeSelf);
+        Assert.Same(game.Songs[2], LevelGenerator.Instance!.currentSong);
         Assert.Equal(0, PreferenceStore.GetInt("RestartGameOver"));
         Assert.Equal(0, PreferenceStore.GetInt("Lifes"));
-        Assert.Same(game.Songs[2], Card.song);
-        game.World.Run(1f);
-        Assert.False(NoLivesNotice.activeSelf);
+        Assert.True(UIManager.Instance!.MenuClosing);
     }
 
     [Theory]
