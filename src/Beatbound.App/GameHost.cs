@@ -8,7 +8,9 @@ using Beatbound.Raylib;
 using Beatbound.Raylib.Audio;
 using Beatbound.Run;
 using Beatbound.Scenes;
+using Beatbound.Screens;
 using Beatbound.Services;
+using Beatbound.Services.Files;
 
 namespace Beatbound.App;
 
@@ -52,9 +54,10 @@ public sealed class GameHost(LaunchOptions options, string dataDir)
             }
             else
             {
-                window = RaylibWindow.Open();
+                window = RaylibWindow.Open(new WindowOptions { Msaa = options.Msaa, Fullscreen = options.Fullscreen });
                 Clipboard.Backend = new RaylibClipboard();
                 FileDrop.Source = new RaylibFileDrop();
+                SongAdder.Picker = DesktopFilePicker.Find(Environment.GetEnvironmentVariable, new SystemProcessRunner());
                 ScreenCapture.Backend = window.Captures;
                 audioReady = RaylibAudioDevice.TryInit();
                 AudioSystem.Backend = audioReady ? new RaylibAudioBackend() : new NullAudioBackend();
@@ -81,6 +84,7 @@ public sealed class GameHost(LaunchOptions options, string dataDir)
             {
                 Clipboard.Backend = new MemoryClipboard();
                 FileDrop.Source = new NullFileDropSource();
+                SongAdder.Picker = null;
                 ScreenCapture.Backend = new NullScreenCapture();
                 window.Dispose();
             }
