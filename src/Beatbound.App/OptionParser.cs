@@ -21,6 +21,7 @@ public static class OptionParser
           --headless             no window and no sound; fixed 1/60 s steps as fast as possible
           --autoplay             let the bot play: it picks --song from the home screen and plays it
           --song N               the song the bot plays (default 0)
+          --pause-every S        the bot pauses the run every S seconds of play and resumes it
           --frames N             stop after N frames
           --seconds S            stop after S seconds of game time
           --seed N               seed for all randomness (default: random in the window, 0 headless)
@@ -87,6 +88,10 @@ public static class OptionParser
                     error = Seconds(arg, ref i, args, inline, out var seconds);
                     o.Seconds = seconds;
                     break;
+                case "--pause-every":
+                    error = Seconds(arg, ref i, args, inline, out var every);
+                    o.PauseEvery = every;
+                    break;
                 default:
                     error = arg.StartsWith('-')
                         ? $"unknown option '{arg}'"
@@ -105,6 +110,11 @@ public static class OptionParser
             }
         }
 
+        if (o.PauseEvery != null && !o.Autoplay)
+        {
+            return new Result(null, "--pause-every is for the bot; use it with --autoplay");
+        }
+
         if (o.Headless && o.Screenshot != null)
         {
             return new Result(null, "--screenshot needs the window; it cannot be used with --headless");
@@ -114,7 +124,7 @@ public static class OptionParser
     }
 
     private static bool TakesValue(string flag) =>
-        flag is "--data-dir" or "--screenshot" or "--report" or "--song" or "--frames" or "--seed" or "--seconds";
+        flag is "--data-dir" or "--screenshot" or "--report" or "--song" or "--frames" or "--seed" or "--seconds" or "--pause-every";
 
     private static string? Value(string flag, ref int i, IReadOnlyList<string> args, string? inline, out string value)
     {

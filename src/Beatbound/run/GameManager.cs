@@ -131,6 +131,14 @@ public sealed class GameManager : Singleton<GameManager>
         gameOverAnim?.gameObject.SetActive(true);
         UIManager.Instance?.ShowHUD(false);
 
+        CommitResult();
+        FillGameOverPanel();
+        PreferenceStore.Save();
+    }
+
+    /// <summary>Keeps the run's stars for its song and its score as the best, where they beat the stored ones.</summary>
+    public void CommitResult()
+    {
         var song = LevelGenerator.Instance?.currentSong;
         if (song != null && song.stars < starsEarned)
         {
@@ -138,13 +146,10 @@ public sealed class GameManager : Singleton<GameManager>
             song.SaveStars();
         }
 
-        if (score > bestScore)
+        if (score > PreferenceStore.GetInt(BestScoreKey, 0))
         {
             PreferenceStore.SetInt(BestScoreKey, score);
         }
-
-        FillGameOverPanel();
-        PreferenceStore.Save();
     }
 
     public void FillGameOverPanel()
