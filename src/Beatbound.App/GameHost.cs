@@ -6,8 +6,11 @@ using Beatbound.Core;
 using Beatbound.Engine;
 using Beatbound.Raylib;
 using Beatbound.Raylib.Audio;
+using Beatbound.Run;
 using Beatbound.Scenes;
+using Beatbound.Screens;
 using Beatbound.Services;
+using Beatbound.Services.Files;
 
 namespace Beatbound.App;
 
@@ -54,6 +57,7 @@ public sealed class GameHost(LaunchOptions options, string dataDir)
                 window = RaylibWindow.Open();
                 Clipboard.Backend = new RaylibClipboard();
                 FileDrop.Source = new RaylibFileDrop();
+                SongAdder.Picker = DesktopFilePicker.Find(Environment.GetEnvironmentVariable, new SystemProcessRunner());
                 ScreenCapture.Backend = window.Captures;
                 audioReady = RaylibAudioDevice.TryInit();
                 AudioSystem.Backend = audioReady ? new RaylibAudioBackend() : new NullAudioBackend();
@@ -80,6 +84,7 @@ public sealed class GameHost(LaunchOptions options, string dataDir)
             {
                 Clipboard.Backend = new MemoryClipboard();
                 FileDrop.Source = new NullFileDropSource();
+                SongAdder.Picker = null;
                 ScreenCapture.Backend = new NullScreenCapture();
                 window.Dispose();
             }
@@ -172,6 +177,7 @@ public sealed class GameHost(LaunchOptions options, string dataDir)
                     a3 - a0);
                 frames++;
                 TickPreferences();
+                SaveNotices.Pump(prefs, engine);
 
                 if (bot is { Finished: true })
                 {
@@ -226,6 +232,8 @@ public sealed class GameHost(LaunchOptions options, string dataDir)
             }
         }
 
+        // Quitting mid-run (window closed, Ctrl+C, --frames) keeps the run's result like a miss would.
+        GameManager.CommitCurrentRun();
         engine.Shutdown();
         return exitCode;
     }

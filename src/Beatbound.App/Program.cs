@@ -39,6 +39,14 @@ public static class Program
             return 1;
         }
 
+        // Before anything is written: a second game on the same folder leaves it exactly as it was.
+        using var folderLock = DataFolderLock.TryTake(dataDir, out var refusal);
+        if (folderLock == null)
+        {
+            Console.Error.WriteLine($"beatbound: {refusal}");
+            return 1;
+        }
+
         using var logFile = OpenLog(dataDir);
         Log.Info($"Beatbound starting; data folder {dataDir}.");
         var code = new GameHost(options, dataDir).Run();
@@ -48,16 +56,16 @@ public static class Program
     }
 
     /// <summary>Everything goes to the log file; warnings and errors also to stderr.</summary>
-    private static StreamWriter? OpenLog(string dataDir)
+    private static FileLogSink? OpenLog(string dataDir)
     {
         Log.ClearSinks();
         Log.ResetCounts();
         Log.AddSink(new TextWriterLogSink(Console.Error, LogLevel.Warning, flushEachLine: true));
-        StreamWriter? file = null;
+        FileLogSink? file = null;
         try
         {
-            file = new StreamWriter(Path.Combine(dataDir, LogFileName), append: false);
-            Log.AddSink(new TextWriterLogSink(file, LogLevel.Info, flushEachLine: true));
+            file = FileLogSink.Open(Path.Combine(dataDir, LogFileName));
+            Log.AddSink(file);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -87,7 +87,7 @@ public sealed class ShopManager : Singleton<ShopManager>
     {
         if (Wallet.TrySpend(price))
         {
-            lives += LivesPerPurchase;
+            lives = Mathf.SaturatingAdd(lives, LivesPerPurchase);
             PreferenceStore.SetInt(PrefKeys.Lifes, lives);
             return;
         }

@@ -21,7 +21,7 @@ public static class Wallet
         Changed?.Invoke(value);
     }
 
-    public static void Pay(int amount) => Set(Balance + amount);
+    public static void Pay(int amount) => Set(Mathf.SaturatingAdd(Balance, amount));
 
     /// <summary>Takes the price when the balance covers it; false, and nothing taken, when it does not.</summary>
     public static bool TrySpend(int price)

@@ -18,6 +18,9 @@ public sealed class GameManager : Singleton<GameManager>
     public const string OpenGiftKey = "OpenGiftGameOver";
     public const string ResultBool = "result";
 
+    /// <summary>How often a run under way keeps its best score and stars, so a killed game loses little.</summary>
+    public const float LiveCommitSeconds = 10f;
+
     public int score;
     public int bestScore;
     public int starsEarned;
@@ -39,6 +42,7 @@ public sealed class GameManager : Singleton<GameManager>
     public Color inactiveStars = Color.gray;
 
     private Implementation? ads;
+    private float sinceCommit;
 
     /// <summary>1.0 at speed level 1, up 0.2 a level to 1.8 at level 5.</summary>
     public float GameSpeed => 1f + (0.2f * (speedLevel - 1));
@@ -68,6 +72,12 @@ public sealed class GameManager : Singleton<GameManager>
 
     protected override void OnDestroy()
     {
+        // Leaving the game scene mid-run (a pause menu's way home) keeps what the run earned.
+        if (gameState == GameState.Gameplay)
+        {
+            CommitRun();
+        }
+
         if (ads != null)
         {
             ads.ReviveEarned -= OnReviveEarned;
@@ -96,9 +106,46 @@ public sealed class GameManager : Singleton<GameManager>
         UIManager.Instance?.ShowHUD(true);
     }
 
+    /// <summary>Keeps the result of the run under way, if there is one: the host calls it on quit.</summary>
+    public static void CommitCurrentRun() => Instance?.CommitRun();
+
+    /// <summary>
+    /// Keeps the run's best score and the song's stars, never lowering either. Called when a run ends in any
+    /// way: a miss, leaving the game scene, quitting, and every <see cref="LiveCommitSeconds"/> while it lasts.
+    /// </summary>
+    public void CommitRun()
+    {
+        sinceCommit = 0f;
+        var song = LevelGenerator.Instance?.currentSong;
+        if (song != null && song.stars < starsEarned)
+        {
+            song.stars = starsEarned;
+            song.SaveStars();
+        }
+
+        if (score > bestScore && score > PreferenceStore.GetInt(BestScoreKey, 0))
+        {
+            PreferenceStore.SetInt(BestScoreKey, score);
+        }
+    }
+
+    protected override void Update()
+    {
+        if (gameState != GameState.Gameplay)
+        {
+            return;
+        }
+
+        sinceCommit += Time.deltaTime;
+        if (sinceCommit >= LiveCommitSeconds)
+        {
+            CommitRun();
+        }
+    }
+
     public void AddScore(bool perfect)
     {
-        score += perfect ? 10 : 5;
+        score = Mathf.SaturatingAdd(score, perfect ? 10 : 5);
         if (scoreText != null)
         {
             scoreText.text = ScoreText.Of(score);
@@ -131,25 +178,9 @@ public sealed class GameManager : Singleton<GameManager>
         gameOverAnim?.gameObject.SetActive(true);
         UIManager.Instance?.ShowHUD(false);
 
-        CommitResult();
+        CommitRun();
         FillGameOverPanel();
         PreferenceStore.Save();
-    }
-
-    /// <summary>Keeps the run's stars for its song and its score as the best, where they beat the stored ones.</summary>
-    public void CommitResult()
-    {
-        var song = LevelGenerator.Instance?.currentSong;
-        if (song != null && song.stars < starsEarned)
-        {
-            song.stars = starsEarned;
-            song.SaveStars();
-        }
-
-        if (score > PreferenceStore.GetInt(BestScoreKey, 0))
-        {
-            PreferenceStore.SetInt(BestScoreKey, score);
-        }
     }
 
     public void FillGameOverPanel()

@@ -122,7 +122,7 @@ public sealed class PauseMenu : Singleton<PauseMenu>
             return;
         }
 
-        GameManager.Instance?.CommitResult();
+        GameManager.Instance?.CommitRun();
         GameManager.Instance?.RestartGameOver();
     }
 
@@ -134,7 +134,7 @@ public sealed class PauseMenu : Singleton<PauseMenu>
             return;
         }
 
-        GameManager.Instance?.CommitResult();
+        GameManager.Instance?.CommitRun();
         PreferenceStore.Save();
         GameManager.Instance?.Menu();
     }

@@ -90,6 +90,7 @@ public static class HomeScreenLayout
         BuildTopBar(menu, home, shop);
         home.helpPanel = BuildHelp(menu, home);
         BuildNotices(menu, shop, songs);
+        AddSongsLayout.Build(tabs[1].transform, overlays, menu);
     }
 
     /// <summary>The equipped wallpaper over the whole window, with a tint that keeps text readable.</summary>
@@ -328,7 +329,7 @@ public static class HomeScreenLayout
     }
 
     /// <summary>A full-height screen under the top bar, hidden at start; its header is added once its contents are built.</summary>
-    private static GameObject Overlay(Transform menu, string name)
+    internal static GameObject Overlay(Transform menu, string name)
     {
         var panel = UiKit.Panel(menu, name, Palette.Night.WithAlpha(0.97f));
         panel.rectTransform.Stretch(0f, TopBarHeight, 0f, 0f);
@@ -338,7 +339,7 @@ public static class HomeScreenLayout
     }
 
     /// <summary>The one title and close button of an overlay screen, over a bar that keeps the title readable.</summary>
-    private static void OverlayHeader(Transform panel, string title, Action close)
+    internal static void OverlayHeader(Transform panel, string title, Action close)
     {
         var bar = UiKit.Box(panel, "Header", TopLeft, Vector2.Zero, new Vector2(Canvas.ReferenceWidth, 170f), Palette.Night.WithAlpha(0.7f));
         bar.raycastTarget = false;
@@ -510,7 +511,7 @@ public static class HomeScreenLayout
         Icon(lockBadge.transform, "Lock", Icons.Lock, Center, Vector2.Zero, new Vector2(60f, 60f), Palette.Text);
     });
 
-    private static Image Icon(Transform parent, string name, Sprite sprite, Vector2 anchor, Vector2 position, Vector2 size, Color color)
+    internal static Image Icon(Transform parent, string name, Sprite sprite, Vector2 anchor, Vector2 position, Vector2 size, Color color)
     {
         var image = UiKit.Box(parent, name, anchor, position, size, color);
         image.sprite = sprite;

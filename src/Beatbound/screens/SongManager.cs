@@ -64,7 +64,7 @@ public sealed class SongManager : Singleton<SongManager>
             for (var i = 0; i < songCount; i++)
             {
                 shop.songStars[i] = PreferenceStore.GetInt(PrefKeys.StarsOfSong[i]);
-                shop.totalStars += shop.songStars[i];
+                shop.totalStars = Mathf.SaturatingAdd(shop.totalStars, shop.songStars[i]);
             }
         }
 
