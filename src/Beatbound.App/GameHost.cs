@@ -54,7 +54,7 @@ public sealed class GameHost(LaunchOptions options, string dataDir)
             }
             else
             {
-                window = RaylibWindow.Open();
+                window = RaylibWindow.Open(new WindowOptions { Msaa = options.Msaa, Fullscreen = options.Fullscreen });
                 Clipboard.Backend = new RaylibClipboard();
                 FileDrop.Source = new RaylibFileDrop();
                 SongAdder.Picker = DesktopFilePicker.Find(Environment.GetEnvironmentVariable, new SystemProcessRunner());
