@@ -25,6 +25,8 @@ public static class GameScene
         ui.ballEffect = field.BallEffects;
         ui.onMenuClose.AddListener(field.Looks.Apply);
 
+        var pause = PauseLayout.Build(play.Canvas.transform, play.Hud);
+
         var menu = BuildMenu();
         ui.menuAnim = menu.Animator;
         var home = HomeScreenLayout.Build(menu.Root);
@@ -37,6 +39,7 @@ public static class GameScene
         handles.songList = home.Songs;
         handles.playButton = play.PlayButton;
         handles.reviveButton = play.GameOver.Revive;
+        handles.resumeButton = pause.Resume;
     }
 
     private static MenuShell BuildMenu()

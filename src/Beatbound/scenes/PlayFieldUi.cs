@@ -42,7 +42,7 @@ public static class PlayFieldUi
         game.noLivesNotice = notice.gameObject;
 
         gameUI.SetActive(false);
-        return new PlayFieldView { GameUI = gameUI, Hud = hud, PlayButton = play, GameOver = gameOver };
+        return new PlayFieldView { Canvas = canvas, GameUI = gameUI, Hud = hud, PlayButton = play, GameOver = gameOver };
     }
 
     private static Button BuildPlayButton(Transform parent, GameManager game, GameObject[] roads)

@@ -23,4 +23,7 @@ public sealed class SceneHandles : Singleton<SceneHandles>
 
     /// <summary>The game-over panel's revive button.</summary>
     public Button? reviveButton;
+
+    /// <summary>The pause card's resume button.</summary>
+    public Button? resumeButton;
 }

@@ -13,75 +13,10 @@ namespace Beatbound.Tests.Bot;
 
 public class AutoPlayerTests
 {
-    private const float Dt = 1f / 60f;
-
-    /// <summary>24 seconds at 175 BPM: 70 whole beats, the fastest tempo the game is tuned for.</summary>
-    private static Song ShortSong()
-    {
-        const int frequency = 1000;
-        return new Song { name = "Sprint", BPM = 175, song = new AudioClip("Sprint", new float[24 * frequency], 1, frequency) };
-    }
-
-    private sealed class Session : IDisposable
-    {
-        public Session(Song? song = null, int botSong = 0, Song[]? songs = null, Action<TestWorld>? before = null)
-        {
-            World = new TestWorld(seed: 7);
-            Screen.SetSize(540, 960);
-            if (songs != null || song != null)
-            {
-                var list = songs ?? [song!];
-                Resources.Register<Song>(SongManager.SongsFolder, () => list);
-            }
-
-            before?.Invoke(World);
-
-            World.Engine.RegisterScene(SceneCatalog.Game, "Game", GameScene.Build);
-            World.Engine.LoadSceneNow(SceneCatalog.Game);
-            Input.Source = Pointer;
-            Bot = new AutoPlayer(botSong, Pointer);
-        }
-
-        public TestWorld World { get; }
-
-        public VirtualPointer Pointer { get; } = new();
-
-        public AutoPlayer Bot { get; }
-
-        public void Frame()
-        {
-            Bot.BeforeFrame();
-            World.Engine.Step(Dt);
-        }
-
-        /// <summary>Runs frames until the condition holds or the game time runs out; true when it held.</summary>
-        public bool RunUntil(Func<bool> done, float seconds)
-        {
-            var frames = (int)(seconds / Dt);
-            for (var i = 0; i < frames; i++)
-            {
-                if (done())
-                {
-                    return true;
-                }
-
-                Frame();
-            }
-
-            return done();
-        }
-
-        public void Dispose()
-        {
-            Resources.Unregister(SongManager.SongsFolder);
-            World.Dispose();
-        }
-    }
-
     [Fact]
     public void Bot_plays_laps_up_to_top_speed_on_the_beat_without_allocating()
     {
-        using var s = new Session(ShortSong());
+        using var s = new BotSession(BotSession.ShortSong());
         var stats = RunStats.Current;
 
         Assert.True(s.RunUntil(() => GameManager.Instance!.gameState == GameState.Gameplay, 10f), "the bot never started the run");
@@ -116,8 +51,8 @@ public class AutoPlayerTests
     [Fact]
     public void The_bot_opens_the_song_list_and_starts_its_own_song_from_its_row()
     {
-        Song[] songs = [ShortSong(), ShortSong(), ShortSong()];
-        using var s = new Session(botSong: 2, songs: songs, before: w => w.Prefs.SetInt("SongUnlocked2", 1));
+        Song[] songs = [BotSession.ShortSong(), BotSession.ShortSong(), BotSession.ShortSong()];
+        using var s = new BotSession(botSong: 2, songs: songs, before: w => w.Prefs.SetInt("SongUnlocked2", 1));
 
         Assert.True(s.RunUntil(() => GameManager.Instance!.gameState == GameState.Gameplay, 10f));
         Assert.Same(songs[2], LevelGenerator.Instance!.currentSong);
@@ -129,7 +64,7 @@ public class AutoPlayerTests
     [Fact]
     public void A_locked_song_row_ends_the_bot_with_exit_code_1()
     {
-        using var s = new Session(botSong: 1, songs: [ShortSong(), ShortSong()]);
+        using var s = new BotSession(botSong: 1, songs: [BotSession.ShortSong(), BotSession.ShortSong()]);
 
         Assert.True(s.RunUntil(() => s.Bot.Finished, 5f));
         Assert.Equal(1, s.Bot.ExitCode);
@@ -140,7 +75,7 @@ public class AutoPlayerTests
     [Fact]
     public void A_song_the_list_does_not_have_ends_the_bot_with_exit_code_1()
     {
-        using var s = new Session(ShortSong(), botSong: 5);
+        using var s = new BotSession(BotSession.ShortSong(), botSong: 5);
 
         Assert.True(s.RunUntil(() => s.Bot.Finished, 5f));
         Assert.Equal(1, s.Bot.ExitCode);
@@ -150,7 +85,7 @@ public class AutoPlayerTests
     [Fact]
     public void With_no_lives_the_bot_gives_up_with_exit_code_1()
     {
-        using var s = new Session(ShortSong());
+        using var s = new BotSession(BotSession.ShortSong());
         s.World.Prefs.SetInt("FisrtPlayShop", 1);
         s.World.Prefs.SetInt("Lifes", 0);
 
@@ -162,7 +97,7 @@ public class AutoPlayerTests
     [Fact]
     public void After_a_miss_the_bot_revives_once_and_stops_at_the_second_game_over()
     {
-        using var s = new Session(ShortSong());
+        using var s = new BotSession(BotSession.ShortSong());
         var game = GameManager.Instance!;
         var player = game.player!;
         Assert.True(s.RunUntil(() => RunStats.Current.landings >= 10, 30f));
