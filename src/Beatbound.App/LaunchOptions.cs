@@ -3,8 +3,6 @@ namespace Beatbound.App;
 /// <summary>What the command line asked for.</summary>
 public sealed class LaunchOptions
 {
-    public bool ShowHelp { get; set; }
-
     public string? DataDir { get; set; }
 
     public bool Headless { get; set; }
@@ -25,4 +23,10 @@ public sealed class LaunchOptions
     public string? Report { get; set; }
 
     public bool ReportToStdout => Report == "-";
+
+    /// <summary>True full screen, false in a window, null as the player left it last time.</summary>
+    public bool? Fullscreen { get; set; }
+
+    /// <summary>Anti-aliasing on or off; null lets the window choose from the renderer.</summary>
+    public bool? Msaa { get; set; }
 }

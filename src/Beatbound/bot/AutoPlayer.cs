@@ -121,8 +121,7 @@ public sealed class AutoPlayer(int song, VirtualPointer pointer)
 
     private void ChooseSong()
     {
-        // The slot keeps the last shop ever made; only a live one counts.
-        if (ShopManager.instance is { IsAlive: true, lives: <= 0 })
+        if (ShopManager.Instance is { lives: <= 0 })
         {
             Finish(1, "No lives left to start song " + Song + ".");
             return;

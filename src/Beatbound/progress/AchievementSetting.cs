@@ -1,5 +1,4 @@
 using System.Globalization;
-using Beatbound.Audio;
 using Beatbound.Core;
 using Beatbound.Engine;
 
@@ -29,6 +28,12 @@ public sealed class AchievementSetting : Component
     private static readonly IndexedKey ClaimedKey = new("AchievementClaimed");
 
     public GameObject[] achievementRows = [];
+
+    /// <summary>How many songs the scene's song list holds; unset when the scene has none.</summary>
+    public Func<int>? songCount;
+
+    /// <summary>How many balls the scene's ball screen sells; unset when the scene has none.</summary>
+    public Func<int>? ballCount;
 
     public int[] unlocked = [];
     public int[] claimed = [];
@@ -116,11 +121,11 @@ public sealed class AchievementSetting : Component
         {
             case Measure.Balls:
                 have = PreferenceStore.GetInt("BallUnlockedCount");
-                need = goal.target > 0 ? goal.target : BallManager.instance is { IsAlive: true } balls ? balls.ballButtons.Length : 0;
+                need = goal.target > 0 ? goal.target : ballCount?.Invoke() ?? 0;
                 break;
             case Measure.Songs:
                 have = PreferenceStore.GetInt("SongUnlockedCount");
-                need = goal.target > 0 ? goal.target : SongManager.instance is { IsAlive: true } songs ? songs.songCount : 0;
+                need = goal.target > 0 ? goal.target : songCount?.Invoke() ?? 0;
                 break;
             default:
                 have = bestScore;

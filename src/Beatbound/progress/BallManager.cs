@@ -6,8 +6,6 @@ namespace Beatbound.Progress;
 /// <summary>The ball skin screen: buy skins with coins and equip one for the run.</summary>
 public sealed class BallManager() : UnlockShop(Keys)
 {
-    public static BallManager? instance;
-
     private static readonly UnlockKeys Keys = new("BallUnlocked", "BallUnlockedCount", "BallChoosen", "FirstTimeBall");
 
     public Button[] ballButtons = [];
@@ -25,8 +23,6 @@ public sealed class BallManager() : UnlockShop(Keys)
     public void BuyThisBall() => Buy();
 
     public void CloseBallManager() => Close();
-
-    protected override void Awake() => instance = this;
 
     protected override void ShowPreview(int index)
     {

@@ -15,6 +15,9 @@ public sealed class GiftManager : Component
     public const string TimedWaitingPrefix = "claim after ";
     public const string FirstTimeGiftKey = "FirstTimeGift";
     public const string ClaimDateKey = "DateInitialized";
+
+    /// <summary>The same moment as <see cref="ClaimDateKey"/> in a form no language setting changes.</summary>
+    public const string ClaimDateRoundTripKey = "DateInitializedRoundTrip";
     public const int GiftCoins = 5;
 
     private const string CountdownFormat = "{0}:{01:00}";
@@ -83,6 +86,7 @@ public sealed class GiftManager : Component
     {
         lastClaimTime = LocalClock();
         PreferenceStore.SetString(ClaimDateKey, lastClaimTime.ToString("G", CultureInfo.CurrentCulture));
+        PreferenceStore.SetString(ClaimDateRoundTripKey, lastClaimTime.ToString("O", CultureInfo.InvariantCulture));
     }
 
     /// <summary>Forgets the process-wide claim time, as a fresh start of the game would.</summary>
@@ -147,8 +151,10 @@ public sealed class GiftManager : Component
     private static double DaysSinceClaim() => (LocalClock() - lastClaimTime).TotalDays;
 
     /// <summary>
-    /// Brings back the last daily claim written by an earlier run, once per process, read with the same
-    /// culture that wrote it. Without it the daily gift would never return after a restart.
+    /// Brings back the last daily claim written by an earlier run, once per process. Without it the daily gift
+    /// would never return after a restart. The culture-free copy comes first: "G" text written under one language
+    /// reads as another date under the next (03/04 is April in London and March in New York). A claim time in
+    /// the future (a clock set back, a save from elsewhere) counts as now, so the gift is never locked for months.
     /// </summary>
     private static void RestoreClaimTime()
     {
@@ -158,19 +164,31 @@ public sealed class GiftManager : Component
         }
 
         claimTimeRestored = true;
+        var roundTrip = PreferenceStore.GetString(ClaimDateRoundTripKey);
         var text = PreferenceStore.GetString(ClaimDateKey);
-        if (text.Length == 0)
+        if (roundTrip.Length > 0 && DateTime.TryParseExact(roundTrip, "O", CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var exact))
+        {
+            lastClaimTime = exact.Kind == DateTimeKind.Utc ? exact.ToLocalTime() : exact;
+        }
+        else if (text.Length == 0)
         {
             return;
         }
-
-        if (DateTime.TryParse(text, CultureInfo.CurrentCulture, DateTimeStyles.AllowWhiteSpaces, out var when))
+        else if (DateTime.TryParse(text, CultureInfo.CurrentCulture, DateTimeStyles.AllowWhiteSpaces, out var when))
         {
             lastClaimTime = when;
         }
         else
         {
             Log.Warning("[GiftManager] \"" + ClaimDateKey + "\" holds an unreadable date (\"" + text + "\"); the daily gift counts from the earliest date.");
+            return;
+        }
+
+        var now = LocalClock();
+        if (lastClaimTime > now)
+        {
+            Log.Info("[GiftManager] The last daily claim lies in the future; it counts as now.");
+            lastClaimTime = now;
         }
     }
 

@@ -5,8 +5,6 @@ namespace Beatbound.Progress;
 /// <summary>The wallpaper screen: buy wallpapers with coins and equip one for the home screen and the play field.</summary>
 public sealed class WallpaperManager() : UnlockShop(Keys)
 {
-    public static WallpaperManager? instance;
-
     private static readonly UnlockKeys Keys = new("WallpaperUnlocked", "WallpaperUnlockedCount", "WallpaperChoosen", "FirstTimeWallpaper");
 
     public Button[] wallpaperButtons = [];
@@ -21,8 +19,6 @@ public sealed class WallpaperManager() : UnlockShop(Keys)
     public void BuyThisWallpaper() => Buy();
 
     public void CloseWallpaperManager() => Close();
-
-    protected override void Awake() => instance = this;
 
     protected override void ShowPreview(int index)
     {

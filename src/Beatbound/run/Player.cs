@@ -83,7 +83,13 @@ public sealed class Player : Component
         isMoving = false;
         beatNumber = 1;
 
-        var second = PreferenceStore.GetInt(WallpaperKey, 0) > 5;
+        UseWallpaperLook(PreferenceStore.GetInt(WallpaperKey, 0));
+    }
+
+    /// <summary>The landing effect that goes with a wallpaper: the second look from wallpaper 6 on.</summary>
+    public void UseWallpaperLook(int wallpaperIndex)
+    {
+        var second = wallpaperIndex > 5;
         hitEffect[0]?.gameObject.SetActive(!second);
         hitEffect[1]?.gameObject.SetActive(second);
         hitEffectIndex = second ? 1 : 0;

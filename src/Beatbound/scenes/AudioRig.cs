@@ -2,6 +2,8 @@ using System.Numerics;
 using Beatbound.Audio;
 using Beatbound.Content;
 using Beatbound.Engine;
+using Beatbound.Run;
+using Beatbound.Ui;
 
 namespace Beatbound.Scenes;
 

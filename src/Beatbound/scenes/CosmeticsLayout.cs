@@ -2,6 +2,7 @@ using System.Numerics;
 using Beatbound.Content;
 using Beatbound.Engine;
 using Beatbound.Progress;
+using Beatbound.Ui;
 
 namespace Beatbound.Scenes;
 
@@ -32,10 +33,10 @@ public static class CosmeticsLayout
     private static readonly int[] AchievementRewards = [20, 100, 10, 20, 40, 80, 30, 100];
 
     /// <summary>
-    /// Builds the ball screen inside a panel whose header the home screen draws; returns the screen's own
-    /// close work, for the header's close button to run along with hiding the panel.
+    /// Builds the ball screen inside a panel whose header the home screen draws; returns its controller,
+    /// whose close work the header's close button runs along with hiding the panel.
     /// </summary>
-    public static Action BuildBallScreen(GameSceneContext ctx, Transform panel)
+    public static BallManager BuildBallScreen(GameSceneContext ctx, Transform panel)
     {
         _ = ctx;
         var manager = new GameObject("BallManager").AddComponent<BallManager>();
@@ -70,11 +71,11 @@ public static class CosmeticsLayout
 
         manager.buyButton = BuyButton(panel, 1570, manager.BuyThisBall);
         manager.notEnoughCoinsNotice = Notice(panel, 700);
-        return manager.CloseBallManager;
+        return manager;
     }
 
-    /// <summary>Builds the wallpaper screen like the ball screen; returns the screen's own close work.</summary>
-    public static Action BuildWallpaperScreen(GameSceneContext ctx, Transform panel)
+    /// <summary>Builds the wallpaper screen like the ball screen; returns its controller.</summary>
+    public static WallpaperManager BuildWallpaperScreen(GameSceneContext ctx, Transform panel)
     {
         _ = ctx;
         var manager = new GameObject("WallpaperManager").AddComponent<WallpaperManager>();
@@ -99,7 +100,7 @@ public static class CosmeticsLayout
 
         manager.buyButton = BuyButton(panel, 1610, manager.BuyThisWallpaper);
         manager.notEnoughCoinsNotice = Notice(panel, 760);
-        return manager.CloseWallpaperManager;
+        return manager;
     }
 
     /// <summary>Where the item buttons of a shop screen sit: six a row from a first centre, at a pitch.</summary>
@@ -139,11 +140,13 @@ public static class CosmeticsLayout
     }
 
     /// <summary>Builds the achievement list inside its panel, which carries the controller; the tab around it draws the title.</summary>
-    public static void BuildAchievementsScreen(GameSceneContext ctx, Transform panel)
+    public static AchievementSetting BuildAchievementsScreen(GameSceneContext ctx, Transform panel, Func<int>? songCount, Func<int>? ballCount)
     {
         _ = ctx;
 
         var setting = panel.gameObject.AddComponent<AchievementSetting>();
+        setting.songCount = songCount;
+        setting.ballCount = ballCount;
         var rows = AchievementTitles.Length;
         setting.achievementRows = new GameObject[rows];
         setting.progressTexts = new Text?[rows];
@@ -152,6 +155,8 @@ public static class CosmeticsLayout
         {
             setting.achievementRows[i] = AchievementRow(panel, setting, i, 10 + (i * 166));
         }
+
+        return setting;
     }
 
     private static GameObject AchievementRow(Transform panel, AchievementSetting setting, int i, float top)

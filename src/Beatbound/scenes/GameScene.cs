@@ -1,6 +1,7 @@
 using System.Numerics;
 using Beatbound.Engine;
 using Beatbound.Run;
+using Beatbound.Ui;
 
 namespace Beatbound.Scenes;
 
@@ -27,6 +28,10 @@ public static class GameScene
         ui.gameBg = ctx.gameBg;
         ui.gameRoad = ctx.gameRoad;
         ui.ballEffect = ctx.ballEffect;
+        if (ctx.playFieldLooks is { } looks)
+        {
+            ui.onMenuClose.AddListener(looks.Apply);
+        }
 
         ctx.menuCanvas = UiKit.Canvas("MenuCanvas", 10);
         ctx.menuRoot = UiKit.Group(ctx.menuCanvas.transform, "Menu");
@@ -40,7 +45,6 @@ public static class GameScene
             [new AnimatorTransition(null, "Close", trigger: UIManager.CloseTrigger)]);
         ui.menuAnim = menuAnim;
         ctx.menuAnimator = menuAnim;
-        PlayFieldEntry.Build(ctx, ui);
 
         HomeScreenLayout.Build(ctx);
         AudioRig.Build(ctx);

@@ -21,9 +21,6 @@ public sealed class GameSceneContext
     /// <summary>The menu's animator, with the "Close" state.</summary>
     public Animator? menuAnimator;
 
-    /// <summary>A decoration of the menu, hidden when the menu closes.</summary>
-    public GameObject? bubbleLove;
-
     public GameManager? gameManager;
 
     public UIManager? uiManager;
@@ -35,6 +32,9 @@ public sealed class GameSceneContext
 
     /// <summary>The ball's material; its main texture is the chosen skin.</summary>
     public Material? ballMaterial;
+
+    /// <summary>Puts the equipped looks on the play field when the menu closes.</summary>
+    public PlayFieldLooks? playFieldLooks;
 
     /// <summary>The main camera of the play field.</summary>
     public Camera? playFieldCamera;
@@ -62,5 +62,5 @@ public sealed class GameSceneContext
     /// <summary>Ball effect look 0 and look 1.</summary>
     public GameObject?[] ballEffect = new GameObject?[2];
     /// <summary>The music switch's setting under "Sound" (see <c>AudioRig.EnsureSoundSetting</c>).</summary>
-    public Beatbound.Audio.Setting? soundSetting;
+    public Beatbound.Run.Setting? soundSetting;
 }

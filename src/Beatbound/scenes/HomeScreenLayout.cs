@@ -4,6 +4,7 @@ using Beatbound.Core;
 using Beatbound.Engine;
 using Beatbound.Progress;
 using Beatbound.Screens;
+using Beatbound.Ui;
 
 namespace Beatbound.Scenes;
 
@@ -50,7 +51,7 @@ public static class HomeScreenLayout
         {
             ctx.homeTab = BuildHomeTab(main.transform, home),
             BuildSongsTab(main.transform, songs),
-            BuildAwardsTab(ctx, main.transform),
+            BuildAwardsTab(ctx, main.transform, songs, out var awards),
             BuildProfileTab(ctx, main.transform, home),
         };
         for (var i = 0; i < tabs.Length; i++)
@@ -68,18 +69,19 @@ public static class HomeScreenLayout
         // Each screen's header comes after its contents so nothing they draw covers it; closing a
         // shop screen also puts back the item its preview showed.
         home.ballPanel = Overlay(overlays, "BallPanel");
-        var closeBalls = CosmeticsLayout.BuildBallScreen(ctx, home.ballPanel.transform);
+        var balls = CosmeticsLayout.BuildBallScreen(ctx, home.ballPanel.transform);
+        awards.ballCount = () => balls.ballButtons.Length;
         OverlayHeader(home.ballPanel.transform, "BALL SKINS", () =>
         {
             home.BallScreen();
-            closeBalls();
+            balls.CloseBallManager();
         });
         home.wallpaperPanel = Overlay(overlays, "WallpaperPanel");
-        var closeWallpapers = CosmeticsLayout.BuildWallpaperScreen(ctx, home.wallpaperPanel.transform);
+        var wallpapers = CosmeticsLayout.BuildWallpaperScreen(ctx, home.wallpaperPanel.transform);
         OverlayHeader(home.wallpaperPanel.transform, "WALLPAPERS", () =>
         {
             home.WallpaperScreen();
-            closeWallpapers();
+            wallpapers.CloseWallpaperManager();
         });
         home.giftPanel = Overlay(overlays, "GiftPanel");
         CosmeticsLayout.BuildGiftScreen(ctx, home.giftPanel.transform);
@@ -88,6 +90,7 @@ public static class HomeScreenLayout
         BuildTopBar(menu, home, shop);
         home.helpPanel = BuildHelp(menu, home);
         BuildNotices(menu, shop, songs);
+        AddSongsLayout.Build(tabs[1].transform, overlays, menu);
     }
 
     /// <summary>The equipped wallpaper over the whole window, with a tint that keeps text readable.</summary>
@@ -175,7 +178,7 @@ public static class HomeScreenLayout
         var title = UiKit.Label(tab.transform, "Title", "BEATBOUND", 100f, Palette.Text, TextAnchor.MiddleCenter, bold: true);
         title.rectTransform.Place(TopCenter, new Vector2(0f, 14f), new Vector2(1000f, 124f));
         title.shadow = true;
-        var tagline = UiKit.Label(tab.transform, "Tagline", "hop on every beat", 40f, Palette.Cyan, TextAnchor.MiddleCenter);
+        var tagline = UiKit.Label(tab.transform, "Tagline", GameLogo.Tagline, 40f, Palette.Cyan, TextAnchor.MiddleCenter);
         tagline.rectTransform.Place(TopCenter, new Vector2(0f, 132f), new Vector2(1000f, 56f));
 
         // The featured card: the last song played, one big button away.
@@ -183,8 +186,9 @@ public static class HomeScreenLayout
         card.outlineWidth = 4f;
         card.outlineColor = Palette.Pink.WithAlpha(0.7f);
         var holder = card.gameObject.AddComponent<SongHolderHome>();
-        var caption = UiKit.Label(card.transform, "Caption", "LAST PLAYED", 36f, Palette.Cyan, TextAnchor.MiddleLeft, bold: true);
+        var caption = UiKit.Label(card.transform, "Caption", SongHolderHome.LastPlayedCaption, 36f, Palette.Cyan, TextAnchor.MiddleLeft, bold: true);
         caption.rectTransform.Place(TopLeft, new Vector2(48f, 36f), new Vector2(600f, 50f));
+        holder.caption = caption;
         var disc = UiKit.Box(card.transform, "Disc", TopLeft, new Vector2(48f, 100f), new Vector2(240f, 240f), Palette.Pink);
         disc.circle = true;
         disc.outlineWidth = 10f;
@@ -242,12 +246,12 @@ public static class HomeScreenLayout
         return tab;
     }
 
-    private static GameObject BuildAwardsTab(GameSceneContext ctx, Transform main)
+    private static GameObject BuildAwardsTab(GameSceneContext ctx, Transform main, SongManager songs, out AchievementSetting awards)
     {
         var tab = TabScreen(main, "AwardsTab", "AWARDS", "Reach a goal, claim its diamonds");
         var content = UiKit.Child(tab.transform, "Achievements");
         content.GetComponent<RectTransform>()!.Stretch(0f, 190f, 0f, 0f);
-        CosmeticsLayout.BuildAchievementsScreen(ctx, content.transform);
+        awards = CosmeticsLayout.BuildAchievementsScreen(ctx, content.transform, () => songs.songCount, null);
         return tab;
     }
 
@@ -325,7 +329,7 @@ public static class HomeScreenLayout
     }
 
     /// <summary>A full-height screen under the top bar, hidden at start; its header is added once its contents are built.</summary>
-    private static GameObject Overlay(Transform menu, string name)
+    internal static GameObject Overlay(Transform menu, string name)
     {
         var panel = UiKit.Panel(menu, name, Palette.Night.WithAlpha(0.97f));
         panel.rectTransform.Stretch(0f, TopBarHeight, 0f, 0f);
@@ -335,7 +339,7 @@ public static class HomeScreenLayout
     }
 
     /// <summary>The one title and close button of an overlay screen, over a bar that keeps the title readable.</summary>
-    private static void OverlayHeader(Transform panel, string title, Action close)
+    internal static void OverlayHeader(Transform panel, string title, Action close)
     {
         var bar = UiKit.Box(panel, "Header", TopLeft, Vector2.Zero, new Vector2(Canvas.ReferenceWidth, 170f), Palette.Night.WithAlpha(0.7f));
         bar.raycastTarget = false;
@@ -507,7 +511,7 @@ public static class HomeScreenLayout
         Icon(lockBadge.transform, "Lock", Icons.Lock, Center, Vector2.Zero, new Vector2(60f, 60f), Palette.Text);
     });
 
-    private static Image Icon(Transform parent, string name, Sprite sprite, Vector2 anchor, Vector2 position, Vector2 size, Color color)
+    internal static Image Icon(Transform parent, string name, Sprite sprite, Vector2 anchor, Vector2 position, Vector2 size, Color color)
     {
         var image = UiKit.Box(parent, name, anchor, position, size, color);
         image.sprite = sprite;

@@ -73,6 +73,10 @@ public static class PlayFieldLayout
         bgRenderer.material = new Material(Color.white, "wallpaper") { mainTexture = wallpaper.texture, unlit = true };
         bg.SetActive(false);
         ctx.gameBg = bg;
+        var looks = rig.AddComponent<PlayFieldLooks>();
+        looks.wallpaperMaterial = bgRenderer.material;
+        looks.playFieldCamera = cam;
+        ctx.playFieldLooks = looks;
 
         var player = BuildBall(ctx);
         rig.AddComponent<CameraFollow>().target = player.transform;
@@ -122,6 +126,8 @@ public static class PlayFieldLayout
         ball.AddComponent<SphereCollider>().radius = 0.5f;
         player.jumpingPart = ball.transform;
         ctx.ballMaterial = renderer.material;
+        ctx.playFieldLooks?.ballMaterial = renderer.material;
+        ctx.playFieldLooks?.player = player;
 
         // The steering ray's floor travels with the ball, level with the tiles' tops.
         var ground = new GameObject("Ground") { layer = GroundLayer };

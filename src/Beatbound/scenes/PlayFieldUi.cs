@@ -2,6 +2,7 @@ using System.Numerics;
 using Beatbound.Engine;
 using Beatbound.Run;
 using Beatbound.Screens;
+using Beatbound.Ui;
 
 namespace Beatbound.Scenes;
 
@@ -106,8 +107,9 @@ public static class PlayFieldUi
             [new AnimatorState("Idle", 1f, loop: true), new AnimatorState("Show", 0.4f, tween: new FlashTween(Color.white), next: "Idle")],
             [new AnimatorTransition(null, "Show", trigger: "Show")]);
 
-        var perfect = UiKit.Label(hud.transform, "PerfectPopup", "Perfect", 110, Palette.Gold, bold: true);
-        perfect.rectTransform.Place(new Vector2(0.5f, 0.36f), Vector2.Zero, new Vector2(900, 180));
+        // Below the ball, where the path has already been run: it hides none of the tiles ahead.
+        var perfect = UiKit.Label(hud.transform, "PerfectPopup", "Perfect", 96, Palette.Gold, bold: true);
+        perfect.rectTransform.Place(new Vector2(0.5f, 0.9f), Vector2.Zero, new Vector2(900, 150));
         perfect.shadow = true;
         var perfectAnim = perfect.gameObject.AddComponent<Animator>();
         perfectAnim.controller = new AnimatorController(

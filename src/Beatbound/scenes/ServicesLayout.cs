@@ -2,6 +2,7 @@ using System.Numerics;
 using Beatbound.Engine;
 using Beatbound.Screens;
 using Beatbound.Services;
+using Beatbound.Ui;
 
 namespace Beatbound.Scenes;
 

@@ -5,7 +5,9 @@ using Beatbound.Engine;
 using Beatbound.Progress;
 using Beatbound.Run;
 using Beatbound.Scenes;
+using Beatbound.Screens;
 using Beatbound.Tests.Support;
+using Beatbound.Ui;
 
 namespace Beatbound.Tests.Bot;
 

@@ -1,10 +1,12 @@
 using Beatbound.Audio;
 using Beatbound.Engine;
 using Beatbound.Progress;
+using Beatbound.Run;
 using Beatbound.Scenes;
 using Beatbound.Screens;
 using Beatbound.Tests.Screens;
 using Beatbound.Tests.Support;
+using Beatbound.Ui;
 
 namespace Beatbound.Tests.Progress;
 
@@ -21,11 +23,11 @@ public sealed class AchievementRig
         world.Build(() =>
         {
             Home = new GameObject("Home").AddComponent<HomeUi>();
-            new GameObject("Songs").AddComponent<SongManager>();
+            var list = new GameObject("Songs").AddComponent<SongManager>();
             var canvas = UiKit.Canvas("Canvas", 0);
-            CosmeticsLayout.BuildBallScreen(new GameSceneContext(), UiKit.Group(canvas.transform, "Balls").transform);
+            var balls = CosmeticsLayout.BuildBallScreen(new GameSceneContext(), UiKit.Group(canvas.transform, "Balls").transform);
             Panel = UiKit.Group(canvas.transform, "Achievements");
-            CosmeticsLayout.BuildAchievementsScreen(new GameSceneContext(), Panel.transform);
+            CosmeticsLayout.BuildAchievementsScreen(new GameSceneContext(), Panel.transform, () => list.songCount, () => balls.ballButtons.Length);
             Panel.SetActive(false);
         });
         try

@@ -4,6 +4,7 @@ using Beatbound.Progress;
 using Beatbound.Scenes;
 using Beatbound.Screens;
 using Beatbound.Tests.Support;
+using Beatbound.Ui;
 
 namespace Beatbound.Tests.Progress;
 

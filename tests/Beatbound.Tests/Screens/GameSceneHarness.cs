@@ -32,9 +32,9 @@ public sealed class GameSceneHarness : IDisposable
 
     public MemoryPreferences Prefs => World.Prefs;
 
-    public static HomeUi Home => HomeUi.instance!;
+    public static HomeUi Home => HomeUi.Instance!;
 
-    public static SongManager List => SongManager.instance!;
+    public static SongManager List => SongManager.Instance!;
 
     /// <summary>Loads the game scene and runs its first frame (scene start).</summary>
     public GameSceneHarness Load(int frames = 1)
