@@ -86,6 +86,15 @@ public sealed class SongHolder : Component
 
     public void HideNoLivesNotice() => ShopManager.Instance?.noLivesNotice?.SetActive(false);
 
+    /// <summary>The row's BEAT button: opens the beat check for this song.</summary>
+    public void CheckBeat()
+    {
+        if (!MenuIsClosing)
+        {
+            SongManager.Instance?.checkBeat?.Invoke(transform.GetSiblingIndex());
+        }
+    }
+
     /// <summary>A song was chosen and the menu is sliding away: further taps start nothing.</summary>
     internal static bool MenuIsClosing => UIManager.Instance is { MenuClosing: true };
 
