@@ -9,10 +9,14 @@ namespace Beatbound.Bot;
 
 /// <summary>
 /// Plays the game through the same pointer a person uses: starts a song from the home screen,
-/// presses play and drags towards each next platform.
+/// presses play and drags towards each next platform. With a pause interval it also presses Esc that
+/// often during the run, waits a moment on the pause card and clicks RESUME.
 /// </summary>
-public sealed class AutoPlayer(int song, VirtualPointer pointer)
+public sealed class AutoPlayer(int song, VirtualPointer pointer, VirtualKeyboard? keys = null, float pauseEverySeconds = 0f)
 {
+    // How long the bot looks at the pause card before resuming.
+    private const int PauseFrames = 20;
+
     // Frames to let the home screen build its rows and finish its opening slide before choosing.
     private const int SettleFrames = 30;
 
@@ -36,6 +40,8 @@ public sealed class AutoPlayer(int song, VirtualPointer pointer)
     private float waitStarted;
     private GameObject? playButton;
     private Scene? scene;
+    private float playedSincePause;
+    private int pausedFrames;
 
     private enum Phase
     {
@@ -45,12 +51,19 @@ public sealed class AutoPlayer(int song, VirtualPointer pointer)
         WaitForPlayButton,
         Steer,
         WaitForRevive,
+        Paused,
+        WaitForCountIn,
         Done,
     }
 
     public int Song { get; } = song;
 
     public VirtualPointer Pointer { get; } = pointer;
+
+    public VirtualKeyboard Keys { get; } = keys ?? new VirtualKeyboard();
+
+    /// <summary>Game seconds of play between two pauses; 0 never pauses.</summary>
+    public float PauseEverySeconds { get; } = pauseEverySeconds;
 
     /// <summary>True when the bot wants the app to exit.</summary>
     public bool Finished { get; private set; }
@@ -115,6 +128,16 @@ public sealed class AutoPlayer(int song, VirtualPointer pointer)
                 break;
             case Phase.WaitForRevive:
                 WaitForRevive();
+                break;
+            case Phase.Paused:
+                OnPauseCard();
+                break;
+            case Phase.WaitForCountIn:
+                if (PauseMenu.Instance is not { IsPaused: true })
+                {
+                    phase = Phase.Steer;
+                }
+
                 break;
         }
     }
@@ -215,6 +238,21 @@ public sealed class AutoPlayer(int song, VirtualPointer pointer)
             return;
         }
 
+        if (PauseEverySeconds > 0f && PauseMenu.CanPause(game))
+        {
+            playedSincePause += Time.deltaTime;
+            if (playedSincePause >= PauseEverySeconds)
+            {
+                // Let go of the ball and press Esc, as a player reaching for the key would.
+                playedSincePause = 0f;
+                pausedFrames = 0;
+                Pointer.Down = false;
+                Keys.Tap(KeyCode.Escape);
+                phase = Phase.Paused;
+                return;
+            }
+        }
+
         var camera = player.mainCamera;
         var generator = LevelGenerator.Instance;
         if (camera == null || generator == null || !player.isMoving || player.jumpingPart == null || generator.activePlatforms.Count < 2)
@@ -252,6 +290,24 @@ public sealed class AutoPlayer(int song, VirtualPointer pointer)
         var x = Math.Clamp(screen.X, 1f, Screen.width - 1f);
         Pointer.Position = new Vector2(x, row);
         Pointer.Down = true;
+    }
+
+    private void OnPauseCard()
+    {
+        if (++pausedFrames < PauseFrames)
+        {
+            return;
+        }
+
+        var resume = FindByName("ResumeButton")?.GetComponent<Button>();
+        if (resume != null && resume.isActiveAndEnabled)
+        {
+            BeginClick(resume, Phase.WaitForCountIn);
+        }
+        else if (PauseMenu.Instance is not { IsPaused: true })
+        {
+            phase = Phase.Steer;
+        }
     }
 
     private void OnMiss(GameManager game)

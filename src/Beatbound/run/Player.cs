@@ -97,6 +97,13 @@ public sealed class Player : Component
 
     protected override void Update()
     {
+        // Paused: the ball stands still, and a drag begun on the pause card steers nothing afterwards.
+        if (Time.timeScale <= 0f)
+        {
+            isDragging = false;
+            return;
+        }
+
         HandleSteering();
         if (isMoving)
         {

@@ -23,6 +23,7 @@ public static class GameScene
         ctx.uiManager = ui;
 
         PlayFieldUi.Build(ctx, game);
+        PauseLayout.Build(ctx);
         ui.hud = ctx.hud;
         ui.gameUI = ctx.gameUI;
         ui.gameBg = ctx.gameBg;
