@@ -12,7 +12,7 @@ public class GiftManagerTests
     private static readonly DateTime Noon = new(2026, 3, 14, 12, 0, 0, DateTimeKind.Local);
 
     [Fact]
-    public void The_countdown_keeps_running_while_the_screen_is_closed_and_shows_the_right_time_when_it_opens()
+    public void TheCountdownKeepsRunningWhileTheScreenIsClosedAndShowsTheRightTimeWhenItOpens()
     {
         using var world = new TestWorld();
         using var rig = new GiftRig(world, Noon);
@@ -29,7 +29,7 @@ public class GiftManagerTests
     }
 
     [Fact]
-    public void The_timed_gift_counts_down_from_thirty_minutes_and_becomes_claimable()
+    public void TheTimedGiftCountsDownFromThirtyMinutesAndBecomesClaimable()
     {
         using var world = new TestWorld();
         using var rig = new GiftRig(world, Noon);
@@ -58,7 +58,7 @@ public class GiftManagerTests
     }
 
     [Fact]
-    public void Claiming_the_timed_gift_pays_five_and_starts_a_fresh_countdown()
+    public void ClaimingTheTimedGiftPaysFiveAndStartsAFreshCountdown()
     {
         using var world = new TestWorld();
         using var rig = new GiftRig(world, Noon);
@@ -76,7 +76,7 @@ public class GiftManagerTests
     }
 
     [Fact]
-    public void The_first_daily_claim_pays_records_the_moment_and_waits_for_tomorrow()
+    public void TheFirstDailyClaimPaysRecordsTheMomentAndWaitsForTomorrow()
     {
         using var world = new TestWorld();
         using var rig = new GiftRig(world, Noon);
@@ -99,7 +99,7 @@ public class GiftManagerTests
     [InlineData(13, true)]
     [InlineData(60, true)]
     [InlineData(-30, false)]
-    public void The_daily_gift_returns_once_a_day_has_passed(int hoursLater, bool claimable)
+    public void TheDailyGiftReturnsOnceADayHasPassed(int hoursLater, bool claimable)
     {
         using var world = new TestWorld();
         using var rig = new GiftRig(world, Noon);
@@ -117,7 +117,7 @@ public class GiftManagerTests
     [Theory]
     [InlineData(11, false)]
     [InlineData(13, true)]
-    public void A_claim_from_an_earlier_run_is_restored_when_the_game_starts_again(int hoursLater, bool claimable)
+    public void AClaimFromAnEarlierRunIsRestoredWhenTheGameStartsAgain(int hoursLater, bool claimable)
     {
         var prefs = new MemoryPreferences();
         using (var world = new TestWorld())
@@ -138,7 +138,7 @@ public class GiftManagerTests
     }
 
     [Fact]
-    public void An_unreadable_claim_date_counts_from_the_earliest_date_with_one_warning()
+    public void AnUnreadableClaimDateCountsFromTheEarliestDateWithOneWarning()
     {
         using var world = new TestWorld();
         world.Prefs.Ints["FirstTimeGift"] = 1;
@@ -157,7 +157,7 @@ public class GiftManagerTests
     [InlineData(0.6, "1")]
     [InlineData(1.4, "1")]
     [InlineData(1.6, "2")]
-    public void Days_passed_round_to_the_nearest_whole_day(double days, string expected)
+    public void DaysPassedRoundToTheNearestWholeDay(double days, string expected)
     {
         using var world = new TestWorld();
         using var rig = new GiftRig(world, Noon);
