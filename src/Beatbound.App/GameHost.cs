@@ -8,7 +8,9 @@ using Beatbound.Raylib;
 using Beatbound.Raylib.Audio;
 using Beatbound.Run;
 using Beatbound.Scenes;
+using Beatbound.Screens;
 using Beatbound.Services;
+using Beatbound.Services.Files;
 
 namespace Beatbound.App;
 
@@ -52,9 +54,10 @@ public sealed class GameHost(LaunchOptions options, string dataDir)
             }
             else
             {
-                window = RaylibWindow.Open();
+                window = RaylibWindow.Open(new WindowOptions { Msaa = options.Msaa, Fullscreen = options.Fullscreen });
                 Clipboard.Backend = new RaylibClipboard();
                 FileDrop.Source = new RaylibFileDrop();
+                SongAdder.Picker = DesktopFilePicker.Find(Environment.GetEnvironmentVariable, new SystemProcessRunner());
                 ScreenCapture.Backend = window.Captures;
                 audioReady = RaylibAudioDevice.TryInit();
                 AudioSystem.Backend = audioReady ? new RaylibAudioBackend() : new NullAudioBackend();
@@ -81,6 +84,7 @@ public sealed class GameHost(LaunchOptions options, string dataDir)
             {
                 Clipboard.Backend = new MemoryClipboard();
                 FileDrop.Source = new NullFileDropSource();
+                SongAdder.Picker = null;
                 ScreenCapture.Backend = new NullScreenCapture();
                 window.Dispose();
             }
@@ -102,16 +106,14 @@ public sealed class GameHost(LaunchOptions options, string dataDir)
         if (options.Autoplay)
         {
             var pointer = new VirtualPointer();
-            bot = new AutoPlayer(options.Song, pointer);
+            var keys = new VirtualKeyboard();
+            bot = new AutoPlayer(options.Song, pointer, keys, (float)(options.PauseEvery ?? 0));
             Input.Source = pointer;
+            Input.Keys = keys;
         }
         else if (window != null)
         {
             Input.Source = new MousePointer();
-        }
-
-        if (window != null)
-        {
             Input.Keys = new RaylibKeyboard();
         }
 
@@ -144,6 +146,7 @@ public sealed class GameHost(LaunchOptions options, string dataDir)
                 var a0 = GC.GetAllocatedBytesForCurrentThread();
                 var dt = clock.NextDelta();
                 window?.UpdateScreenSize();
+                window?.ReportState();
                 bot?.BeforeFrame();
 
                 var u0 = Stopwatch.GetTimestamp();

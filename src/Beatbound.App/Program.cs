@@ -1,4 +1,5 @@
 using Beatbound.Engine;
+using Beatbound.Raylib;
 
 namespace Beatbound.App;
 
@@ -8,26 +9,13 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        if (Subcommands.TryRun(args, out var commandExit))
-        {
-            return commandExit;
-        }
+        // raylib talks on stdout, which a report may be using; from the first call on it goes to the log.
+        RaylibLog.Install();
+        return BeatboundCommand.Run(args, Console.Out, Console.Error, RunGame);
+    }
 
-        var parsed = OptionParser.Parse(args);
-        if (!parsed.Ok)
-        {
-            Console.Error.WriteLine($"beatbound: {parsed.Error}");
-            Console.Error.WriteLine("Try 'beatbound --help' for the options.");
-            return OptionParser.UsageExitCode;
-        }
-
-        var options = parsed.Options!;
-        if (options.ShowHelp)
-        {
-            Console.Out.WriteLine(OptionParser.Usage);
-            return 0;
-        }
-
+    public static int RunGame(LaunchOptions options)
+    {
         var dataDir = DataFolder.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
         try
         {
@@ -60,7 +48,7 @@ public static class Program
     {
         Log.ClearSinks();
         Log.ResetCounts();
-        Log.AddSink(new TextWriterLogSink(Console.Error, LogLevel.Warning, flushEachLine: true));
+        Log.AddSink(new TerminalLogSink(Console.Error));
         FileLogSink? file = null;
         try
         {

@@ -27,29 +27,90 @@ public sealed class RaylibWindow : IDisposable
         ui = new UiRenderer(textures);
     }
 
-    public static RaylibWindow Open(int width = DefaultWidth, int height = DefaultHeight)
+    public static RaylibWindow Open(WindowOptions? options = null)
     {
+        options ??= new WindowOptions();
         RaylibLog.Install();
-        Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Rl.InitWindow(width, height, Title);
-        if (!Rl.IsWindowReady())
+        if (DisplayProbe.WhyNoWindow() is { } problem)
         {
-            throw new InvalidOperationException("The window could not be opened (is a display available?).");
+            throw new InvalidOperationException(problem);
         }
 
+        // Multisampling is fixed when the window is made, but the renderer is only known once one exists:
+        // left to choose, open hidden without it, and open again with it on a hardware renderer.
+        var msaa = options.Msaa ?? false;
+        InitWindow(options, msaa, hidden: options.Msaa == null);
+        if (options.Msaa == null)
+        {
+            msaa = GlRenderer.MsaaFor(null, GlRenderer.Name);
+            if (msaa)
+            {
+                Rl.CloseWindow();
+                InitWindow(options, msaa: true, hidden: false);
+            }
+            else
+            {
+                Rl.ClearWindowState(ConfigFlags.HiddenWindow);
+            }
+        }
+
+        Log.Info($"Renderer {GlRenderer.Name ?? "unknown"}; anti-aliasing {(msaa ? "4x" : "off")}.");
         Rl.SetWindowMinSize(180, 320);
 
         // Escape is the phone's back button here; the game decides what it does.
         Rl.SetExitKey(KeyboardKey.Null);
-        var window = new RaylibWindow();
+        var window = new RaylibWindow { Msaa = msaa };
+        if (options.Fullscreen == true)
+        {
+            window.SetFullscreen(true);
+        }
+
         window.UpdateScreenSize();
         return window;
+    }
+
+    private static void InitWindow(WindowOptions options, bool msaa, bool hidden)
+    {
+        var flags = ConfigFlags.ResizableWindow;
+        if (msaa)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
+        if (hidden)
+        {
+            flags |= ConfigFlags.HiddenWindow;
+        }
+
+        Rl.SetConfigFlags(flags);
+        Rl.InitWindow(options.Width, options.Height, Title);
+        if (!Rl.IsWindowReady())
+        {
+            throw new InvalidOperationException("The window could not be opened (is a display available?).");
+        }
+    }
+
+    /// <summary>Whether the window was made with 4× multisampling.</summary>
+    public bool Msaa { get; private init; }
+
+    /// <summary>Borderless, covering the monitor; the game's canvas scales to it.</summary>
+    public bool IsFullscreen => Rl.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    public void SetFullscreen(bool fullscreen)
+    {
+        if (fullscreen != IsFullscreen)
+        {
+            Rl.ToggleBorderlessWindowed();
+        }
     }
 
     public bool ShouldClose => Rl.WindowShouldClose();
 
     /// <summary>The screenshots the game asked for; they are taken from the next drawn frame.</summary>
     public RaylibScreenCapture Captures { get; } = new();
+
+    /// <summary>Tells the engine whether the window has the focus and whether it is minimised.</summary>
+    public void ReportState() => Application.SetWindowState(Rl.IsWindowFocused(), Rl.IsWindowMinimized());
 
     /// <summary>Tells the engine the window's current size; call before each frame's logic.</summary>
     public void UpdateScreenSize() => Screen.SetSize(Rl.GetScreenWidth(), Rl.GetScreenHeight());

@@ -41,6 +41,10 @@ public static class Icons
 
     public static Sprite Plus => Get("plus", PlusShape);
 
+    public static Sprite Folder => Get("folder", FolderShape);
+
+    public static Sprite Check => Get("check", CheckShape);
+
     private static Sprite Get(string name, Func<float, float, bool> inside)
     {
         if (Cache.TryGetValue(name, out var sprite))
@@ -198,6 +202,27 @@ public static class Icons
 
     private static bool PlusShape(float x, float y) =>
         (MathF.Abs(x) < 0.17f && MathF.Abs(y) < 0.7f) || (MathF.Abs(y) < 0.17f && MathF.Abs(x) < 0.7f);
+
+    private static bool FolderShape(float x, float y)
+    {
+        var body = MathF.Abs(x) < 0.85f && y > -0.65f && y < 0.45f;
+        var tab = x > -0.85f && x < -0.1f && y >= 0.45f && y < 0.62f;
+        return body || tab;
+    }
+
+    // A tick: a short stroke down to the corner, a long one up to the right.
+    private static bool CheckShape(float x, float y) =>
+        SegmentDistance(x, y, -0.62f, 0.02f, -0.2f, -0.48f) < 0.14f || SegmentDistance(x, y, -0.2f, -0.48f, 0.66f, 0.55f) < 0.14f;
+
+    private static float SegmentDistance(float x, float y, float x0, float y0, float x1, float y1)
+    {
+        var dx = x1 - x0;
+        var dy = y1 - y0;
+        var t = Math.Clamp((((x - x0) * dx) + ((y - y0) * dy)) / ((dx * dx) + (dy * dy)), 0f, 1f);
+        var px = x0 + (t * dx) - x;
+        var py = y0 + (t * dy) - y;
+        return MathF.Sqrt((px * px) + (py * py));
+    }
 
     private static bool Ellipse(float x, float y, float rx, float ry) => ((x * x) / (rx * rx)) + ((y * y) / (ry * ry)) <= 1f;
 
