@@ -57,6 +57,16 @@ public class ShopManagerTests
     }
 
     [Fact]
+    public void LivesBoughtNearTheTopOfTheRangeHoldAtTheMaximum()
+    {
+        using var shop = new Shop(coins: 100, lives: int.MaxValue - 2);
+        shop.Manager.BuyLifes();
+
+        Assert.Equal(int.MaxValue, PreferenceStore.GetInt("Lifes"));
+        Assert.Equal(80, PreferenceStore.GetInt("Coins"));
+    }
+
+    [Fact]
     public void ASecondRefusedPressChangesNothingAndTheNoticeHidesASecondAfterTheFirst()
     {
         using var shop = new Shop(coins: 19);

@@ -170,6 +170,19 @@ public sealed class AddSongsTests : IDisposable
     }
 
     [Fact]
+    public void ADropDuringARunIsTurnedAwayWithANotice()
+    {
+        Beatbound.Run.GameManager.Instance!.gameState = Beatbound.Core.GameState.Gameplay;
+
+        drop.Drop("/m/One.mp3");
+        game.World.Step();
+        Adder.FinishPending();
+
+        Assert.Empty(importer.Calls);
+        Assert.Equal("Drop songs on the home screen to add them.", GameNotice.Showing);
+    }
+
+    [Fact]
     public void WithoutAnImporterADropSaysSoAndNothingRuns()
     {
         SongAdder.Importer = null;
