@@ -14,10 +14,12 @@ public class AutoPlayerTests
     private const float Dt = 1f / 60f;
 
     /// <summary>24 seconds at 175 BPM: 70 whole beats, the fastest tempo the game is tuned for.</summary>
-    private static Song ShortSong()
+    private static Song ShortSong() => SongOf(24, 175, 0);
+
+    private static Song SongOf(double seconds, double bpm, double firstBeat)
     {
         const int frequency = 1000;
-        return new Song { name = "Sprint", BPM = 175, song = new AudioClip("Sprint", new float[24 * frequency], 1, frequency) };
+        return new Song { name = "Sprint", BPM = bpm, firstBeat = firstBeat, song = new AudioClip("Sprint", new float[(int)(seconds * frequency)], 1, frequency) };
     }
 
     // What a song card does: choose the song, lay out the path, close the menu.
@@ -82,10 +84,17 @@ public class AutoPlayerTests
         }
     }
 
-    [Fact]
-    public void Bot_plays_laps_up_to_top_speed_on_the_beat_without_allocating()
+    // Whole beats from 0 (as the bundled songs), and songs of a player's own: a lead-in before the first
+    // beat, a length that is not whole beats, and tempos whose long hop between laps is not whole beats.
+    // Each keeps its third star in the first lap, so steady play from lap 2 on creates nothing.
+    [Theory]
+    [InlineData(24.0, 175.0, 0.0)]
+    [InlineData(19.8, 137.0, 0.41)]
+    [InlineData(18.2, 100.0, 1.234)]
+    [InlineData(16.7, 123.4, 0.05)]
+    public void Bot_plays_laps_up_to_top_speed_on_the_beat_without_allocating(double seconds, double bpm, double firstBeat)
     {
-        using var s = new Session(ShortSong());
+        using var s = new Session(SongOf(seconds, bpm, firstBeat));
         var stats = RunStats.Current;
 
         Assert.True(s.RunUntil(() => GameManager.Instance!.gameState == GameState.Gameplay, 10f), "the bot never started the run");
