@@ -66,5 +66,5 @@ public static class WavFile
 
     /// <summary>Writes a clip atomically, never through a link (see <see cref="SafeFile"/>).</summary>
     public static void Write16(string path, float[] samples, int channels, int sampleRate) =>
-        SafeFile.WriteAllBytes(path, Encode16(samples, channels, sampleRate));
+        SafeFile.WriteAtomic(path, Encode16(samples, channels, sampleRate));
 }

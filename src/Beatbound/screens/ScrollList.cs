@@ -4,13 +4,17 @@ using Beatbound.Engine;
 namespace Beatbound.Screens;
 
 /// <summary>
-/// Stacks its children as rows from the top and lets the player drag them up and down. A real drag
+/// Stacks its children as rows from the top and lets the player drag them up and down or turn the
+/// mouse wheel over them. The rows are clipped to the list's frame. A real drag
 /// makes the rows' buttons ignore the release, so scrolling never starts a song by accident.
 /// </summary>
 public sealed class ScrollList : Component
 {
     /// <summary>Pointer travel, in canvas units, before a press counts as a drag.</summary>
     public const float DragThreshold = 24f;
+
+    /// <summary>Canvas units one notch of the mouse wheel scrolls.</summary>
+    public const float WheelStep = 120f;
 
     public float rowHeight = 170f;
     public float spacing = 18f;
@@ -36,7 +40,14 @@ public sealed class ScrollList : Component
         }
     }
 
-    protected override void Awake() => rect = GetComponent<RectTransform>();
+    protected override void Awake()
+    {
+        rect = GetComponent<RectTransform>();
+        if (GetComponent<RectMask>() == null)
+        {
+            gameObject.AddComponent<RectMask>();
+        }
+    }
 
     protected override void OnDisable() => EndDrag();
 
@@ -82,6 +93,12 @@ public sealed class ScrollList : Component
         }
 
         var pos = Input.mousePosition;
+        var wheel = Input.mouseScrollDelta;
+        if (wheel != 0f && !dragging && rect.ScreenRect.Contains(pos))
+        {
+            scroll -= wheel * WheelStep;
+        }
+
         if (Input.GetMouseButtonDown(0) && rect.ScreenRect.Contains(pos))
         {
             pressed = true;

@@ -91,10 +91,9 @@ public sealed class SongManifestTests : IDisposable
         Assert.Throws<IOException>(() => SongManifest.Append(Folder, new SongRecord("B", "b.wav", 120)));
         File.CreateSymbolicLink(Path.Combine(Folder, "y.wav"), outside);
         Assert.Throws<IOException>(() => WavFile.Write16(Path.Combine(Folder, "y.wav"), new float[100], 1, 8000));
-        Assert.Throws<IOException>(() => SafeFile.WriteAllText(Path.Combine(Folder, "y.wav"), "x"));
-        Assert.Equal("precious\n", File.ReadAllText(outside));
+                Assert.Equal("precious\n", File.ReadAllText(outside));
 
         // No temp file is left behind.
-        Assert.DoesNotContain(Directory.GetFiles(Folder), f => f.EndsWith(".tmp", StringComparison.Ordinal) && !SafeFile.IsLink(f));
+        Assert.DoesNotContain(Directory.GetFiles(Folder), f => f.Contains(SafeFile.TempMarker, StringComparison.Ordinal));
     }
 }

@@ -49,7 +49,7 @@ public class ShopManagerTests
         using var shop = new Shop(coins, price);
         shop.Manager.BuyLifes();
 
-        Assert.Equal(coinsAfter, HomeUi.instance!.coins);
+        Assert.Equal(coinsAfter, HomeUi.Instance!.coins);
         Assert.Equal(coinsAfter, PreferenceStore.GetInt("Coins"));
         Assert.Equal(livesAfter, shop.Manager.lives);
         Assert.Equal(livesAfter, PreferenceStore.GetInt("Lifes"));

@@ -4,7 +4,8 @@ namespace Beatbound.Engine;
 
 /// <summary>
 /// The checks a file passes before any decoder sees it: a regular file (not a device, FIFO or folder,
-/// also through a link), within the size cap, whose leading bytes are a format we decode.
+/// also through a link, all seen before anything opens it), within the size cap, whose leading bytes
+/// are a format we decode.
 /// </summary>
 public static class AudioFileCheck
 {
@@ -28,29 +29,36 @@ public static class AudioFileCheck
         FileInfo info;
         try
         {
-            info = new FileInfo(path);
-            if (info.LinkTarget != null)
+            // What the path is, or what a link finally leads to, seen without opening it.
+            var real = Path.GetFullPath(path);
+            var kind = SafeFile.KindOf(real);
+            if (kind == FileKind.Link)
             {
-                // Judge what the link points at.
-                if (info.ResolveLinkTarget(returnFinalTarget: true) is not FileInfo target)
-                {
-                    reason = "the link leads to no file";
+                real = new FileInfo(real).ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? "";
+                kind = real.Length == 0 ? FileKind.Missing : SafeFile.KindOf(real);
+            }
+
+            switch (kind)
+            {
+                case FileKind.Missing:
+                    reason = "file not found";
                     return false;
-                }
-
-                info = target;
+                case FileKind.Directory:
+                    reason = "it is a folder, not a file";
+                    return false;
+                case FileKind.Special:
+                    reason = "not a regular file (a device or pipe)";
+                    return false;
+                case FileKind.Link or FileKind.Unknown:
+                    reason = "cannot read the file";
+                    return false;
             }
 
-            if (!info.Exists)
-            {
-                reason = Directory.Exists(info.FullName) ? "it is a folder, not a file" : "file not found";
-                return false;
-            }
+            info = new FileInfo(real);
 
-            // Devices and FIFOs report no length: they are refused here, before anything opens them.
             if (info.Length < MinFileBytes)
             {
-                reason = info.Length == 0 ? "the file is empty or not a regular file" : "the file is too short to hold audio";
+                reason = info.Length == 0 ? "the file is empty" : "the file is too short to hold audio";
                 return false;
             }
 
@@ -113,7 +121,7 @@ public static class AudioFileCheck
         return head.Length >= 4 && IsMpegFrameHeader(BinaryPrimitives.ReadUInt32BigEndian(head)) ? AudioFormat.Mp3 : AudioFormat.Unknown;
     }
 
-    /// <summary>A file opened for reading that a planted FIFO cannot stall (it is checked before this).</summary>
+    /// <summary>Opens a checked file for reading.</summary>
     public static FileStream OpenRead(string path) =>
         new(path, new FileStreamOptions { Mode = FileMode.Open, Access = FileAccess.Read, Share = FileShare.Read, BufferSize = 0 });
 

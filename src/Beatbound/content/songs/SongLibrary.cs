@@ -162,7 +162,7 @@ public static class SongLibrary
     {
         var hash = ScoreHash(score);
         var hashPath = path + HashSuffix;
-        if (File.Exists(hashPath) && !SafeFile.IsLink(hashPath) && File.ReadAllText(hashPath).Trim() == hash &&
+        if (SafeFile.KindOf(hashPath) == FileKind.Regular && File.ReadAllText(hashPath).Trim() == hash &&
             WavFile.TryRead(path, entry.Name, out var cached, out _))
         {
             return cached;
@@ -172,7 +172,7 @@ public static class SongLibrary
         try
         {
             WavFile.Write16(path, samples, 1, SongSynth.SampleRate);
-            SafeFile.WriteAllText(hashPath, hash + "\n");
+            SafeFile.WriteAtomic(hashPath, Encoding.UTF8.GetBytes(hash + "\n"));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -185,7 +185,7 @@ public static class SongLibrary
 
     private static AudioClip? DecodeFile(string path, string name, out string? reason)
     {
-        if (!File.Exists(path) && !SafeFile.IsLink(path))
+        if (SafeFile.KindOf(path) == FileKind.Missing)
         {
             reason = "clip file not found";
             return null;

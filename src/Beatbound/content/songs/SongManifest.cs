@@ -8,7 +8,7 @@ namespace Beatbound.Content;
 /// The songs manifest, "manifest.txt" in the songs folder. Every line that is not blank or a comment is
 /// one slot, and a slot's position is the song's index for good: records are appended, a line that
 /// cannot be read keeps its slot, and a removed song is marked, not deleted. Every change rewrites
-/// the file atomically (<see cref="SafeFile"/>: never through a link) under a lock file, so the game and
+/// the file atomically (<see cref="SafeFile"/>: never through a link) under a file lock, so the game and
 /// <c>beatbound add</c> can change it at the same time without losing a line.
 /// </summary>
 public static class SongManifest
@@ -22,7 +22,6 @@ public static class SongManifest
 
     private const string LockName = ".manifest.lock";
     private static readonly TimeSpan LockWait = TimeSpan.FromSeconds(10);
-    private static readonly TimeSpan StaleLock = TimeSpan.FromSeconds(30);
     private static readonly object ProcessLock = new();
 
     /// <summary>Reads every slot of the manifest in the folder, in order; empty when there is none.</summary>
@@ -138,50 +137,40 @@ public static class SongManifest
                 output.Append(line).Append('\n');
             }
 
-            SafeFile.WriteAllText(path, output.ToString());
+            SafeFile.WriteAtomic(path, new UTF8Encoding(false).GetBytes(output.ToString()));
             return result;
         }
     }
 
     private static string ReadText(string path)
     {
-        if (SafeFile.IsLink(path))
+        if (SafeFile.KindOf(path) is not (FileKind.Regular or FileKind.Missing))
         {
-            throw new IOException("The songs manifest is a symbolic link; it is not read or written.");
+            throw new IOException("The songs manifest is " + SafeFile.Describe(SafeFile.KindOf(path)) + "; it is not read or written.");
         }
 
         return File.ReadAllText(path).Replace("\r", "", StringComparison.Ordinal);
     }
 
-    // A lock file made with create-new (never through a link). One left by a process that died is
-    // taken over once it is old.
-    private static FileStream TakeLock(string songsFolder)
+    // An exclusive lock on a file of its own (never through a link), held while the manifest changes.
+    // A lock dies with its process, so none is ever left stale.
+    private static Microsoft.Win32.SafeHandles.SafeFileHandle TakeLock(string songsFolder)
     {
         var path = Path.Combine(songsFolder, LockName);
         var waited = System.Diagnostics.Stopwatch.StartNew();
         while (true)
         {
-            try
+            if (SafeFile.TryLock(path) is { } held)
             {
-                return new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose);
+                return held;
             }
-            catch (IOException) when (waited.Elapsed < LockWait)
-            {
-                try
-                {
-                    var info = new FileInfo(path);
-                    if (info.Exists && DateTime.UtcNow - info.LastWriteTimeUtc > StaleLock)
-                    {
-                        File.Delete(path);
-                        continue;
-                    }
-                }
-                catch (IOException)
-                {
-                }
 
-                Thread.Sleep(20);
+            if (waited.Elapsed > LockWait)
+            {
+                throw new IOException("The songs manifest is locked by another program.");
             }
+
+            Thread.Sleep(20);
         }
     }
 
