@@ -91,7 +91,7 @@ public static class HomeScreenLayout
         var musicSwitch = BuildTopBar(menu, home, shop);
         home.helpPanel = BuildHelp(menu, home);
         BuildNotices(menu, shop, songs);
-        AddSongsLayout.Build(tabs[1].transform, overlays, menu);
+        AddSongsLayout.Build(tabs[1].transform, overlays, menu, songs);
         return new HomeScreen { Home = home, Songs = songs, HomeTab = homeTab, Tabs = tabButtons, MusicSwitch = musicSwitch, BestScore = best };
     }
 
@@ -505,6 +505,8 @@ public static class HomeScreenLayout
         Icon(play.transform, "Icon", Icons.Play, new Vector2(0f, 0.5f), new Vector2(36f, 0f), new Vector2(46f, 46f), Color.white);
         var playLabel = UiKit.Label(play.transform, "Label", "PLAY", 46f, Color.white, TextAnchor.MiddleCenter, bold: true);
         playLabel.rectTransform.Stretch(70f, 0f, 10f, 0f);
+        var beat = UiKit.Button(unlocked.transform, "RowBeatButton", "BEAT", new Vector2(1f, 0.5f), new Vector2(-290f, 26f), new Vector2(130f, 64f), Palette.PanelLight, holder.CheckBeat, 34f, Palette.Cyan);
+        beat.GetComponent<Image>()!.cornerRadius = 32f;
 
         var locked = UiKit.Group(t, "Locked");
         holder.lockedPart = locked;

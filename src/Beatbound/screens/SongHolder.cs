@@ -65,6 +65,15 @@ public sealed class SongHolder : SongCard
         ShowNoLivesNotice();
     }
 
+    /// <summary>The row's BEAT button: opens the beat check for this song.</summary>
+    public void CheckBeat()
+    {
+        if (!MenuIsClosing)
+        {
+            SongManager.Instance?.checkBeat?.Invoke(transform.GetSiblingIndex());
+        }
+    }
+
     /// <summary>"128 BPM   1:32".</summary>
     public static string Describe(Song song)
     {

@@ -35,6 +35,9 @@ public sealed class SongManager : Singleton<SongManager>
     public int[] songUnlocked = [];
     public int songUnlockedCount;
 
+    /// <summary>Opens the beat check screen for a song index (a row's BEAT button).</summary>
+    public Action<int>? checkBeat;
+
     protected override void Start()
     {
         songs = Resources.LoadAll<Song>(SongsFolder);
