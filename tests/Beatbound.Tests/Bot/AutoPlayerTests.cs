@@ -13,10 +13,6 @@ namespace Beatbound.Tests.Bot;
 
 public class AutoPlayerTests
 {
-<<<<<<< HEAD
-    [Fact]
-    public void BotPlaysLapsUpToTopSpeedOnTheBeatWithoutAllocating()
-=======
     // Whole beats from 0 (as the bundled songs), and songs of a player's own: a lead-in before the first
     // beat, a length that is not whole beats, and tempos whose long hop between laps is not whole beats.
     // Each keeps its third star in the first lap, so steady play from lap 2 on creates nothing.
@@ -26,7 +22,6 @@ public class AutoPlayerTests
     [InlineData(18.2, 100.0, 1.234)]
     [InlineData(16.7, 123.4, 0.05)]
     public void BotPlaysLapsUpToTopSpeedOnTheBeatWithoutAllocating(double seconds, double bpm, double firstBeat)
->>>>>>> main
     {
         using var s = new BotSession(BotSession.SongOf(seconds, bpm, firstBeat));
         var stats = RunStats.Current;
