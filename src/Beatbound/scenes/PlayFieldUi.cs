@@ -55,7 +55,8 @@ public static class PlayFieldUi
             play!.gameObject.SetActive(false);
             RoadTint(ctx);
         }, fontSize: 72);
-        var hint = UiKit.Label(play.transform, "Hint", "Hold and drag to steer", 40, Palette.Text);
+        play.isDefault = true;
+        var hint = UiKit.Label(play.transform, "Hint", "Drag or use the arrow keys to steer", 40, Palette.Text);
         hint.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, 40), new Vector2(800, 60), new Vector2(0.5f, 0f));
         hint.shadow = true;
         game.playButton = play.gameObject;
@@ -195,7 +196,7 @@ public static class PlayFieldUi
         var revive = UiKit.Button(offer.transform, "ReviveButton", "REVIVE", new Vector2(0.5f, 1f), new Vector2(0, -330), new Vector2(620, 160), Palette.Mint, () => GameManager.Instance?.Revive(), fontSize: 64, textColor: Palette.Night);
         var videoHint = UiKit.Label(revive.transform, "Hint", "watch a short video", 34, Palette.TextDim);
         videoHint.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, 12), new Vector2(600, 44), new Vector2(0.5f, 0f));
-        UiKit.Button(offer.transform, "NoThanksButton", "No thanks", new Vector2(0.5f, 1f), new Vector2(0, -115), new Vector2(420, 100), Palette.PanelLight, () => GameManager.Instance?.NoThanks(), fontSize: 44);
+        UiKit.Button(offer.transform, "NoThanksButton", "No thanks", new Vector2(0.5f, 1f), new Vector2(0, -115), new Vector2(420, 100), Palette.PanelLight, () => GameManager.Instance?.NoThanks(), fontSize: 44).isCancel = true;
 
         var result = UiKit.Group(card.transform, "ResultView");
         UiKit.Button(result.transform, "RestartButton", "RESTART", new Vector2(0.5f, 1f), new Vector2(0, -330), new Vector2(620, 160), Palette.Pink, () => GameManager.Instance?.RestartGameOver(), fontSize: 64);
