@@ -17,6 +17,9 @@ public sealed class Player : Component
     public const float ProbeRadius = 0.5f;
     public const float PerfectDistance = 0.6f;
 
+    /// <summary>The share of the gap to the steering target that the ball closes each frame.</summary>
+    public const float SteerShare = 0.2f;
+
     private static readonly Vector3 ScoringPointOffset = new(0f, 0.3f, 0f);
 
     /// <summary>Factor from the pointer's ground position to the ball's sideways position.</summary>
@@ -190,7 +193,7 @@ public sealed class Player : Component
         }
         else if (isDragging)
         {
-            lateralOffset = Mathf.Lerp(lateralOffset, (hit.point.X * turnSpeed) + dragOffset.X, 0.2f);
+            lateralOffset = Mathf.Lerp(lateralOffset, (hit.point.X * turnSpeed) + dragOffset.X, SteerShare);
         }
     }
 

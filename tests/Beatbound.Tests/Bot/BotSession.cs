@@ -12,14 +12,17 @@ internal sealed class BotSession : IDisposable
 {
     public const float Dt = 1f / 60f;
 
-    public BotSession(Song? song = null, int botSong = 0, float pauseEvery = 0f)
+    public BotSession(Song? song = null, int botSong = 0, float pauseEvery = 0f, Song[]? songs = null, Action<TestWorld>? before = null)
     {
         World = new TestWorld(seed: 7);
         Screen.SetSize(540, 960);
-        if (song != null)
+        if (songs != null || song != null)
         {
-            Resources.Register<Song>(SongManager.SongsFolder, () => [song]);
+            var list = songs ?? [song!];
+            Resources.Register<Song>(SongManager.SongsFolder, () => list);
         }
+
+        before?.Invoke(World);
 
         SceneCatalog.RegisterAll(World.Engine);
         World.Engine.RegisterScene(SceneCatalog.Game, "Game", GameScene.Build);
