@@ -38,8 +38,9 @@ public abstract class GameHost(LaunchOptions options, string dataDir)
 
     protected abstract IFrameClock CreateClock();
 
-    /// <summary>Opens what the host plays on and returns the slots to fill; throws InvalidOperationException when it cannot.</summary>
-    protected abstract HostSlots OpenDevices(PreferenceFile preferences, IPointerSource? bot);
+    /// <summary>Opens what the host plays on and returns the slots to fill; throws InvalidOperationException when it cannot.
+    /// With the bot playing, its pointer and keys take the place of the real ones.</summary>
+    protected abstract HostSlots OpenDevices(PreferenceFile preferences, BotInput? bot);
 
     /// <summary>Closes what <see cref="OpenDevices"/> opened; also called when opening failed part way.</summary>
     protected abstract void CloseDevices();
@@ -67,7 +68,7 @@ public abstract class GameHost(LaunchOptions options, string dataDir)
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
 
         // The bot steers through the same input layer as a player, in place of the real pointer.
-        var bot = Options.Autoplay ? new VirtualPointer() : null;
+        var bot = Options.Autoplay ? new BotInput(new VirtualPointer(), new VirtualKeyboard()) : null;
         try
         {
             HostSlots slots;
@@ -88,7 +89,7 @@ public abstract class GameHost(LaunchOptions options, string dataDir)
             Log.Info($"Seed {seed}.");
             slots.Install();
             SongLibrary.Register(DataDir);
-            return Loop(engine, bot == null ? null : new AutoPlayer(Options.Song, bot));
+            return Loop(engine, bot == null ? null : new AutoPlayer(Options.Song, bot.Pointer, bot.Keys, (float)(Options.PauseEvery ?? 0)));
         }
         finally
         {

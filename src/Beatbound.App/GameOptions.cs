@@ -14,6 +14,8 @@ public static class GameOptions
 
     public static readonly Option<int?> Song = OptionKinds.Whole("--song", "N", "the song the bot plays (default 0)", minimum: 0);
 
+    public static readonly Option<double?> PauseEvery = OptionKinds.Seconds("--pause-every", "S", "the bot pauses the run every S seconds of play and resumes it");
+
     public static readonly Option<int?> Frames = OptionKinds.Whole("--frames", "N", "stop after N frames", minimum: 1);
 
     public static readonly Option<double?> Seconds = OptionKinds.Seconds("--seconds", "S", "stop after S seconds of game time");
@@ -32,7 +34,7 @@ public static class GameOptions
     public static readonly Option<string?> Msaa = OptionKinds.OnOff("--msaa", "anti-aliasing (default: off on a software renderer, on otherwise)");
 
     public static IEnumerable<Option> All =>
-        [DataDir, Headless, Autoplay, Song, Frames, Seconds, Seed, Screenshot, Report, Fullscreen, Windowed, Msaa];
+        [DataDir, Headless, Autoplay, Song, PauseEvery, Frames, Seconds, Seed, Screenshot, Report, Fullscreen, Windowed, Msaa];
 
     /// <summary>Adds the options to the root command, with the rules that tie two of them together.</summary>
     public static void AddTo(Command root)
@@ -47,6 +49,11 @@ public static class GameOptions
             if (result.GetValue(Headless) && result.GetResult(Screenshot) != null)
             {
                 result.AddError("--screenshot needs the window; it cannot be used with --headless");
+            }
+
+            if (result.GetResult(PauseEvery) != null && !result.GetValue(Autoplay))
+            {
+                result.AddError("--pause-every is for the bot; use it with --autoplay");
             }
 
             if (result.GetValue(Fullscreen) && result.GetValue(Windowed))
@@ -64,6 +71,7 @@ public static class GameOptions
         Song = parse.GetValue(Song) ?? 0,
         Frames = parse.GetValue(Frames),
         Seconds = parse.GetValue(Seconds),
+        PauseEvery = parse.GetValue(PauseEvery),
         Seed = parse.GetValue(Seed),
         Screenshot = parse.GetValue(Screenshot),
         Report = parse.GetValue(Report),

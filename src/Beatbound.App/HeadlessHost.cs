@@ -13,7 +13,7 @@ public sealed class HeadlessHost(LaunchOptions options, string dataDir) : GameHo
 
     protected override IFrameClock CreateClock() => new FixedStepClock();
 
-    protected override HostSlots OpenDevices(PreferenceFile preferences, IPointerSource? bot)
+    protected override HostSlots OpenDevices(PreferenceFile preferences, BotInput? bot)
     {
         Screen.SetSize(RaylibWindow.DefaultWidth, RaylibWindow.DefaultHeight);
         Log.Info("Audio: silent.");
@@ -22,7 +22,8 @@ public sealed class HeadlessHost(LaunchOptions options, string dataDir) : GameHo
             Preferences = preferences,
             DataFolder = DataDir,
             Audio = new NullAudioBackend(),
-            Pointer = bot ?? new NullPointerSource(),
+            Pointer = bot?.Pointer ?? (IPointerSource)new NullPointerSource(),
+            Keys = bot?.Keys ?? (IKeySource)new NullKeySource(),
             ExternalDecoder = RaylibWaveDecoder.TryDecode,
         };
     }

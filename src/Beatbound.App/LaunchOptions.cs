@@ -17,6 +17,9 @@ public sealed class LaunchOptions
 
     public int? Seed { get; set; }
 
+    /// <summary>Seconds of play between the bot's pauses.</summary>
+    public double? PauseEvery { get; set; }
+
     public string? Screenshot { get; set; }
 
     /// <summary>Where the report goes: a file, or "-" for stdout.</summary>

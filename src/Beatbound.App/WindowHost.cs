@@ -20,7 +20,7 @@ public sealed class WindowHost(LaunchOptions options, string dataDir) : GameHost
 
     protected override IFrameClock CreateClock() => new StopwatchClock();
 
-    protected override HostSlots OpenDevices(PreferenceFile preferences, IPointerSource? bot)
+    protected override HostSlots OpenDevices(PreferenceFile preferences, BotInput? bot)
     {
         window = RaylibWindow.Open(new WindowOptions { Msaa = Options.Msaa, Fullscreen = Options.Fullscreen });
         audioOpen = RaylibAudioDevice.TryInit();
@@ -30,8 +30,8 @@ public sealed class WindowHost(LaunchOptions options, string dataDir) : GameHost
             Preferences = preferences,
             DataFolder = DataDir,
             Audio = audioOpen ? new RaylibAudioBackend() : new NullAudioBackend(),
-            Pointer = bot ?? new MousePointer(),
-            Keys = new RaylibKeyboard(),
+            Pointer = bot?.Pointer ?? (IPointerSource)new MousePointer(),
+            Keys = bot?.Keys ?? (IKeySource)new RaylibKeyboard(),
             Clipboard = new RaylibClipboard(),
             FileDrop = new RaylibFileDrop(),
             ScreenCapture = window.Captures,
@@ -52,7 +52,11 @@ public sealed class WindowHost(LaunchOptions options, string dataDir) : GameHost
         window = null;
     }
 
-    protected override void BeforeFrame() => window?.UpdateScreenSize();
+    protected override void BeforeFrame()
+    {
+        window?.UpdateScreenSize();
+        window?.ReportState();
+    }
 
     protected override bool Draw(Scene scene, string? capturePath) => window?.DrawFrame(scene, capturePath) ?? false;
 

@@ -109,6 +109,9 @@ public sealed class RaylibWindow : IDisposable
     /// <summary>The screenshots the game asked for; they are taken from the next drawn frame.</summary>
     public RaylibScreenCapture Captures { get; } = new();
 
+    /// <summary>Tells the engine whether the window has the focus and whether it is minimised.</summary>
+    public void ReportState() => Application.SetWindowState(Rl.IsWindowFocused(), Rl.IsWindowMinimized());
+
     /// <summary>Tells the engine the window's current size; call before each frame's logic.</summary>
     public void UpdateScreenSize() => Screen.SetSize(Rl.GetScreenWidth(), Rl.GetScreenHeight());
 

@@ -36,6 +36,7 @@ public sealed class SoundManager : Singleton<SoundManager>
     private int lastUpdateFrame = -1;
     private bool leadPending;
     private Song? timelineSong;
+    private bool heldByPause;
 
     /// <summary>Where the run's timeline puts the track now, in seconds of the clip.</summary>
     public double TimelinePosition => timeline;
@@ -140,6 +141,42 @@ public sealed class SoundManager : Singleton<SoundManager>
         track?.Pause();
         followTimeline = false;
         leadPending = false;
+    }
+
+    /// <summary>Holds the track where it stands; the run's timeline holds with it.</summary>
+    public void PauseTrack()
+    {
+        heldByPause = track?.isPlaying ?? false;
+        track?.Pause();
+    }
+
+    /// <summary>Plays the track on from the timeline's place, so it picks up exactly where the ball stands.</summary>
+    public void ResumeTrack()
+    {
+        // Paused in the long hop after the clip ran out: the next lap starts it again.
+        if (track?.clip == null || !heldByPause)
+        {
+            return;
+        }
+
+        heldByPause = false;
+        if (followTimeline && timeline < track.clip.length)
+        {
+            track.time = (float)timeline;
+        }
+
+        ApplyPitchNow();
+        track.Play();
+    }
+
+    /// <summary>A short click, for a countdown.</summary>
+    public void PlayClick(bool accent)
+    {
+        var clip = accent ? blip : blop;
+        if (SFX != null && clip != null)
+        {
+            SFX.PlayOneShot(clip);
+        }
     }
 
     /// <summary>Mutes or unmutes the music through the mixer.</summary>

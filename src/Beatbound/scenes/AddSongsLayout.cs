@@ -25,12 +25,21 @@ public static class AddSongsLayout
     private static readonly Vector2 Center = new(0.5f, 0.5f);
 
     /// <summary>Builds the button on the tab, the browser among the overlays and the card over everything.</summary>
-    public static SongAdder Build(Transform songsTab, Transform overlays, Transform menu)
+    public static SongAdder Build(Transform songsTab, Transform overlays, Transform menu, SongManager songs)
     {
         var adderObject = new GameObject("SongAdder");
         var adder = adderObject.AddComponent<SongAdder>();
         adder.browser = BuildBrowser(overlays);
         adder.card = BuildCard(menu);
+        var fix = BeatFixLayout.Build(overlays);
+        adder.checkBeat = index =>
+        {
+            if (SongManager.Instance?.SongAt(index) is { } song)
+            {
+                fix.Open(index, song);
+            }
+        };
+        songs.checkBeat = adder.checkBeat;
 
         var button = UiKit.Button(songsTab, "AddSongsButton", "", TopRight, new Vector2(-40f, 34f), new Vector2(380f, 100f), Palette.Mint, adder.AddSongs);
         button.GetComponent<Image>()!.cornerRadius = 50f;

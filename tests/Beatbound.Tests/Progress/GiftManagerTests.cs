@@ -17,7 +17,7 @@ public class GiftManagerTests
         using var world = new TestWorld();
         using var rig = new GiftRig(world, Noon);
         world.Step();
-        var screen = rig.Gifts.timedGiftPanel!.parent!.gameObject;
+        var screen = rig.Gifts.timedGift!.Root.transform.parent!.gameObject;
 
         screen.SetActive(false);
         world.Run(3f);
