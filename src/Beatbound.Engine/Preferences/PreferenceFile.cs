@@ -246,6 +246,18 @@ public sealed class PreferenceFile : IPreferenceBackend
         }
 
         Take(save, overwrite: true);
+
+        // The store never drops a key, so a key the backup has and the file lacks was lost to damage that left
+        // valid JSON behind (a flipped letter in a key's name, say).
+        var backup = ReadBackup();
+        var filled = backup == null ? 0 : Take(backup, overwrite: false);
+        if (filled > 0)
+        {
+            IsDirty = true;
+            Log.Warning($"Preferences file {FilePath} lacked {filled} keys that {BackupPath} holds; restored them from it.");
+            return;
+        }
+
         RefreshBackup(bytes);
     }
 
