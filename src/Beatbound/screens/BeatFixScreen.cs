@@ -352,6 +352,13 @@ public sealed class BeatFixScreen : Component
 
         var pos = Input.mousePosition;
         var rect = strip.ScreenRect;
+        if (rect.Contains(pos) && Input.mouseScrollDelta != 0f && !IsPlaying)
+        {
+            // A notch of the wheel moves the strip by a sixth of its width.
+            ViewStart = Math.Clamp(ViewStart - (Input.mouseScrollDelta * ViewSeconds / 6), 0, Math.Max(0, (Grid?.Length ?? 0) - (ViewSeconds * 0.5)));
+            dirty = true;
+        }
+
         if (Input.GetMouseButtonDown(0) && rect.Contains(pos))
         {
             dragging = true;
