@@ -24,7 +24,6 @@ public sealed class HeadlessHost(LaunchOptions options, string dataDir) : GameHo
             Audio = new NullAudioBackend(),
             Pointer = bot?.Pointer ?? (IPointerSource)new NullPointerSource(),
             Keys = bot?.Keys ?? (IKeySource)new NullKeySource(),
-            ExternalDecoder = RaylibWaveDecoder.TryDecode,
         };
     }
 

@@ -31,8 +31,6 @@ public sealed class HostSlots
 
     public IFilePicker? FilePicker { get; init; }
 
-    public Func<string, string, AudioClip?>? ExternalDecoder { get; init; }
-
     public void Install()
     {
         RunStats.Current = new RunStats();
@@ -40,7 +38,6 @@ public sealed class HostSlots
 
         // Screenshots to share go next to the preferences.
         ServiceSettings.DataFolder = DataFolder;
-        SongLibrary.ExternalDecoder = ExternalDecoder;
         AudioSystem.Backend = Audio;
         Input.Source = Pointer;
         Input.Keys = Keys;
@@ -61,6 +58,5 @@ public sealed class HostSlots
         Engine.FileDrop.Source = new NullFileDropSource();
         Engine.ScreenCapture.Backend = new NullScreenCapture();
         SongAdder.Picker = null;
-        SongLibrary.ExternalDecoder = null;
     }
 }

@@ -36,7 +36,6 @@ public sealed class WindowHost(LaunchOptions options, string dataDir) : GameHost
             FileDrop = new RaylibFileDrop(),
             ScreenCapture = window.Captures,
             FilePicker = DesktopFilePicker.Find(Environment.GetEnvironmentVariable, new SystemProcessRunner()),
-            ExternalDecoder = RaylibWaveDecoder.TryDecode,
         };
     }
 

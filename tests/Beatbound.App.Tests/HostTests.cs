@@ -48,7 +48,6 @@ public sealed class HostTests : IDisposable
         Assert.IsType<MemoryClipboard>(Clipboard.Backend);
         Assert.IsType<NullFileDropSource>(FileDrop.Source);
         Assert.IsType<NullScreenCapture>(ScreenCapture.Backend);
-        Assert.Null(SongLibrary.ExternalDecoder);
     }
 
     [Fact]
