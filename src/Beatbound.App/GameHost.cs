@@ -40,6 +40,7 @@ public sealed class GameHost(LaunchOptions options, string dataDir)
         ServiceSettings.DataFolder = dataDir;
 
         SongLibrary.Register(dataDir);
+        BeatFixScreen.Store = new ManifestBeatStore(Path.Combine(dataDir, SongLibrary.FolderName));
 
         RaylibWindow? window = null;
         var audioReady = false;
