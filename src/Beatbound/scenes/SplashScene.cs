@@ -44,7 +44,7 @@ public static class SplashScene
             }
         }
 
-        texture.Apply();
+        texture.Apply(false, makeNoLongerReadable: true);
         return texture;
     }
 }
