@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Globalization;
 using System.Text.Json;
 using Beatbound.Audio;
@@ -10,57 +11,38 @@ namespace Beatbound.App;
 /// <c>beatbound analyse FILE [--fps N] [--report FILE]</c>: runs the game's spectrum analyser and beat
 /// tracker over an audio file and reports the beats and the tempo it found.
 /// </summary>
-public static class AnalyseCommand
+public sealed class AnalyseCommand : ISubcommand
 {
     public const string Name = "analyse";
-    public const string Usage = "usage: beatbound analyse FILE [--fps N] [--report FILE|-]";
 
-    public static int Run(string[] args) => Run(args, Console.Out, Console.Error);
+    private static readonly Option<int?> Fps = OptionKinds.Whole("--fps", "N", "analysed frames a second (default 60)", minimum: 1, maximum: 1000);
 
-    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
+    public Command Create()
     {
-        string? file = null;
-        string? report = null;
-        var fps = 60;
-        for (var i = 0; i < args.Count; i++)
+        var file = new Argument<string>("FILE") { Description = "the audio file: WAV, OGG, MP3 or FLAC" };
+        var command = new Command(Name, "Run the game's spectrum analyser and beat tracker over an audio file and report the beats and the tempo it found.")
         {
-            switch (args[i])
-            {
-                case "--fps" when i + 1 < args.Count:
-                    if (!int.TryParse(args[++i], NumberStyles.Integer, CultureInfo.InvariantCulture, out fps) || fps < 1 || fps > 1000)
-                    {
-                        stderr.WriteLine("beatbound analyse: --fps takes a whole number from 1 to 1000, not \"" + args[i] + "\"");
-                        return 2;
-                    }
+            file,
+            Fps,
+            GameOptions.Report,
+        };
+        command.SetAction(parse => Run(
+            parse.GetValue(file)!,
+            parse.GetValue(Fps) ?? 60,
+            parse.GetValue(GameOptions.Report),
+            parse.InvocationConfiguration.Output,
+            parse.InvocationConfiguration.Error));
+        return command;
+    }
 
-                    break;
-                case "--report" when i + 1 < args.Count:
-                    report = args[++i];
-                    break;
-                default:
-                    if (args[i].StartsWith("--", StringComparison.Ordinal) || file != null)
-                    {
-                        stderr.WriteLine("beatbound analyse: unexpected argument \"" + args[i] + "\"");
-                        stderr.WriteLine(Usage);
-                        return 2;
-                    }
-
-                    file = args[i];
-                    break;
-            }
-        }
-
-        if (file == null)
-        {
-            stderr.WriteLine(Usage);
-            return 2;
-        }
-
+    public static int Run(string file, int fps, string? report, TextWriter stdout, TextWriter stderr)
+    {
+        var shown = TerminalText.Safe(file);
         var clip = Decode(file, out var error);
         if (clip == null)
         {
-            stderr.WriteLine("beatbound analyse: cannot read \"" + file + "\": " + error);
-            return 2;
+            stderr.WriteLine($"beatbound analyse: cannot read \"{shown}\": {error}");
+            return BeatboundCommand.UsageExitCode;
         }
 
         var result = OfflineAnalysis.Run(clip, fps);
@@ -68,18 +50,24 @@ public static class AnalyseCommand
         if (report == "-")
         {
             stdout.WriteLine(json);
+            return 0;
         }
-        else
+
+        if (report != null)
         {
-            if (report != null)
+            try
             {
                 File.WriteAllText(report, json + "\n");
             }
-
-            stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{file}: {result.seconds:0.00} s, {result.frames} frames at {result.fps} fps, {result.beats.Count} beats, period {result.periodFrames:0.##} frames, {result.bpm:0.0} BPM"));
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                stderr.WriteLine($"beatbound analyse: cannot write the report to \"{TerminalText.Safe(report)}\": {e.Message}");
+                return BeatboundCommand.UsageExitCode;
+            }
         }
 
+        stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{shown}: {result.seconds:0.00} s, {result.frames} frames at {result.fps} fps, {result.beats.Count} beats, period {result.periodFrames:0.##} frames, {result.bpm:0.0} BPM"));
         return 0;
     }
 

@@ -1,68 +1,47 @@
 namespace Beatbound.App;
 
 /// <summary>
-/// The cost of each frame's logic (the engine's begin and end of frame, not drawing): time in
-/// microseconds and bytes allocated on the main thread.
+/// What each frame cost, in fixed-size tables however long the game runs: the logic (the engine's begin
+/// and end of frame), the drawing, and the whole frame (logic, drawing and present, without the wait for
+/// the next frame's turn), in microseconds, and the bytes the main thread allocated.
 /// </summary>
 public sealed class FrameStats
 {
-    private readonly List<double> micros = new(1 << 16);
-    private readonly List<long> allocated = new(1 << 16);
+    /// <summary>A frame over this is one a player can see stutter.</summary>
+    public const double LongFrameMicros = 25_000;
 
-    public int Count => micros.Count;
+    private readonly FrameHistogram update = new();
+    private readonly FrameHistogram draw = new();
+    private readonly FrameHistogram whole = new();
+    private readonly AllocationTail allocated = new();
 
-    public void Record(double updateMicros, long allocatedBytes)
+    public long Count => update.Count;
+
+    public int LongFrames { get; private set; }
+
+    public void Record(double updateMicros, double drawMicros, double frameMicros, long allocatedBytes)
     {
-        micros.Add(updateMicros);
-        allocated.Add(allocatedBytes);
+        update.Record(updateMicros);
+        draw.Record(drawMicros);
+        whole.Record(frameMicros);
+        allocated.Record(allocatedBytes);
+        if (frameMicros > LongFrameMicros)
+        {
+            LongFrames++;
+        }
     }
 
-    public double MeanMicros()
-    {
-        if (micros.Count == 0)
-        {
-            return 0;
-        }
+    public double MeanMicros() => update.MeanMicros;
 
-        var sum = 0.0;
-        foreach (var m in micros)
-        {
-            sum += m;
-        }
+    /// <summary>The logic time that 99 % of frames stay at or under.</summary>
+    public double P99Micros() => update.Percentile(0.99);
 
-        return sum / micros.Count;
-    }
+    public double DrawP99Micros() => draw.Percentile(0.99);
 
-    /// <summary>The frame time that 99 % of frames stay at or under.</summary>
-    public double P99Micros()
-    {
-        if (micros.Count == 0)
-        {
-            return 0;
-        }
+    public double FrameMeanMicros() => whole.MeanMicros;
 
-        var sorted = micros.ToArray();
-        Array.Sort(sorted);
-        var index = Math.Clamp((int)Math.Ceiling(sorted.Length * 0.99) - 1, 0, sorted.Length - 1);
-        return sorted[index];
-    }
+    public double FrameP99Micros() => whole.Percentile(0.99);
 
     /// <summary>Bytes allocated per frame over the last quarter of the run, once start-up work is behind.</summary>
-    public double SteadyAllocatedBytesPerFrame()
-    {
-        var n = allocated.Count;
-        if (n == 0)
-        {
-            return 0;
-        }
-
-        var take = Math.Max(1, n / 4);
-        long sum = 0;
-        for (var i = n - take; i < n; i++)
-        {
-            sum += allocated[i];
-        }
-
-        return (double)sum / take;
-    }
+    public double SteadyAllocatedBytesPerFrame() => allocated.SteadyBytesPerFrame();
 }

@@ -6,8 +6,11 @@ using Beatbound.Core;
 using Beatbound.Engine;
 using Beatbound.Raylib;
 using Beatbound.Raylib.Audio;
+using Beatbound.Run;
 using Beatbound.Scenes;
+using Beatbound.Screens;
 using Beatbound.Services;
+using Beatbound.Services.Files;
 
 namespace Beatbound.App;
 
@@ -51,8 +54,10 @@ public sealed class GameHost(LaunchOptions options, string dataDir)
             }
             else
             {
-                window = RaylibWindow.Open();
+                window = RaylibWindow.Open(new WindowOptions { Msaa = options.Msaa, Fullscreen = options.Fullscreen });
                 Clipboard.Backend = new RaylibClipboard();
+                FileDrop.Source = new RaylibFileDrop();
+                SongAdder.Picker = DesktopFilePicker.Find(Environment.GetEnvironmentVariable, new SystemProcessRunner());
                 ScreenCapture.Backend = window.Captures;
                 audioReady = RaylibAudioDevice.TryInit();
                 AudioSystem.Backend = audioReady ? new RaylibAudioBackend() : new NullAudioBackend();
@@ -78,6 +83,8 @@ public sealed class GameHost(LaunchOptions options, string dataDir)
             if (window != null)
             {
                 Clipboard.Backend = new MemoryClipboard();
+                FileDrop.Source = new NullFileDropSource();
+                SongAdder.Picker = null;
                 ScreenCapture.Backend = new NullScreenCapture();
                 window.Dispose();
             }
@@ -99,12 +106,15 @@ public sealed class GameHost(LaunchOptions options, string dataDir)
         if (options.Autoplay)
         {
             var pointer = new VirtualPointer();
-            bot = new AutoPlayer(options.Song, pointer);
+            var keys = new VirtualKeyboard();
+            bot = new AutoPlayer(options.Song, pointer, keys, (float)(options.PauseEvery ?? 0));
             Input.Source = pointer;
+            Input.Keys = keys;
         }
         else if (window != null)
         {
             Input.Source = new MousePointer();
+            Input.Keys = new RaylibKeyboard();
         }
 
         SceneCatalog.RegisterAll(engine);
@@ -114,7 +124,8 @@ public sealed class GameHost(LaunchOptions options, string dataDir)
         var exitCode = 0;
         var frames = 0;
         var screenshotTaken = false;
-        var wall = Stopwatch.StartNew();
+        var pacer = window != null ? new FramePacer(RaylibWindow.TargetFps) : null;
+        var meter = new ProcessMeter();
         try
         {
             while (true)
@@ -130,34 +141,43 @@ public sealed class GameHost(LaunchOptions options, string dataDir)
                     break;
                 }
 
-                var dt = clock.NextDelta();
-                window?.UpdateScreenSize();
-                bot?.BeforeFrame();
-
+                pacer?.Wait();
                 var t0 = Stopwatch.GetTimestamp();
                 var a0 = GC.GetAllocatedBytesForCurrentThread();
+                var dt = clock.NextDelta();
+                window?.UpdateScreenSize();
+                window?.ReportState();
+                bot?.BeforeFrame();
+
+                var u0 = Stopwatch.GetTimestamp();
                 engine.BeginFrame(dt);
-                var t1 = Stopwatch.GetTimestamp();
-                var a1 = GC.GetAllocatedBytesForCurrentThread();
+                var u1 = Stopwatch.GetTimestamp();
 
                 var last = (options.Frames is { } f && frames + 1 >= f)
                     || (options.Seconds is { } s && Time.timeAsDouble >= s - 1e-9)
                     || (bot?.Finished ?? false);
+                var d0 = Stopwatch.GetTimestamp();
+                var d1 = d0;
                 if (window != null)
                 {
                     var capture = last ? options.Screenshot : null;
                     screenshotTaken |= window.DrawFrame(engine.ActiveScene, capture);
+                    d1 = Stopwatch.GetTimestamp();
                 }
 
-                var t2 = Stopwatch.GetTimestamp();
-                var a2 = GC.GetAllocatedBytesForCurrentThread();
+                var u2 = Stopwatch.GetTimestamp();
                 engine.EndFrame();
-                var t3 = Stopwatch.GetTimestamp();
+                var u3 = Stopwatch.GetTimestamp();
                 var a3 = GC.GetAllocatedBytesForCurrentThread();
 
-                stats.Record(Stopwatch.GetElapsedTime(t0, t1).TotalMicroseconds + Stopwatch.GetElapsedTime(t2, t3).TotalMicroseconds, (a1 - a0) + (a3 - a2));
+                stats.Record(
+                    Stopwatch.GetElapsedTime(u0, u1).TotalMicroseconds + Stopwatch.GetElapsedTime(u2, u3).TotalMicroseconds,
+                    Stopwatch.GetElapsedTime(d0, d1).TotalMicroseconds,
+                    Stopwatch.GetElapsedTime(t0, u3).TotalMicroseconds,
+                    a3 - a0);
                 frames++;
                 TickPreferences();
+                SaveNotices.Pump(prefs, engine);
 
                 if (bot is { Finished: true })
                 {
@@ -189,7 +209,9 @@ public sealed class GameHost(LaunchOptions options, string dataDir)
             exitCode = 1;
         }
 
-        wall.Stop();
+        meter.Stop();
+        var report = RunReport.Collect(frames, stats, meter);
+        Log.Info(report.FrameSummary(window != null ? "Window" : "Headless"));
         if (options.Screenshot != null)
         {
             if (screenshotTaken)
@@ -204,13 +226,14 @@ public sealed class GameHost(LaunchOptions options, string dataDir)
 
         if (options.Report != null)
         {
-            var report = RunReport.Collect(frames, wall.Elapsed.TotalSeconds, stats);
             if (!report.WriteTo(options.Report) && exitCode == 0)
             {
                 exitCode = 1;
             }
         }
 
+        // Quitting mid-run (window closed, Ctrl+C, --frames) keeps the run's result like a miss would.
+        GameManager.CommitCurrentRun();
         engine.Shutdown();
         return exitCode;
     }

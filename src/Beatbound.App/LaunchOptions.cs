@@ -3,8 +3,6 @@ namespace Beatbound.App;
 /// <summary>What the command line asked for.</summary>
 public sealed class LaunchOptions
 {
-    public bool ShowHelp { get; set; }
-
     public string? DataDir { get; set; }
 
     public bool Headless { get; set; }
@@ -19,10 +17,19 @@ public sealed class LaunchOptions
 
     public int? Seed { get; set; }
 
+    /// <summary>Seconds of play between the bot's pauses.</summary>
+    public double? PauseEvery { get; set; }
+
     public string? Screenshot { get; set; }
 
     /// <summary>Where the report goes: a file, or "-" for stdout.</summary>
     public string? Report { get; set; }
 
     public bool ReportToStdout => Report == "-";
+
+    /// <summary>True full screen, false in a window, null as the player left it last time.</summary>
+    public bool? Fullscreen { get; set; }
+
+    /// <summary>Anti-aliasing on or off; null lets the window choose from the renderer.</summary>
+    public bool? Msaa { get; set; }
 }

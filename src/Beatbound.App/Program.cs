@@ -1,4 +1,5 @@
 using Beatbound.Engine;
+using Beatbound.Raylib;
 
 namespace Beatbound.App;
 
@@ -8,26 +9,13 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        if (Subcommands.TryRun(args, out var commandExit))
-        {
-            return commandExit;
-        }
+        // raylib talks on stdout, which a report may be using; from the first call on it goes to the log.
+        RaylibLog.Install();
+        return BeatboundCommand.Run(args, Console.Out, Console.Error, RunGame);
+    }
 
-        var parsed = OptionParser.Parse(args);
-        if (!parsed.Ok)
-        {
-            Console.Error.WriteLine($"beatbound: {parsed.Error}");
-            Console.Error.WriteLine("Try 'beatbound --help' for the options.");
-            return OptionParser.UsageExitCode;
-        }
-
-        var options = parsed.Options!;
-        if (options.ShowHelp)
-        {
-            Console.Out.WriteLine(OptionParser.Usage);
-            return 0;
-        }
-
+    public static int RunGame(LaunchOptions options)
+    {
         var dataDir = DataFolder.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
         try
         {
@@ -36,6 +24,14 @@ public static class Program
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"beatbound: cannot use the data folder {dataDir}: {e.Message}");
+            return 1;
+        }
+
+        // Before anything is written: a second game on the same folder leaves it exactly as it was.
+        using var folderLock = DataFolderLock.TryTake(dataDir, out var refusal);
+        if (folderLock == null)
+        {
+            Console.Error.WriteLine($"beatbound: {refusal}");
             return 1;
         }
 
@@ -48,16 +44,16 @@ public static class Program
     }
 
     /// <summary>Everything goes to the log file; warnings and errors also to stderr.</summary>
-    private static StreamWriter? OpenLog(string dataDir)
+    private static FileLogSink? OpenLog(string dataDir)
     {
         Log.ClearSinks();
         Log.ResetCounts();
-        Log.AddSink(new TextWriterLogSink(Console.Error, LogLevel.Warning, flushEachLine: true));
-        StreamWriter? file = null;
+        Log.AddSink(new TerminalLogSink(Console.Error));
+        FileLogSink? file = null;
         try
         {
-            file = new StreamWriter(Path.Combine(dataDir, LogFileName), append: false);
-            Log.AddSink(new TextWriterLogSink(file, LogLevel.Info, flushEachLine: true));
+            file = FileLogSink.Open(Path.Combine(dataDir, LogFileName));
+            Log.AddSink(file);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -32,10 +32,19 @@ public sealed class RunReport
     public int songs;
     public int logWarnings;
     public int logErrors;
+    public int pauses;
+    public double fps;
+    public double frameMicrosMean;
+    public double frameMicrosP99;
+    public double drawMicrosP99;
+    public int longFrames;
+    public double cpuCoresMean;
+    public double peakRssMb;
 
     /// <summary>Reads where the game stands now: the open scene, the run controller and the run's counters.</summary>
-    public static RunReport Collect(int frames, double wallSeconds, FrameStats stats)
+    public static RunReport Collect(int frames, FrameStats stats, ProcessMeter meter)
     {
+        var wallSeconds = meter.WallElapsed.TotalSeconds;
         var run = RunStats.Current;
         var manager = GameManager.Instance;
         return new RunReport
@@ -63,6 +72,14 @@ public sealed class RunReport
             songs = run.songs,
             logWarnings = Log.WarningCount,
             logErrors = Log.ErrorCount,
+            pauses = run.pauses,
+            fps = wallSeconds > 0 ? frames / wallSeconds : 0,
+            frameMicrosMean = stats.FrameMeanMicros(),
+            frameMicrosP99 = stats.FrameP99Micros(),
+            drawMicrosP99 = stats.DrawP99Micros(),
+            longFrames = stats.LongFrames,
+            cpuCoresMean = meter.CpuCoresMean,
+            peakRssMb = meter.PeakRssMb,
         };
     }
 
@@ -103,6 +120,14 @@ public sealed class RunReport
             w.WriteNumber("songs", songs);
             w.WriteNumber("logWarnings", logWarnings);
             w.WriteNumber("logErrors", logErrors);
+            w.WriteNumber("pauses", pauses);
+            w.WriteNumber("fps", Round(fps));
+            w.WriteNumber("frameMicrosMean", Round(frameMicrosMean));
+            w.WriteNumber("frameMicrosP99", Round(frameMicrosP99));
+            w.WriteNumber("drawMicrosP99", Round(drawMicrosP99));
+            w.WriteNumber("longFrames", longFrames);
+            w.WriteNumber("cpuCoresMean", Round(cpuCoresMean));
+            w.WriteNumber("peakRssMb", Round(peakRssMb));
             w.WriteEndObject();
         }
 
@@ -137,6 +162,10 @@ public sealed class RunReport
             return false;
         }
     }
+
+    /// <summary>The whole-frame figures in one line, for the log at exit.</summary>
+    public string FrameSummary(string where) => string.Create(System.Globalization.CultureInfo.InvariantCulture,
+        $"{where}: {frames} frames in {wallSeconds:0.###} s, {fps:0.#} fps; frame {frameMicrosMean:0} µs mean, {frameMicrosP99:0} µs p99; draw {drawMicrosP99:0} µs p99; {longFrames} frames over 25 ms; {cpuCoresMean:0.##} cores; peak {peakRssMb:0.#} MiB resident.");
 
     private static double Round(double v) => double.IsFinite(v) ? Math.Round(v, 3) : 0;
 }

@@ -43,6 +43,7 @@ public static unsafe partial class RaylibLog
             message = Marshal.PtrToStringUTF8((IntPtr)format) ?? "";
         }
 
+        GlRenderer.Notice(message);
         Log.Write((TraceLogLevel)level >= TraceLogLevel.Error ? LogLevel.Error : LogLevel.Info, "raylib: " + message);
     }
 

@@ -5,7 +5,7 @@ using Rl = Raylib_cs.Raylib;
 namespace Beatbound.Raylib;
 
 /// <summary>
-/// The game's window: portrait, resizable, 60 frames a second. Each frame it draws the open scene's world
+/// The game's window: portrait and resizable; the host paces it at <see cref="TargetFps"/>. Each frame it draws the open scene's world
 /// and then its interface, and can save that frame as a PNG.
 /// </summary>
 public sealed class RaylibWindow : IDisposable
@@ -27,30 +27,90 @@ public sealed class RaylibWindow : IDisposable
         ui = new UiRenderer(textures);
     }
 
-    public static RaylibWindow Open(int width = DefaultWidth, int height = DefaultHeight)
+    public static RaylibWindow Open(WindowOptions? options = null)
     {
+        options ??= new WindowOptions();
         RaylibLog.Install();
-        Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Rl.InitWindow(width, height, Title);
+        if (DisplayProbe.WhyNoWindow() is { } problem)
+        {
+            throw new InvalidOperationException(problem);
+        }
+
+        // Multisampling is fixed when the window is made, but the renderer is only known once one exists:
+        // left to choose, open hidden without it, and open again with it on a hardware renderer.
+        var msaa = options.Msaa ?? false;
+        InitWindow(options, msaa, hidden: options.Msaa == null);
+        if (options.Msaa == null)
+        {
+            msaa = GlRenderer.MsaaFor(null, GlRenderer.Name);
+            if (msaa)
+            {
+                Rl.CloseWindow();
+                InitWindow(options, msaa: true, hidden: false);
+            }
+            else
+            {
+                Rl.ClearWindowState(ConfigFlags.HiddenWindow);
+            }
+        }
+
+        Log.Info($"Renderer {GlRenderer.Name ?? "unknown"}; anti-aliasing {(msaa ? "4x" : "off")}.");
+        Rl.SetWindowMinSize(180, 320);
+
+        // Escape is the phone's back button here; the game decides what it does.
+        Rl.SetExitKey(KeyboardKey.Null);
+        var window = new RaylibWindow { Msaa = msaa };
+        if (options.Fullscreen == true)
+        {
+            window.SetFullscreen(true);
+        }
+
+        window.UpdateScreenSize();
+        return window;
+    }
+
+    private static void InitWindow(WindowOptions options, bool msaa, bool hidden)
+    {
+        var flags = ConfigFlags.ResizableWindow;
+        if (msaa)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
+        if (hidden)
+        {
+            flags |= ConfigFlags.HiddenWindow;
+        }
+
+        Rl.SetConfigFlags(flags);
+        Rl.InitWindow(options.Width, options.Height, Title);
         if (!Rl.IsWindowReady())
         {
             throw new InvalidOperationException("The window could not be opened (is a display available?).");
         }
+    }
 
-        Rl.SetWindowMinSize(180, 320);
-        Rl.SetTargetFPS(TargetFps);
+    /// <summary>Whether the window was made with 4× multisampling.</summary>
+    public bool Msaa { get; private init; }
 
-        // Escape is the phone's back button here; the game decides what it does.
-        Rl.SetExitKey(KeyboardKey.Null);
-        var window = new RaylibWindow();
-        window.UpdateScreenSize();
-        return window;
+    /// <summary>Borderless, covering the monitor; the game's canvas scales to it.</summary>
+    public bool IsFullscreen => Rl.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    public void SetFullscreen(bool fullscreen)
+    {
+        if (fullscreen != IsFullscreen)
+        {
+            Rl.ToggleBorderlessWindowed();
+        }
     }
 
     public bool ShouldClose => Rl.WindowShouldClose();
 
     /// <summary>The screenshots the game asked for; they are taken from the next drawn frame.</summary>
     public RaylibScreenCapture Captures { get; } = new();
+
+    /// <summary>Tells the engine whether the window has the focus and whether it is minimised.</summary>
+    public void ReportState() => Application.SetWindowState(Rl.IsWindowFocused(), Rl.IsWindowMinimized());
 
     /// <summary>Tells the engine the window's current size; call before each frame's logic.</summary>
     public void UpdateScreenSize() => Screen.SetSize(Rl.GetScreenWidth(), Rl.GetScreenHeight());

@@ -28,6 +28,7 @@ public sealed class UiRenderer : IDisposable
     private readonly TextLayout layout = new();
     private readonly List<Canvas> canvases = new(16);
     private readonly Action<GameObject> collect;
+    private EngineRect scissor;
 
     public UiRenderer(TextureUploader textures)
     {
@@ -80,6 +81,7 @@ public sealed class UiRenderer : IDisposable
     /// <summary>Draws the canvases gathered by <see cref="Prepare"/>.</summary>
     public void DrawPrepared()
     {
+        scissor = new EngineRect(0f, 0f, Screen.width, Screen.height);
         for (var i = 0; i < canvases.Count; i++)
         {
             DrawTree(canvases[i].transform);
@@ -103,9 +105,15 @@ public sealed class UiRenderer : IDisposable
             }
         }
 
-        for (var i = 0; i < t.childCount; i++)
+        // What a mask holds is clipped to it.
+        if (go.GetComponent<RectMask>() is { enabled: true })
         {
-            if (Covers(t.GetChild(i)))
+            return false;
+        }
+
+        foreach (var child in t)
+        {
+            if (Covers(child))
             {
                 return true;
             }
@@ -195,9 +203,41 @@ public sealed class UiRenderer : IDisposable
             }
         }
 
+        var mask = go.GetComponent<RectMask>();
+        if (mask == null || !mask.enabled)
+        {
+            for (var i = 0; i < t.childCount; i++)
+            {
+                DrawTree(t.GetChild(i));
+            }
+
+            return;
+        }
+
+        // Children draw inside the mask, itself inside any mask further up.
+        var outer = scissor;
+        var r = mask.ScreenRect;
+        var x0 = MathF.Max(r.x, outer.x);
+        var y0 = MathF.Max(r.y, outer.y);
+        var x1 = MathF.Min(r.xMax, outer.xMax);
+        var y1 = MathF.Min(r.yMax, outer.yMax);
+        scissor = new EngineRect(x0, y0, MathF.Max(0f, x1 - x0), MathF.Max(0f, y1 - y0));
+        Rlgl.DrawRenderBatchActive();
+        Rl.BeginScissorMode((int)scissor.x, (int)scissor.y, (int)MathF.Ceiling(scissor.width), (int)MathF.Ceiling(scissor.height));
         for (var i = 0; i < t.childCount; i++)
         {
             DrawTree(t.GetChild(i));
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        scissor = outer;
+        if (outer.width >= Screen.width && outer.height >= Screen.height)
+        {
+            Rl.EndScissorMode();
+        }
+        else
+        {
+            Rl.BeginScissorMode((int)outer.x, (int)outer.y, (int)MathF.Ceiling(outer.width), (int)MathF.Ceiling(outer.height));
         }
     }
 

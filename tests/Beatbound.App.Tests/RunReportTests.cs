@@ -9,7 +9,8 @@ public sealed class RunReportTests : IDisposable
     [
         "frames", "gameSeconds", "wallSeconds", "scene", "state", "score", "bestScore", "stars", "laps", "speedLevel",
         "landings", "perfects", "misses", "revives", "beatErrorMsMean", "beatErrorMsMax", "updateMicrosMean",
-        "updateMicrosP99", "allocatedBytesPerFrame", "beatsDetected", "songs", "logWarnings", "logErrors",
+        "updateMicrosP99", "allocatedBytesPerFrame", "beatsDetected", "songs", "logWarnings", "logErrors", "pauses",
+        "fps", "frameMicrosMean", "frameMicrosP99", "drawMicrosP99", "longFrames", "cpuCoresMean", "peakRssMb",
     ];
 
     private readonly string dir = Path.Combine(Path.GetTempPath(), "bb-app-" + Guid.NewGuid().ToString("N"));
@@ -33,21 +34,6 @@ public sealed class RunReportTests : IDisposable
     }
 
     [Fact]
-    public void FrameStatsGiveMeanP99AndTheSteadyAllocationOfTheLastQuarter()
-    {
-        var stats = new FrameStats();
-        for (var i = 1; i <= 100; i++)
-        {
-            stats.Record(i, i <= 75 ? 1000 : 8);
-        }
-
-        Assert.Equal(50.5, stats.MeanMicros());
-        Assert.Equal(99, stats.P99Micros());
-        Assert.Equal(8, stats.SteadyAllocatedBytesPerFrame());
-        Assert.Equal(0, new FrameStats().P99Micros());
-    }
-
-    [Fact]
     public void HeadlessRunWritesTheReportAtExit()
     {
         var report = Path.Combine(dir, "out", "report.json");
@@ -67,6 +53,13 @@ public sealed class RunReportTests : IDisposable
         Assert.Equal("Game", root.GetProperty("scene").GetString());
         Assert.Equal(0, root.GetProperty("logErrors").GetInt32());
         Assert.True(root.GetProperty("updateMicrosMean").GetDouble() > 0);
+
+        // Headless there is no drawing, so the whole frame is the logic and a little more.
+        Assert.Equal(0, root.GetProperty("drawMicrosP99").GetDouble());
+        Assert.True(root.GetProperty("frameMicrosMean").GetDouble() >= root.GetProperty("updateMicrosMean").GetDouble());
+        Assert.True(root.GetProperty("fps").GetDouble() > 0);
+        Assert.True(root.GetProperty("cpuCoresMean").GetDouble() > 0);
+        Assert.True(root.GetProperty("peakRssMb").GetDouble() > 10);
     }
 
     [Fact]

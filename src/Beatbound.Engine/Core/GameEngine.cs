@@ -29,6 +29,7 @@ public sealed class GameEngine
         Time.Reset();
         GameRandom.Seed(seed);
         Input.Reset();
+        Application.Reset();
         SceneManager.ClearListeners();
         ActiveScene = new Scene(-1, "");
         Physics = new PhysicsWorld();
@@ -233,7 +234,7 @@ public sealed class GameEngine
         Input.BeginFrame();
         Ui.Process(ActiveScene);
         RunStarts();
-        Physics.Step(deltaTime);
+        Physics.Step(Time.deltaTime);
         updateList.ForEach(static c => c.Update(), requireStarted: true);
         RunInvokes();
         RunCoroutines(endOfFrame: false);
@@ -519,6 +520,9 @@ public sealed class GameEngine
         }
 
         old.unloaded = true;
+
+        // A pause belongs to its run, and no run outlives its scene.
+        Time.timeScale = 1f;
         invokes.Clear();
         coroutines.Clear();
         destroyQueue.Clear();

@@ -3,19 +3,32 @@ using System.Numerics;
 namespace Beatbound.Engine;
 
 /// <summary>
-/// The pointer as game code sees it: position in screen pixels (y down) and the primary button's
-/// state this frame. On a phone this is the first touch; on the desktop the left mouse button.
+/// The pointer and the keys as game code sees them. The pointer is the first touch on a phone and the
+/// left mouse button on the desktop: its position in screen pixels (y down), the primary button's state
+/// this frame and the wheel. Keys read the same way: held, went down, went up.
 /// </summary>
 public static class Input
 {
+    public static readonly int KeyCount = Enum.GetValues<KeyCode>().Length;
+
+    private static readonly bool[] keyHeld = new bool[KeyCount];
+    private static readonly bool[] keyDown = new bool[KeyCount];
+    private static readonly bool[] keyUp = new bool[KeyCount];
     private static bool held;
     private static bool wentDown;
     private static bool wentUp;
+    private static bool releaseNextFrame;
 
     /// <summary>The source read at the start of every frame.</summary>
     public static IPointerSource Source { get; set; } = new NullPointerSource();
 
+    /// <summary>The keyboard read at the start of every frame.</summary>
+    public static IKeySource Keys { get; set; } = new NullKeySource();
+
     public static Vector2 mousePosition { get; private set; }
+
+    /// <summary>Mouse wheel notches turned this frame; positive is away from the player (scroll up).</summary>
+    public static float mouseScrollDelta { get; private set; }
 
     public static bool GetMouseButtonDown(int button) => button == 0 && wentDown;
 
@@ -23,21 +36,67 @@ public static class Input
 
     public static bool GetMouseButton(int button) => button == 0 && held;
 
+    public static bool GetKey(KeyCode key) => keyHeld[(int)key];
+
+    public static bool GetKeyDown(KeyCode key) => keyDown[(int)key];
+
+    public static bool GetKeyUp(KeyCode key) => keyUp[(int)key];
+
     internal static void Reset()
     {
         held = false;
         wentDown = false;
         wentUp = false;
+        releaseNextFrame = false;
         mousePosition = Vector2.Zero;
+        mouseScrollDelta = 0f;
         Source = new NullPointerSource();
+        Keys = new NullKeySource();
+        Array.Clear(keyHeld);
+        Array.Clear(keyDown);
+        Array.Clear(keyUp);
     }
 
     internal static void BeginFrame()
     {
         var state = Source.Read();
         mousePosition = state.Position;
-        wentDown = state.PrimaryDown && !held;
-        wentUp = !state.PrimaryDown && held;
-        held = state.PrimaryDown;
+        mouseScrollDelta = state.Wheel;
+        if (releaseNextFrame)
+        {
+            // The second half of a click that came and went between two frames.
+            releaseNextFrame = false;
+            wentDown = false;
+            wentUp = !state.PrimaryDown;
+            held = state.PrimaryDown;
+        }
+        else if (state.Tapped && !state.PrimaryDown && !held)
+        {
+            // Pressed and released between two frames: down now, up the next frame, so it still clicks.
+            wentDown = true;
+            wentUp = false;
+            held = true;
+            releaseNextFrame = true;
+        }
+        else
+        {
+            wentDown = state.PrimaryDown && !held;
+            wentUp = !state.PrimaryDown && held;
+            held = state.PrimaryDown;
+        }
+
+        var keys = Keys;
+        for (var k = 1; k < KeyCount; k++)
+        {
+            var key = (KeyCode)k;
+            var now = keys.IsDown(key);
+            var was = keyHeld[k];
+            var tapped = keys.WasPressed(key);
+            keyDown[k] = (now && !was) || (tapped && !was) || (tapped && now && was);
+            keyUp[k] = (!now && was) || (tapped && !now && !was);
+            keyHeld[k] = now;
+        }
+
+        keys.EndRead();
     }
 }

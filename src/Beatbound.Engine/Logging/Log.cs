@@ -7,7 +7,10 @@ public enum LogLevel
     Error,
 }
 
-/// <summary>A destination for log lines: stderr and a file in the app, a list in tests.</summary>
+/// <summary>
+/// A destination for log lines: stderr and a file in the app, a list in tests. A sink should not throw; if one
+/// does anyway, <see cref="Log"/> counts it and carries on.
+/// </summary>
 public interface ILogSink
 {
     void Write(LogLevel level, string message);
@@ -21,6 +24,9 @@ public static class Log
     public static int WarningCount { get; private set; }
     public static int ErrorCount { get; private set; }
 
+    /// <summary>Lines a sink failed to take (a full disk, a closed pipe). Logging never stops the game.</summary>
+    public static int SinkFailures { get; private set; }
+
     public static void AddSink(ILogSink sink) => Sinks.Add(sink);
 
     public static void RemoveSink(ILogSink sink) => Sinks.Remove(sink);
@@ -31,6 +37,7 @@ public static class Log
     {
         WarningCount = 0;
         ErrorCount = 0;
+        SinkFailures = 0;
     }
 
     public static void Info(string message) => Write(LogLevel.Info, message);
@@ -52,7 +59,14 @@ public static class Log
 
         for (var i = 0; i < Sinks.Count; i++)
         {
-            Sinks[i].Write(level, message);
+            try
+            {
+                Sinks[i].Write(level, message);
+            }
+            catch (Exception)
+            {
+                SinkFailures++;
+            }
         }
     }
 }

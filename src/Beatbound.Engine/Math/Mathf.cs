@@ -13,6 +13,13 @@ public static class Mathf
 
     public static int Clamp(int value, int min, int max) => value < min ? min : value > max ? max : value;
 
+    /// <summary>a + b, held at int.MaxValue or int.MinValue instead of wrapping: a balance never turns negative.</summary>
+    public static int SaturatingAdd(int a, int b)
+    {
+        var sum = (long)a + b;
+        return sum > int.MaxValue ? int.MaxValue : sum < int.MinValue ? int.MinValue : (int)sum;
+    }
+
     public static float Clamp01(float value) => Clamp(value, 0f, 1f);
 
     /// <summary>Linear interpolation with t clamped to 0..1.</summary>

@@ -1,36 +1,75 @@
 using System.Globalization;
-using System.Text;
 using System.Text.Json;
 
 namespace Beatbound.Engine;
 
 /// <summary>
 /// The store kept in a JSON file: one object with "ints" and "strings", each mapping keys to values.
-/// Writes replace the file atomically (temp file, flush, rename). A dirty store is written within about a
-/// second by <see cref="Tick"/>, and on every scene load and exit by the host. A damaged file is moved
-/// aside with a warning and the game starts fresh; nothing is silently overwritten.
+/// <list type="bullet">
+/// <item>Writes replace the file atomically (<see cref="SafeFile.WriteAtomic"/>). A dirty store is written within
+/// about a second by <see cref="Tick"/>, and on every scene load and exit by the host. A failed write is retried
+/// with a growing pause (1 s doubling to 30 s) and reported once.</item>
+/// <item>A file that cannot be read (permission, I/O error, a link, a FIFO) is never damage: the game runs on
+/// without saving and leaves it as it is.</item>
+/// <item>A damaged file is moved aside byte for byte with one warning; every key that still reads is kept, and
+/// "prefs.json.bak", the last save that read back clean, fills in the rest.</item>
+/// </list>
 /// </summary>
 public sealed class PreferenceFile : IPreferenceBackend
 {
     public const float WriteBehindSeconds = 1f;
+    public const double FirstRetrySeconds = 1;
+    public const double LongestRetrySeconds = 30;
+    public const string BackupSuffix = ".bak";
+
+    /// <summary>A real save is a few kilobytes; anything this large is not one.</summary>
+    public const long MaxFileBytes = 4 << 20;
+
+    public const int ReadAttempts = 3;
 
     private readonly SortedDictionary<string, int> ints = new(StringComparer.Ordinal);
     private readonly SortedDictionary<string, string> strings = new(StringComparer.Ordinal);
+    private readonly Queue<string> notices = new();
     private readonly Func<DateTime> clock;
+    private readonly FileReader reader;
+    private readonly Action<TimeSpan> pause;
     private double dirtySince = -1;
+    private double lastNow;
+    private double retryDelay;
+    private double retryAt;
 
     public PreferenceFile(string path, Func<DateTime>? clock = null)
+        : this(path, clock, SafeFile.TryRead, Thread.Sleep)
+    {
+    }
+
+    internal PreferenceFile(string path, Func<DateTime>? clock, FileReader reader, Action<TimeSpan> pause)
     {
         FilePath = path;
         this.clock = clock ?? (() => DateTime.Now);
+        this.reader = reader;
+        this.pause = pause;
         Load();
     }
 
+    internal delegate ReadOutcome FileReader(string path, long maxBytes, out byte[] bytes, out string? error);
+
     public string FilePath { get; }
+
+    public string BackupPath => FilePath + BackupSuffix;
 
     public bool IsDirty { get; private set; }
 
     public int WriteCount { get; private set; }
+
+    /// <summary>Why nothing is written this session, or null while saving works.</summary>
+    public string? SavingOffReason { get; private set; }
+
+    /// <summary>True from a failed write until the next write that works.</summary>
+    public bool IsFailing { get; private set; }
+
+    /// <summary>Seconds until the next try after a failed write.</summary>
+    public double RetryDelay => retryDelay;
 
     public bool TryGetInt(string key, out int value) => ints.TryGetValue(key, out value);
 
@@ -42,7 +81,7 @@ public sealed class PreferenceFile : IPreferenceBackend
         }
 
         ints[key] = value;
-        MarkDirty();
+        IsDirty = true;
     }
 
     public bool TryGetString(string key, out string value) => strings.TryGetValue(key, out value!);
@@ -55,17 +94,31 @@ public sealed class PreferenceFile : IPreferenceBackend
         }
 
         strings[key] = value;
-        MarkDirty();
+        IsDirty = true;
     }
 
     public bool HasKey(string key) => ints.ContainsKey(key) || strings.ContainsKey(key);
 
+    /// <summary>A message for the player about saving, once each; the host shows it on screen.</summary>
+    public bool TryTakeNotice(out string message) => notices.TryDequeue(out message!);
+
     /// <summary>Write-behind: call every frame with a monotonic clock in seconds.</summary>
     public void Tick(double nowSeconds)
     {
-        if (!IsDirty)
+        lastNow = nowSeconds;
+        if (!IsDirty || SavingOffReason != null)
         {
             dirtySince = -1;
+            return;
+        }
+
+        if (IsFailing)
+        {
+            if (nowSeconds >= retryAt)
+            {
+                Flush();
+            }
+
             return;
         }
 
@@ -90,37 +143,49 @@ public sealed class PreferenceFile : IPreferenceBackend
 
     public void Flush()
     {
+        if (SavingOffReason != null)
+        {
+            return;
+        }
+
         try
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(FilePath));
-            if (!string.IsNullOrEmpty(dir))
+            if (!string.IsNullOrEmpty(dir) && !Directory.Exists(dir))
             {
                 Directory.CreateDirectory(dir);
+                Log.Warning($"The data folder {dir} was gone; made it again.");
             }
 
-            var temp = FilePath + ".tmp";
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                var bytes = Serialize();
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-
-            File.Move(temp, FilePath, overwrite: true);
+            SafeFile.WriteAtomic(FilePath, Serialize());
             IsDirty = false;
             dirtySince = -1;
             WriteCount++;
+            if (IsFailing)
+            {
+                IsFailing = false;
+                retryDelay = 0;
+                Log.Info($"Preferences saved to {FilePath} again.");
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Keep the data in memory and dirty: the next tick tries again.
-            Log.Error($"Could not save preferences to {FilePath}: {e.Message}");
-        }
-    }
+            // Keep the data in memory and dirty, and try again later: a full disk or a read-only folder stays
+            // that way for a while, and trying every frame only fills the log.
+            if (!IsFailing)
+            {
+                IsFailing = true;
+                retryDelay = FirstRetrySeconds;
+                Log.Error($"Could not save preferences to {FilePath}: {e.Message}. Trying again with growing pauses.");
+                notices.Enqueue("Progress could not be saved. The game keeps trying.");
+            }
+            else
+            {
+                retryDelay = Math.Min(retryDelay * 2, LongestRetrySeconds);
+            }
 
-    private void MarkDirty()
-    {
-        IsDirty = true;
+            retryAt = lastNow + retryDelay;
+        }
     }
 
     private byte[] Serialize()
@@ -129,14 +194,14 @@ public sealed class PreferenceFile : IPreferenceBackend
         using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
         {
             w.WriteStartObject();
-            w.WriteStartObject("ints");
+            w.WriteStartObject(SaveParser.IntsName);
             foreach (var (k, v) in ints)
             {
                 w.WriteNumber(k, v);
             }
 
             w.WriteEndObject();
-            w.WriteStartObject("strings");
+            w.WriteStartObject(SaveParser.StringsName);
             foreach (var (k, v) in strings)
             {
                 w.WriteString(k, v);
@@ -152,37 +217,218 @@ public sealed class PreferenceFile : IPreferenceBackend
 
     private void Load()
     {
-        // A temp file left by a crash mid-write is incomplete by definition; the real file still stands.
-        var temp = FilePath + ".tmp";
-        if (File.Exists(temp))
+        DropTempFiles();
+        var outcome = ReadWithRetries(FilePath, out var bytes, out var error);
+        switch (outcome)
         {
-            TryDelete(temp);
+            case ReadOutcome.Missing:
+                RestoreMissing();
+                return;
+            case ReadOutcome.Link:
+                TurnSavingOff($"{FilePath} is a symbolic link, which the game does not follow");
+                return;
+            case ReadOutcome.NotAFile:
+                TurnSavingOff($"{FilePath} is not a regular file");
+                return;
+            case ReadOutcome.Failed:
+                TurnSavingOff($"{FilePath} could not be read ({error})");
+                return;
+            case ReadOutcome.TooLarge:
+                Damaged(new ParsedSave { Problem = error ?? "too large" });
+                return;
         }
 
-        if (!File.Exists(FilePath))
+        var save = SaveParser.Parse(bytes);
+        if (!save.Clean)
         {
+            Damaged(save);
+            return;
+        }
+
+        Take(save, overwrite: true);
+
+        // The store never drops a key, so a key the backup has and the file lacks was lost to damage that left
+        // valid JSON behind (a flipped letter in a key's name, say).
+        var backup = ReadBackup();
+        var filled = backup == null ? 0 : Take(backup, overwrite: false);
+        if (filled > 0)
+        {
+            IsDirty = true;
+            Log.Warning($"Preferences file {FilePath} lacked {filled} keys that {BackupPath} holds; restored them from it.");
+            return;
+        }
+
+        RefreshBackup(bytes);
+    }
+
+    private ReadOutcome ReadWithRetries(string path, out byte[] bytes, out string? error)
+    {
+        var outcome = ReadOutcome.Failed;
+        bytes = [];
+        error = null;
+        for (var attempt = 1; attempt <= ReadAttempts; attempt++)
+        {
+            outcome = reader(path, MaxFileBytes, out bytes, out error);
+            if (outcome != ReadOutcome.Failed)
+            {
+                break;
+            }
+
+            if (attempt < ReadAttempts)
+            {
+                pause(TimeSpan.FromMilliseconds(100 * attempt));
+            }
+        }
+
+        return outcome;
+    }
+
+    /// <summary>No save where one was: a crash right after a damaged file was moved aside, say.</summary>
+    private void RestoreMissing()
+    {
+        var backup = ReadBackup();
+        if (backup is { KeyCount: > 0 })
+        {
+            Take(backup, overwrite: true);
+            IsDirty = true;
+            Log.Warning($"Preferences file {FilePath} is missing; restored {backup.KeyCount} keys from {BackupPath}.");
+        }
+    }
+
+    /// <summary>The file cannot be read: play on with what the backup holds, and write nothing over it.</summary>
+    private void TurnSavingOff(string reason)
+    {
+        SavingOffReason = reason;
+        var backup = ReadBackup();
+        if (backup != null)
+        {
+            Take(backup, overwrite: true);
+        }
+
+        Log.Error($"{reason}. Progress is not saved this session, and the file is left as it is.");
+        notices.Enqueue("Your save could not be read, so progress is not saved this time. The file is left untouched.");
+    }
+
+    private void Damaged(ParsedSave save)
+    {
+        if (save.IsSave)
+        {
+            Take(save, overwrite: true);
+        }
+
+        var salvaged = KeyCount;
+        var backup = ReadBackup();
+        var filled = backup == null ? 0 : Take(backup, overwrite: false);
+        var what = save.IsSave ? "damaged" : "not a save";
+        var kept = $"kept {salvaged} readable keys" + (filled > 0 ? $" and {filled} more from {BackupPath}" : "");
+        var aside = AsideName();
+        try
+        {
+            SafeFile.MoveAside(FilePath, aside);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Never write over a file that could not be kept.
+            SavingOffReason = $"{FilePath} is {what} and could not be moved aside";
+            Log.Warning($"Preferences file {FilePath} is {what} ({save.Problem}) and could not be moved aside ({e.Message}); {kept}. Progress is not saved this session.");
+            notices.Enqueue("Your save is damaged and could not be set aside, so progress is not saved this time.");
+            return;
+        }
+
+        Log.Warning($"Preferences file {FilePath} is {what} ({save.Problem}); moved it to {aside} and {kept}.");
+        IsDirty = KeyCount > 0;
+        if (IsDirty)
+        {
+            Flush();
+        }
+    }
+
+    private int KeyCount => ints.Count + strings.Count;
+
+    private ParsedSave? ReadBackup()
+    {
+        if (reader(BackupPath, MaxFileBytes, out var bytes, out _) != ReadOutcome.Ok)
+        {
+            return null;
+        }
+
+        var save = SaveParser.Parse(bytes);
+        return save.IsSave ? save : null;
+    }
+
+    /// <summary>Copies the keys in; without <paramref name="overwrite"/> only the ones missing. Returns how many.</summary>
+    private int Take(ParsedSave save, bool overwrite)
+    {
+        var n = 0;
+        foreach (var (k, v) in save.Ints)
+        {
+            if (overwrite || !HasKey(k))
+            {
+                ints[k] = v;
+                n++;
+            }
+        }
+
+        foreach (var (k, v) in save.Strings)
+        {
+            if (overwrite || !HasKey(k))
+            {
+                strings[k] = v;
+                n++;
+            }
+        }
+
+        return n;
+    }
+
+    /// <summary>The file just read back clean becomes the backup, unless the backup already says the same.</summary>
+    private void RefreshBackup(byte[] bytes)
+    {
+        var outcome = reader(BackupPath, MaxFileBytes, out var old, out _);
+        if (outcome == ReadOutcome.Ok && old.AsSpan().SequenceEqual(bytes))
+        {
+            return;
+        }
+
+        if (outcome is not (ReadOutcome.Ok or ReadOutcome.Missing))
+        {
+            Log.Warning($"{BackupPath} is not a file the game may write ({outcome}); no backup is kept.");
             return;
         }
 
         try
         {
-            var bytes = File.ReadAllBytes(FilePath);
-            Parse(bytes);
+            SafeFile.WriteAtomic(BackupPath, bytes);
         }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidDataException or IOException or DecoderFallbackException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            ints.Clear();
-            strings.Clear();
-            var aside = AsideName();
-            try
+            Log.Info($"Could not refresh {BackupPath}: {e.Message}");
+        }
+    }
+
+    /// <summary>Temp files are left only by a crash mid-write, so they are incomplete; the real file still stands.</summary>
+    private void DropTempFiles()
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(FilePath));
+        if (string.IsNullOrEmpty(dir) || !Directory.Exists(dir))
+        {
+            return;
+        }
+
+        var name = Path.GetFileName(FilePath);
+        try
+        {
+            foreach (var temp in Directory.EnumerateFiles(dir, name + ".tmp*"))
             {
-                File.Move(FilePath, aside, overwrite: false);
-                Log.Warning($"Preferences file {FilePath} is damaged ({e.Message}); moved it to {aside} and started fresh.");
+                var rest = Path.GetFileName(temp.AsSpan())[name.Length..];
+                if (rest is ".tmp" || rest.StartsWith(SafeFile.TempMarker, StringComparison.Ordinal))
+                {
+                    SafeFile.TryDelete(temp);
+                }
             }
-            catch (IOException moveError)
-            {
-                Log.Warning($"Preferences file {FilePath} is damaged ({e.Message}) and could not be moved aside ({moveError.Message}); starting fresh.");
-            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
         }
     }
 
@@ -191,68 +437,11 @@ public sealed class PreferenceFile : IPreferenceBackend
     {
         var stem = FilePath + ".damaged-" + clock().ToString("yyyyMMdd'T'HHmmss", CultureInfo.InvariantCulture);
         var name = stem;
-        for (var n = 2; File.Exists(name); n++)
+        for (var n = 2; SafeFile.KindOf(name) != FileKind.Missing; n++)
         {
             name = stem + "-" + n.ToString(CultureInfo.InvariantCulture);
         }
 
         return name;
-    }
-
-    private void Parse(byte[] bytes)
-    {
-        using var doc = JsonDocument.Parse(bytes);
-        var root = doc.RootElement;
-        if (root.ValueKind != JsonValueKind.Object)
-        {
-            throw new InvalidDataException("the top level is not an object");
-        }
-
-        if (root.TryGetProperty("ints", out var intsElement))
-        {
-            if (intsElement.ValueKind != JsonValueKind.Object)
-            {
-                throw new InvalidDataException("\"ints\" is not an object");
-            }
-
-            foreach (var p in intsElement.EnumerateObject())
-            {
-                if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out var v))
-                {
-                    throw new InvalidDataException($"\"{p.Name}\" is not a 32-bit integer");
-                }
-
-                ints[p.Name] = v;
-            }
-        }
-
-        if (root.TryGetProperty("strings", out var stringsElement))
-        {
-            if (stringsElement.ValueKind != JsonValueKind.Object)
-            {
-                throw new InvalidDataException("\"strings\" is not an object");
-            }
-
-            foreach (var p in stringsElement.EnumerateObject())
-            {
-                if (p.Value.ValueKind != JsonValueKind.String)
-                {
-                    throw new InvalidDataException($"\"{p.Name}\" is not a string");
-                }
-
-                strings[p.Name] = p.Value.GetString()!;
-            }
-        }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (IOException)
-        {
-        }
     }
 }

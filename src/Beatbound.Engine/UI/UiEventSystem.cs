@@ -63,7 +63,7 @@ internal sealed class UiEventSystem
                 var b = t.gameObject.GetComponent<Button>();
                 if (b != null)
                 {
-                    return b.interactable && b.isActiveAndEnabled ? b : null;
+                    return b.interactable && b.isActiveAndEnabled && !CanvasGroup.BlocksClicks(t) ? b : null;
                 }
             }
 
@@ -81,7 +81,7 @@ internal sealed class UiEventSystem
         }
 
         var g = t.gameObject.GetComponent<Graphic>();
-        if (g != null && g.enabled && g.raycastTarget && g.rectTransform.ScreenRect.Contains(pos))
+        if (g != null && g.enabled && g.raycastTarget && g.rectTransform.ScreenRect.Contains(pos) && !RectMask.Clips(t, pos))
         {
             hits.Add(t.gameObject);
         }

@@ -9,10 +9,14 @@ namespace Beatbound.Bot;
 
 /// <summary>
 /// Plays the game through the same pointer a person uses: starts a song from the home screen,
-/// presses play and drags towards each next platform.
+/// presses play and drags towards each next platform. With a pause interval it also presses Esc that
+/// often during the run, waits a moment on the pause card and clicks RESUME.
 /// </summary>
-public sealed class AutoPlayer(int song, VirtualPointer pointer)
+public sealed class AutoPlayer(int song, VirtualPointer pointer, VirtualKeyboard? keys = null, float pauseEverySeconds = 0f)
 {
+    // How long the bot looks at the pause card before resuming.
+    private const int PauseFrames = 20;
+
     // Frames to let the home screen build its rows and finish its opening slide before choosing.
     private const int SettleFrames = 30;
 
@@ -22,11 +26,6 @@ public sealed class AutoPlayer(int song, VirtualPointer pointer)
     // The row of the screen the bot steers on: low enough to be near the ball, high enough for reach.
     private const float SteerRow = 0.68f;
 
-    private const string SongsTab = "Tab1";
-    private const string DeclinePromotion = "NotNowButton";
-
-    private readonly string rowName = "Song" + song.ToString(System.Globalization.CultureInfo.InvariantCulture);
-
     private Phase phase = Phase.WaitForScene;
     private int settle;
     private Button? clicking;
@@ -34,8 +33,9 @@ public sealed class AutoPlayer(int song, VirtualPointer pointer)
     private Phase afterClick;
     private bool revived;
     private float waitStarted;
-    private GameObject? playButton;
     private Scene? scene;
+    private float playedSincePause;
+    private int pausedFrames;
 
     private enum Phase
     {
@@ -45,12 +45,19 @@ public sealed class AutoPlayer(int song, VirtualPointer pointer)
         WaitForPlayButton,
         Steer,
         WaitForRevive,
+        Paused,
+        WaitForCountIn,
         Done,
     }
 
     public int Song { get; } = song;
 
     public VirtualPointer Pointer { get; } = pointer;
+
+    public VirtualKeyboard Keys { get; } = keys ?? new VirtualKeyboard();
+
+    /// <summary>Game seconds of play between two pauses; 0 never pauses.</summary>
+    public float PauseEverySeconds { get; } = pauseEverySeconds;
 
     /// <summary>True when the bot wants the app to exit.</summary>
     public bool Finished { get; private set; }
@@ -81,7 +88,6 @@ public sealed class AutoPlayer(int song, VirtualPointer pointer)
             scene = engine.ActiveScene;
             phase = Phase.WaitForScene;
             settle = 0;
-            playButton = null;
             Pointer.Down = false;
         }
 
@@ -89,7 +95,7 @@ public sealed class AutoPlayer(int song, VirtualPointer pointer)
         {
             case Phase.WaitForScene:
                 // The promotion screen can stand in the way on some launches: decline it like a player.
-                if (FindByName(DeclinePromotion)?.GetComponent<Button>() is { isActiveAndEnabled: true } notNow)
+                if (SceneHandles.Instance?.declinePromotion is { isActiveAndEnabled: true } notNow)
                 {
                     BeginClick(notNow, Phase.WaitForScene);
                     break;
@@ -116,53 +122,54 @@ public sealed class AutoPlayer(int song, VirtualPointer pointer)
             case Phase.WaitForRevive:
                 WaitForRevive();
                 break;
+            case Phase.Paused:
+                OnPauseCard();
+                break;
+            case Phase.WaitForCountIn:
+                if (PauseMenu.Instance is not { IsPaused: true })
+                {
+                    phase = Phase.Steer;
+                }
+
+                break;
         }
     }
 
     private void ChooseSong()
     {
-        // The slot keeps the last shop ever made; only a live one counts.
-        if (ShopManager.instance is { IsAlive: true, lives: <= 0 })
+        if (ShopManager.Instance is { lives: <= 0 })
         {
             Finish(1, "No lives left to start song " + Song + ".");
             return;
         }
 
-        var row = FindByName(rowName);
-        if (row != null && !row.activeInHierarchy)
+        var handles = SceneHandles.Instance;
+        var list = handles?.songList;
+        var row = list != null && Song >= 0 && Song < list.rows.Length ? list.rows[Song] : null;
+        if (row != null && !row.gameObject.activeInHierarchy)
         {
             // The song list is its own tab of the home screen: open it as a player would.
-            var tab = FindByName(SongsTab)?.GetComponent<Button>();
-            if (tab != null && tab.isActiveAndEnabled)
+            if (handles!.songsTab is { isActiveAndEnabled: true } tab)
             {
                 BeginClick(tab, Phase.ChooseSong);
                 return;
             }
         }
 
-        if (row != null && row.activeInHierarchy)
+        if (row != null && row.gameObject.activeInHierarchy)
         {
             FindInParents<ScrollList>(row.transform)?.ScrollIntoView(Song);
-            if (row.transform.childCount > 5 && row.transform.GetChild(5).gameObject.activeSelf)
+            if (row.lockedPart is { activeSelf: true })
             {
                 Finish(1, "Song " + Song + " is locked.");
                 return;
             }
 
-            var unlocked = row.transform.childCount > 4 ? row.transform.GetChild(4) : row.transform;
-            var button = FirstActiveButton(unlocked) ?? FirstActiveButton(row.transform);
-            if (button != null)
+            if (row.playButton is { isActiveAndEnabled: true, interactable: true } play)
             {
-                BeginClick(button, Phase.WaitForPlayButton);
+                BeginClick(play, Phase.WaitForPlayButton);
                 return;
             }
-        }
-
-        var entry = FindByName("PlayEntry")?.GetComponent<Button>();
-        if (entry != null && entry.isActiveAndEnabled)
-        {
-            BeginClick(entry, Phase.WaitForPlayButton);
-            return;
         }
 
         Finish(1, "Found no way to start song " + Song + ".");
@@ -177,8 +184,7 @@ public sealed class AutoPlayer(int song, VirtualPointer pointer)
             return;
         }
 
-        playButton ??= FindByName("PlayButton");
-        var button = playButton?.GetComponent<Button>();
+        var button = SceneHandles.Instance?.playButton;
         if (button != null && button.isActiveAndEnabled)
         {
             BeginClick(button, Phase.Steer);
@@ -216,6 +222,21 @@ public sealed class AutoPlayer(int song, VirtualPointer pointer)
             return;
         }
 
+        if (PauseEverySeconds > 0f && PauseMenu.CanPause(game))
+        {
+            playedSincePause += Time.deltaTime;
+            if (playedSincePause >= PauseEverySeconds)
+            {
+                // Let go of the ball and press Esc, as a player reaching for the key would.
+                playedSincePause = 0f;
+                pausedFrames = 0;
+                Pointer.Down = false;
+                Keys.Tap(KeyCode.Escape);
+                phase = Phase.Paused;
+                return;
+            }
+        }
+
         var camera = player.mainCamera;
         var generator = LevelGenerator.Instance;
         if (camera == null || generator == null || !player.isMoving || player.jumpingPart == null || generator.activePlatforms.Count < 2)
@@ -236,9 +257,9 @@ public sealed class AutoPlayer(int song, VirtualPointer pointer)
             aimX = swing.XAt(Time.time + (frames * dt));
         }
 
-        // The ball closes a fifth of the gap each frame; lead it so it arrives as the hop ends.
+        // The ball closes a share of the gap each frame; lead it so it arrives as the hop ends.
         var lateral = player.lateralOffset;
-        var reach = 1f - MathF.Pow(0.8f, frames);
+        var reach = 1f - MathF.Pow(1f - Player.SteerShare, frames);
         var wanted = lateral + ((aimX - lateral) / reach);
         var groundX = (wanted - player.dragOffset.X) / player.turnSpeed;
 
@@ -253,6 +274,24 @@ public sealed class AutoPlayer(int song, VirtualPointer pointer)
         var x = Math.Clamp(screen.X, 1f, Screen.width - 1f);
         Pointer.Position = new Vector2(x, row);
         Pointer.Down = true;
+    }
+
+    private void OnPauseCard()
+    {
+        if (++pausedFrames < PauseFrames)
+        {
+            return;
+        }
+
+        var resume = SceneHandles.Instance?.resumeButton;
+        if (resume != null && resume.isActiveAndEnabled)
+        {
+            BeginClick(resume, Phase.WaitForCountIn);
+        }
+        else if (PauseMenu.Instance is not { IsPaused: true })
+        {
+            phase = Phase.Steer;
+        }
     }
 
     private void OnMiss(GameManager game)
@@ -271,7 +310,7 @@ public sealed class AutoPlayer(int song, VirtualPointer pointer)
             return;
         }
 
-        var revive = FindByName("ReviveButton")?.GetComponent<Button>();
+        var revive = SceneHandles.Instance?.reviveButton;
         if (!revived && revive != null && revive.isActiveAndEnabled)
         {
             revived = true;
@@ -328,77 +367,12 @@ public sealed class AutoPlayer(int song, VirtualPointer pointer)
         phase = Phase.Done;
     }
 
-    private static Button? FirstActiveButton(Transform t)
-    {
-        if (!t.gameObject.activeInHierarchy)
-        {
-            return null;
-        }
-
-        var own = t.gameObject.GetComponent<Button>();
-        if (own != null && own.isActiveAndEnabled && own.interactable)
-        {
-            return own;
-        }
-
-        for (var i = 0; i < t.childCount; i++)
-        {
-            var found = FirstActiveButton(t.GetChild(i));
-            if (found != null)
-            {
-                return found;
-            }
-        }
-
-        return null;
-    }
-
     private static T? FindInParents<T>(Transform t)
         where T : class
     {
         for (var p = t; p != null; p = p.parent)
         {
             var found = p.gameObject.GetComponent<T>();
-            if (found != null)
-            {
-                return found;
-            }
-        }
-
-        return null;
-    }
-
-    /// <summary>The first object of the open scene with a name, hidden ones included.</summary>
-    private GameObject? FindByName(string name)
-    {
-        var roots = scene?.RootObjects;
-        if (roots == null)
-        {
-            return null;
-        }
-
-        for (var i = 0; i < roots.Count; i++)
-        {
-            var found = FindIn(roots[i].transform, name);
-            if (found != null)
-            {
-                return found;
-            }
-        }
-
-        return null;
-    }
-
-    private static GameObject? FindIn(Transform t, string name)
-    {
-        if (t.gameObject.name == name)
-        {
-            return t.gameObject;
-        }
-
-        for (var i = 0; i < t.childCount; i++)
-        {
-            var found = FindIn(t.GetChild(i), name);
             if (found != null)
             {
                 return found;

@@ -15,6 +15,9 @@ public sealed class RunStats
     public int laps;
     public int speedLevel = 1;
     public int revives;
+
+    /// <summary>Times the player paused the run (the pause menu counts each one).</summary>
+    public int pauses;
     public int beatsDetected;
     public int songs;
 

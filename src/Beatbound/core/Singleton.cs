@@ -3,8 +3,9 @@ using Beatbound.Engine;
 namespace Beatbound.Core;
 
 /// <summary>
-/// Base of a scene component of which one object is expected per scene. The first object created
-/// registers itself; a second one logs an error and stays unregistered, but keeps working.
+/// Base of every scene-wide component: one object is expected per scene. The first object created
+/// registers itself; a second one logs an error and stays unregistered, but keeps working. The slot is
+/// cleared when its object is destroyed (a scene load destroys it too), so a caller checks for null only.
 /// </summary>
 public abstract class Singleton<T> : Component
     where T : Singleton<T>

@@ -6,11 +6,9 @@ namespace Beatbound.Progress;
 /// <summary>The ball skin screen: buy skins with coins and equip one for the run.</summary>
 public sealed class BallManager() : UnlockShop(Keys)
 {
-    public static BallManager? instance;
-
     private static readonly UnlockKeys Keys = new("BallUnlocked", "BallUnlockedCount", "BallChoosen", "FirstTimeBall");
 
-    public Button[] ballButtons = [];
+    public ItemCellView[] ballItems = [];
 
     public Texture2D[] ballTextures = [];
 
@@ -20,13 +18,11 @@ public sealed class BallManager() : UnlockShop(Keys)
     /// </summary>
     public Image? ballRenderer;
 
-    protected override Button[] Items => ballButtons;
+    protected override ItemCellView[] Items => ballItems;
 
     public void BuyThisBall() => Buy();
 
     public void CloseBallManager() => Close();
-
-    protected override void Awake() => instance = this;
 
     protected override void ShowPreview(int index)
     {

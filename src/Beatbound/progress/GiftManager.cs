@@ -4,8 +4,7 @@ using Beatbound.Engine;
 namespace Beatbound.Progress;
 
 /// <summary>
-/// The gift screen: a timed gift after a 30-minute countdown and a daily gift, 5 coins each. Panels:
-/// child 2 the label, child 3 the claim button, child 4 the waiting indicator.
+/// The gift screen: a timed gift after a 30-minute countdown and a daily gift, 5 coins each.
 /// </summary>
 public sealed class GiftManager : Component
 {
@@ -15,6 +14,9 @@ public sealed class GiftManager : Component
     public const string TimedWaitingPrefix = "claim after ";
     public const string FirstTimeGiftKey = "FirstTimeGift";
     public const string ClaimDateKey = "DateInitialized";
+
+    /// <summary>The same moment as <see cref="ClaimDateKey"/> in a form no language setting changes.</summary>
+    public const string ClaimDateRoundTripKey = "DateInitializedRoundTrip";
     public const int GiftCoins = 5;
 
     private const string CountdownFormat = "{0}:{01:00}";
@@ -28,8 +30,8 @@ public sealed class GiftManager : Component
     private static bool claimTimeRestored;
     private static string?[] countdownTexts = [];
 
-    public Transform? timedGiftPanel;
-    public Transform? dailyGiftPanel;
+    public GiftCardView? timedGift;
+    public GiftCardView? dailyGift;
 
     /// <summary>Length of the timed gift's countdown, in seconds.</summary>
     public float giftPeriod = 1800f;
@@ -83,6 +85,7 @@ public sealed class GiftManager : Component
     {
         lastClaimTime = LocalClock();
         PreferenceStore.SetString(ClaimDateKey, lastClaimTime.ToString("G", CultureInfo.CurrentCulture));
+        PreferenceStore.SetString(ClaimDateRoundTripKey, lastClaimTime.ToString("O", CultureInfo.InvariantCulture));
     }
 
     /// <summary>Forgets the process-wide claim time, as a fresh start of the game would.</summary>
@@ -94,8 +97,8 @@ public sealed class GiftManager : Component
 
     protected override void Awake()
     {
-        timed = new GiftCard(timedGiftPanel);
-        daily = new GiftCard(dailyGiftPanel);
+        timed = new GiftCard(timedGift);
+        daily = new GiftCard(dailyGift);
         RestoreClaimTime();
     }
 
@@ -147,8 +150,10 @@ public sealed class GiftManager : Component
     private static double DaysSinceClaim() => (LocalClock() - lastClaimTime).TotalDays;
 
     /// <summary>
-    /// Brings back the last daily claim written by an earlier run, once per process, read with the same
-    /// culture that wrote it. Without it the daily gift would never return after a restart.
+    /// Brings back the last daily claim written by an earlier run, once per process. Without it the daily gift
+    /// would never return after a restart. The culture-free copy comes first: "G" text written under one language
+    /// reads as another date under the next (03/04 is April in London and March in New York). A claim time in
+    /// the future (a clock set back, a save from elsewhere) counts as now, so the gift is never locked for months.
     /// </summary>
     private static void RestoreClaimTime()
     {
@@ -158,19 +163,31 @@ public sealed class GiftManager : Component
         }
 
         claimTimeRestored = true;
+        var roundTrip = PreferenceStore.GetString(ClaimDateRoundTripKey);
         var text = PreferenceStore.GetString(ClaimDateKey);
-        if (text.Length == 0)
+        if (roundTrip.Length > 0 && DateTime.TryParseExact(roundTrip, "O", CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var exact))
+        {
+            lastClaimTime = exact.Kind == DateTimeKind.Utc ? exact.ToLocalTime() : exact;
+        }
+        else if (text.Length == 0)
         {
             return;
         }
-
-        if (DateTime.TryParse(text, CultureInfo.CurrentCulture, DateTimeStyles.AllowWhiteSpaces, out var when))
+        else if (DateTime.TryParse(text, CultureInfo.CurrentCulture, DateTimeStyles.AllowWhiteSpaces, out var when))
         {
             lastClaimTime = when;
         }
         else
         {
             Log.Warning("[GiftManager] \"" + ClaimDateKey + "\" holds an unreadable date (\"" + text + "\"); the daily gift counts from the earliest date.");
+            return;
+        }
+
+        var now = LocalClock();
+        if (lastClaimTime > now)
+        {
+            Log.Info("[GiftManager] The last daily claim lies in the future; it counts as now.");
+            lastClaimTime = now;
         }
     }
 
@@ -196,19 +213,12 @@ public sealed class GiftManager : Component
         }
     }
 
-    /// <summary>The widgets of one gift panel, looked up once.</summary>
-    private readonly struct GiftCard
+    /// <summary>One gift card's parts, or none when the scene has no such card.</summary>
+    private readonly struct GiftCard(GiftCardView? view)
     {
-        public readonly Text? label;
-        public readonly Button? claim;
-        public readonly GameObject? waiting;
-
-        public GiftCard(Transform? panel)
-        {
-            label = panel != null && panel.childCount > 2 ? panel.GetChild(2).gameObject.GetComponent<Text>() : null;
-            claim = panel != null && panel.childCount > 3 ? panel.GetChild(3).gameObject.GetComponent<Button>() : null;
-            waiting = panel != null && panel.childCount > 4 ? panel.GetChild(4).gameObject : null;
-        }
+        public readonly Text? label = view?.Label;
+        public readonly Button? claim = view?.Claim;
+        public readonly GameObject? waiting = view?.Waiting;
 
         public bool Visible => label != null && label.gameObject.activeInHierarchy;
 

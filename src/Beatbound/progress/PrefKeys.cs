@@ -32,6 +32,7 @@ public static class PrefKeys
     public const string FirstTimeWallpaper = "FirstTimeWallpaper";
     public const string FirstTimeGift = "FirstTimeGift";
     public const string DateInitialized = "DateInitialized";
+    public const string DateInitializedRoundTrip = "DateInitializedRoundTrip";
 
     /// <summary>The music player's switch; absent reads as 1 (on).</summary>
     public const string Sound = "Sound";

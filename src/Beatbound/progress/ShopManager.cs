@@ -1,6 +1,5 @@
 using Beatbound.Core;
 using Beatbound.Engine;
-using Beatbound.Screens;
 
 namespace Beatbound.Progress;
 
@@ -10,14 +9,12 @@ namespace Beatbound.Progress;
 /// Its start runs before the featured song card's, which reads the lives.
 /// </summary>
 [ExecutionOrder(-100)]
-public sealed class ShopManager : Component
+public sealed class ShopManager : Singleton<ShopManager>
 {
     public const int LivesPerPurchase = 5;
     public const int FirstLives = 5;
     public const string PriceStart = "for ";
     public const string PriceEnd = " diamonds";
-
-    public static ShopManager? instance;
 
     /// <summary>Mirror of "Lifes".</summary>
     public int lives;
@@ -43,8 +40,6 @@ public sealed class ShopManager : Component
 
     private string? priceSentence;
     private int priceSentenceFor = int.MinValue;
-
-    protected override void Awake() => instance = this;
 
     protected override void Start()
     {
@@ -90,12 +85,9 @@ public sealed class ShopManager : Component
 
     public void BuyLifes()
     {
-        var home = HomeUi.instance;
-        if (home != null && home.coins >= price)
+        if (Wallet.TrySpend(price))
         {
-            home.coins -= price;
-            PreferenceStore.SetInt(PrefKeys.Coins, home.coins);
-            lives += LivesPerPurchase;
+            lives = Mathf.SaturatingAdd(lives, LivesPerPurchase);
             PreferenceStore.SetInt(PrefKeys.Lifes, lives);
             return;
         }

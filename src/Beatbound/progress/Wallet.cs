@@ -1,29 +1,38 @@
 using Beatbound.Engine;
-using Beatbound.Screens;
 
 namespace Beatbound.Progress;
 
 /// <summary>
-/// Pays and spends coins: the balance mirror on the home screen and "Coins" change together, so the
-/// next frame's re-read of the key agrees with the mirror.
+/// Pays and spends coins. "Coins" is the balance; every change the game makes goes through here and is
+/// announced, so a display (the home screen's diamonds) agrees at once instead of on its next re-read.
 /// </summary>
-internal static class Wallet
+public static class Wallet
 {
     public const string CoinsKey = "Coins";
 
-    public static int Balance => Home != null ? Home.coins : PreferenceStore.GetInt(CoinsKey);
+    /// <summary>Raised after every change, with the new balance.</summary>
+    public static event Action<int>? Changed;
 
-    private static HomeUi? Home => HomeUi.instance is { IsAlive: true } home ? home : null;
+    public static int Balance => PreferenceStore.GetInt(CoinsKey);
 
     public static void Set(int value)
     {
-        if (Home != null)
-        {
-            Home.coins = value;
-        }
-
         PreferenceStore.SetInt(CoinsKey, value);
+        Changed?.Invoke(value);
     }
 
-    public static void Pay(int amount) => Set(Balance + amount);
+    public static void Pay(int amount) => Set(Mathf.SaturatingAdd(Balance, amount));
+
+    /// <summary>Takes the price when the balance covers it; false, and nothing taken, when it does not.</summary>
+    public static bool TrySpend(int price)
+    {
+        var coins = Balance;
+        if (coins < price)
+        {
+            return false;
+        }
+
+        Set(coins - price);
+        return true;
+    }
 }

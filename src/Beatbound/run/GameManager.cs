@@ -18,6 +18,9 @@ public sealed class GameManager : Singleton<GameManager>
     public const string OpenGiftKey = "OpenGiftGameOver";
     public const string ResultBool = "result";
 
+    /// <summary>How often a run under way keeps its best score and stars, so a killed game loses little.</summary>
+    public const float LiveCommitSeconds = 10f;
+
     public int score;
     public int bestScore;
     public int starsEarned;
@@ -38,6 +41,12 @@ public sealed class GameManager : Singleton<GameManager>
     public Color activeStars = Color.white;
     public Color inactiveStars = Color.gray;
 
+    private Implementation? ads;
+    private float sinceCommit;
+
+    /// <summary>The song of the run, kept here too: leaving the scene may destroy the path generator first.</summary>
+    private Song? runSong;
+
     /// <summary>1.0 at speed level 1, up 0.2 a level to 1.8 at level 5.</summary>
     public float GameSpeed => 1f + (0.2f * (speedLevel - 1));
 
@@ -56,6 +65,28 @@ public sealed class GameManager : Singleton<GameManager>
         {
             scoreText.text = ScoreText.Of(score);
         }
+
+        ads = Implementation.Instance;
+        if (ads != null)
+        {
+            ads.ReviveEarned += OnReviveEarned;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        // Leaving the game scene mid-run (a pause menu's way home) keeps what the run earned.
+        if (gameState == GameState.Gameplay)
+        {
+            CommitRun();
+        }
+
+        if (ads != null)
+        {
+            ads.ReviveEarned -= OnReviveEarned;
+        }
+
+        base.OnDestroy();
     }
 
     public void StartGame()
@@ -78,9 +109,47 @@ public sealed class GameManager : Singleton<GameManager>
         UIManager.Instance?.ShowHUD(true);
     }
 
+    /// <summary>Keeps the result of the run under way, if there is one: the host calls it on quit.</summary>
+    public static void CommitCurrentRun() => Instance?.CommitRun();
+
+    /// <summary>
+    /// Keeps the run's best score and the song's stars, never lowering either. Called when a run ends in any
+    /// way: a miss, leaving the game scene, quitting, and every <see cref="LiveCommitSeconds"/> while it lasts.
+    /// </summary>
+    public void CommitRun()
+    {
+        sinceCommit = 0f;
+        var song = LevelGenerator.Instance?.currentSong ?? runSong;
+        if (song != null && song.stars < starsEarned)
+        {
+            song.stars = starsEarned;
+            song.SaveStars();
+        }
+
+        if (score > bestScore && score > PreferenceStore.GetInt(BestScoreKey, 0))
+        {
+            PreferenceStore.SetInt(BestScoreKey, score);
+        }
+    }
+
+    protected override void Update()
+    {
+        if (gameState != GameState.Gameplay)
+        {
+            return;
+        }
+
+        runSong = LevelGenerator.Instance?.currentSong ?? runSong;
+        sinceCommit += Time.deltaTime;
+        if (sinceCommit >= LiveCommitSeconds)
+        {
+            CommitRun();
+        }
+    }
+
     public void AddScore(bool perfect)
     {
-        score += perfect ? 10 : 5;
+        score = Mathf.SaturatingAdd(score, perfect ? 10 : 5);
         if (scoreText != null)
         {
             scoreText.text = ScoreText.Of(score);
@@ -113,18 +182,7 @@ public sealed class GameManager : Singleton<GameManager>
         gameOverAnim?.gameObject.SetActive(true);
         UIManager.Instance?.ShowHUD(false);
 
-        var song = LevelGenerator.Instance?.currentSong;
-        if (song != null && song.stars < starsEarned)
-        {
-            song.stars = starsEarned;
-            song.SaveStars();
-        }
-
-        if (score > bestScore)
-        {
-            PreferenceStore.SetInt(BestScoreKey, score);
-        }
-
+        CommitRun();
         FillGameOverPanel();
         PreferenceStore.Save();
     }
@@ -150,7 +208,7 @@ public sealed class GameManager : Singleton<GameManager>
         }
     }
 
-    public void Revive() => Implementation.instance?.ShowRewardedVideoRevive();
+    public void Revive() => Implementation.Instance?.ShowRewardedVideoRevive();
 
     public void ReviveSucceed(bool completed)
     {
@@ -167,11 +225,17 @@ public sealed class GameManager : Singleton<GameManager>
         playButton?.SetActive(true);
     }
 
+    private void OnReviveEarned()
+    {
+        ReviveSucceed(true);
+        RunStats.Current.revives++;
+    }
+
     public void NoThanks() => gameOverAnim?.SetBool(ResultBool, true);
 
     public void RestartGameOver()
     {
-        var shop = ShopManager.instance;
+        var shop = ShopManager.Instance;
         if (shop != null && shop.lives > 0)
         {
             shop.lives--;
@@ -185,7 +249,7 @@ public sealed class GameManager : Singleton<GameManager>
             Invoke(nameof(HideNoLivesNotice), 1f);
         }
 
-        Implementation.instance?.ShowInterstitial();
+        Implementation.Instance?.ShowInterstitial();
     }
 
     public void HideNoLivesNotice() => noLivesNotice?.SetActive(false);
@@ -194,12 +258,12 @@ public sealed class GameManager : Singleton<GameManager>
     {
         PreferenceStore.SetInt(OpenGiftKey, 1);
         SceneManager.LoadScene(1);
-        Implementation.instance?.ShowInterstitial();
+        Implementation.Instance?.ShowInterstitial();
     }
 
     public void Menu()
     {
         SceneManager.LoadScene(1);
-        Implementation.instance?.ShowInterstitial();
+        Implementation.Instance?.ShowInterstitial();
     }
 }

@@ -17,6 +17,9 @@ public sealed class Player : Component
     public const float ProbeRadius = 0.5f;
     public const float PerfectDistance = 0.6f;
 
+    /// <summary>The share of the gap to the steering target that the ball closes each frame.</summary>
+    public const float SteerShare = 0.2f;
+
     private static readonly Vector3 ScoringPointOffset = new(0f, 0.3f, 0f);
 
     /// <summary>Factor from the pointer's ground position to the ball's sideways position.</summary>
@@ -83,7 +86,13 @@ public sealed class Player : Component
         isMoving = false;
         beatNumber = 1;
 
-        var second = PreferenceStore.GetInt(WallpaperKey, 0) > 5;
+        UseWallpaperLook(PreferenceStore.GetInt(WallpaperKey, 0));
+    }
+
+    /// <summary>The landing effect that goes with a wallpaper: the second look from wallpaper 6 on.</summary>
+    public void UseWallpaperLook(int wallpaperIndex)
+    {
+        var second = wallpaperIndex > 5;
         hitEffect[0]?.gameObject.SetActive(!second);
         hitEffect[1]?.gameObject.SetActive(second);
         hitEffectIndex = second ? 1 : 0;
@@ -91,6 +100,13 @@ public sealed class Player : Component
 
     protected override void Update()
     {
+        // Paused: the ball stands still, and a drag begun on the pause card steers nothing afterwards.
+        if (Time.timeScale <= 0f)
+        {
+            isDragging = false;
+            return;
+        }
+
         HandleSteering();
         if (isMoving)
         {
@@ -170,7 +186,7 @@ public sealed class Player : Component
         }
         else if (isDragging)
         {
-            lateralOffset = Mathf.Lerp(lateralOffset, (hit.point.X * turnSpeed) + dragOffset.X, 0.2f);
+            lateralOffset = Mathf.Lerp(lateralOffset, (hit.point.X * turnSpeed) + dragOffset.X, SteerShare);
         }
     }
 

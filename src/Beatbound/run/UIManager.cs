@@ -31,6 +31,12 @@ public sealed class UIManager : Singleton<UIManager>
     /// <summary>The in-game HUD shown during a run.</summary>
     public GameObject? hud;
 
+    /// <summary>Raised as the menu starts to close, before the run: the play field takes the equipped looks.</summary>
+    public GameEvent onMenuClose { get; } = new();
+
+    /// <summary>True from the moment a song is chosen until the next scene load.</summary>
+    public bool MenuClosing { get; private set; }
+
     // Read once per scene; a new best shows from the next load on.
     protected override void OnEnable()
     {
@@ -44,6 +50,14 @@ public sealed class UIManager : Singleton<UIManager>
 
     public void CloseMenu()
     {
+        MenuClosing = true;
+        if (menuAnim != null)
+        {
+            // The menu still slides, but takes no more taps.
+            (menuAnim.GetComponent<CanvasGroup>() ?? menuAnim.gameObject.AddComponent<CanvasGroup>()).interactable = false;
+        }
+
+        onMenuClose.Invoke();
         StartCoroutine(CloseMenuSequence());
         bubbleLove?.SetActive(false);
         var second = PreferenceStore.GetInt(WallpaperKey, 0) > 5;

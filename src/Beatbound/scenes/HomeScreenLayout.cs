@@ -4,6 +4,7 @@ using Beatbound.Core;
 using Beatbound.Engine;
 using Beatbound.Progress;
 using Beatbound.Screens;
+using Beatbound.Ui;
 
 namespace Beatbound.Scenes;
 
@@ -28,9 +29,9 @@ public static class HomeScreenLayout
 
     public static readonly string[] TabNames = ["Home", "Songs", "Awards", "Profile"];
 
-    public static void Build(GameSceneContext ctx)
+    /// <summary>Builds the home screen inside the menu's root object.</summary>
+    public static HomeScreen Build(GameObject root)
     {
-        var root = ctx.menuRoot ?? throw new InvalidOperationException("The home screen needs the menu's root object.");
         var menu = root.transform;
 
         BuildBackdrop(root);
@@ -46,12 +47,13 @@ public static class HomeScreenLayout
         // The home content: the four tabs and their bar.
         var main = UiKit.Group(menu, "Home");
         home.mainPanel = main;
+        var homeTab = BuildHomeTab(main.transform, home);
         var tabs = new[]
         {
-            ctx.homeTab = BuildHomeTab(main.transform, home),
+            homeTab,
             BuildSongsTab(main.transform, songs),
-            BuildAwardsTab(ctx, main.transform),
-            BuildProfileTab(ctx, main.transform, home),
+            BuildAwardsTab(main.transform, songs, out var awards),
+            BuildProfileTab(main.transform, home, out var best),
         };
         for (var i = 0; i < tabs.Length; i++)
         {
@@ -59,7 +61,7 @@ public static class HomeScreenLayout
             tabs[i].SetActive(i == 0);
         }
 
-        BuildTabBar(main.transform, home);
+        var tabButtons = BuildTabBar(main.transform, home);
 
         // Overlay screens; the one opened last comes to the front.
         var overlays = UiKit.Group(menu, "Overlays").transform;
@@ -68,26 +70,29 @@ public static class HomeScreenLayout
         // Each screen's header comes after its contents so nothing they draw covers it; closing a
         // shop screen also puts back the item its preview showed.
         home.ballPanel = Overlay(overlays, "BallPanel");
-        var closeBalls = CosmeticsLayout.BuildBallScreen(ctx, home.ballPanel.transform);
+        var balls = CosmeticsLayout.BuildBallScreen(home.ballPanel.transform);
+        awards.ballCount = () => balls.ballItems.Length;
         OverlayHeader(home.ballPanel.transform, "BALL SKINS", () =>
         {
             home.BallScreen();
-            closeBalls();
+            balls.CloseBallManager();
         });
         home.wallpaperPanel = Overlay(overlays, "WallpaperPanel");
-        var closeWallpapers = CosmeticsLayout.BuildWallpaperScreen(ctx, home.wallpaperPanel.transform);
+        var wallpapers = CosmeticsLayout.BuildWallpaperScreen(home.wallpaperPanel.transform);
         OverlayHeader(home.wallpaperPanel.transform, "WALLPAPERS", () =>
         {
             home.WallpaperScreen();
-            closeWallpapers();
+            wallpapers.CloseWallpaperManager();
         });
         home.giftPanel = Overlay(overlays, "GiftPanel");
-        CosmeticsLayout.BuildGiftScreen(ctx, home.giftPanel.transform);
+        CosmeticsLayout.BuildGiftScreen(home.giftPanel.transform);
         OverlayHeader(home.giftPanel.transform, "FREE GIFTS", home.GiftScreen);
 
-        BuildTopBar(menu, home, shop);
+        var musicSwitch = BuildTopBar(menu, home, shop);
         home.helpPanel = BuildHelp(menu, home);
         BuildNotices(menu, shop, songs);
+        AddSongsLayout.Build(tabs[1].transform, overlays, menu, songs);
+        return new HomeScreen { Home = home, Songs = songs, HomeTab = homeTab, Tabs = tabButtons, MusicSwitch = musicSwitch, BestScore = best };
     }
 
     /// <summary>The equipped wallpaper over the whole window, with a tint that keeps text readable.</summary>
@@ -103,7 +108,7 @@ public static class HomeScreenLayout
         follow.menu = menu;
     }
 
-    private static void BuildTopBar(Transform menu, HomeUi home, ShopManager shop)
+    private static MusicSwitch BuildTopBar(Transform menu, HomeUi home, ShopManager shop)
     {
         var bar = UiKit.Box(menu, "TopBar", TopLeft, Vector2.Zero, new Vector2(Canvas.ReferenceWidth, TopBarHeight), Palette.Deep);
         UiKit.Box(bar.transform, "Edge", new Vector2(0f, 1f), Vector2.Zero, new Vector2(Canvas.ReferenceWidth, 4f), Palette.Pink.WithAlpha(0.5f)).raycastTarget = false;
@@ -125,6 +130,7 @@ public static class HomeScreenLayout
         var label = UiKit.Label(music.transform, "Label", HomeUi.OnLabel, 40f, Color.white, TextAnchor.MiddleCenter, bold: true);
         label.rectTransform.Place(TopLeft, new Vector2(12f, 0f), new Vector2(92f, 96f));
         home.musicButtonImage = music;
+        home.musicLabel = label;
         var sw = music.gameObject.AddComponent<MusicSwitch>();
         sw.home = home;
         sw.knob = knob.rectTransform;
@@ -133,6 +139,7 @@ public static class HomeScreenLayout
 
         var help = UiKit.Button(bar.transform, "HelpButton", "?", TopRight, new Vector2(-36f, 37f), new Vector2(96f, 96f), Palette.PanelLight, home.HelpScreen, 60f);
         help.GetComponent<Image>()!.circle = true;
+        return sw;
     }
 
     /// <summary>A rounded counter in the top bar: icon, number and a small plus that leads to more.</summary>
@@ -175,7 +182,7 @@ public static class HomeScreenLayout
         var title = UiKit.Label(tab.transform, "Title", "BEATBOUND", 100f, Palette.Text, TextAnchor.MiddleCenter, bold: true);
         title.rectTransform.Place(TopCenter, new Vector2(0f, 14f), new Vector2(1000f, 124f));
         title.shadow = true;
-        var tagline = UiKit.Label(tab.transform, "Tagline", "hop on every beat", 40f, Palette.Cyan, TextAnchor.MiddleCenter);
+        var tagline = UiKit.Label(tab.transform, "Tagline", GameLogo.Tagline, 40f, Palette.Cyan, TextAnchor.MiddleCenter);
         tagline.rectTransform.Place(TopCenter, new Vector2(0f, 132f), new Vector2(1000f, 56f));
 
         // The featured card: the last song played, one big button away.
@@ -183,8 +190,9 @@ public static class HomeScreenLayout
         card.outlineWidth = 4f;
         card.outlineColor = Palette.Pink.WithAlpha(0.7f);
         var holder = card.gameObject.AddComponent<SongHolderHome>();
-        var caption = UiKit.Label(card.transform, "Caption", "LAST PLAYED", 36f, Palette.Cyan, TextAnchor.MiddleLeft, bold: true);
+        var caption = UiKit.Label(card.transform, "Caption", SongHolderHome.LastPlayedCaption, 36f, Palette.Cyan, TextAnchor.MiddleLeft, bold: true);
         caption.rectTransform.Place(TopLeft, new Vector2(48f, 36f), new Vector2(600f, 50f));
+        holder.caption = caption;
         var disc = UiKit.Box(card.transform, "Disc", TopLeft, new Vector2(48f, 100f), new Vector2(240f, 240f), Palette.Pink);
         disc.circle = true;
         disc.outlineWidth = 10f;
@@ -242,16 +250,16 @@ public static class HomeScreenLayout
         return tab;
     }
 
-    private static GameObject BuildAwardsTab(GameSceneContext ctx, Transform main)
+    private static GameObject BuildAwardsTab(Transform main, SongManager songs, out AchievementSetting awards)
     {
         var tab = TabScreen(main, "AwardsTab", "AWARDS", "Reach a goal, claim its diamonds");
         var content = UiKit.Child(tab.transform, "Achievements");
         content.GetComponent<RectTransform>()!.Stretch(0f, 190f, 0f, 0f);
-        CosmeticsLayout.BuildAchievementsScreen(ctx, content.transform);
+        awards = CosmeticsLayout.BuildAchievementsScreen(content.transform, () => songs.songCount, null);
         return tab;
     }
 
-    private static GameObject BuildProfileTab(GameSceneContext ctx, Transform main, HomeUi home)
+    private static GameObject BuildProfileTab(Transform main, HomeUi home, out Text best)
     {
         var tab = TabScreen(main, "ProfileTab", "PROFILE", "Your progress so far");
         var card = UiKit.Box(tab.transform, "Stats", TopCenter, new Vector2(0f, 200f), new Vector2(1000f, 330f), CardColor, 40f);
@@ -259,7 +267,7 @@ public static class HomeScreenLayout
         stats.songsText = Stat(card.transform, "Songs", 0, Icons.Note, Palette.Cyan, "songs");
         stats.starsText = Stat(card.transform, "Stars", 1, Icons.Star, Palette.Gold, "stars");
         stats.bestText = Stat(card.transform, "Best", 2, Icons.Trophy, Palette.Pink, "best score");
-        ctx.uiManager?.bestScoreText = stats.bestText;
+        best = stats.bestText!;
 
         MenuRow(tab.transform, "HowToPlay", 0, Icons.Note, Palette.Cyan, "How to play", home.HelpScreen);
         MenuRow(tab.transform, "LivesShop", 1, Icons.Heart, Palette.Pink, "Lives shop", home.ShopScreen);
@@ -295,8 +303,9 @@ public static class HomeScreenLayout
         arrow.rectTransform.Place(TopRight, new Vector2(-30f, 0f), new Vector2(60f, 136f));
     }
 
-    private static void BuildTabBar(Transform main, HomeUi home)
+    private static TabView[] BuildTabBar(Transform main, HomeUi home)
     {
+        var views = new TabView[TabNames.Length];
         var bar = UiKit.Box(main, "TabBar", new Vector2(0f, 1f), Vector2.Zero, new Vector2(Canvas.ReferenceWidth, TabBarHeight), Palette.Deep);
         UiKit.Box(bar.transform, "Edge", TopLeft, Vector2.Zero, new Vector2(Canvas.ReferenceWidth, 3f), Palette.PanelLight).raycastTarget = false;
         Sprite[] icons = [Icons.Home, Icons.Note, Icons.Trophy, Icons.Gear];
@@ -314,7 +323,10 @@ public static class HomeScreenLayout
             TabFace(cover.transform, icons[i], TabNames[i], Palette.Pink, Palette.Text);
             cover.SetActive(i == 0);
             home.tabCovers[i] = cover;
+            views[i] = new TabView(button, cover);
         }
+
+        return views;
     }
 
     private static void TabFace(Transform parent, Sprite sprite, string caption, Color iconColor, Color textColor)
@@ -325,7 +337,7 @@ public static class HomeScreenLayout
     }
 
     /// <summary>A full-height screen under the top bar, hidden at start; its header is added once its contents are built.</summary>
-    private static GameObject Overlay(Transform menu, string name)
+    internal static GameObject Overlay(Transform menu, string name)
     {
         var panel = UiKit.Panel(menu, name, Palette.Night.WithAlpha(0.97f));
         panel.rectTransform.Stretch(0f, TopBarHeight, 0f, 0f);
@@ -335,7 +347,7 @@ public static class HomeScreenLayout
     }
 
     /// <summary>The one title and close button of an overlay screen, over a bar that keeps the title readable.</summary>
-    private static void OverlayHeader(Transform panel, string title, Action close)
+    internal static void OverlayHeader(Transform panel, string title, Action close)
     {
         var bar = UiKit.Box(panel, "Header", TopLeft, Vector2.Zero, new Vector2(Canvas.ReferenceWidth, 170f), Palette.Night.WithAlpha(0.7f));
         bar.raycastTarget = false;
@@ -448,10 +460,7 @@ public static class HomeScreenLayout
         return card.gameObject;
     }
 
-    /// <summary>
-    /// One row of the song list. Children by position: 0 cover, 1 name, 2 stars, 3 tempo and length,
-    /// 4 the play part (shown when unlocked), 5 the buy part (shown when locked; its child 0 is the buy button).
-    /// </summary>
+    /// <summary>One row of the song list: cover, name, stars, tempo and length, and a play part or a buy part.</summary>
     public static Prefab SongRowPrefab() => new("SongRow", go =>
     {
         var rect = go.AddComponent<RectTransform>();
@@ -489,14 +498,20 @@ public static class HomeScreenLayout
         holder.songInfo = info;
 
         var unlocked = UiKit.Group(t, "Unlocked");
+        holder.unlockedPart = unlocked;
         var play = UiKit.Button(unlocked.transform, "RowPlayButton", "", new Vector2(1f, 0.5f), new Vector2(-25f, 0f), new Vector2(250f, 110f), Palette.Pink, holder.PlaySong);
+        holder.playButton = play;
         play.GetComponent<Image>()!.cornerRadius = 55f;
         Icon(play.transform, "Icon", Icons.Play, new Vector2(0f, 0.5f), new Vector2(36f, 0f), new Vector2(46f, 46f), Color.white);
         var playLabel = UiKit.Label(play.transform, "Label", "PLAY", 46f, Color.white, TextAnchor.MiddleCenter, bold: true);
         playLabel.rectTransform.Stretch(70f, 0f, 10f, 0f);
+        var beat = UiKit.Button(unlocked.transform, "RowBeatButton", "BEAT", new Vector2(1f, 0.5f), new Vector2(-290f, 26f), new Vector2(130f, 64f), Palette.PanelLight, holder.CheckBeat, 34f, Palette.Cyan);
+        beat.GetComponent<Image>()!.cornerRadius = 32f;
 
         var locked = UiKit.Group(t, "Locked");
+        holder.lockedPart = locked;
         var buy = UiKit.Button(locked.transform, "BuyButton", "", new Vector2(1f, 0.5f), new Vector2(-25f, 0f), new Vector2(250f, 110f), Palette.Gold);
+        holder.buyButton = buy;
         buy.GetComponent<Image>()!.cornerRadius = 55f;
         Icon(buy.transform, "Icon", Icons.Diamond, new Vector2(0f, 0.5f), new Vector2(40f, 0f), new Vector2(50f, 50f), Palette.Night);
         var price = UiKit.Label(buy.transform, "Label", NumberText.Of(SongManager.SongPrice), 50f, Palette.Night, TextAnchor.MiddleCenter, bold: true);
@@ -507,7 +522,7 @@ public static class HomeScreenLayout
         Icon(lockBadge.transform, "Lock", Icons.Lock, Center, Vector2.Zero, new Vector2(60f, 60f), Palette.Text);
     });
 
-    private static Image Icon(Transform parent, string name, Sprite sprite, Vector2 anchor, Vector2 position, Vector2 size, Color color)
+    internal static Image Icon(Transform parent, string name, Sprite sprite, Vector2 anchor, Vector2 position, Vector2 size, Color color)
     {
         var image = UiKit.Box(parent, name, anchor, position, size, color);
         image.sprite = sprite;

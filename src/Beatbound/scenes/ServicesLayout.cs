@@ -2,6 +2,7 @@ using System.Numerics;
 using Beatbound.Engine;
 using Beatbound.Screens;
 using Beatbound.Services;
+using Beatbound.Ui;
 
 namespace Beatbound.Scenes;
 
@@ -22,14 +23,14 @@ public static class ServicesLayout
 
     private const float RowHeight = 110f;
 
-    public static void AddToGameScene(GameSceneContext ctx)
+    /// <summary>Adds the services to the menu, with their buttons on the home tab.</summary>
+    public static void AddToGameScene(Transform menu, Transform homeTab)
     {
         // The home screen fills the portrait frame; a banner would cover its tabs, so this scene hides it.
         var ads = new GameObject("Implementation").AddComponent<Implementation>();
         ads.showBanner = false;
 
-        var root = ctx.menuRoot?.transform ?? UiKit.Canvas("ServicesCanvas", 11).transform;
-        var services = UiKit.Group(root, "Services");
+        var services = UiKit.Group(menu, "Services");
         var social = services.AddComponent<SocialTools>();
         social.screenshotName = ScreenshotName;
         social.shareMessage = ShareMessage;
@@ -40,8 +41,8 @@ public static class ServicesLayout
 
         // The buttons belong to the home tab only; the controllers and the panels stay on the menu so
         // they keep running and draw over every tab.
-        var row = ctx.homeTab != null ? UiKit.Group(ctx.homeTab.transform, "ServicesRow").transform : t;
-        var top = ctx.homeTab != null ? RowTop : 210f;
+        var row = UiKit.Group(homeTab, "ServicesRow").transform;
+        const float top = RowTop;
         var coinVideo = UiKit.Button(row, "CoinVideoButton", "", new Vector2(1, 0), new Vector2(-40, top), new Vector2(490, RowHeight), Palette.Gold, ads.ShowRewardedVideo);
         coinVideo.GetComponent<Image>()!.cornerRadius = RowHeight / 2;
         var play = UiKit.Box(coinVideo.transform, "PlayIcon", new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(70, 70), Palette.Night);

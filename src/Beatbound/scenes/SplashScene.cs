@@ -1,6 +1,7 @@
 using System.Numerics;
 using Beatbound.Engine;
 using Beatbound.Screens;
+using Beatbound.Ui;
 
 namespace Beatbound.Scenes;
 

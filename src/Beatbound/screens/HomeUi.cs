@@ -6,10 +6,10 @@ namespace Beatbound.Screens;
 
 /// <summary>
 /// The home screen's navigation: the four-tab bar, the overlay screens, the music switch and the
-/// diamonds display. It also holds the coin balance for the whole game: payers change
-/// <see cref="coins"/> and write "Coins" at once, and the balance is re-read every frame.
+/// diamonds display. It mirrors the coin balance: the wallet announces every change, and "Coins" is
+/// re-read every frame.
 /// </summary>
-public sealed class HomeUi : Component
+public sealed class HomeUi : Singleton<HomeUi>
 {
     public const string OnLabel = "ON";
     public const string OffLabel = "OFF";
@@ -18,9 +18,7 @@ public sealed class HomeUi : Component
     public static readonly Color MusicOnColor = Color.FromBytes(238, 75, 186);
     public static readonly Color MusicOffColor = Color.FromBytes(115, 115, 115);
 
-    public static HomeUi? instance;
-
-    /// <summary>The coin balance (shown as diamonds), re-read from "Coins" every frame.</summary>
+    /// <summary>The coin balance (shown as diamonds), kept by the wallet's announcements and re-read from "Coins" every frame.</summary>
     public int coins;
 
     public Text? coinsText;
@@ -40,14 +38,27 @@ public sealed class HomeUi : Component
     public GameObject? shopPanel;
     public GameObject? helpPanel;
 
-    /// <summary>The music switch; its child 2 holds the switch's label.</summary>
+    /// <summary>The music switch.</summary>
     public Image? musicButtonImage;
+
+    /// <summary>The switch's "ON"/"OFF" label.</summary>
+    public Text? musicLabel;
 
     private int currentTab;
 
     public int CurrentTab => currentTab;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake()
+    {
+        base.Awake();
+        Wallet.Changed += OnCoinsChanged;
+    }
+
+    protected override void OnDestroy()
+    {
+        Wallet.Changed -= OnCoinsChanged;
+        base.OnDestroy();
+    }
 
     protected override void Start()
     {
@@ -71,10 +82,9 @@ public sealed class HomeUi : Component
         {
             var on = PreferenceStore.GetInt(PrefKeys.Music) != 0;
             musicButtonImage.color = on ? MusicOnColor : MusicOffColor;
-            var t = musicButtonImage.transform;
-            if (t.childCount > 2 && t.GetChild(2).gameObject.GetComponent<Text>() is { } label)
+            if (musicLabel != null)
             {
-                label.text = on ? OnLabel : OffLabel;
+                musicLabel.text = on ? OnLabel : OffLabel;
             }
         }
 
@@ -119,6 +129,8 @@ public sealed class HomeUi : Component
 
     public void MusicSetting() =>
         PreferenceStore.SetInt(PrefKeys.Music, PreferenceStore.GetInt(PrefKeys.Music) == 0 ? 1 : 0);
+
+    private void OnCoinsChanged(int balance) => coins = balance;
 
     private void Toggle(GameObject? panel)
     {

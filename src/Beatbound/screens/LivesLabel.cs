@@ -11,7 +11,7 @@ public sealed class LivesLabel : Component
 
     protected override void Update()
     {
-        if (label != null && ShopManager.instance is { } shop)
+        if (label != null && ShopManager.Instance is { } shop)
         {
             label.text = NumberText.Of(shop.lives);
         }

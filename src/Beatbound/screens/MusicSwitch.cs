@@ -1,6 +1,7 @@
 using Beatbound.Audio;
 using Beatbound.Engine;
 using Beatbound.Progress;
+using Beatbound.Run;
 
 namespace Beatbound.Screens;
 
@@ -49,7 +50,7 @@ public sealed class MusicSwitch : Component
     /// <summary>Bound to the music button.</summary>
     public void Press()
     {
-        (home ?? HomeUi.instance)?.MusicSetting();
+        (home ?? HomeUi.Instance)?.MusicSetting();
         Sync();
     }
 

@@ -19,7 +19,7 @@ public sealed class ProfileStats : Component
 
     protected override void Update()
     {
-        var list = SongManager.instance;
+        var list = SongManager.Instance;
         var total = list?.songCount ?? 0;
         var unlocked = Math.Min(PreferenceStore.GetInt(PrefKeys.SongUnlockedCount), total);
         if (songsText != null && (unlocked != songs || total != songTotal))
@@ -29,7 +29,7 @@ public sealed class ProfileStats : Component
             songsText.text = NumberText.Of(unlocked) + " / " + NumberText.Of(total);
         }
 
-        var earned = ShopManager.instance?.totalStars ?? 0;
+        var earned = ShopManager.Instance?.totalStars ?? 0;
         if (starsText != null && (earned != stars || total * 3 != starTotal))
         {
             stars = earned;

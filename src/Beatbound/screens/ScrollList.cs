@@ -4,13 +4,17 @@ using Beatbound.Engine;
 namespace Beatbound.Screens;
 
 /// <summary>
-/// Stacks its children as rows from the top and lets the player drag them up and down. A real drag
+/// Stacks its children as rows from the top and lets the player drag them up and down or turn the
+/// mouse wheel over them. The rows are clipped to the list's frame. A real drag
 /// makes the rows' buttons ignore the release, so scrolling never starts a song by accident.
 /// </summary>
 public sealed class ScrollList : Component
 {
     /// <summary>Pointer travel, in canvas units, before a press counts as a drag.</summary>
     public const float DragThreshold = 24f;
+
+    /// <summary>Canvas units one notch of the mouse wheel scrolls.</summary>
+    public const float WheelStep = 120f;
 
     public float rowHeight = 170f;
     public float spacing = 18f;
@@ -36,7 +40,14 @@ public sealed class ScrollList : Component
         }
     }
 
-    protected override void Awake() => rect = GetComponent<RectTransform>();
+    protected override void Awake()
+    {
+        rect = GetComponent<RectTransform>();
+        if (GetComponent<RectMask>() == null)
+        {
+            gameObject.AddComponent<RectMask>();
+        }
+    }
 
     protected override void OnDisable() => EndDrag();
 
@@ -44,9 +55,10 @@ public sealed class ScrollList : Component
     {
         TrackPointer();
         scroll = Mathf.Clamp(scroll, 0f, MaxScroll);
-        for (var i = 0; i < transform.childCount; i++)
+        var i = 0;
+        foreach (var child in transform)
         {
-            if (transform.GetChild(i).gameObject.GetComponent<RectTransform>() is { } row)
+            if (child.gameObject.GetComponent<RectTransform>() is { } row)
             {
                 row.anchorMin = new Vector2(0f, 0f);
                 row.anchorMax = new Vector2(1f, 0f);
@@ -54,6 +66,8 @@ public sealed class ScrollList : Component
                 row.sizeDelta = new Vector2(0f, rowHeight);
                 row.anchoredPosition = new Vector2(0f, (i * (rowHeight + spacing)) - scroll);
             }
+
+            i++;
         }
     }
 
@@ -82,6 +96,12 @@ public sealed class ScrollList : Component
         }
 
         var pos = Input.mousePosition;
+        var wheel = Input.mouseScrollDelta;
+        if (wheel != 0f && !dragging && rect.ScreenRect.Contains(pos))
+        {
+            scroll -= wheel * WheelStep;
+        }
+
         if (Input.GetMouseButtonDown(0) && rect.ScreenRect.Contains(pos))
         {
             pressed = true;
@@ -130,9 +150,9 @@ public sealed class ScrollList : Component
             frozen.Add(b);
         }
 
-        for (var i = 0; i < t.childCount; i++)
+        foreach (var child in t)
         {
-            Freeze(t.GetChild(i));
+            Freeze(child);
         }
     }
 }

@@ -33,7 +33,7 @@ public sealed class BrenvikPromotionTrigger : Component
 
     protected override void Awake()
     {
-        var n = PreferenceStore.GetInt(CountKey, 0) + 1;
+        var n = Mathf.SaturatingAdd(PreferenceStore.GetInt(CountKey, 0), 1);
         openCount = n;
         PreferenceStore.SetInt(CountKey, n);
         if (opensBeforePromotion == n)

@@ -1,7 +1,6 @@
 using Beatbound.Core;
 using Beatbound.Engine;
-using Beatbound.Run;
-using Beatbound.Screens;
+using Beatbound.Progress;
 using Beatbound.Services.Ads;
 
 namespace Beatbound.Services;
@@ -10,12 +9,10 @@ namespace Beatbound.Services;
 /// The game's one point of contact with the ad package: the scene's banner, the interstitials after a
 /// run, the revive video and the 10-diamond video.
 /// </summary>
-public sealed class Implementation : Component
+public sealed class Implementation : Singleton<Implementation>
 {
     public const string CoinsKey = "Coins";
     public const int VideoCoins = 10;
-
-    public static Implementation? instance;
 
     /// <summary>The scene shows a banner.</summary>
     public bool showBanner;
@@ -26,9 +23,12 @@ public sealed class Implementation : Component
     private bool rewardIsRevive;
     private Action<bool>? finished;
 
+    /// <summary>Raised when a revive video was watched to the end; the run revives the ball.</summary>
+    public event Action? ReviveEarned;
+
     protected override void Awake()
     {
-        instance = this;
+        base.Awake();
         HouseAds.Instance.Initialize();
     }
 
@@ -77,18 +77,10 @@ public sealed class Implementation : Component
 
         if (rewardIsRevive)
         {
-            var manager = GameManager.Instance;
-            if (manager != null)
-            {
-                manager.ReviveSucceed(true);
-                RunStats.Current.revives++;
-            }
-
+            ReviveEarned?.Invoke();
             return;
         }
 
-        // The home screen reads the balance back from the store on its next frame.
-        var coins = HomeUi.instance != null ? HomeUi.instance.coins : PreferenceStore.GetInt(CoinsKey, 0);
-        PreferenceStore.SetInt(CoinsKey, coins + VideoCoins);
+        Wallet.Pay(VideoCoins);
     }
 }

@@ -34,7 +34,7 @@ public sealed class AnalyseCommandTests : IDisposable
     {
         var stdout = new StringWriter();
         var stderr = new StringWriter();
-        var code = AnalyseCommand.Run(args, stdout, stderr);
+        var code = BeatboundCommand.Run([AnalyseCommand.Name, .. args], stdout, stderr, _ => throw new InvalidOperationException("the game must not start"));
         return (code, stdout.ToString(), stderr.ToString());
     }
 
@@ -61,7 +61,7 @@ public sealed class AnalyseCommandTests : IDisposable
     [Fact]
     public void FramesFollowTheFpsOptionAndDashPrintsTheReport()
     {
-        var (code, output, _) = Run(ClickTrack(120, 10f), "--fps", "30", "--report", "-");
+        var (code, output, _) = Run(ClickTrack(120, 10f), "--fps=30", "--report", "-");
         Assert.Equal(0, code);
         using var json = JsonDocument.Parse(output);
         Assert.Equal(300, json.RootElement.GetProperty("frames").GetInt32());
@@ -98,8 +98,22 @@ public sealed class AnalyseCommandTests : IDisposable
     }
 
     [Theory]
+    [InlineData("no-such-folder/report.json")]
+    [InlineData("")]
+    [InlineData("{folder}")]
+    public void AReportThatCannotBeWrittenExitsTwoWithAClearMessage(string report)
+    {
+        var (code, output, err) = Run(ClickTrack(120, 3f), "--report", report.Replace("{folder}", folder, StringComparison.Ordinal));
+        Assert.Equal(2, code);
+        Assert.Equal("", output);
+        Assert.StartsWith("beatbound analyse: ", err, StringComparison.Ordinal);
+        Assert.DoesNotContain("   at ", err, StringComparison.Ordinal);
+    }
+
+    [Theory]
     [InlineData]
     [InlineData("a.wav", "--fps", "0")]
+    [InlineData("a.wav", "--fps=1001")]
     [InlineData("a.wav", "--fps", "fast")]
     [InlineData("a.wav", "b.wav")]
     [InlineData("a.wav", "--loud")]

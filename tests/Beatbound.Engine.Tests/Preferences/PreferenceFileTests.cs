@@ -79,27 +79,46 @@ public sealed class PreferenceFileTests : IDisposable
     }
 
     [Fact]
-    public void FailedWriteKeepsTheOldFileAndTheChangesInMemory()
+    public void FailedWriteKeepsTheOldFileAndTheChangesInMemoryAndRetriesWithGrowingPauses()
     {
         var prefs = Open();
         prefs.SetInt("a", 1);
         prefs.Flush();
-        var before = File.ReadAllText(PrefsPath);
 
-        // A folder where the temp file should go makes the write fail.
-        Directory.CreateDirectory(PrefsPath + ".tmp");
+        // A link planted where the save goes is never written through: the write fails instead.
+        var target = Path.Combine(dir, "elsewhere.txt");
+        File.WriteAllText(target, "not the game's");
+        File.Delete(PrefsPath);
+        File.CreateSymbolicLink(PrefsPath, target);
         prefs.SetInt("a", 2);
-        prefs.Flush();
 
-        Assert.Equal(before, File.ReadAllText(PrefsPath));
+        // Two minutes of frames: a try after 1 s, then pauses of 1, 2, 4, 8, 16 and 30 s; one error line.
+        var delays = new List<double>();
+        for (var frame = 0; frame < 60 * 120; frame++)
+        {
+            var before = prefs.RetryDelay;
+            prefs.Tick(frame / 60.0);
+            if (prefs.RetryDelay != before)
+            {
+                delays.Add(prefs.RetryDelay);
+            }
+        }
+
+        Assert.Equal("not the game's", File.ReadAllText(target));
         Assert.True(prefs.IsDirty);
         Assert.True(prefs.TryGetInt("a", out var a));
         Assert.Equal(2, a);
+        Assert.Equal([1, 2, 4, 8, 16, 30], delays);
         Assert.Equal(1, world.LogSink.Count(LogLevel.Error));
+        Assert.True(prefs.TryTakeNotice(out _));
+        Assert.False(prefs.TryTakeNotice(out _));
 
-        Directory.Delete(PrefsPath + ".tmp");
-        prefs.FlushIfDirty();
+        File.Delete(PrefsPath);
+        prefs.Tick(1000);
+        Assert.False(prefs.IsDirty);
+        Assert.False(prefs.IsFailing);
         Assert.Contains("\"a\": 2", File.ReadAllText(PrefsPath), StringComparison.Ordinal);
+        Assert.Equal(1, world.LogSink.Count(LogLevel.Error));
     }
 
     [Fact]

@@ -5,87 +5,18 @@ using Beatbound.Engine;
 using Beatbound.Progress;
 using Beatbound.Run;
 using Beatbound.Scenes;
+using Beatbound.Screens;
 using Beatbound.Tests.Support;
+using Beatbound.Ui;
 
 namespace Beatbound.Tests.Bot;
 
 public class AutoPlayerTests
 {
-    private const float Dt = 1f / 60f;
-
-    /// <summary>24 seconds at 175 BPM: 70 whole beats, the fastest tempo the game is tuned for.</summary>
-    private static Song ShortSong()
-    {
-        const int frequency = 1000;
-        return new Song { name = "Sprint", BPM = 175, song = new AudioClip("Sprint", new float[24 * frequency], 1, frequency) };
-    }
-
-    // What a song card does: choose the song, lay out the path, close the menu.
-    private static void StartFirstSong()
-    {
-        var generator = LevelGenerator.Instance!;
-        generator.currentSong = Resources.LoadAll<Song>(SongManager.SongsFolder)[0];
-        generator.StartWithSong();
-        UIManager.Instance!.CloseMenu();
-    }
-
-    private sealed class Session : IDisposable
-    {
-        public Session(Song? song = null, int botSong = 0)
-        {
-            World = new TestWorld(seed: 7);
-            Screen.SetSize(540, 960);
-            if (song != null)
-            {
-                Resources.Register<Song>(SongManager.SongsFolder, () => [song]);
-            }
-
-            World.Engine.RegisterScene(SceneCatalog.Game, "Game", GameScene.Build);
-            World.Engine.LoadSceneNow(SceneCatalog.Game);
-            Input.Source = Pointer;
-            Bot = new AutoPlayer(botSong, Pointer);
-        }
-
-        public TestWorld World { get; }
-
-        public VirtualPointer Pointer { get; } = new();
-
-        public AutoPlayer Bot { get; }
-
-        public void Frame()
-        {
-            Bot.BeforeFrame();
-            World.Engine.Step(Dt);
-        }
-
-        /// <summary>Runs frames until the condition holds or the game time runs out; true when it held.</summary>
-        public bool RunUntil(Func<bool> done, float seconds)
-        {
-            var frames = (int)(seconds / Dt);
-            for (var i = 0; i < frames; i++)
-            {
-                if (done())
-                {
-                    return true;
-                }
-
-                Frame();
-            }
-
-            return done();
-        }
-
-        public void Dispose()
-        {
-            Resources.Unregister(SongManager.SongsFolder);
-            World.Dispose();
-        }
-    }
-
     [Fact]
     public void Bot_plays_laps_up_to_top_speed_on_the_beat_without_allocating()
     {
-        using var s = new Session(ShortSong());
+        using var s = new BotSession(BotSession.ShortSong());
         var stats = RunStats.Current;
 
         Assert.True(s.RunUntil(() => GameManager.Instance!.gameState == GameState.Gameplay, 10f), "the bot never started the run");
@@ -117,45 +48,23 @@ public class AutoPlayerTests
         Assert.Equal(0, Log.ErrorCount);
     }
 
-    /// <summary>A song row as the home screen lays it out: child 4 is the unlocked part, child 5 the lock.</summary>
-    private static GameObject SongRow(int index, bool locked, Action onPlay)
-    {
-        var canvas = GameObject.Find("MenuCanvas")!;
-        var row = UiKit.Child(canvas.transform, "Song" + index);
-        row.GetComponent<RectTransform>()!.Place(new System.Numerics.Vector2(0.5f, 0.8f), System.Numerics.Vector2.Zero, new System.Numerics.Vector2(900, 200));
-        for (var i = 0; i < 4; i++)
-        {
-            UiKit.Group(row.transform, "Part" + i);
-        }
-
-        var unlocked = UiKit.Group(row.transform, "Unlocked");
-        UiKit.Button(unlocked.transform, "Play", "", new System.Numerics.Vector2(0.5f, 0.5f), System.Numerics.Vector2.Zero, new System.Numerics.Vector2(800, 180), Palette.Pink, onPlay);
-        var lockPart = UiKit.Group(row.transform, "Locked");
-        lockPart.SetActive(locked);
-        return row;
-    }
-
     [Fact]
-    public void The_bot_starts_its_song_from_the_song_row_when_there_is_one()
+    public void The_bot_opens_the_song_list_and_starts_its_own_song_from_its_row()
     {
-        using var s = new Session(ShortSong(), botSong: 2);
-        var clicked = 0;
-        SongRow(2, locked: false, () =>
-        {
-            clicked++;
-            StartFirstSong();
-        });
+        Song[] songs = [BotSession.ShortSong(), BotSession.ShortSong(), BotSession.ShortSong()];
+        using var s = new BotSession(botSong: 2, songs: songs, before: w => w.Prefs.SetInt("SongUnlocked2", 1));
 
         Assert.True(s.RunUntil(() => GameManager.Instance!.gameState == GameState.Gameplay, 10f));
-        Assert.Equal(1, clicked);
+        Assert.Same(songs[2], LevelGenerator.Instance!.currentSong);
+        Assert.Equal(2, PreferenceStore.GetInt("LastSongPlayed"));
+        Assert.Equal(HomeUi.SongListTab, HomeUi.Instance!.CurrentTab);
         Assert.False(s.Bot.Finished);
     }
 
     [Fact]
     public void A_locked_song_row_ends_the_bot_with_exit_code_1()
     {
-        using var s = new Session(ShortSong(), botSong: 1);
-        SongRow(1, locked: true, () => StartFirstSong());
+        using var s = new BotSession(botSong: 1, songs: [BotSession.ShortSong(), BotSession.ShortSong()]);
 
         Assert.True(s.RunUntil(() => s.Bot.Finished, 5f));
         Assert.Equal(1, s.Bot.ExitCode);
@@ -164,9 +73,19 @@ public class AutoPlayerTests
     }
 
     [Fact]
+    public void A_song_the_list_does_not_have_ends_the_bot_with_exit_code_1()
+    {
+        using var s = new BotSession(BotSession.ShortSong(), botSong: 5);
+
+        Assert.True(s.RunUntil(() => s.Bot.Finished, 5f));
+        Assert.Equal(1, s.Bot.ExitCode);
+        Assert.Contains("no way to start song 5", s.Bot.Message);
+    }
+
+    [Fact]
     public void With_no_lives_the_bot_gives_up_with_exit_code_1()
     {
-        using var s = new Session(ShortSong());
+        using var s = new BotSession(BotSession.ShortSong());
         s.World.Prefs.SetInt("FisrtPlayShop", 1);
         s.World.Prefs.SetInt("Lifes", 0);
 
@@ -178,7 +97,7 @@ public class AutoPlayerTests
     [Fact]
     public void After_a_miss_the_bot_revives_once_and_stops_at_the_second_game_over()
     {
-        using var s = new Session(ShortSong());
+        using var s = new BotSession(BotSession.ShortSong());
         var game = GameManager.Instance!;
         var player = game.player!;
         Assert.True(s.RunUntil(() => RunStats.Current.landings >= 10, 30f));

@@ -1,10 +1,12 @@
 using Beatbound.Audio;
 using Beatbound.Engine;
 using Beatbound.Progress;
+using Beatbound.Run;
 using Beatbound.Scenes;
 using Beatbound.Screens;
 using Beatbound.Tests.Screens;
 using Beatbound.Tests.Support;
+using Beatbound.Ui;
 
 namespace Beatbound.Tests.Progress;
 
@@ -21,11 +23,11 @@ public sealed class AchievementRig
         world.Build(() =>
         {
             Home = new GameObject("Home").AddComponent<HomeUi>();
-            new GameObject("Songs").AddComponent<SongManager>();
+            var list = new GameObject("Songs").AddComponent<SongManager>();
             var canvas = UiKit.Canvas("Canvas", 0);
-            CosmeticsLayout.BuildBallScreen(new GameSceneContext(), UiKit.Group(canvas.transform, "Balls").transform);
+            var balls = CosmeticsLayout.BuildBallScreen(UiKit.Group(canvas.transform, "Balls").transform);
             Panel = UiKit.Group(canvas.transform, "Achievements");
-            CosmeticsLayout.BuildAchievementsScreen(new GameSceneContext(), Panel.transform);
+            CosmeticsLayout.BuildAchievementsScreen(Panel.transform, () => list.songCount, () => balls.ballItems.Length);
             Panel.SetActive(false);
         });
         try
@@ -54,13 +56,13 @@ public sealed class AchievementRig
 
     public bool Reached(int i) => PreferenceStore.GetInt("AchievementUnlocked" + i) == 1;
 
-    public bool ClaimShown(int i) => Row(i).GetChild(4).gameObject.activeSelf;
+    public bool ClaimShown(int i) => Row(i).Claim.gameObject.activeSelf;
 
-    public bool CoverShown(int i) => Row(i).GetChild(3).gameObject.activeSelf;
+    public bool CoverShown(int i) => Row(i).LockCover.activeSelf;
 
-    public Text RewardLabel(int i) => Row(i).GetChild(2).GetChild(0).gameObject.GetComponent<Text>()!;
+    public Text RewardLabel(int i) => Row(i).RewardLabel;
 
-    public Transform Row(int i) => Setting.achievementRows[i].transform;
+    public AchievementRowView Row(int i) => Setting.rows[i];
 
     public int[] ReachedList() => Enumerable.Range(0, 8).Where(Reached).ToArray();
 }

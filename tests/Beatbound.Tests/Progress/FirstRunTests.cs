@@ -48,7 +48,7 @@ public class FirstRunTests
         Assert.Equal(0, HomeUiCoins());
     }
 
-    private static int HomeUiCoins() => Beatbound.Screens.HomeUi.instance!.coins;
+    private static int HomeUiCoins() => Beatbound.Screens.HomeUi.Instance!.coins;
 
     [Fact]
     public void Lives_are_never_refilled_once_the_first_gift_was_given()
@@ -60,7 +60,7 @@ public class FirstRunTests
         game.World.Engine.LoadSceneNow(2);
         game.World.Step(10);
 
-        Assert.Equal(0, ShopManager.instance!.lives);
+        Assert.Equal(0, ShopManager.Instance!.lives);
         Assert.Equal(0, PreferenceStore.GetInt("Lifes"));
     }
 
@@ -85,8 +85,8 @@ public class FirstRunTests
         GameSceneHarness.Home.ButtonBarCoverSet(1);
         game.World.Step();
         GameSceneHarness.List.BuyThisSong(1);
-        ShopManager.instance!.BuyLifes();
-        Beatbound.Screens.HomeUi.instance!.MusicSetting();
+        ShopManager.Instance!.BuyLifes();
+        Beatbound.Screens.HomeUi.Instance!.MusicSetting();
         game.World.Step(5);
 
         Assert.Equal(0, game.Prefs.FlushCount);

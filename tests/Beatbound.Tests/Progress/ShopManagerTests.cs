@@ -49,11 +49,21 @@ public class ShopManagerTests
         using var shop = new Shop(coins, price);
         shop.Manager.BuyLifes();
 
-        Assert.Equal(coinsAfter, HomeUi.instance!.coins);
+        Assert.Equal(coinsAfter, HomeUi.Instance!.coins);
         Assert.Equal(coinsAfter, PreferenceStore.GetInt("Coins"));
         Assert.Equal(livesAfter, shop.Manager.lives);
         Assert.Equal(livesAfter, PreferenceStore.GetInt("Lifes"));
         Assert.Equal(notice, shop.CoinsNotice.activeSelf);
+    }
+
+    [Fact]
+    public void Lives_bought_near_the_top_of_the_range_hold_at_the_maximum()
+    {
+        using var shop = new Shop(coins: 100, lives: int.MaxValue - 2);
+        shop.Manager.BuyLifes();
+
+        Assert.Equal(int.MaxValue, PreferenceStore.GetInt("Lifes"));
+        Assert.Equal(80, PreferenceStore.GetInt("Coins"));
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using Beatbound.Progress;
 using Beatbound.Scenes;
 using Beatbound.Screens;
 using Beatbound.Tests.Support;
+using Beatbound.Ui;
 
 namespace Beatbound.Tests.Progress;
 
@@ -26,11 +27,17 @@ public sealed class UnlockShopRig
             Home = new GameObject("Home").AddComponent<HomeUi>();
             var canvas = UiKit.Canvas("Canvas", 0);
             var panel = UiKit.Group(canvas.transform, "Panel");
-            Close = kind == "ball"
-                ? CosmeticsLayout.BuildBallScreen(new GameSceneContext(), panel.transform)
-                : CosmeticsLayout.BuildWallpaperScreen(new GameSceneContext(), panel.transform);
+            if (kind == "ball")
+            {
+                var balls = CosmeticsLayout.BuildBallScreen(panel.transform);
+                (Shop, Close) = (balls, balls.CloseBallManager);
+            }
+            else
+            {
+                var wallpapers = CosmeticsLayout.BuildWallpaperScreen(panel.transform);
+                (Shop, Close) = (wallpapers, wallpapers.CloseWallpaperManager);
+            }
         });
-        Shop = kind == "ball" ? BallManager.instance! : WallpaperManager.instance!;
     }
 
     public static TheoryData<string> Kinds => new() { "ball", "wallpaper" };
@@ -52,9 +59,9 @@ public sealed class UnlockShopRig
     /// <summary>The screen's own close work, which the home screen's close button runs.</summary>
     public Action Close { get; private set; } = null!;
 
-    public UnlockShop Shop { get; }
+    public UnlockShop Shop { get; private set; } = null!;
 
-    public Button[] Items => Shop is BallManager b ? b.ballButtons : ((WallpaperManager)Shop).wallpaperButtons;
+    public ItemCellView[] Items => Shop is BallManager b ? b.ballItems : ((WallpaperManager)Shop).wallpaperItems;
 
     public Button BuyButton => Shop.buyButton!;
 
@@ -67,9 +74,9 @@ public sealed class UnlockShopRig
 
     public int Stored(string key) => PreferenceStore.GetInt(key);
 
-    public bool LockShown(int i) => Items[i].transform.GetChild(1).gameObject.activeSelf;
+    public bool LockShown(int i) => Items[i].LockCover.activeSelf;
 
-    public bool FrameShown(int i) => Items[i].transform.GetChild(2).gameObject.activeSelf;
+    public bool FrameShown(int i) => Items[i].Frame.activeSelf;
 
     public void SetCoins(int coins)
     {

@@ -4,6 +4,7 @@ using Beatbound.Core;
 using Beatbound.Engine;
 using Beatbound.Run;
 using Beatbound.Scenes;
+using Beatbound.Screens;
 using Beatbound.Tests.Support;
 
 namespace Beatbound.Tests.Run;

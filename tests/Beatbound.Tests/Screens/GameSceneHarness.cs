@@ -32,9 +32,9 @@ public sealed class GameSceneHarness : IDisposable
 
     public MemoryPreferences Prefs => World.Prefs;
 
-    public static HomeUi Home => HomeUi.instance!;
+    public static HomeUi Home => HomeUi.Instance!;
 
-    public static SongManager List => SongManager.instance!;
+    public static SongManager List => SongManager.Instance!;
 
     /// <summary>Loads the game scene and runs its first frame (scene start).</summary>
     public GameSceneHarness Load(int frames = 1)
@@ -56,9 +56,9 @@ public sealed class GameSceneHarness : IDisposable
         return songs;
     }
 
-    public static Transform Row(int index) => List.contentHolder!.transform.GetChild(index);
+    public static Transform Row(int index) => List.rows[index].transform;
 
-    public static bool RowLocked(int index) => Row(index).GetChild(SongManager.LockedPart).gameObject.activeSelf;
+    public static bool RowLocked(int index) => List.rows[index].lockedPart!.activeSelf;
 
     /// <summary>The first active button inside a row, as the bot finds it.</summary>
     public static Button? FirstActiveButton(Transform t)

@@ -15,9 +15,9 @@ public class HomeFrameCostTests
         var pointer = new VirtualPointer();
         Input.Source = pointer;
         game.Load(frames: 5);
-        HomeUi.instance!.ButtonBarCoverSet(tab);
-        HomeUi.instance.ShopScreen();
-        HomeUi.instance.ShopScreen();
+        HomeUi.Instance!.ButtonBarCoverSet(tab);
+        HomeUi.Instance.ShopScreen();
+        HomeUi.Instance.ShopScreen();
         game.World.Step(30);
 
         var before = GC.GetAllocatedBytesForCurrentThread();

@@ -34,7 +34,7 @@ public class HomeLayoutTests
         try
         {
             using var game = new GameSceneHarness(songCount: 3).Load(frames: SettledFrames);
-            var home = HomeUi.instance!;
+            var home = HomeUi.Instance!;
             var menu = GameSceneHarness.Find("Menu");
             var canvas = menu.transform.parent!.gameObject.GetComponent<Canvas>()!.ScreenRect;
             for (var tab = 0; tab < 4; tab++)
@@ -61,7 +61,7 @@ public class HomeLayoutTests
     public void A_notice_pops_in_each_time_it_is_shown()
     {
         using var game = new GameSceneHarness().Load(frames: SettledFrames);
-        var notice = Beatbound.Progress.ShopManager.instance!.notEnoughCoinsNotice!;
+        var notice = Beatbound.Progress.ShopManager.Instance!.notEnoughCoinsNotice!;
         var rect = notice.GetComponent<RectTransform>()!;
         var rest = rect.sizeDelta;
 
@@ -86,7 +86,7 @@ public class HomeLayoutTests
         var pointer = new VirtualPointer();
         Input.Source = pointer;
         game.Load(frames: SettledFrames);
-        HomeUi.instance!.ButtonBarCoverSet(1);
+        HomeUi.Instance!.ButtonBarCoverSet(1);
         game.World.Step();
 
         var list = GameSceneHarness.List.contentHolder!.GetComponent<ScrollList>()!;
@@ -130,7 +130,7 @@ public class HomeLayoutTests
         var pointer = new VirtualPointer();
         Input.Source = pointer;
         game.Load(frames: SettledFrames);
-        HomeUi.instance!.ButtonBarCoverSet(1);
+        HomeUi.Instance!.ButtonBarCoverSet(1);
         game.World.Step();
         var list = GameSceneHarness.List.contentHolder!.GetComponent<ScrollList>()!;
         var view = list.GetComponent<RectTransform>()!.ScreenRect;

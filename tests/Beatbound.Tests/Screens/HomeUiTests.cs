@@ -9,9 +9,9 @@ namespace Beatbound.Tests.Screens;
 
 public class HomeUiTests
 {
-    private static HomeUi Home => HomeUi.instance!;
+    private static HomeUi Home => HomeUi.Instance!;
 
-    private static Text MusicLabel => Home.musicButtonImage!.transform.GetChild(2).gameObject.GetComponent<Text>()!;
+    private static Text MusicLabel => Home.musicLabel!;
 
     [Fact]
     public void The_first_start_turns_the_music_switch_on_and_it_shows_ON_in_pink()
@@ -151,7 +151,7 @@ public class HomeUiTests
     public void Closing_a_shop_screen_hides_it_and_forgets_the_item_only_looked_at(string which)
     {
         using var game = new GameSceneHarness().Load();
-        Beatbound.Progress.UnlockShop shop = which == "ball" ? Beatbound.Progress.BallManager.instance! : Beatbound.Progress.WallpaperManager.instance!;
+        Beatbound.Progress.UnlockShop shop = which == "ball" ? EngineObject.FindFirstObjectByType<Beatbound.Progress.BallManager>()! : EngineObject.FindFirstObjectByType<Beatbound.Progress.WallpaperManager>()!;
         var panel = which == "ball" ? Home.ballPanel! : Home.wallpaperPanel!;
         if (which == "ball")
         {
@@ -276,6 +276,6 @@ public class HomeUiTests
         game.World.Step();
 
         Assert.Equal(12, Home.coins);
-        Assert.Equal(9, Beatbound.Progress.ShopManager.instance!.lives);
+        Assert.Equal(9, Beatbound.Progress.ShopManager.Instance!.lives);
     }
 }

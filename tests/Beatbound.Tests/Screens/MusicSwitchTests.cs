@@ -1,12 +1,13 @@
 using Beatbound.Audio;
 using Beatbound.Engine;
+using Beatbound.Run;
 using Beatbound.Screens;
 
 namespace Beatbound.Tests.Screens;
 
 public class MusicSwitchTests
 {
-    private static Button MusicButton => HomeUi.instance!.musicButtonImage!.GetComponent<Button>()!;
+    private static Button MusicButton => HomeUi.Instance!.musicButtonImage!.GetComponent<Button>()!;
 
     private static Setting SoundSetting => EngineObject.FindFirstObjectByType<Setting>()!;
 
@@ -23,7 +24,7 @@ public class MusicSwitchTests
         }
 
         game.World.Step();
-        Assert.Equal(on ? "ON" : "OFF", HomeUi.instance!.musicButtonImage!.transform.GetChild(2).gameObject.GetComponent<Text>()!.text);
+        Assert.Equal(on ? "ON" : "OFF", HomeUi.Instance!.musicLabel!.text);
     }
 
     [Fact]
@@ -78,7 +79,7 @@ public class MusicSwitchTests
     public void The_knob_sits_right_when_on_and_left_when_off()
     {
         using var game = new GameSceneHarness().Load();
-        var sw = HomeUi.instance!.musicButtonImage!.GetComponent<MusicSwitch>()!;
+        var sw = HomeUi.Instance!.musicButtonImage!.GetComponent<MusicSwitch>()!;
         Assert.Equal(sw.knobOnX, sw.knob!.anchoredPosition.X);
         MusicButton.Click();
         game.World.Step();

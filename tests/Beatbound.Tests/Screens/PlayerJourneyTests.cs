@@ -25,7 +25,7 @@ public class PlayerJourneyTests
         game.Load(frames: 3);
 
         Tap(game, pointer, GameSceneHarness.Find("Tab1"));
-        Assert.Equal(1, HomeUi.instance!.CurrentTab);
+        Assert.Equal(1, HomeUi.Instance!.CurrentTab);
         Tap(game, pointer, GameSceneHarness.FirstActiveButton(GameSceneHarness.Row(0))!.gameObject);
         Assert.Same(game.Songs[0], LevelGenerator.Instance!.currentSong);
         Assert.Equal(4, PreferenceStore.GetInt("Lifes"));
@@ -47,8 +47,8 @@ public class PlayerJourneyTests
         game.World.Run(1.6f);
         Assert.Equal("Game", game.World.Engine.ActiveScene.name);
         Assert.Null(LevelGenerator.Instance!.currentSong);
-        Assert.True(HomeUi.instance!.mainPanel!.activeInHierarchy);
-        Assert.Same(game.Songs[0], EngineObject.FindFirstObjectByType<Beatbound.Audio.SongHolderHome>()!.song);
+        Assert.True(HomeUi.Instance!.mainPanel!.activeInHierarchy);
+        Assert.Same(game.Songs[0], EngineObject.FindFirstObjectByType<Beatbound.Screens.SongHolderHome>()!.song);
     }
 
     [Fact]
@@ -67,11 +67,11 @@ public class PlayerJourneyTests
             .Any(r => r.Contains(tab.center));
         Assert.True(hidden);
         Tap(game, pointer, GameSceneHarness.Find("Tab3"));
-        Assert.Equal(3, HomeUi.instance!.CurrentTab);
+        Assert.Equal(3, HomeUi.Instance!.CurrentTab);
         Assert.False(GameSceneHarness.List.notEnoughCoinsNotice!.activeSelf);
-        HomeUi.instance.ButtonBarCoverSet(0);
+        HomeUi.Instance.ButtonBarCoverSet(0);
         game.World.Step();
         Tap(game, pointer, GameSceneHarness.Find("LivesPill"));
-        Assert.True(HomeUi.instance.shopPanel!.activeSelf);
+        Assert.True(HomeUi.Instance.shopPanel!.activeSelf);
     }
 }

@@ -152,8 +152,8 @@ public class HouseAdsTests
         var pressed = 0;
         world.Build(() =>
         {
-            var canvas = Beatbound.Scenes.UiKit.Canvas("Game", 10);
-            Beatbound.Scenes.UiKit.Button(canvas.transform, "Play", "PLAY", new(0.5f, 0.5f), new(0, 0), new(400, 200), Color.white, () => pressed++);
+            var canvas = Beatbound.Ui.UiKit.Canvas("Game", 10);
+            Beatbound.Ui.UiKit.Button(canvas.transform, "Play", "PLAY", new(0.5f, 0.5f), new(0, 0), new(400, 200), Color.white, () => pressed++);
         });
         var pointer = new VirtualPointer();
         Input.Source = pointer;

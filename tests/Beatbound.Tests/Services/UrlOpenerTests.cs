@@ -1,3 +1,4 @@
+using Beatbound.Engine;
 using Beatbound.Services;
 
 namespace Beatbound.Tests.Services;
@@ -75,5 +76,17 @@ public class UrlOpenerTests
 
         Assert.False(UrlOpener.Open("https://example.org"));
         Assert.True(world.World.LogSink.Contains("no such program"));
+    }
+
+    [Fact]
+    public void ALinkThatCannotOpenIsShownAndCopied()
+    {
+        using var world = new ServiceWorld();
+        world.Launcher.FailWith = new System.ComponentModel.Win32Exception("no such program");
+
+        Assert.False(UrlOpener.Open("https://example.org/privacy"));
+
+        Assert.Equal("https://example.org/privacy", Clipboard.GetText());
+        Assert.Contains("https://example.org/privacy", GameNotice.Showing);
     }
 }

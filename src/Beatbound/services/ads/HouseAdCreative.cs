@@ -13,7 +13,7 @@ public sealed record HouseAdCreative(string Kind, string Title, string Body, Col
     public static List<HouseAdCreative> Defaults() =>
     [
         new("NEW SONG", "Fresh beats in the song list", "Unlock a new track for 30 diamonds and hop to its tempo.", Color.FromHex("#EE4BBA"), Icon.Note, 0),
-        new("BALL SKINS", "Give your ball a new look", "Shiny, glowing and striped balls wait in the Balls tab.", Color.FromHex("#3DE0F5"), Icon.Star, 3),
+        new("BALL SKINS", "Give your ball a new look", "Shiny, glowing and striped balls wait under Ball skins on the home screen.", Color.FromHex("#3DE0F5"), Icon.Star, 3),
         new("WALLPAPERS", "Change the colour of the night", "Pick a wallpaper and the whole play field follows.", Color.FromHex("#FFD35C"), Icon.Check, 7),
         new("FREE DIAMONDS", "Gifts every half hour", "Open the gift box for 5 diamonds, and come back tomorrow for more.", Color.FromHex("#5CF2A8"), Icon.Diamond, 1),
     ];

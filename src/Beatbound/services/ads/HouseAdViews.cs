@@ -3,6 +3,7 @@ using Beatbound.Content;
 using Beatbound.Core;
 using Beatbound.Engine;
 using Beatbound.Scenes;
+using Beatbound.Ui;
 
 namespace Beatbound.Services.Ads;
 

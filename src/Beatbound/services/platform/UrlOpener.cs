@@ -5,10 +5,12 @@ namespace Beatbound.Services;
 /// <summary>
 /// Opens web and store links with the system's opener. Only http, https and market links open;
 /// market links go to the store's web page, as a desktop has no store app. Anything else is logged
-/// and ignored.
+/// and ignored. A link that cannot open is shown in a notice and put on the clipboard.
 /// </summary>
 public static class UrlOpener
 {
+    public const string CopiedNotice = "No browser opened. Link copied:\n";
+
     public static IProcessLauncher Launcher { get; set; } = new SystemProcessLauncher();
 
     /// <summary>The desktop's "open this with whatever fits" program.</summary>
@@ -25,7 +27,15 @@ public static class UrlOpener
             return false;
         }
 
-        return Launch(target);
+        if (Launch(target))
+        {
+            return true;
+        }
+
+        // No opener: the player still gets the address, on screen and ready to paste.
+        Clipboard.SetText(target);
+        GameNotice.Show(CopiedNotice + target, 5f);
+        return false;
     }
 
     /// <summary>Opens a file or folder of our own with the system (a saved screenshot, the data folder).</summary>

@@ -1,0 +1,73 @@
+using System.CommandLine;
+
+namespace Beatbound.App;
+
+/// <summary>
+/// The command line of <c>beatbound</c>: the game's options on the root, the tools as subcommands. Bad
+/// usage prints what is wrong and where to find help, and exits with <see cref="UsageExitCode"/>.
+/// </summary>
+public static class BeatboundCommand
+{
+    /// <summary>The exit code for a command line that cannot be run.</summary>
+    public const int UsageExitCode = 2;
+
+    public const string ProgramName = "beatbound";
+
+    /// <summary>The full tree; the root's action runs the game with what <paramref name="runGame"/> is given.</summary>
+    public static RootCommand Create(Func<LaunchOptions, int> runGame)
+    {
+        var root = new RootCommand("Hop the ball from platform to platform on the beat of the music.") { HelpName = ProgramName };
+        GameOptions.AddTo(root);
+        foreach (var command in Subcommands.CreateAll())
+        {
+            root.Subcommands.Add(command);
+        }
+
+        root.SetAction(parse => runGame(GameOptions.Read(parse)));
+        return root;
+    }
+
+    public static ParseResult Parse(IReadOnlyList<string> args, Func<LaunchOptions, int>? runGame = null) =>
+        Create(runGame ?? (_ => 0)).Parse(args, new ParserConfiguration
+        {
+            // A song file named "@mix.ogg" is a file, not a list of more arguments.
+            ResponseFileTokenReplacer = null,
+        });
+
+    /// <summary>Parses and runs; every message goes to the given writers.</summary>
+    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr, Func<LaunchOptions, int> runGame)
+    {
+        var parse = Parse(args, runGame);
+        if (parse.Errors.Count > 0)
+        {
+            var command = parse.CommandResult.Command;
+            var name = command is RootCommand ? ProgramName : $"{ProgramName} {command.Name}";
+            foreach (var error in parse.Errors)
+            {
+                stderr.WriteLine($"{name}: {TerminalText.Safe(error.Message)}");
+            }
+
+            stderr.WriteLine($"Try '{name} --help' for the options.");
+            return UsageExitCode;
+        }
+
+        return parse.Invoke(new InvocationConfiguration
+        {
+            Output = stdout,
+            Error = stderr,
+
+            // The game handles its own signals and errors: it saves, writes its report, then exits.
+            EnableDefaultExceptionHandler = false,
+            ProcessTerminationTimeout = null,
+        });
+    }
+
+    /// <summary>The help text of the root, or of a subcommand by name.</summary>
+    public static string Help(string? subcommand = null)
+    {
+        using var output = new StringWriter();
+        string[] args = subcommand == null ? ["--help"] : [subcommand, "--help"];
+        Run(args, output, output, _ => 0);
+        return output.ToString();
+    }
+}

@@ -1,0 +1,146 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
+namespace Beatbound.Raylib;
+
+/// <summary>
+/// Checks, before raylib tries, that a window can open: raylib crashes when its platform layer fails
+/// (no display, or no OpenGL 3.3), so the game asks first and can say what is missing.
+/// </summary>
+public static unsafe partial class DisplayProbe
+{
+    private const string X11 = "libX11.so.6";
+    private const string Glx = "libGL.so.1";
+
+    private static int xErrors;
+
+    /// <summary>Null when a window with an OpenGL 3.3 core context can open; otherwise what stands in the way.</summary>
+    public static string? WhyNoWindow() => OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD() ? WhyNoX11Window(Environment.GetEnvironmentVariable) : null;
+
+    internal static string? WhyNoX11Window(Func<string, string?> environment)
+    {
+        var display = environment("DISPLAY");
+        if (string.IsNullOrEmpty(display))
+        {
+            return string.IsNullOrEmpty(environment("WAYLAND_DISPLAY"))
+                ? "There is no display to open the window on (DISPLAY is not set). Start the game from a desktop session, or use --headless."
+                : "The window needs an X display, and DISPLAY is not set; on Wayland, enable XWayland. Or use --headless.";
+        }
+
+        try
+        {
+            return ProbeGl(display);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return $"The window needs X11 and OpenGL libraries that are missing here ({e.Message}).";
+        }
+    }
+
+    private static string? ProbeGl(string displayName)
+    {
+        var display = XOpenDisplay(0);
+        if (display == 0)
+        {
+            return $"Cannot open the display '{displayName}'. Check DISPLAY and that the X server lets you in, or use --headless.";
+        }
+
+        var previous = XSetErrorHandler(&OnXError);
+        try
+        {
+            xErrors = 0;
+            if (glXQueryExtension(display, out _, out _) == 0)
+            {
+                return $"The display '{displayName}' has no OpenGL (GLX); the game needs OpenGL 3.3.";
+            }
+
+            int* fbAttributes = stackalloc int[]
+            {
+                0x8012, 1, // GLX_X_RENDERABLE
+                0x8010, 1, // GLX_DRAWABLE_TYPE: GLX_WINDOW_BIT
+                0x8011, 1, // GLX_RENDER_TYPE: GLX_RGBA_BIT
+                5, 1, // GLX_DOUBLEBUFFER
+                0,
+            };
+            var configs = glXChooseFBConfig(display, XDefaultScreen(display), fbAttributes, out var count);
+            if (configs == 0 || count == 0)
+            {
+                return $"The display '{displayName}' offers no OpenGL framebuffer for a window; the game needs OpenGL 3.3.";
+            }
+
+            try
+            {
+                var create = (delegate* unmanaged[Cdecl]<nint, nint, nint, int, int*, nint>)glXGetProcAddressARB("glXCreateContextAttribsARB"u8);
+                if (create == null)
+                {
+                    return "The OpenGL driver cannot make a modern context; the game needs OpenGL 3.3.";
+                }
+
+                int* contextAttributes = stackalloc int[]
+                {
+                    0x2091, 3, // GLX_CONTEXT_MAJOR_VERSION_ARB
+                    0x2092, 3, // GLX_CONTEXT_MINOR_VERSION_ARB
+                    0x9126, 1, // GLX_CONTEXT_PROFILE_MASK_ARB: core
+                    0,
+                };
+                var context = create(display, *(nint*)configs, 0, 1, contextAttributes);
+                _ = XSync(display, 0);
+                if (context == 0 || xErrors > 0)
+                {
+                    return "The OpenGL driver offers no OpenGL 3.3 core context, which the game needs. Update the graphics driver, or use Mesa's software one.";
+                }
+
+                glXDestroyContext(display, context);
+                return null;
+            }
+            finally
+            {
+                _ = XFree(configs);
+            }
+        }
+        finally
+        {
+            _ = XSync(display, 0);
+            XSetErrorHandler(previous);
+            _ = XCloseDisplay(display);
+        }
+    }
+
+    // Xlib's default handler ends the process on the error a refused context raises; count it instead.
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static int OnXError(nint display, nint error)
+    {
+        xErrors++;
+        return 0;
+    }
+
+    [LibraryImport(X11)]
+    private static partial nint XOpenDisplay(nint name);
+
+    [LibraryImport(X11)]
+    private static partial int XCloseDisplay(nint display);
+
+    [LibraryImport(X11)]
+    private static partial int XDefaultScreen(nint display);
+
+    [LibraryImport(X11)]
+    private static partial int XSync(nint display, int discard);
+
+    [LibraryImport(X11)]
+    private static partial int XFree(nint data);
+
+    [LibraryImport(X11)]
+    private static partial delegate* unmanaged[Cdecl]<nint, nint, int> XSetErrorHandler(delegate* unmanaged[Cdecl]<nint, nint, int> handler);
+
+    [LibraryImport(Glx)]
+    private static partial int glXQueryExtension(nint display, out int errorBase, out int eventBase);
+
+    [LibraryImport(Glx)]
+    private static partial nint glXChooseFBConfig(nint display, int screen, int* attributes, out int count);
+
+    [LibraryImport(Glx)]
+    private static partial nint glXGetProcAddressARB(ReadOnlySpan<byte> name);
+
+    [LibraryImport(Glx)]
+    private static partial void glXDestroyContext(nint display, nint context);
+}

@@ -1,0 +1,31 @@
+namespace Beatbound.Audio.Beats;
+
+/// <summary>
+/// What the beat finder found in a whole stream: one constant tempo and the time of the first beat,
+/// with a confidence from 0 (a guess) to 1 (every beat sits on a clear onset).
+/// </summary>
+public sealed class BeatAnalysis
+{
+    /// <summary>Length of the stream.</summary>
+    public double Seconds { get; init; }
+
+    public double Bpm { get; init; }
+
+    /// <summary>When the first beat falls, in seconds from the start.</summary>
+    public double FirstBeat { get; init; }
+
+    public double Confidence { get; init; }
+
+    public BeatProblem Problem { get; init; }
+
+    /// <summary>The beats the tracker followed, before the constant grid was fitted through them.</summary>
+    public IReadOnlyList<double> TrackedBeats { get; init; } = [];
+
+    public double Period => Bpm > 0 ? 60 / Bpm : 0;
+
+    /// <summary>Beats that fit between the first beat and the end.</summary>
+    public int BeatCount => Bpm > 0 && Seconds > FirstBeat ? (int)Math.Floor(((Seconds - FirstBeat) / Period) + 1e-9) : 0;
+
+    /// <summary>The time of the 0-based beat on the grid.</summary>
+    public double BeatTime(int index) => FirstBeat + (index * Period);
+}

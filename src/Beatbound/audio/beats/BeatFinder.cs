@@ -1,0 +1,202 @@
+namespace Beatbound.Audio.Beats;
+
+/// <summary>
+/// Finds a song's tempo and first beat from the whole file, for laying the path: an onset envelope read
+/// block by block, the tempo from its autocorrelation under a prior around 120 BPM, the beats by dynamic
+/// programming over the onsets, and one constant grid fitted through them. Memory grows with the
+/// envelope only (a few floats per 6 ms), never with the samples.
+/// </summary>
+public static class BeatFinder
+{
+    public const int BlockFrames = 8192;
+
+    /// <summary>Streams quieter than this at their peak count as silence (-60 dBFS).</summary>
+    public const float SilencePeak = 0.001f;
+
+    /// <summary>Below this confidence there is no steady beat to lay a path on.</summary>
+    public const double SteadyConfidence = 0.2;
+
+    /// <summary>Reads the whole source and analyses it; progress goes from 0 to 1 when its length is known.</summary>
+    public static BeatAnalysis Analyse(IAudioBlockSource source, IProgress<double>? progress = null, CancellationToken cancel = default)
+    {
+        var envelope = new OnsetEnvelope(source.SampleRate, source.Channels);
+        var block = new float[BlockFrames * source.Channels];
+        var total = source.TotalFrames;
+        var lastReported = -1.0;
+        int read;
+        while ((read = source.ReadBlock(block)) > 0)
+        {
+            cancel.ThrowIfCancellationRequested();
+            envelope.Push(block.AsSpan(0, read));
+            if (progress != null && total > 0)
+            {
+                var done = Math.Min(1.0, envelope.FramesSeen / (double)total) * 0.95;
+                if (done - lastReported >= 0.01)
+                {
+                    progress.Report(done);
+                    lastReported = done;
+                }
+            }
+        }
+
+        var result = Analyse(envelope);
+        progress?.Report(1.0);
+        return result;
+    }
+
+    /// <summary>Analyses an envelope that has been fed the whole stream.</summary>
+    public static BeatAnalysis Analyse(OnsetEnvelope envelope)
+    {
+        var seconds = envelope.Seconds;
+        if (envelope.Peak < SilencePeak)
+        {
+            return new BeatAnalysis { Seconds = seconds, Problem = BeatProblem.Silent };
+        }
+
+        var onsets = envelope.Values;
+        var rate = envelope.FrameRate;
+        var period = TempoEstimator.PeriodFrames(onsets, rate);
+        if (period <= 0)
+        {
+            return new BeatAnalysis { Seconds = seconds, Problem = BeatProblem.NoSteadyBeat };
+        }
+
+        var low = envelope.LowValues;
+        var (beats, score, fit) = TrackAndFit(onsets, low, period, envelope);
+
+        // The autocorrelation cannot tell a pulse from its double. If the points halfway between the
+        // beats are about as strong as the beats, the beat is twice as fast, unless that takes the
+        // tempo away from 120 BPM onto a stream of even subdivisions (sixteenth hats, say) while the
+        // beats still stand out. If every other beat is weak, the beat is half as fast.
+        if (fit.Beats >= 4)
+        {
+            var on = MeanAt(score, fit, 0, 1);
+            var between = MeanAt(score, fit, 0.5, 1);
+            var even = MeanAt(score, fit, 0, 2);
+            var odd = MeanAt(score, fit, 1, 2);
+            var half = fit.Period / 2;
+            var closer = TempoEstimator.Prior(half, rate) >= TempoEstimator.Prior(fit.Period, rate);
+            var evenStream = MeanAt(score, fit, 0.25, 0.5) >= StreamRatio * MeanAt(score, fit, 0, 0.5);
+            if (between >= HalfRatio * on && 60 * rate / half <= TempoEstimator.MaxBpm && (closer || !evenStream || between >= StrongerRatio * on))
+            {
+                (beats, score, fit) = TrackAndFit(onsets, low, half, envelope);
+            }
+            else if (Math.Min(even, odd) < DoubleRatio * Math.Max(even, odd) && 60 * rate / (fit.Period * 2) >= TempoEstimator.MinBpm)
+            {
+                (beats, score, fit) = TrackAndFit(onsets, low, fit.Period * 2, envelope);
+            }
+        }
+
+        if (fit.Beats < 4)
+        {
+            return new BeatAnalysis { Seconds = seconds, Problem = BeatProblem.NoSteadyBeat };
+        }
+
+        var bpm = 60 * rate / fit.Period;
+        var first = envelope.FrameTime(fit.First);
+        var tracked = new double[beats.Count];
+        for (var i = 0; i < tracked.Length; i++)
+        {
+            tracked[i] = envelope.FrameTime(beats[i]);
+        }
+
+        // The envelope's first frame stands for the middle of its window, so the grid may begin a
+        // little before the stream does; a beat more than that early does not exist.
+        var beatSeconds = 60 / bpm;
+        while (first < -0.02)
+        {
+            first += beatSeconds;
+        }
+
+        var confidence = fit.Confidence;
+        return new BeatAnalysis
+        {
+            Seconds = seconds,
+            Bpm = bpm,
+            FirstBeat = Math.Max(0, first),
+            Confidence = confidence,
+            Problem = confidence < SteadyConfidence ? BeatProblem.NoSteadyBeat : BeatProblem.None,
+            TrackedBeats = tracked,
+        };
+    }
+
+    private const double HalfRatio = 0.62;
+    private const double StrongerRatio = 1.2;
+    private const double StreamRatio = 0.3;
+    private const double DoubleRatio = 0.55;
+    private const double OffBeatRatio = 1.3;
+
+    private static (List<int> Beats, float[] Score, GridFit Fit) TrackAndFit(ReadOnlySpan<float> onsets, ReadOnlySpan<float> low, double period, OnsetEnvelope envelope)
+    {
+        var score = BeatTracker.LocalScore(onsets, period);
+        var beats = BeatTracker.Track(score, period);
+        var fit = GridFit.Fit(beats, score, period);
+        return (beats, score, fit.Beats >= 4 ? OnTheKicks(fit, low, envelope) : fit);
+    }
+
+    // Off-beat hats, bass notes and stabs can pull the tracker a half or a quarter beat off; the
+    // kicks say where the beat is.
+    private static GridFit OnTheKicks(GridFit fit, ReadOnlySpan<float> low, OnsetEnvelope envelope)
+    {
+        var here = PeakSumAt(low, fit.First, fit.Period);
+        var shift = 0.0;
+        var best = here;
+        foreach (var quarter in (ReadOnlySpan<double>)[0.25, 0.5, 0.75])
+        {
+            var there = PeakSumAt(low, fit.First + (quarter * fit.Period), fit.Period);
+            if (there > OffBeatRatio * here && there > best)
+            {
+                best = there;
+                shift = quarter;
+            }
+        }
+
+        if (shift == 0)
+        {
+            return fit;
+        }
+
+        // The earlier of the two grid points when it still lies in the music.
+        var moved = fit.First + (shift * fit.Period);
+        return fit with { First = envelope.FrameTime(moved - fit.Period) >= -0.02 ? moved - fit.Period : moved };
+    }
+
+    // The mean score at grid points offset + k × step beats along the fitted grid.
+    private static double MeanAt(float[] score, GridFit fit, double offset, double step)
+    {
+        var sum = 0.0;
+        var count = 0;
+        var last = (score.Length - 1 - fit.First) / fit.Period;
+        for (var k = offset; k <= last; k += step)
+        {
+            var i = (int)Math.Round(fit.First + (k * fit.Period));
+            if (i >= 0 && i < score.Length)
+            {
+                sum += score[i];
+                count++;
+            }
+        }
+
+        return count == 0 ? 0 : sum / count;
+    }
+
+    // The sum over a grid of each point's highest value within a few frames.
+    private static double PeakSumAt(ReadOnlySpan<float> values, double first, double period)
+    {
+        var sum = 0.0;
+        var reach = Math.Max(1, (int)Math.Round(period / 16));
+        for (var t = first; t < values.Length; t += period)
+        {
+            var centre = (int)Math.Round(t);
+            var best = 0f;
+            for (var i = Math.Max(0, centre - reach); i <= Math.Min(values.Length - 1, centre + reach); i++)
+            {
+                best = Math.Max(best, values[i]);
+            }
+
+            sum += best;
+        }
+
+        return sum;
+    }
+}

@@ -1,0 +1,229 @@
+using System.Runtime.InteropServices;
+using FftFlat;
+
+namespace Beatbound.Audio.Beats;
+
+/// <summary>
+/// Onset strength of a stream, fed a block at a time: the channels mixed to mono, a Hann-windowed FFT
+/// about 23 ms long every quarter window (about 5.8 ms at 44.1 kHz), the power summed into mel-spaced
+/// triangular bands, taken in dB, and the rises of every band summed. Drums and note starts give
+/// peaks; steady tones give nothing. Buffers are made once per analysis, so feeding allocates only
+/// when the envelope list grows.
+/// </summary>
+public sealed class OnsetEnvelope
+{
+    public const int BandCount = 40;
+    private const double LowHz = 30;
+    private const double HighHz = 11000;
+    private const double FloorDb = -80;
+
+    // Rises are taken against the frame this many hops back: about half a window, so one attack
+    // gives one peak instead of a smear of small steps.
+    private const int Lag = 2;
+
+    private readonly int channels;
+    private readonly float[] mono;
+    private readonly double[] window;
+    private readonly double[] buffer;
+    private readonly RealFourierTransform fft;
+    private readonly int[] binBand;
+    private readonly float[] binWeight;
+    private readonly int firstBin;
+    private readonly int lastBin;
+    private readonly double[] bandPower = new double[BandCount + 2];
+    private readonly float[][] history = new float[Lag + 1][];
+    private readonly List<float> values = [];
+    private readonly List<float> lowValues = [];
+    private readonly int lowBands;
+    private int filled;
+    private long framesSeen;
+    private double sumSquares;
+    private float peak;
+
+    public OnsetEnvelope(int sampleRate, int channels)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(sampleRate, 4000);
+        ArgumentOutOfRangeException.ThrowIfLessThan(channels, 1);
+        SampleRate = sampleRate;
+        this.channels = channels;
+        FftSize = (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Ceiling(sampleRate * 0.02));
+        Hop = FftSize / 4;
+        mono = new float[FftSize];
+        window = new double[FftSize];
+        var sum = 0.0;
+        for (var i = 0; i < FftSize; i++)
+        {
+            window[i] = 0.5 - (0.5 * Math.Cos(2 * Math.PI * i / FftSize));
+            sum += window[i];
+        }
+
+        // Scaled so a full-scale sine peaks near 0.5, whatever the window length.
+        for (var i = 0; i < FftSize; i++)
+        {
+            window[i] /= sum;
+        }
+
+        buffer = new double[FftSize + 2];
+        fft = new RealFourierTransform(FftSize);
+
+        // Each bin feeds the two triangular bands whose centres it lies between.
+        var high = Math.Min(HighHz, sampleRate * 0.45);
+        var melLow = Mel(LowHz);
+        var melHigh = Mel(high);
+        var bins = (FftSize / 2) + 1;
+        binBand = new int[bins];
+        binWeight = new float[bins];
+        firstBin = bins;
+        lastBin = 0;
+        for (var k = 1; k < bins; k++)
+        {
+            var hz = k * (double)sampleRate / FftSize;
+            var pos = (Mel(hz) - melLow) / (melHigh - melLow) * (BandCount + 1);
+            if (pos <= 0 || pos >= BandCount + 1)
+            {
+                continue;
+            }
+
+            var band = (int)Math.Floor(pos);
+            binBand[k] = band;
+            binWeight[k] = (float)(pos - band);
+            firstBin = Math.Min(firstBin, k);
+            lastBin = Math.Max(lastBin, k);
+        }
+
+        // Bands centred up to 200 Hz: kicks and bass, which mark where the beat falls.
+        for (var b = 1; b <= BandCount; b++)
+        {
+            var centre = MelToHz(melLow + (b * (melHigh - melLow) / (BandCount + 1)));
+            if (centre <= 200 || lowBands == 0)
+            {
+                lowBands = b;
+            }
+        }
+
+        for (var i = 0; i < history.Length; i++)
+        {
+            history[i] = new float[BandCount];
+            Array.Fill(history[i], (float)FloorDb);
+        }
+    }
+
+    public int SampleRate { get; }
+
+    public int FftSize { get; }
+
+    public int Hop { get; }
+
+    /// <summary>Envelope values a second.</summary>
+    public double FrameRate => SampleRate / (double)Hop;
+
+    /// <summary>The onset strength of every frame so far.</summary>
+    public ReadOnlySpan<float> Values => CollectionsMarshal.AsSpan(values);
+
+    /// <summary>
+    /// The rise of the lowest bands' amplitude, uncompressed, every frame: loud kicks stand out here
+    /// where the dB rises of every band treat a hat like a kick.
+    /// </summary>
+    public ReadOnlySpan<float> LowValues => CollectionsMarshal.AsSpan(lowValues);
+
+    /// <summary>Frames (samples per channel) fed so far.</summary>
+    public long FramesSeen => framesSeen;
+
+    public double Seconds => framesSeen / (double)SampleRate;
+
+    public float Peak => peak;
+
+    public double Rms => framesSeen == 0 ? 0 : Math.Sqrt(sumSquares / framesSeen);
+
+    /// <summary>The time, in seconds, an envelope frame stands for: the middle of its window.</summary>
+    public double FrameTime(double frame) => ((frame * Hop) + (FftSize / 2.0)) / SampleRate;
+
+    /// <summary>Feeds interleaved samples; a trailing part frame is ignored.</summary>
+    public void Push(ReadOnlySpan<float> interleaved)
+    {
+        var frames = interleaved.Length / channels;
+        var scale = 1f / channels;
+        for (var f = 0; f < frames; f++)
+        {
+            var s = 0f;
+            var row = interleaved.Slice(f * channels, channels);
+            for (var c = 0; c < row.Length; c++)
+            {
+                s += row[c];
+            }
+
+            s *= scale;
+            sumSquares += s * s;
+            peak = Math.Max(peak, Math.Abs(s));
+            mono[filled++] = s;
+            if (filled == FftSize)
+            {
+                AnalyseFrame();
+                mono.AsSpan(Hop).CopyTo(mono);
+                filled = FftSize - Hop;
+            }
+        }
+
+        framesSeen += frames;
+    }
+
+    private void AnalyseFrame()
+    {
+        for (var i = 0; i < FftSize; i++)
+        {
+            buffer[i] = mono[i] * window[i];
+        }
+
+        buffer[FftSize] = 0;
+        buffer[FftSize + 1] = 0;
+        var spectrum = fft.Forward(buffer);
+        Array.Clear(bandPower);
+        for (var k = firstBin; k <= lastBin; k++)
+        {
+            var c = spectrum[k];
+            var power = (c.Real * c.Real) + (c.Imaginary * c.Imaginary);
+            var band = binBand[k];
+            var w = binWeight[k];
+            bandPower[band] += power * (1 - w);
+            bandPower[band + 1] += power * w;
+        }
+
+        // Oldest history row becomes the current one.
+        var current = history[Lag];
+        for (var i = Lag; i > 0; i--)
+        {
+            history[i] = history[i - 1];
+        }
+
+        history[0] = current;
+        var previous = history[Lag];
+        var flux = 0.0;
+        for (var b = 0; b < BandCount; b++)
+        {
+            var db = Math.Max(FloorDb, 10 * Math.Log10(bandPower[b + 1] + 1e-12));
+            current[b] = (float)db;
+            var rise = db - previous[b];
+            if (rise > 0)
+            {
+                flux += rise;
+            }
+        }
+
+        values.Add((float)(flux / BandCount));
+        var low = 0.0;
+        for (var b = 0; b < lowBands; b++)
+        {
+            var rise = Math.Pow(10, current[b] / 20) - Math.Pow(10, previous[b] / 20);
+            if (rise > 0)
+            {
+                low += rise;
+            }
+        }
+
+        lowValues.Add((float)low);
+    }
+
+    private static double Mel(double hz) => 2595 * Math.Log10(1 + (hz / 700));
+
+    private static double MelToHz(double mel) => 700 * (Math.Pow(10, mel / 2595) - 1);
+}

@@ -1,0 +1,256 @@
+using Beatbound.Audio;
+using Beatbound.Core;
+using Beatbound.Engine;
+using Beatbound.Run;
+
+namespace Beatbound.Run;
+
+/// <summary>
+/// Plays the run's song in step with the ball, and the effect sounds. The song starts at the beat of
+/// the platform the ball stands on, its pitch follows the game speed every frame, and its progress
+/// goes to the game controller every frame.
+/// </summary>
+// Runs early, so a track put back on the timeline is right before the ball reads it.
+[ExecutionOrder(-100)]
+public sealed class SoundManager : Singleton<SoundManager>
+{
+    public const string SoundKey = "Sound";
+    public const string VolumeParameter = "Music Volume";
+    public const string PitchParameter = "Music Pitch";
+    public const float MutedDb = -80f;
+
+    public AudioSource? SFX;
+    public AudioSource? track;
+    public AudioMixer? mainMixer;
+    public AudioClip? blip;
+    public AudioClip? blop;
+    public int blipCounter;
+
+    /// <summary>How far the track may drift from the run's timeline before it is seeked back.</summary>
+    public double driftLimitSeconds = 1.0 / 60.0;
+
+    private double timeline;
+    private bool followTimeline;
+    private int timelineFrame;
+    private float advancePitch = 1f;
+    private int lastUpdateFrame = -1;
+    private bool leadPending;
+    private Song? timelineSong;
+    private bool heldByPause;
+
+    /// <summary>Where the run's timeline puts the track now, in seconds of the clip.</summary>
+    public double TimelinePosition => timeline;
+
+    /// <summary>Times the track was seeked back onto the timeline.</summary>
+    public int Resyncs { get; private set; }
+
+    protected override void Start() => Sounds(PreferenceStore.GetInt(SoundKey, 1) == 1);
+
+    protected override void Update()
+    {
+        lastUpdateFrame = Time.frameCount;
+        var gm = GameManager.Instance;
+        if (mainMixer != null && gm != null)
+        {
+            mainMixer.SetFloat(PitchParameter, gm.GameSpeed);
+            track?.RefreshOutput();
+        }
+
+        if (leadPending)
+        {
+            TakeTheBallsFirstStep();
+        }
+
+        FollowTimeline();
+
+        if (gm != null && track?.clip is { } clip && clip.length > 0)
+        {
+            gm.UpdateSongProgress(track.time / clip.length);
+        }
+    }
+
+    // A speed change made during this frame's updates reaches the track before the next frame's audio
+    // advances, so the track and the ball cover the next frame at the same speed.
+    protected override void LateUpdate()
+    {
+        if (mainMixer != null && GameManager.Instance is { } gm)
+        {
+            mainMixer.SetFloat(PitchParameter, gm.GameSpeed);
+            track?.RefreshOutput();
+        }
+
+        advancePitch = CurrentPitch();
+    }
+
+    /// <summary>Plays the run's song from the start of a 1-based beat.</summary>
+    public void PlayMusicFromBeat(int beat)
+    {
+        var song = LevelGenerator.Instance?.currentSong;
+        if (track == null || song == null)
+        {
+            return;
+        }
+
+        // Called by a landing, after this frame's step: the ball is already past the platform by its
+        // overshoot, and the new start takes that overshoot along.
+        var overshoot = 0.0;
+        if (followTimeline && lastUpdateFrame == Time.frameCount && ReferenceEquals(timelineSong, song) && song.BPM > 0)
+        {
+            var beatSeconds = 60.0 / song.BPM;
+            var past = timeline - (Math.Round(timeline / beatSeconds) * beatSeconds);
+            if (past > 0 && past <= (Time.deltaTime * advancePitch) + 1e-6)
+            {
+                overshoot = past;
+            }
+        }
+
+        track.clip = song.song;
+        var start = song.BeatStartTime(beat - 1) + overshoot;
+        track.time = (float)start;
+        ApplyPitchNow();
+        track.Play();
+        advancePitch = CurrentPitch();
+
+        timeline = start;
+        timelineSong = song;
+        followTimeline = true;
+        timelineFrame = Time.frameCount;
+
+        // Started before this frame's updates (a button press): the ball takes a whole step this frame.
+        leadPending = lastUpdateFrame != Time.frameCount;
+    }
+
+    /// <summary>Plays the run's song from wherever the track stands.</summary>
+    public void PlayMusic()
+    {
+        if (track == null)
+        {
+            return;
+        }
+
+        track.clip = LevelGenerator.Instance?.currentSong?.song;
+        ApplyPitchNow();
+        track.Play();
+        followTimeline = false;
+        leadPending = false;
+    }
+
+    /// <summary>Pauses the track.</summary>
+    public void StopTrack()
+    {
+        track?.Pause();
+        followTimeline = false;
+        leadPending = false;
+    }
+
+    /// <summary>Holds the track where it stands; the run's timeline holds with it.</summary>
+    public void PauseTrack()
+    {
+        heldByPause = track?.isPlaying ?? false;
+        track?.Pause();
+    }
+
+    /// <summary>Plays the track on from the timeline's place, so it picks up exactly where the ball stands.</summary>
+    public void ResumeTrack()
+    {
+        // Paused in the long hop after the clip ran out: the next lap starts it again.
+        if (track?.clip == null || !heldByPause)
+        {
+            return;
+        }
+
+        heldByPause = false;
+        if (followTimeline && timeline < track.clip.length)
+        {
+            track.time = (float)timeline;
+        }
+
+        ApplyPitchNow();
+        track.Play();
+    }
+
+    /// <summary>A short click, for a countdown.</summary>
+    public void PlayClick(bool accent)
+    {
+        var clip = accent ? blip : blop;
+        if (SFX != null && clip != null)
+        {
+            SFX.PlayOneShot(clip);
+        }
+    }
+
+    /// <summary>Mutes or unmutes the music through the mixer.</summary>
+    public void Sounds(bool on)
+    {
+        if (mainMixer != null)
+        {
+            mainMixer.SetFloat(VolumeParameter, on ? 0f : MutedDb);
+            track?.RefreshOutput();
+        }
+    }
+
+    /// <summary>Plays blip, then blop three times, and round again.</summary>
+    public void BitSound()
+    {
+        var clip = blipCounter == 0 ? blip : blop;
+        if (SFX != null && clip != null)
+        {
+            SFX.PlayOneShot(clip);
+        }
+
+        blipCounter++;
+        if (blipCounter > 3)
+        {
+            blipCounter = 0;
+        }
+    }
+
+    // The track's first advance comes with the next frame, but a ball started by a button press moves in
+    // this very frame: the track takes the same step now, so the two start level.
+    private void TakeTheBallsFirstStep()
+    {
+        leadPending = false;
+        if (track == null || !track.isPlaying || !followTimeline)
+        {
+            return;
+        }
+
+        timeline += Time.deltaTime * CurrentPitch();
+        track.time = (float)timeline;
+    }
+
+    private float CurrentPitch() => (track?.pitch ?? 1f) * (mainMixer?.PitchFactor ?? 1f);
+
+    private void ApplyPitchNow()
+    {
+        if (mainMixer != null && GameManager.Instance is { } gm)
+        {
+            mainMixer.SetFloat(PitchParameter, gm.GameSpeed);
+        }
+    }
+
+    // The ball travels speed × dt a frame, so its place on the song is the sum of dt × game speed since
+    // the song was started from a beat. A stalled or hiccuping device is seeked back onto that line. The
+    // line runs on past the clip's end, through the long hop to the next lap's first platform.
+    private void FollowTimeline()
+    {
+        if (!followTimeline || track == null || Time.frameCount == timelineFrame)
+        {
+            return;
+        }
+
+        timeline += Time.deltaTime * advancePitch;
+        var length = track.clip?.length ?? 0f;
+        if (!track.isPlaying || timeline >= length)
+        {
+            return;
+        }
+
+        if (Math.Abs(track.timeAsDouble - timeline) > driftLimitSeconds)
+        {
+            track.time = (float)timeline;
+            track.Play();
+            Resyncs++;
+        }
+    }
+}

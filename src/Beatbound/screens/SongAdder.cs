@@ -1,0 +1,272 @@
+using Beatbound.Audio.Adding;
+using Beatbound.Core;
+using Beatbound.Engine;
+using Beatbound.Run;
+using Beatbound.Services;
+using Beatbound.Services.Files;
+
+namespace Beatbound.Screens;
+
+/// <summary>
+/// The one way songs come into the game from the window: the ADD SONGS button (the desktop's picker, or
+/// the in-game browser when there is none) and files dropped onto the window both end in
+/// <see cref="Import"/>. The picker and the import run off the main thread; their results are taken
+/// here, on it, each frame.
+/// </summary>
+public sealed class SongAdder : Component
+{
+    /// <summary>The desktop's file picker; null opens the in-game browser. The window host sets it.</summary>
+    public static IFilePicker? Picker { get; set; }
+
+    /// <summary>What copies and analyses the files; the host sets it.</summary>
+    public static ISongImporter? Importer { get; set; }
+
+    /// <summary>Where the picker and the browser start.</summary>
+    public static Func<string> StartFolder { get; set; } = MusicFolder.StartFolder;
+
+    public SongBrowser? browser;
+    public ImportCard? card;
+
+    /// <summary>Runs on the main thread once songs were added, so the list can show them.</summary>
+    public Action<IReadOnlyList<SongImportOutcome>>? songsAdded;
+
+    /// <summary>Opens the beat check for a song index; after an import the finder was unsure about.</summary>
+    public Action<int>? checkBeat;
+
+    private readonly List<string> dropped = [];
+    private readonly object progressLock = new();
+    private readonly CancellationTokenSource closing = new();
+    private Task<FilePickResult>? picking;
+    private Task<IReadOnlyList<SongImportOutcome>>? importing;
+    private SongImportProgress progress;
+    private int pendingCheck = -1;
+
+    public bool IsBusy => picking != null || importing != null;
+
+    /// <summary>The last import's outcomes, for tests and the bot.</summary>
+    public IReadOnlyList<SongImportOutcome> LastOutcomes { get; private set; } = [];
+
+    /// <summary>The ADD SONGS button.</summary>
+    public void AddSongs()
+    {
+        if (IsBusy)
+        {
+            GameNotice.Show("Still adding songs…");
+            return;
+        }
+
+        var start = StartFolder();
+        if (Picker is { } picker)
+        {
+            picking = Task.Run(() => picker.PickAudioFilesAsync(start, closing.Token));
+            return;
+        }
+
+        OpenBrowser(start);
+    }
+
+    /// <summary>Hands files and folders to the importer and shows its progress.</summary>
+    public void Import(IReadOnlyList<string> paths)
+    {
+        if (paths.Count == 0)
+        {
+            return;
+        }
+
+        if (importing != null)
+        {
+            GameNotice.Show("Still adding songs…");
+            return;
+        }
+
+        if (Importer is not { } importer)
+        {
+            GameNotice.Show("Adding songs is not available here.");
+            return;
+        }
+
+        browser?.Close();
+        lock (progressLock)
+        {
+            progress = new SongImportProgress(0, 0, "", 0f);
+        }
+
+        card?.ShowProgress(progress);
+        var token = closing.Token;
+        importing = Task.Run(() => importer.ImportAsync(paths, OnProgress, token), token);
+    }
+
+    /// <summary>Waits for the picker and the import to finish and takes their results; for tests.</summary>
+    public void FinishPending()
+    {
+        while (picking != null || importing != null)
+        {
+            try
+            {
+                picking?.Wait();
+                importing?.Wait();
+            }
+            catch (AggregateException)
+            {
+                // Taken as a failure below.
+            }
+
+            TakeResults();
+        }
+    }
+
+    protected override void Awake()
+    {
+        if (card != null)
+        {
+            card.onClosed = OnCardClosed;
+        }
+
+        if (browser != null)
+        {
+            browser.onAdd = Import;
+        }
+    }
+
+    protected override void Update()
+    {
+        if (FileDrop.TryTake(dropped))
+        {
+            var paths = dropped.ToArray();
+            dropped.Clear();
+            if (InMenu())
+            {
+                Import(paths);
+            }
+            else
+            {
+                // The card lives in the menu, and the menu comes back as a new scene: the results would be lost.
+                GameNotice.Show("Drop songs on the home screen to add them.");
+            }
+        }
+
+        TakeResults();
+        if (importing != null && card != null)
+        {
+            SongImportProgress now;
+            lock (progressLock)
+            {
+                now = progress;
+            }
+
+            card.ShowProgress(now);
+        }
+    }
+
+    protected override void OnDestroy() => closing.Cancel();
+
+    private static bool InMenu() =>
+        (GameManager.Instance?.CurrentGameState ?? GameState.Menu) == GameState.Menu && UIManager.Instance is not { MenuClosing: true };
+
+    private void OnProgress(SongImportProgress value)
+    {
+        lock (progressLock)
+        {
+            progress = value;
+        }
+    }
+
+    private void TakeResults()
+    {
+        if (picking is { IsCompleted: true } pick)
+        {
+            picking = null;
+            OnPicked(pick.IsCompletedSuccessfully ? pick.Result : FilePickResult.Failed(pick.Exception?.GetBaseException().Message ?? "cancelled"));
+        }
+
+        if (importing is { IsCompleted: true } import)
+        {
+            importing = null;
+            if (import.IsCompletedSuccessfully)
+            {
+                OnImported(import.Result);
+            }
+            else
+            {
+                var why = import.Exception?.GetBaseException().Message ?? "stopped";
+                Log.Error("[SongAdder] The import stopped: " + why);
+                card?.ShowResults([]);
+                GameNotice.Show("Adding songs failed: " + why);
+            }
+        }
+    }
+
+    private void OnPicked(FilePickResult result)
+    {
+        switch (result.Status)
+        {
+            case FilePickStatus.Picked:
+                Import(result.Paths);
+                break;
+            case FilePickStatus.Failed:
+                // The desktop's picker is no use this session; the game's own browser takes over.
+                Log.Warning("[SongAdder] The file picker failed (" + result.Error + "); using the in-game browser.");
+                Picker = null;
+                OpenBrowser(StartFolder());
+                break;
+        }
+    }
+
+    private void OnImported(IReadOnlyList<SongImportOutcome> outcomes)
+    {
+        LastOutcomes = outcomes;
+        pendingCheck = -1;
+        var added = false;
+        foreach (var o in outcomes)
+        {
+            if (o.Added)
+            {
+                added = true;
+                Log.Info("Song added: " + o.SongName + " (" + o.Message + ").");
+                if (o.LowConfidence && pendingCheck < 0)
+                {
+                    pendingCheck = o.SongIndex;
+                }
+            }
+            else
+            {
+                Log.Info("Song not added: " + o.Source + ": " + o.Message);
+            }
+        }
+
+        if (added)
+        {
+            songsAdded?.Invoke(outcomes);
+        }
+
+        if (card != null)
+        {
+            card.ShowResults(outcomes);
+        }
+        else
+        {
+            OnCardClosed();
+        }
+    }
+
+    private void OnCardClosed()
+    {
+        if (pendingCheck >= 0)
+        {
+            var index = pendingCheck;
+            pendingCheck = -1;
+            checkBeat?.Invoke(index);
+        }
+    }
+
+    private void OpenBrowser(string start)
+    {
+        if (browser == null)
+        {
+            GameNotice.Show("No file picker is available.");
+            return;
+        }
+
+        browser.Open(start);
+    }
+}

@@ -1,0 +1,84 @@
+using Beatbound.Audio;
+using Beatbound.Core;
+using Beatbound.Engine;
+using Beatbound.Progress;
+using Beatbound.Run;
+
+namespace Beatbound.Screens;
+
+/// <summary>One row of the song list: the song's name, its three stars, and a play or buy part.</summary>
+public sealed class SongHolder : SongCard
+{
+    /// <summary>Shown while the song is unlocked; holds <see cref="playButton"/>.</summary>
+    public GameObject? unlockedPart;
+
+    /// <summary>Shown while the song is locked; holds <see cref="buyButton"/>.</summary>
+    public GameObject? lockedPart;
+
+    public Button? playButton;
+    public Button? buyButton;
+
+    /// <summary>Optional picture tinted by the row's position, so neighbouring rows look apart.</summary>
+    public Image? cover;
+
+    public Color[] coverColors = [];
+
+    public Image?[] stars = new Image?[3];
+    public Color activeStars = Color.white;
+    public Color inactiveStars = Color.gray;
+
+    protected override void ShowStars(Song shown)
+    {
+        for (var i = 0; i < 3 && i < stars.Length; i++)
+        {
+            if (stars[i] is { } star)
+            {
+                star.color = i < shown.stars ? activeStars : inactiveStars;
+            }
+        }
+
+        var position = transform.GetSiblingIndex();
+        PreferenceStore.SetInt(PrefKeys.StarsOfSong[position], shown.stars);
+        if (cover != null && coverColors.Length > 0)
+        {
+            cover.color = coverColors[position % coverColors.Length];
+        }
+    }
+
+    public void PlaySong()
+    {
+        var shop = ShopManager.Instance;
+        if (MenuIsClosing)
+        {
+            return;
+        }
+
+        if (shop != null && shop.lives >= 1)
+        {
+            shop.lives--;
+            PreferenceStore.SetInt(PrefKeys.Lifes, shop.lives);
+            PreferenceStore.SetInt(PrefKeys.LastSongPlayed, transform.GetSiblingIndex());
+            Begin(song);
+            return;
+        }
+
+        ShowNoLivesNotice();
+    }
+
+    /// <summary>The row's BEAT button: opens the beat check for this song.</summary>
+    public void CheckBeat()
+    {
+        if (!MenuIsClosing)
+        {
+            SongManager.Instance?.checkBeat?.Invoke(transform.GetSiblingIndex());
+        }
+    }
+
+    /// <summary>"128 BPM   1:32".</summary>
+    public static string Describe(Song song)
+    {
+        var seconds = (int)song.ClipLength;
+        var tail = seconds % 60;
+        return NumberText.Of(song.BPM) + " BPM   " + NumberText.Of(seconds / 60) + (tail < 10 ? ":0" : ":") + NumberText.Of(tail);
+    }
+}

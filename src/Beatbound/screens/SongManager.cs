@@ -1,0 +1,138 @@
+using Beatbound.Audio;
+using Beatbound.Core;
+using Beatbound.Engine;
+using Beatbound.Progress;
+
+namespace Beatbound.Screens;
+
+/// <summary>
+/// Builds the song list from the records in "Songs", one row per song in listed order, and keeps each
+/// row's play or buy part in step with the stored unlock flags. Its start runs before the featured
+/// card's, which reads <see cref="songs"/>.
+/// </summary>
+[ExecutionOrder(-100)]
+public sealed class SongManager : Singleton<SongManager>
+{
+    public const string SongsFolder = "Songs";
+    public const string RowPrefix = "Song";
+    public const int SongPrice = 30;
+
+    /// <summary>Template of one row; carries a <see cref="SongHolder"/>.</summary>
+    public Prefab? songHolderPrefab;
+
+    /// <summary>Parent of the rows and of nothing else, so child i is the row of song i.</summary>
+    public GameObject? contentHolder;
+
+    /// <summary>The rows made at start; row i shows song i.</summary>
+    public SongHolder[] rows = [];
+
+    public GameObject? notEnoughCoinsNotice;
+
+    /// <summary>Every song record, in the listed order; the index here is the song's index everywhere.</summary>
+    public Song[] songs = [];
+
+    public int songCount;
+    public int[] songUnlocked = [];
+    public int songUnlockedCount;
+
+    /// <summary>Opens the beat check screen for a song index (a row's BEAT button).</summary>
+    public Action<int>? checkBeat;
+
+    protected override void Start()
+    {
+        songs = Resources.LoadAll<Song>(SongsFolder);
+        if (songHolderPrefab != null && contentHolder != null)
+        {
+            var made = new List<SongHolder>(songs.Length);
+            for (var i = 0; i < songs.Length; i++)
+            {
+                var row = EngineObject.Instantiate(songHolderPrefab, contentHolder.transform);
+                var rowTransform = row.transform;
+                row.name = RowPrefix + NumberText.Of(rowTransform.GetSiblingIndex());
+                if (row.GetComponent<SongHolder>() is not { } holder)
+                {
+                    continue;
+                }
+
+                holder.SetSong(songs[i]);
+                holder.buyButton?.onClick.AddListener(() => BuyThisSong(rowTransform.GetSiblingIndex()));
+                made.Add(holder);
+            }
+
+            rows = [.. made];
+        }
+
+        songUnlocked = new int[songs.Length];
+        songCount = songs.Length;
+
+        var shop = ShopManager.Instance;
+        if (shop != null)
+        {
+            shop.songStars = new int[songCount];
+            for (var i = 0; i < songCount; i++)
+            {
+                shop.songStars[i] = PreferenceStore.GetInt(PrefKeys.StarsOfSong[i]);
+                shop.totalStars = Mathf.SaturatingAdd(shop.totalStars, shop.songStars[i]);
+            }
+        }
+
+        if (PreferenceStore.GetInt(PrefKeys.FirstTimeSong) == 0)
+        {
+            PreferenceStore.SetInt(PrefKeys.SongUnlocked[0], 1);
+            PreferenceStore.SetInt(PrefKeys.SongUnlockedCount, 1);
+            PreferenceStore.SetInt(PrefKeys.FirstTimeSong, 1);
+        }
+    }
+
+    protected override void Update()
+    {
+        songUnlockedCount = PreferenceStore.GetInt(PrefKeys.SongUnlockedCount);
+        for (var i = 0; i < songCount; i++)
+        {
+            songUnlocked[i] = PreferenceStore.GetInt(PrefKeys.SongUnlocked[i]);
+            if (i < rows.Length)
+            {
+                var unlocked = songUnlocked[i] != 0;
+                rows[i].unlockedPart?.SetActive(unlocked);
+                rows[i].lockedPart?.SetActive(!unlocked);
+            }
+        }
+    }
+
+    /// <summary>
+    /// A stored song index made safe: an index the list no longer has (a song file was removed, or the
+    /// store was edited) means song 0, with a warning.
+    /// </summary>
+    public int ResolveSongIndex(int index, string key)
+    {
+        if (index >= 0 && index < songCount)
+        {
+            return index;
+        }
+
+        Log.Warning($"[SongManager] \"{key}\" holds song {index}, but the list has {songCount} songs; using song 0.");
+        return 0;
+    }
+
+    /// <summary>The song at an index, or null when the list is empty.</summary>
+    public Song? SongAt(int index) => index >= 0 && index < songs.Length ? songs[index] : null;
+
+    public void BuyThisSong(int index)
+    {
+        if (Wallet.TrySpend(SongPrice))
+        {
+            PreferenceStore.SetInt(PrefKeys.SongUnlocked[index], 1);
+            songUnlockedCount++;
+            PreferenceStore.SetInt(PrefKeys.SongUnlockedCount, songUnlockedCount);
+            return;
+        }
+
+        if (notEnoughCoinsNotice != null && !notEnoughCoinsNotice.activeSelf)
+        {
+            notEnoughCoinsNotice.SetActive(true);
+            Invoke(nameof(HideNotEnoughCoinsNotice), 1f);
+        }
+    }
+
+    public void HideNotEnoughCoinsNotice() => notEnoughCoinsNotice?.SetActive(false);
+}

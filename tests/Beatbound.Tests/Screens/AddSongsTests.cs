@@ -1,0 +1,216 @@
+using Beatbound.Audio.Adding;
+using Beatbound.Engine;
+using Beatbound.Screens;
+using Beatbound.Services;
+using Beatbound.Services.Files;
+
+namespace Beatbound.Tests.Screens;
+
+/// <summary>The ways into the importer from the window: ADD SONGS (picker or browser) and a drop.</summary>
+public sealed class AddSongsTests : IDisposable
+{
+    private readonly string music = Directory.CreateTempSubdirectory("music").FullName;
+    private readonly GameSceneHarness game;
+    private readonly MemoryFileDrop drop = new();
+    private readonly List<int> checkedSongs = [];
+    private FakeImporter importer;
+
+    public AddSongsTests()
+    {
+        importer = Answering(_ => true);
+        SongAdder.StartFolder = () => music;
+        game = new GameSceneHarness().Load();
+        FileDrop.Source = drop;
+        Adder.checkBeat = checkedSongs.Add;
+    }
+
+    private static SongAdder Adder => EngineObject.FindFirstObjectByType<SongAdder>()!;
+
+    private static SongBrowser Browser => Adder.browser!;
+
+    private static ImportCard Card => Adder.card!;
+
+    public void Dispose()
+    {
+        SongAdder.Picker = null;
+        SongAdder.Importer = null;
+        SongAdder.StartFolder = MusicFolder.StartFolder;
+        FileDrop.Source = new NullFileDropSource();
+        game.Dispose();
+        Directory.Delete(music, recursive: true);
+    }
+
+    [Fact]
+    public void Dropped_files_and_folders_go_to_the_importer_and_each_result_is_listed()
+    {
+        importer = Answering(p => !p.EndsWith(".txt", StringComparison.Ordinal));
+
+        drop.Drop("/m/One.mp3", "/m/Album", "/m/readme.txt");
+        game.World.Step();
+        Adder.FinishPending();
+
+        Assert.Equal(["/m/One.mp3", "/m/Album", "/m/readme.txt"], Assert.Single(importer.Calls));
+        Assert.True(Card.IsOpen);
+        Assert.Equal("2 SONGS ADDED", Card.title!.text);
+        Assert.Equal("+ One: added\n+ Album: added\nx readme.txt: not a song", Card.results!.text);
+
+        // A drop with nothing new does nothing.
+        game.World.Step(3);
+        Assert.Single(importer.Calls);
+    }
+
+    [Fact]
+    public void An_unsure_beat_opens_the_beat_check_once_the_results_are_closed()
+    {
+        importer = new FakeImporter(p => new SongImportOutcome(p, true, "added") { SongIndex = p.Contains("b", StringComparison.Ordinal) ? 9 : 8, LowConfidence = p.Contains("b", StringComparison.Ordinal) });
+        SongAdder.Importer = importer;
+
+        drop.Drop("/m/a.mp3", "/m/b.mp3");
+        game.World.Step();
+        Adder.FinishPending();
+        Assert.Empty(checkedSongs);
+
+        Card.okButton!.Click();
+
+        Assert.Equal([9], checkedSongs);
+        Assert.False(Card.IsOpen);
+    }
+
+    public static TheoryData<FilePickStatus> PickerAnswers => [FilePickStatus.Picked, FilePickStatus.Cancelled, FilePickStatus.Failed];
+
+    [Theory]
+    [MemberData(nameof(PickerAnswers))]
+    public void Add_songs_opens_the_desktop_picker_and_takes_its_answer(FilePickStatus status)
+    {
+        var result = status switch
+        {
+            FilePickStatus.Picked => FilePickResult.Picked(["/m/x.ogg", "/m/y.flac"]),
+            FilePickStatus.Cancelled => FilePickResult.Cancelled,
+            _ => FilePickResult.Failed("zenity exited with code 255"),
+        };
+        var picker = new FakePicker(result);
+        SongAdder.Picker = picker;
+
+        ClickAddSongs();
+        Adder.FinishPending();
+
+        Assert.Equal(music, picker.OpenedAt);
+        Assert.Equal(status == FilePickStatus.Picked ? 1 : 0, importer.Calls.Count);
+        Assert.Equal(status == FilePickStatus.Failed, Browser.IsOpen);
+        Assert.Equal(status == FilePickStatus.Picked, Card.IsOpen);
+
+        // A failed picker is not tried again; the browser stands in for it.
+        Assert.Equal(status == FilePickStatus.Failed, SongAdder.Picker == null);
+    }
+
+    [Fact]
+    public void Without_a_picker_the_browser_lists_the_music_folder_and_adds_the_chosen_files()
+    {
+        Directory.CreateDirectory(Path.Combine(music, "Live"));
+        File.WriteAllText(Path.Combine(music, "Live", "gig.mp3"), "");
+        File.WriteAllText(Path.Combine(music, "a.wav"), "");
+        File.WriteAllText(Path.Combine(music, "b.ogg"), "");
+
+        ClickAddSongs();
+        Browser.FinishReading();
+        game.World.Step();
+        Assert.Equal(["Live", "a.wav", "b.ogg"], VisibleNames());
+
+        Browser.rows[2].Button.Click();
+        Browser.rows[0].Button.Click();
+        Browser.FinishReading();
+        Assert.Equal(["gig.mp3"], VisibleNames());
+        Browser.rows[0].Button.Click();
+        Browser.rows[0].Button.Click();
+        Browser.rows[0].Button.Click();
+        Assert.Equal("ADD 2", Browser.addLabel!.text);
+
+        Browser.Up();
+        Browser.FinishReading();
+        Assert.Equal(["Live", "a.wav", "b.ogg"], VisibleNames());
+        Assert.True(Browser.rows[2].Check.gameObject.activeSelf);
+
+        Browser.addButton!.Click();
+        Adder.FinishPending();
+
+        Assert.Equal([Path.Combine(music, "b.ogg"), Path.Combine(music, "Live", "gig.mp3")], Assert.Single(importer.Calls));
+        Assert.False(Browser.IsOpen);
+    }
+
+    [Fact]
+    public void The_browser_draws_only_the_lines_on_screen_and_scrolls_with_the_wheel()
+    {
+        for (var i = 1; i <= 40; i++)
+        {
+            File.WriteAllText(Path.Combine(music, "song " + i + ".mp3"), "");
+        }
+
+        var pointer = new VirtualPointer();
+        Input.Source = pointer;
+        ClickAddSongs();
+        Browser.FinishReading();
+        game.World.Step();
+        Assert.Equal("song 1.mp3", VisibleNames()[0]);
+
+        // Two notches down over the list.
+        pointer.Position = Browser.listArea!.ScreenRect.center;
+        pointer.Wheel = -2f;
+        game.World.Step();
+        Assert.Equal(2 * SongBrowser.WheelRows, Browser.Scroll);
+        Assert.Equal("song 7.mp3", VisibleNames()[0]);
+        Browser.rows[0].Button.Click();
+        Assert.Equal([Path.Combine(music, "song 7.mp3")], Browser.Chosen);
+
+        // Far past the end: the last file is the last line on screen.
+        pointer.Wheel = -100f;
+        game.World.Step();
+        Assert.Equal(Browser.MaxScroll, Browser.Scroll);
+        Assert.Equal("song 40.mp3", VisibleNames()[^1]);
+        Assert.True(Browser.rows.Count < 40);
+    }
+
+    [Fact]
+    public void A_drop_during_a_run_is_turned_away_with_a_notice()
+    {
+        Beatbound.Run.GameManager.Instance!.gameState = Beatbound.Core.GameState.Gameplay;
+
+        drop.Drop("/m/One.mp3");
+        game.World.Step();
+        Adder.FinishPending();
+
+        Assert.Empty(importer.Calls);
+        Assert.Equal("Drop songs on the home screen to add them.", GameNotice.Showing);
+    }
+
+    [Fact]
+    public void Without_an_importer_a_drop_says_so_and_nothing_runs()
+    {
+        SongAdder.Importer = null;
+
+        drop.Drop("/m/One.mp3");
+        game.World.Step();
+
+        Assert.False(Card.IsOpen);
+        Assert.Equal("Adding songs is not available here.", GameNotice.Showing);
+    }
+
+    private FakeImporter Answering(Func<string, bool> added)
+    {
+        var fake = new FakeImporter(p => added(p)
+            ? new SongImportOutcome(p, true, "added") { SongName = Path.GetFileNameWithoutExtension(p), SongIndex = 8 }
+            : new SongImportOutcome(p, false, "not a song"));
+        SongAdder.Importer = fake;
+        return fake;
+    }
+
+    private void ClickAddSongs()
+    {
+        GameSceneHarness.Home.ButtonBarCoverSet(1);
+        game.World.Step();
+        GameSceneHarness.Find("AddSongsButton").GetComponent<Button>()!.Click();
+        game.World.Step();
+    }
+
+    private static List<string> VisibleNames() =>
+        Browser.rows.Where(r => r.Root.activeSelf).Select(r => r.Name.text).ToList();
+}

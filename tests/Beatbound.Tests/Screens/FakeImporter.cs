@@ -1,0 +1,22 @@
+using Beatbound.Audio.Adding;
+
+namespace Beatbound.Tests.Screens;
+
+/// <summary>An importer that keeps what it was given and answers each file with a set outcome.</summary>
+public sealed class FakeImporter(Func<string, SongImportOutcome> answer) : ISongImporter
+{
+    public List<IReadOnlyList<string>> Calls { get; } = [];
+
+    public Task<IReadOnlyList<SongImportOutcome>> ImportAsync(IReadOnlyList<string> paths, Action<SongImportProgress> progress, CancellationToken cancel)
+    {
+        Calls.Add(paths);
+        var outcomes = new List<SongImportOutcome>();
+        for (var i = 0; i < paths.Count; i++)
+        {
+            progress(new SongImportProgress(i + 1, paths.Count, Path.GetFileName(paths[i]), i / (float)paths.Count));
+            outcomes.Add(answer(paths[i]));
+        }
+
+        return Task.FromResult<IReadOnlyList<SongImportOutcome>>(outcomes);
+    }
+}

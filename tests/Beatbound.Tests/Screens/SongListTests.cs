@@ -1,0 +1,269 @@
+using Beatbound.Audio;
+using Beatbound.Engine;
+using Beatbound.Progress;
+using Beatbound.Run;
+using Beatbound.Screens;
+using Beatbound.Tests.Screens;
+using Beatbound.Tests.Support;
+
+namespace Beatbound.Tests.Screens;
+
+public class SongListTests
+{
+    private static SongHolderHome Card => EngineObject.FindFirstObjectByType<SongHolderHome>()!;
+
+    private static GameObject NoLivesNotice => ShopManager.Instance!.noLivesNotice!;
+
+    [Fact]
+    public void A_fresh_installation_lists_every_song_with_only_the_first_unlocked()
+    {
+        using var game = new GameSceneHarness(songCount: 4).Load(frames: 2);
+        var content = GameSceneHarness.List.contentHolder!.transform;
+
+        Assert.Equal(4, content.childCount);
+        Assert.Equal(4, GameSceneHarness.List.songCount);
+        for (var i = 0; i < 4; i++)
+        {
+            var row = GameSceneHarness.List.rows[i];
+            Assert.Same(content, row.transform.parent);
+            Assert.Equal(i, row.transform.GetSiblingIndex());
+            Assert.Equal("Song" + i, row.gameObject.name);
+            Assert.Equal(game.Songs[i].name, row.songName!.text);
+            Assert.Equal(i == 0, row.unlockedPart!.activeSelf);
+            Assert.Equal(i != 0, GameSceneHarness.RowLocked(i));
+        }
+
+        Assert.Equal(1, PreferenceStore.GetInt("SongUnlockedCount"));
+        Assert.Same(game.Songs[0], Card.song);
+        Assert.Equal(game.Songs[0].name, Card.songName!.text);
+    }
+
+    [Theory]
+    [InlineData(29, false, 29, 1)]
+    [InlineData(30, true, 0, 2)]
+    [InlineData(75, true, 45, 2)]
+    public void Buying_a_song_through_its_row_costs_30_diamonds(int coins, bool bought, int coinsAfter, int countAfter)
+    {
+        using var game = new GameSceneHarness();
+        game.Prefs.SetInt("Coins", coins);
+        game.Load(frames: 2);
+        GameSceneHarness.Home.ButtonBarCoverSet(1);
+        game.World.Step();
+
+        var buy = GameSceneHarness.FirstActiveButton(GameSceneHarness.Row(2))!;
+        Assert.Same(GameSceneHarness.List.rows[2].buyButton, buy);
+        buy.Click();
+
+        Assert.Equal(coinsAfter, PreferenceStore.GetInt("Coins"));
+        Assert.Equal(coinsAfter, GameSceneHarness.Home.coins);
+        Assert.Equal(bought ? 1 : 0, PreferenceStore.GetInt("SongUnlocked2"));
+        Assert.Equal(countAfter, PreferenceStore.GetInt("SongUnlockedCount"));
+        Assert.Equal(!bought, GameSceneHarness.List.notEnoughCoinsNotice!.activeSelf);
+
+        // The row shows its new part on the next frame; the notice goes after a second.
+        game.World.Step();
+        Assert.Equal(!bought, GameSceneHarness.RowLocked(2));
+        game.World.Run(1f);
+        Assert.False(GameSceneHarness.List.notEnoughCoinsNotice.activeSelf);
+        Assert.Equal(coinsAfter, GameSceneHarness.Home.coins);
+    }
+
+    [Fact]
+    public void Rows_show_the_stored_stars_and_the_shop_gets_their_total()
+    {
+        using var game = new GameSceneHarness(songCount: 3);
+        game.Prefs.SetInt("Song Title 0Stars", 2);
+        game.Prefs.SetInt("Song Title 2Stars", 3);
+        game.Load(frames: 2);
+
+        var holder = GameSceneHarness.Row(0).gameObject.GetComponent<SongHolder>()!;
+        Assert.Equal(holder.activeStars, holder.stars[0]!.color);
+        Assert.Equal(holder.activeStars, holder.stars[1]!.color);
+        Assert.Equal(holder.inactiveStars, holder.stars[2]!.color);
+        Assert.NotEqual(holder.activeStars, holder.inactiveStars);
+        Assert.Equal(2, PreferenceStore.GetInt("StarsOfSong0"));
+        Assert.Equal(3, PreferenceStore.GetInt("StarsOfSong2"));
+        Assert.Equal([2, 0, 3], ShopManager.Instance!.songStars);
+        Assert.Equal(5, ShopManager.Instance.totalStars);
+    }
+
+    [Fact]
+    public void Playing_a_row_takes_a_life_hands_over_the_song_and_the_card_shows_it_after_the_reload()
+    {
+        using var game = new GameSceneHarness(songCount: 5);
+        game.Prefs.SetInt("SongUnlocked3", 1);
+        game.Load(frames: 2);
+        GameSceneHarness.Home.ButtonBarCoverSet(1);
+        game.World.Step();
+
+        GameSceneHarness.FirstActiveButton(GameSceneHarness.Row(3))!.Click();
+
+        Assert.Equal(4, PreferenceStore.GetInt("Lifes"));
+        Assert.Equal(4, ShopManager.Instance!.lives);
+        Assert.Equal(3, PreferenceStore.GetInt("LastSongPlayed"));
+        Assert.Same(game.Songs[3], LevelGenerator.Instance!.currentSong);
+
+        game.Load();
+        Assert.Same(game.Songs[3], Card.song);
+        Assert.Equal(3, Card.songIndex);
+        Assert.Equal(4, ShopManager.Instance!.lives);
+    }
+
+    [Fact]
+    public void The_card_plays_its_song_for_a_life_and_remembers_it()
+    {
+        using var game = new GameSceneHarness(songCount: 3);
+        game.Prefs.SetInt("LastSongPlayed", 2);
+        game.Load(frames: 2);
+
+        Card.PlaySong();
+
+        Assert.Equal(4, PreferenceStore.GetInt("Lifes"));
+        Assert.Equal(2, PreferenceStore.GetInt("LastSongPlayed"));
+        Assert.Same(game.Songs[2], LevelGenerator.Instance!.currentSong);
+        game.Load();
+        Assert.Same(game.Songs[2], Card.song);
+    }
+
+    public static TheoryData<string> Starters => new() { "row", "card" };
+
+    [Theory]
+    [MemberData(nameof(Starters))]
+    public void With_no_life_the_notice_shows_for_a_second_and_nothing_starts(string starter)
+    {
+        using var game = new GameSceneHarness(songCount: 2);
+        game.Prefs.SetInt("FisrtPlayShop", 1);
+        game.Prefs.SetInt("Lifes", 0);
+        game.Prefs.SetInt("LastSongPlayed", 1);
+        game.Load(frames: 2);
+        GameSceneHarness.Home.ButtonBarCoverSet(1);
+        game.World.Step();
+
+        Action press = starter == "row" ? GameSceneHarness.FirstActiveButton(GameSceneHarness.Row(0))!.Click : Card.PlaySong;
+        press();
+        Assert.True(NoLivesNotice.activeSelf);
+        game.World.Run(0.5f);
+        press();
+        game.World.Run(0.5f);
+
+        Assert.False(NoLivesNotice.activeSelf);
+        Assert.Null(LevelGenerator.Instance!.currentSong);
+        Assert.Equal(0, PreferenceStore.GetInt("Lifes"));
+        Assert.Equal(1, PreferenceStore.GetInt("LastSongPlayed"));
+        Assert.True(GameSceneHarness.Home.mainPanel!.activeInHierarchy);
+    }
+
+    [Fact]
+    public void A_restart_with_lives_left_starts_the_last_song_at_once_without_another_life()
+    {
+        using var game = new GameSceneHarness(songCount: 3);
+        game.Prefs.SetInt("FisrtPlayShop", 1);
+        game.Prefs.SetInt("Lifes", 3);
+        game.Prefs.SetInt("LastSongPlayed", 1);
+        game.Prefs.SetInt("RestartGameOver", 1);
+        game.Load();
+
+        Assert.Same(game.Songs[1], LevelGenerator.Instance!.currentSong);
+        Assert.Equal(3, PreferenceStore.GetInt("Lifes"));
+        Assert.Equal(0, PreferenceStore.GetInt("RestartGameOver"));
+    }
+
+    [Fact]
+    public void A_restart_on_a_fresh_installation_finds_the_first_lives_already_given()
+    {
+        // The shop's start (first lives) and the list's start (songs) must both run before the card's.
+        using var game = new GameSceneHarness(songCount: 2);
+        game.Prefs.SetInt("RestartGameOver", 1);
+        game.Load();
+
+        Assert.Same(game.Songs[0], LevelGenerator.Instance!.currentSong);
+        Assert.Equal(5, PreferenceStore.GetInt("Lifes"));
+        Assert.False(NoLivesNotice.activeSelf);
+    }
+
+    [Fact]
+    public void RestartOnTheLastLifeSpendsItAndStillGivesTheRun()
+    {
+        using var game = new GameSceneHarness(songCount: 3);
+        game.Prefs.SetInt("FisrtPlayShop", 1);
+        game.Prefs.SetInt("Lifes", 1);
+        game.Prefs.SetInt("LastSongPlayed", 2);
+        game.Load(frames: 2);
+
+        GameManager.Instance!.RestartGameOver();
+        Assert.Equal(0, PreferenceStore.GetInt("Lifes"));
+        Assert.Equal(1, PreferenceStore.GetInt("RestartGameOver"));
+        game.World.Step();
+        game.World.Step();
+
+        // The life went on the panel; the reloaded card starts the run without asking for another.
+        Assert.False(NoLivesNotice.activeSelf);
+        Assert.Same(game.Songs[2], LevelGenerator.Instance!.currentSong);
+        Assert.Equal(0, PreferenceStore.GetInt("RestartGameOver"));
+        Assert.Equal(0, PreferenceStore.GetInt("Lifes"));
+        Assert.True(UIManager.Instance!.MenuClosing);
+    }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(7)]
+    [InlineData(-1)]
+    public void A_stored_song_index_the_list_no_longer_has_means_song_0_with_one_warning(int stored)
+    {
+        using var game = new GameSceneHarness(songCount: 3);
+        game.Prefs.SetInt("LastSongPlayed", stored);
+        game.Load(frames: 30);
+
+        Assert.Equal(0, Card.songIndex);
+        Assert.Same(game.Songs[0], Card.song);
+        Assert.Equal(1, game.World.LogSink.Lines.Count(l => l.Level == LogLevel.Warning && l.Message.Contains("LastSongPlayed")));
+
+        Card.PlaySong();
+        Assert.Equal(0, PreferenceStore.GetInt("LastSongPlayed"));
+        Assert.Same(game.Songs[0], LevelGenerator.Instance!.currentSong);
+    }
+
+    [Fact]
+    public void A_restart_into_a_shortened_list_starts_song_0()
+    {
+        using var game = new GameSceneHarness(songCount: 2);
+        game.Prefs.SetInt("LastSongPlayed", 4);
+        game.Prefs.SetInt("RestartGameOver", 1);
+        game.Load();
+
+        Assert.Same(game.Songs[0], LevelGenerator.Instance!.currentSong);
+        Assert.Equal(0, PreferenceStore.GetInt("RestartGameOver"));
+    }
+
+    [Fact]
+    public void The_list_and_the_shop_start_before_the_card_whatever_the_creation_order()
+    {
+        using var world = new TestWorld();
+        var songs = GameSceneHarness.MakeSongs(2);
+        Resources.Register<Song>(SongManager.SongsFolder, () => songs);
+        try
+        {
+            world.Prefs.SetInt("LastSongPlayed", 1);
+            world.Prefs.SetInt("RestartGameOver", 1);
+            SongHolderHome? card = null;
+            world.Build(() =>
+            {
+                card = new GameObject("Card").AddComponent<SongHolderHome>();
+                var generator = new GameObject("Run").AddComponent<LevelGenerator>();
+                generator.platformPool = new GameObject("Tiles").AddComponent<Pool>();
+                generator.platformPool.itemPrefab = new Prefab("Tile", _ => { });
+                new GameObject("Songs").AddComponent<SongManager>();
+                new GameObject("Shop").AddComponent<ShopManager>();
+            });
+            world.Step();
+
+            Assert.Same(songs[1], card!.song);
+            Assert.Same(songs[1], LevelGenerator.Instance!.currentSong);
+            Assert.Equal(5, ShopManager.Instance!.lives);
+        }
+        finally
+        {
+            Resources.Unregister(SongManager.SongsFolder);
+        }
+    }
+}

@@ -1,0 +1,144 @@
+using System.ComponentModel;
+using Beatbound.Services.Files;
+
+namespace Beatbound.Tests.Services.Files;
+
+public class FilePickerTests
+{
+    private static readonly HashSet<string> Existing =
+    [
+        "/music/a.mp3",
+        "/music/b c.ogg",
+        "/music/odd|name.wav",
+        "/music/x|y|z.flac",
+    ];
+
+    public static TheoryData<string, string[]> ZenityOutputs => new()
+    {
+        { "/music/a.mp3\n", ["/music/a.mp3"] },
+        { "/music/a.mp3|/music/b c.ogg\n", ["/music/a.mp3", "/music/b c.ogg"] },
+        { "/music/a.mp3|/music/b c.ogg", ["/music/a.mp3", "/music/b c.ogg"] },
+
+        // A '|' inside a file name is joined back, wherever the name stands.
+        { "/music/odd|name.wav\n", ["/music/odd|name.wav"] },
+        { "/music/a.mp3|/music/x|y|z.flac|/music/b c.ogg\n", ["/music/a.mp3", "/music/x|y|z.flac", "/music/b c.ogg"] },
+
+        // Paths that do not exist are passed on one by one, so the importer can say why each failed.
+        { "/gone/1.mp3|/music/a.mp3|/gone/2.mp3\n", ["/gone/1.mp3", "/music/a.mp3", "/gone/2.mp3"] },
+        { "\n", [] },
+    };
+
+    [Theory]
+    [MemberData(nameof(ZenityOutputs))]
+    public void Zenity_output_splits_into_the_chosen_paths(string output, string[] expected)
+    {
+        var picker = new ZenityPicker("/usr/bin/zenity", new RecordingRunner(default)) { FileExists = Existing.Contains };
+
+        Assert.Equal(expected, picker.ParseOutput(output));
+    }
+
+    [Fact]
+    public async Task Zenity_gets_each_argument_as_one_item_and_opens_in_the_start_folder()
+    {
+        var runner = new RecordingRunner(new ProcessResult(0, "/music/a.mp3\n", ""));
+        var picker = new ZenityPicker("/usr/bin/zenity", runner) { FileExists = Existing.Contains };
+        const string folder = "/home/p/My \"Music\"; rm -rf ~";
+
+        var result = await picker.PickAudioFilesAsync(folder, CancellationToken.None);
+
+        Assert.Equal(FilePickStatus.Picked, result.Status);
+        Assert.Equal(["/music/a.mp3"], result.Paths);
+        Assert.Equal("/usr/bin/zenity", runner.Program);
+        Assert.Equal("--file-selection", runner.Arguments[0]);
+        Assert.Contains("--multiple", runner.Arguments);
+        Assert.Contains("--separator=|", runner.Arguments);
+        Assert.Contains("--filename=" + folder + "/", runner.Arguments);
+        var filter = Assert.Single(runner.Arguments, a => a.StartsWith("--file-filter=Audio files | ", StringComparison.Ordinal));
+        Assert.Contains("*.mp3", filter);
+        Assert.Contains("*.FLAC", filter);
+    }
+
+    public static TheoryData<int, string, FilePickStatus, string[]> ExitCodes => new()
+    {
+        { 0, "/music/a.mp3\n", FilePickStatus.Picked, ["/music/a.mp3"] },
+        { 0, "", FilePickStatus.Cancelled, [] },
+        { 1, "", FilePickStatus.Cancelled, [] },
+        { 5, "", FilePickStatus.Failed, [] },
+        { -1, "", FilePickStatus.Failed, [] },
+        { 255, "/music/a.mp3\n", FilePickStatus.Failed, [] },
+    };
+
+    [Theory]
+    [MemberData(nameof(ExitCodes))]
+    public async Task Exit_codes_tell_a_choice_from_a_cancel_and_a_failure(int exitCode, string output, FilePickStatus status, string[] paths)
+    {
+        foreach (var picker in Pickers(new RecordingRunner(new ProcessResult(exitCode, output, "Gtk-WARNING: cannot open display"))))
+        {
+            var result = await picker.PickAudioFilesAsync("/music", CancellationToken.None);
+
+            Assert.Equal(status, result.Status);
+            Assert.Equal(paths, result.Paths);
+            if (status == FilePickStatus.Failed)
+            {
+                Assert.Contains("cannot open display", result.Error);
+            }
+        }
+    }
+
+    [Fact]
+    public async Task A_picker_that_cannot_start_is_a_failure_not_a_crash()
+    {
+        foreach (var picker in Pickers(new RecordingRunner(default, new Win32Exception(2, "No such file or directory"))))
+        {
+            var result = await picker.PickAudioFilesAsync("/music", CancellationToken.None);
+
+            Assert.Equal(FilePickStatus.Failed, result.Status);
+            Assert.Contains("could not start", result.Error);
+        }
+    }
+
+    [Fact]
+    public async Task Kdialog_asks_for_several_files_one_per_line()
+    {
+        var runner = new RecordingRunner(new ProcessResult(0, "/music/odd|name.wav\n/music/b c.ogg\n", ""));
+        var picker = new KDialogPicker("/usr/bin/kdialog", runner);
+
+        var result = await picker.PickAudioFilesAsync("/home/p/Music", CancellationToken.None);
+
+        Assert.Equal(["/music/odd|name.wav", "/music/b c.ogg"], result.Paths);
+        var open = runner.Arguments.IndexOf("--getopenfilename");
+        Assert.Equal("/home/p/Music", runner.Arguments[open + 1]);
+        Assert.EndsWith("|Audio files", runner.Arguments[open + 2], StringComparison.Ordinal);
+        Assert.Contains("--multiple", runner.Arguments);
+        Assert.Contains("--separate-output", runner.Arguments);
+    }
+
+    public static TheoryData<string?, string?, string, string[], string?> Desktops => new()
+    {
+        { ":0", null, "/usr/bin", ["/usr/bin/zenity"], "/usr/bin/zenity" },
+        { ":0", "KDE", "/usr/bin", ["/usr/bin/zenity", "/usr/bin/kdialog"], "/usr/bin/kdialog" },
+        { ":0", "GNOME", "/usr/bin", ["/usr/bin/zenity", "/usr/bin/kdialog"], "/usr/bin/zenity" },
+        { ":0", "GNOME", "/usr/bin", ["/usr/bin/kdialog"], "/usr/bin/kdialog" },
+        { ":0", null, "/opt/none:/usr/local/bin", ["/usr/local/bin/zenity"], "/usr/local/bin/zenity" },
+
+        // No display, no picker; a relative search folder is never used.
+        { null, "GNOME", "/usr/bin", ["/usr/bin/zenity"], null },
+        { ":0", null, "bin:.", ["bin/zenity", "./zenity"], null },
+        { ":0", null, "/usr/bin", [], null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Desktops))]
+    public void The_desktops_own_picker_is_found_where_it_is_installed(string? display, string? desktop, string path, string[] installed, string? expected)
+    {
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = display, ["XDG_CURRENT_DESKTOP"] = desktop, ["PATH"] = path };
+        var runner = new RecordingRunner(default);
+
+        var picker = DesktopFilePicker.Find(k => env.GetValueOrDefault(k), runner, installed.Contains);
+
+        Assert.Equal(expected, (picker as DialogPicker)?.Program);
+    }
+
+    private static DialogPicker[] Pickers(IProcessRunner runner) =>
+        [new ZenityPicker("/usr/bin/zenity", runner) { FileExists = Existing.Contains }, new KDialogPicker("/usr/bin/kdialog", runner)];
+}

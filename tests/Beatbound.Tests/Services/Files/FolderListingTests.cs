@@ -1,0 +1,48 @@
+using Beatbound.Services.Files;
+
+namespace Beatbound.Tests.Services.Files;
+
+public sealed class FolderListingTests : IDisposable
+{
+    private readonly string root = Directory.CreateTempSubdirectory("listing").FullName;
+
+    public void Dispose() => Directory.Delete(root, recursive: true);
+
+    [Fact]
+    public void A_folder_lists_its_folders_then_its_audio_files_in_name_order()
+    {
+        foreach (var d in new[] { "Zed", "albums", "Album 10", "Album 9", ".cache" })
+        {
+            Directory.CreateDirectory(Path.Combine(root, d));
+        }
+
+        foreach (var f in new[] { "track 10.mp3", "Track 2.OGG", "track 1.flac", "intro.wav", "cover.jpg", "notes.txt", ".hidden.mp3", "mp3" })
+        {
+            File.WriteAllText(Path.Combine(root, f), "");
+        }
+
+        var listing = FolderListing.Of(root);
+
+        Assert.Null(listing.Error);
+        Assert.Equal(["Album 9", "Album 10", "albums", "Zed", "intro.wav", "track 1.flac", "Track 2.OGG", "track 10.mp3"], listing.Entries.Select(e => e.Name));
+        Assert.Equal([true, true, true, true, false, false, false, false], listing.Entries.Select(e => e.IsFolder));
+        Assert.Equal(Path.Combine(root, "Zed"), listing.Entries[3].FullPath);
+        Assert.Equal(Path.GetDirectoryName(root), listing.Parent);
+    }
+
+    [Fact]
+    public void A_folder_that_is_gone_lists_nothing_and_says_so()
+    {
+        var listing = FolderListing.Of(Path.Combine(root, "missing"));
+
+        Assert.Empty(listing.Entries);
+        Assert.Equal("This folder does not exist.", listing.Error);
+        Assert.Equal(root, listing.Parent);
+    }
+
+    [Fact]
+    public void The_root_has_no_folder_above()
+    {
+        Assert.Null(FolderListing.Of("/").Parent);
+    }
+}
