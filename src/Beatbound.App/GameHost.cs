@@ -39,7 +39,6 @@ public sealed class GameHost(LaunchOptions options, string dataDir)
         // Screenshots to share go next to the preferences.
         ServiceSettings.DataFolder = dataDir;
 
-        SongLibrary.ExternalDecoder = RaylibWaveDecoder.TryDecode;
         SongLibrary.Register(dataDir);
 
         RaylibWindow? window = null;

@@ -263,7 +263,7 @@ public sealed class Player : Component
         {
             // A new lap: the song starts again from its beginning, a little faster.
             stats.laps++;
-            SoundManager.Instance?.PlayMusicFromBeat(1);
+            SoundManager.Instance?.PlayMusicFromBeat(1, ClipSecondsPast(nextPlatform));
             GameManager.Instance?.IncreaseGameSpeed();
             beatNumber = 0;
         }
@@ -330,6 +330,13 @@ public sealed class Player : Component
     }
 
     /// <summary>
+    /// How far the ball has gone past a platform this frame, in seconds of the clip: one beat of clip is
+    /// one platform spacing of travel, whatever the game speed, so this is distance ÷ base speed.
+    /// </summary>
+    public double ClipSecondsPast(Transform platform) =>
+        Math.Max(0.0, travelled - platform.position.Z) / Math.Max(1e-6, baseSpeed);
+
+    /// <summary>
     /// How far from its beat the music is at this landing, in milliseconds as heard. The ball reached the
     /// platform somewhere inside this frame, not at its end: the track time is taken back by the ball's
     /// overshoot, so a long frame does not count as being off the beat.
@@ -344,9 +351,8 @@ public sealed class Player : Component
         }
 
         var pitch = GameManager.Instance?.GameSpeed ?? 1f;
-        var overshootSeconds = Math.Max(0.0, travelled - nextPlatform.position.Z) / Math.Max(1e-6, Speed);
-        var t = track.timeAsDouble - (overshootSeconds * pitch);
-        var beat = (int)Math.Round(t * song.BPM / 60.0);
+        var t = track.timeAsDouble - ClipSecondsPast(nextPlatform);
+        var beat = song.NearestBeat(t);
         var nearest = double.MaxValue;
         for (var i = Math.Max(0, beat - 1); i <= beat + 1; i++)
         {

@@ -79,6 +79,6 @@ public sealed class SongHolder : SongCard
     {
         var seconds = (int)song.ClipLength;
         var tail = seconds % 60;
-        return NumberText.Of(song.BPM) + " BPM   " + NumberText.Of(seconds / 60) + (tail < 10 ? ":0" : ":") + NumberText.Of(tail);
+        return NumberText.Of((int)Math.Round(song.BPM)) + " BPM   " + NumberText.Of(seconds / 60) + (tail < 10 ? ":0" : ":") + NumberText.Of(tail);
     }
 }

@@ -13,10 +13,17 @@ namespace Beatbound.Tests.Bot;
 
 public class AutoPlayerTests
 {
-    [Fact]
-    public void Bot_plays_laps_up_to_top_speed_on_the_beat_without_allocating()
+    // Whole beats from 0 (as the bundled songs), and songs of a player's own: a lead-in before the first
+    // beat, a length that is not whole beats, and tempos whose long hop between laps is not whole beats.
+    // Each keeps its third star in the first lap, so steady play from lap 2 on creates nothing.
+    [Theory]
+    [InlineData(24.0, 175.0, 0.0)]
+    [InlineData(19.8, 137.0, 0.41)]
+    [InlineData(18.2, 100.0, 1.234)]
+    [InlineData(16.7, 123.4, 0.05)]
+    public void Bot_plays_laps_up_to_top_speed_on_the_beat_without_allocating(double seconds, double bpm, double firstBeat)
     {
-        using var s = new BotSession(BotSession.ShortSong());
+        using var s = new BotSession(BotSession.SongOf(seconds, bpm, firstBeat));
         var stats = RunStats.Current;
 
         Assert.True(s.RunUntil(() => GameManager.Instance!.gameState == GameState.Gameplay, 10f), "the bot never started the run");

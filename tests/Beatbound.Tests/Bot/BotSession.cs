@@ -41,10 +41,13 @@ internal sealed class BotSession : IDisposable
     public AutoPlayer Bot { get; }
 
     /// <summary>24 seconds at 175 BPM: 70 whole beats, the fastest tempo the game is tuned for.</summary>
-    public static Song ShortSong()
+    public static Song ShortSong() => SongOf(24, 175, 0);
+
+    /// <summary>A silent song of a length, tempo and first beat.</summary>
+    public static Song SongOf(double seconds, double bpm, double firstBeat)
     {
         const int frequency = 1000;
-        return new Song { name = "Sprint", BPM = 175, song = new AudioClip("Sprint", new float[24 * frequency], 1, frequency) };
+        return new Song { name = "Sprint", BPM = bpm, firstBeat = firstBeat, song = new AudioClip("Sprint", new float[(int)(seconds * frequency)], 1, frequency) };
     }
 
     public void Frame()
