@@ -25,6 +25,7 @@ public sealed class GameHost(LaunchOptions options, string dataDir)
     private readonly FrameStats stats = new();
     private readonly object prefsLock = new();
     private PreferenceFile? prefs;
+    private WindowPlacement placement;
     private volatile int stopSignal;
 
     public int Run()
@@ -53,7 +54,15 @@ public sealed class GameHost(LaunchOptions options, string dataDir)
             }
             else
             {
-                window = RaylibWindow.Open(new WindowOptions { Msaa = options.Msaa, Fullscreen = options.Fullscreen });
+                placement = WindowPlacement.Stored(RaylibWindow.DefaultWidth, RaylibWindow.DefaultHeight);
+                window = RaylibWindow.Open(new WindowOptions
+                {
+                    Msaa = options.Msaa,
+                    Fullscreen = options.Fullscreen ?? placement.Fullscreen,
+                    Width = placement.Width,
+                    Height = placement.Height,
+                    Position = placement.HasPosition ? (placement.X, placement.Y) : null,
+                });
                 Clipboard.Backend = new RaylibClipboard();
                 FileDrop.Source = new RaylibFileDrop();
                 SongAdder.Picker = DesktopFilePicker.Find(Environment.GetEnvironmentVariable, new SystemProcessRunner());
@@ -150,6 +159,10 @@ public sealed class GameHost(LaunchOptions options, string dataDir)
 
                 var u0 = Stopwatch.GetTimestamp();
                 engine.BeginFrame(dt);
+                if (window != null)
+                {
+                    KeepWindowPlacement(window, frames);
+                }
                 var u1 = Stopwatch.GetTimestamp();
 
                 var last = (options.Frames is { } f && frames + 1 >= f)
@@ -235,6 +248,32 @@ public sealed class GameHost(LaunchOptions options, string dataDir)
         GameManager.CommitCurrentRun();
         engine.Shutdown();
         return exitCode;
+    }
+
+    /// <summary>F11 and Alt+Enter switch full screen; the window's place and size go to the store when they change.</summary>
+    private void KeepWindowPlacement(RaylibWindow window, int frame)
+    {
+        var toggled = Input.GetKeyDown(KeyCode.F11)
+            || ((Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter)) && Input.altHeld);
+        if (toggled)
+        {
+            window.ToggleFullscreen();
+        }
+
+        // Asking the desktop for the window's corner costs a round trip: twice a second is plenty.
+        if (toggled || frame % 30 == 0)
+        {
+            var now = window.Placement;
+            now.Store(placement);
+            if (!now.Fullscreen)
+            {
+                placement = now;
+            }
+            else
+            {
+                placement = placement with { Fullscreen = true };
+            }
+        }
     }
 
     private void OnSignal(PosixSignalContext context)
