@@ -38,12 +38,14 @@ public sealed class BeatFixScreenTests : IDisposable
         Assert.Equal("0.010 s", Screen.firstBeatText!.text);
 
         Press("SaveButton");
+        Screen.FinishLoading();
 
         var (index, bpm, first) = Assert.Single(store.Saved);
         Assert.Equal(0, index);
         Assert.Equal(199.1, bpm, 9);
         Assert.Equal(0.010, first, 9);
-        Assert.Equal(199, game.Songs[0].BPM);
+        Assert.Equal(199.1, game.Songs[0].BPM, 9);
+        Assert.Equal(0.010, game.Songs[0].firstBeat, 9);
     }
 
     [Fact]
@@ -54,6 +56,7 @@ public sealed class BeatFixScreenTests : IDisposable
         Press("Button ÷2");
 
         Press("SaveButton");
+        Screen.FinishLoading();
 
         Assert.Equal("Not saved: the manifest is locked", Screen.statusText!.text);
         Assert.Equal(100, game.Songs[0].BPM);

@@ -1,0 +1,98 @@
+using Beatbound.Engine;
+using Beatbound.Raylib;
+using Beatbound.Raylib.Audio;
+using Beatbound.Services.Files;
+
+namespace Beatbound.App;
+
+/// <summary>The real window: wall-clock frames paced at 60 a second, drawn, with sound when a device opens.</summary>
+public sealed class WindowHost(LaunchOptions options, string dataDir) : GameHost(options, dataDir)
+{
+    private readonly FramePacer pacer = new(RaylibWindow.TargetFps);
+    private RaylibWindow? window;
+    private bool audioOpen;
+    private WindowPlacement placement;
+
+    protected override string Kind => "Window";
+
+    protected override int DefaultSeed => Environment.TickCount;
+
+    protected override bool CloseRequested => window is { ShouldClose: true };
+
+    protected override IFrameClock CreateClock() => new StopwatchClock();
+
+    protected override HostSlots OpenDevices(PreferenceFile preferences, BotInput? bot)
+    {
+        // The window opens where the player left it, which the store knows.
+        PreferenceStore.Backend = preferences;
+        placement = WindowPlacement.Stored(RaylibWindow.DefaultWidth, RaylibWindow.DefaultHeight);
+        window = RaylibWindow.Open(new WindowOptions
+        {
+            Msaa = Options.Msaa,
+            Fullscreen = Options.Fullscreen ?? placement.Fullscreen,
+            Width = placement.Width,
+            Height = placement.Height,
+            Position = placement.HasPosition ? (placement.X, placement.Y) : null,
+        });
+        audioOpen = RaylibAudioDevice.TryInit();
+        Log.Info($"Audio: {(audioOpen ? "device open" : "silent")}.");
+        return new HostSlots
+        {
+            Preferences = preferences,
+            DataFolder = DataDir,
+            Audio = audioOpen ? new RaylibAudioBackend() : new NullAudioBackend(),
+            Pointer = bot?.Pointer ?? (IPointerSource)new MousePointer(),
+            Keys = bot?.Keys ?? (IKeySource)new RaylibKeyboard(),
+            Clipboard = new RaylibClipboard(),
+            FileDrop = new RaylibFileDrop(),
+            ScreenCapture = window.Captures,
+            FilePicker = DesktopFilePicker.Find(Environment.GetEnvironmentVariable, new SystemProcessRunner()),
+        };
+    }
+
+    protected override void CloseDevices()
+    {
+        if (audioOpen)
+        {
+            RaylibAudioDevice.Close();
+            audioOpen = false;
+        }
+
+        window?.Dispose();
+        window = null;
+    }
+
+    protected override void BeforeFrame()
+    {
+        window?.UpdateScreenSize();
+        window?.ReportState();
+    }
+
+    /// <summary>F11 and Alt+Enter switch full screen; the window's place and size go to the store when they change.</summary>
+    protected override void AfterLogic(int frame)
+    {
+        if (window == null)
+        {
+            return;
+        }
+
+        var toggled = Input.GetKeyDown(KeyCode.F11)
+            || ((Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter)) && Input.altHeld);
+        if (toggled)
+        {
+            window.ToggleFullscreen();
+        }
+
+        // Asking the desktop for the window's corner costs a round trip: twice a second is plenty.
+        if (toggled || frame % 30 == 0)
+        {
+            var now = window.Placement;
+            now.Store(placement);
+            placement = now.Fullscreen ? placement with { Fullscreen = true } : now;
+        }
+    }
+
+    protected override bool Draw(Scene scene, string? capturePath) => window?.DrawFrame(scene, capturePath) ?? false;
+
+    protected override void WaitForNextFrame() => pacer.Wait();
+}
