@@ -78,18 +78,24 @@ public sealed class WindowHost(LaunchOptions options, string dataDir) : GameHost
 
         var toggled = Input.GetKeyDown(KeyCode.F11)
             || ((Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter)) && Input.altHeld);
+        // Asking the desktop for the window's corner costs a round trip: twice a second is plenty, and
+        // once more just before a switch, so a move made a moment ago is kept.
+        if (toggled || frame % 30 == 0)
+        {
+            Keep(window.Placement);
+        }
+
         if (toggled)
         {
             window.ToggleFullscreen();
+            Keep(window.Placement);
         }
+    }
 
-        // Asking the desktop for the window's corner costs a round trip: twice a second is plenty.
-        if (toggled || frame % 30 == 0)
-        {
-            var now = window.Placement;
-            now.Store(placement);
-            placement = now.Fullscreen ? placement with { Fullscreen = true } : now;
-        }
+    private void Keep(WindowPlacement now)
+    {
+        now.Store(placement);
+        placement = now.Fullscreen ? placement with { Fullscreen = true } : now;
     }
 
     protected override bool Draw(Scene scene, string? capturePath) => window?.DrawFrame(scene, capturePath) ?? false;
