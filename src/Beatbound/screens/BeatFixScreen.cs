@@ -28,7 +28,7 @@ public sealed class BeatFixScreen : Component
     public const double PlayheadAt = 0.25;
 
     /// <summary>Opens a song's audio for reading; the clip's own samples unless the host reads files.</summary>
-    public static Func<Song, IBlockAudio?> OpenAudio { get; set; } = song => song.song is { samples.Length: > 0 } clip ? new ClipBlockAudio(clip) : null;
+    public static Func<Song, IBlockAudio?> OpenAudio { get; set; } = ReaderBlockAudio.Open;
 
     /// <summary>Where a saved beat goes; the host sets it.</summary>
     public static ISongBeatStore? Store { get; set; }

@@ -43,7 +43,8 @@ public sealed class BeatFixScreenTests : IDisposable
         Assert.Equal(0, index);
         Assert.Equal(199.1, bpm, 9);
         Assert.Equal(0.010, first, 9);
-        Assert.Equal(199, game.Songs[0].BPM);
+        Assert.Equal(199.1, game.Songs[0].BPM, 9);
+        Assert.Equal(0.010, game.Songs[0].firstBeat, 9);
     }
 
     [Fact]
