@@ -177,7 +177,7 @@ public sealed class PreferenceFile : IPreferenceBackend
                 IsFailing = true;
                 retryDelay = FirstRetrySeconds;
                 Log.Error($"Could not save preferences to {FilePath}: {e.Message}. Trying again with growing pauses.");
-                notices.Enqueue("Progress could not be saved. The game keeps trying.");
+                notices.Enqueue("Progress could not be saved. Retrying.");
             }
             else
             {
@@ -306,7 +306,7 @@ public sealed class PreferenceFile : IPreferenceBackend
         }
 
         Log.Error($"{reason}. Progress is not saved this session, and the file is left as it is.");
-        notices.Enqueue("Your save could not be read, so progress is not saved this time. The file is left untouched.");
+        notices.Enqueue("Save unreadable: progress is not saved this time.");
     }
 
     private void Damaged(ParsedSave save)
@@ -331,7 +331,7 @@ public sealed class PreferenceFile : IPreferenceBackend
             // Never write over a file that could not be kept.
             SavingOffReason = $"{FilePath} is {what} and could not be moved aside";
             Log.Warning($"Preferences file {FilePath} is {what} ({save.Problem}) and could not be moved aside ({e.Message}); {kept}. Progress is not saved this session.");
-            notices.Enqueue("Your save is damaged and could not be set aside, so progress is not saved this time.");
+            notices.Enqueue("Save damaged: progress is not saved this time.");
             return;
         }
 

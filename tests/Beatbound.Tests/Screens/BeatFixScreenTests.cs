@@ -38,6 +38,7 @@ public sealed class BeatFixScreenTests : IDisposable
         Assert.Equal("0.010 s", Screen.firstBeatText!.text);
 
         Press("SaveButton");
+        Screen.FinishLoading();
 
         var (index, bpm, first) = Assert.Single(store.Saved);
         Assert.Equal(0, index);
@@ -55,6 +56,7 @@ public sealed class BeatFixScreenTests : IDisposable
         Press("Button ÷2");
 
         Press("SaveButton");
+        Screen.FinishLoading();
 
         Assert.Equal("Not saved: the manifest is locked", Screen.statusText!.text);
         Assert.Equal(100, game.Songs[0].BPM);
