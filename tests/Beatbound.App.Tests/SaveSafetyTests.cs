@@ -105,7 +105,7 @@ public sealed class SaveSafetyTests : IDisposable
         var report = Path.Combine(dir, "r.json");
 
         // Twelve seconds in all: the run has started, and its first in-run commit is still ahead.
-        var code = new GameHost(new LaunchOptions { Headless = true, Autoplay = true, Frames = 60 * 12, Report = report, Seed = 1 }, dir).Run();
+        var code = GameHost.Create(new LaunchOptions { Headless = true, Autoplay = true, Frames = 60 * 12, Report = report, Seed = 1 }, dir).Run();
 
         Assert.Equal(0, code);
         using var doc = JsonDocument.Parse(File.ReadAllText(report));

@@ -25,6 +25,12 @@ public sealed class Player : Component
     /// <summary>Factor from the pointer's ground position to the ball's sideways position.</summary>
     public float turnSpeed = 1f;
 
+    /// <summary>Sideways speed, in units per second at game speed 1, while a steering key is held.</summary>
+    public float keySteerSpeed = 12f;
+
+    /// <summary>How far from the path's centre line the keys can take the ball.</summary>
+    public float keySteerReach = 7f;
+
     /// <summary>Hop height factor.</summary>
     public float jumpHeigh = 5f;
 
@@ -162,6 +168,7 @@ public sealed class Player : Component
 
     public void HandleSteering()
     {
+        SteerWithKeys();
         mainCamera ??= Camera.main;
         if (mainCamera == null)
         {
@@ -188,6 +195,26 @@ public sealed class Player : Component
         {
             lateralOffset = Mathf.Lerp(lateralOffset, (hit.point.X * turnSpeed) + dragOffset.X, SteerShare);
         }
+    }
+
+    /// <summary>
+    /// Left and right (or A and D) held move the ball sideways at a steady speed, as an even drag would;
+    /// it stops where it is when the key comes up.
+    /// </summary>
+    public void SteerWithKeys()
+    {
+        var left = Input.GetKey(KeyCode.LeftArrow) || Input.GetKey(KeyCode.A);
+        var right = Input.GetKey(KeyCode.RightArrow) || Input.GetKey(KeyCode.D);
+        if (left == right)
+        {
+            return;
+        }
+
+        var step = keySteerSpeed * (GameManager.Instance?.GameSpeed ?? 1f) * Time.deltaTime;
+        lateralOffset = Mathf.Clamp(lateralOffset + (right ? step : -step), -keySteerReach, keySteerReach);
+
+        // A drag taken up later starts from here, not from where the last one left off.
+        isDragging = false;
     }
 
     public void MoveForward()

@@ -146,6 +146,8 @@ public static class AddSongsLayout
         card.results = results;
         var ok = UiKit.Button(b, "OkButton", "OK", BottomCenter, new Vector2(0f, -44f), new Vector2(480f, 124f), Palette.Pink, card.Close, 56f);
         ok.GetComponent<Image>()!.cornerRadius = 62f;
+        ok.isDefault = true;
+        ok.isCancel = true;
         card.okButton = ok;
         shade.gameObject.SetActive(false);
         return card;

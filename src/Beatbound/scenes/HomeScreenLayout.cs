@@ -38,6 +38,7 @@ public static class HomeScreenLayout
 
         // The controllers sit outside the menu so that the balance and the lives stay live during a run.
         var home = new GameObject("HomeUi").AddComponent<HomeUi>();
+        home.gameObject.AddComponent<BackToHome>().home = home;
         var shop = new GameObject("ShopManager").AddComponent<ShopManager>();
         shop.price = LivesPrice;
         var songs = new GameObject("SongManager").AddComponent<SongManager>();
@@ -210,6 +211,7 @@ public static class HomeScreenLayout
         var cost = UiKit.Label(card.transform, "Cost", "1 life per play", 36f, Palette.TextDim, TextAnchor.MiddleLeft);
         cost.rectTransform.Place(TopLeft, new Vector2(384f, 280f), new Vector2(560f, 56f));
         var play = UiKit.Button(card.transform, "CardPlayButton", "", TopCenter, new Vector2(0f, 386f), new Vector2(904f, 136f), Palette.Pink, holder.PlaySong);
+        play.isDefault = true;
         play.GetComponent<Image>()!.cornerRadius = 68f;
         Icon(play.transform, "Icon", Icons.Play, Center, new Vector2(-110f, 0f), new Vector2(64f, 64f), Color.white);
         var playLabel = UiKit.Label(play.transform, "Label", "PLAY", 64f, Color.white, TextAnchor.MiddleCenter, bold: true);
@@ -355,6 +357,7 @@ public static class HomeScreenLayout
         t.rectTransform.Place(TopLeft, new Vector2(48f, 30f), new Vector2(800f, 110f));
         t.shadow = true;
         var closeButton = UiKit.Button(panel, "CloseButton", "", TopRight, new Vector2(-30f, 30f), new Vector2(110f, 110f), Palette.PanelLight, close);
+        closeButton.isCancel = true;
         closeButton.GetComponent<Image>()!.circle = true;
         Icon(closeButton.transform, "Icon", Icons.Close, Center, Vector2.Zero, new Vector2(56f, 56f), Palette.Text);
     }
@@ -417,6 +420,9 @@ public static class HomeScreenLayout
         HelpLine(card.transform, "Spend", 3, Icons.Diamond, Palette.Mint, "Spend diamonds on new songs, balls, wallpapers and lives.");
         var ok = UiKit.Button(card.transform, "OkButton", "GOT IT", new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(520f, 130f), Palette.Pink, home.HelpScreen, 56f);
         ok.GetComponent<Image>()!.cornerRadius = 65f;
+        ok.isDefault = true;
+        ok.isCancel = true;
+        UiKit.DismissArea(shade.transform, home.HelpScreen);
         shade.gameObject.SetActive(false);
         return shade.gameObject;
     }

@@ -71,5 +71,6 @@ public static class LoadingScene
         UiKit.Button(c, "GetItButton", "GET IT", new Vector2(0.5f, 1), new Vector2(0, -190), new Vector2(560, 120), Palette.Gold, promotion.OpenPromotion, 52, Palette.Night);
         var notNow = UiKit.Button(c, "NotNowButton", "NOT NOW", new Vector2(0.5f, 1), new Vector2(0, -50), new Vector2(560, 100), Palette.PanelLight, promotion.ClosePromotion, 40);
         new GameObject("SceneHandles").AddComponent<SceneHandles>().declinePromotion = notNow;
+        notNow.isCancel = true;
     }
 }

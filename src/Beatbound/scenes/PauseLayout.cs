@@ -36,6 +36,8 @@ public static class PauseLayout
 
         var resume = UiKit.Button(card.transform, "ResumeButton", "RESUME", Top, new Vector2(0, 250), new Vector2(620, 160), Palette.Mint, () => PauseMenu.Instance?.Resume(), fontSize: 64, textColor: Palette.Night);
         resume.GetComponent<Image>()!.cornerRadius = 80;
+        resume.isDefault = true;
+        resume.isCancel = true;
         var restart = UiKit.Button(card.transform, "PauseRestartButton", "RESTART", Top, new Vector2(0, 450), new Vector2(620, 160), Palette.Pink, () => PauseMenu.Instance?.Restart(), fontSize: 60);
         restart.GetComponent<Image>()!.cornerRadius = 80;
         restart.GetComponentInChildren<Text>()!.rectTransform.Stretch(0, 0, 0, 50);

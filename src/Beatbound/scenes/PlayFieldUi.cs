@@ -54,7 +54,8 @@ public static class PlayFieldUi
             play!.gameObject.SetActive(false);
             RoadTint(roads);
         }, fontSize: 72);
-        var hint = UiKit.Label(play.transform, "Hint", "Hold and drag to steer", 40, Palette.Text);
+        play.isDefault = true;
+        var hint = UiKit.Label(play.transform, "Hint", "Drag or use the arrow keys to steer", 40, Palette.Text);
         hint.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, 40), new Vector2(800, 60), new Vector2(0.5f, 0f));
         hint.shadow = true;
         game.playButton = play.gameObject;
@@ -196,6 +197,7 @@ public static class PlayFieldUi
         var videoHint = UiKit.Label(revive.transform, "Hint", "watch a short video", 34, Palette.TextDim);
         videoHint.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, 12), new Vector2(600, 44), new Vector2(0.5f, 0f));
         var noThanks = UiKit.Button(offer.transform, "NoThanksButton", "No thanks", new Vector2(0.5f, 1f), new Vector2(0, -115), new Vector2(420, 100), Palette.PanelLight, game.NoThanks, fontSize: 44);
+        noThanks.isCancel = true;
 
         var result = UiKit.Group(card.transform, "ResultView");
         var restart = UiKit.Button(result.transform, "RestartButton", "RESTART", new Vector2(0.5f, 1f), new Vector2(0, -330), new Vector2(620, 160), Palette.Pink, game.RestartGameOver, fontSize: 64);

@@ -90,15 +90,17 @@ public static class ServicesLayout
         Row(c, "MoreGamesButton", "MORE GAMES", Palette.Cyan, ref y, social.MoreGames);
         Row(c, "PrivacyButton", "PRIVACY POLICY", Palette.PanelLight, ref y, social.PrivacyPolicy);
         Row(c, "ClearScreenshotsButton", "CLEAR SCREENSHOTS", Palette.PanelLight, ref y, social.Clear_SavedScreenShots);
-        Row(c, "CloseButton", "CLOSE", Palette.Muted, ref y, () => panel.SetActive(false));
+        Row(c, "CloseButton", "CLOSE", Palette.Muted, ref y, () => panel.SetActive(false)).isCancel = true;
+        UiKit.DismissArea(panel.transform, () => panel.SetActive(false));
         return panel;
     }
 
-    private static void Row(Transform card, string name, string caption, Color color, ref float y, Action onClick)
+    private static Button Row(Transform card, string name, string caption, Color color, ref float y, Action onClick)
     {
         var dark = color == Palette.Gold || color == Palette.Cyan;
-        UiKit.Button(card, name, caption, new Vector2(0.5f, 0), new Vector2(0, y), new Vector2(680, 110), color, onClick, 42, dark ? Palette.Night : Palette.Text);
+        var button = UiKit.Button(card, name, caption, new Vector2(0.5f, 0), new Vector2(0, y), new Vector2(680, 110), color, onClick, 42, dark ? Palette.Night : Palette.Text);
         y += 140f;
+        return button;
     }
 
     private static GameObject BuildRatePanel(Transform parent, SocialTools social, Rate rate)
@@ -118,7 +120,8 @@ public static class ServicesLayout
             social.RateThisGame();
             rate.NoThanks();
         }, 46, Palette.Night);
-        UiKit.Button(c, "NoThanksButton", "NO THANKS", new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(560, 100), Palette.PanelLight, rate.NoThanks, 40);
+        UiKit.Button(c, "NoThanksButton", "NO THANKS", new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(560, 100), Palette.PanelLight, rate.NoThanks, 40).isCancel = true;
+        UiKit.DismissArea(shade.transform, rate.NoThanks);
         shade.gameObject.SetActive(false);
         return shade.gameObject;
     }
