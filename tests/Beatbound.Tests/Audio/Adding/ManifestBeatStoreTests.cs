@@ -9,7 +9,7 @@ public sealed class ManifestBeatStoreTests : IDisposable
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
     [Fact]
-    public void A_saved_beat_changes_only_its_own_line_and_every_index_stays()
+    public void ASavedBeatChangesOnlyItsOwnLineAndEveryIndexStays()
     {
         Write("# songs\nVelvet Drift | velvet.wav | 90\nnot a record\nMy Song | my-song.mp3 | 61.5 | 0.3\nLast | last.ogg | 128\n");
 
@@ -26,7 +26,7 @@ public sealed class ManifestBeatStoreTests : IDisposable
     [InlineData(2, "the song was removed")]
     [InlineData(3, "the song is no longer in the list")]
     [InlineData(-1, "the song is no longer in the list")]
-    public void A_beat_is_not_saved_over_a_line_that_is_not_a_live_song(int index, string reason)
+    public void ABeatIsNotSavedOverALineThatIsNotALiveSong(int index, string reason)
     {
         const string text = "A | a.wav | 90\nbroken line\nB | b.wav | 100 | 0 | removed\n";
         Write(text);

@@ -30,7 +30,7 @@ public class FilePickerTests
 
     [Theory]
     [MemberData(nameof(ZenityOutputs))]
-    public void Zenity_output_splits_into_the_chosen_paths(string output, string[] expected)
+    public void ZenityOutputSplitsIntoTheChosenPaths(string output, string[] expected)
     {
         var picker = new ZenityPicker("/usr/bin/zenity", new RecordingRunner(default)) { FileExists = Existing.Contains };
 
@@ -38,7 +38,7 @@ public class FilePickerTests
     }
 
     [Fact]
-    public async Task Zenity_gets_each_argument_as_one_item_and_opens_in_the_start_folder()
+    public async Task ZenityGetsEachArgumentAsOneItemAndOpensInTheStartFolder()
     {
         var runner = new RecordingRunner(new ProcessResult(0, "/music/a.mp3\n", ""));
         var picker = new ZenityPicker("/usr/bin/zenity", runner) { FileExists = Existing.Contains };
@@ -75,7 +75,7 @@ public class FilePickerTests
 
     [Theory]
     [MemberData(nameof(ExitCodes))]
-    public async Task Exit_codes_tell_a_choice_from_a_cancel_and_a_failure(int exitCode, string output, string errors, FilePickStatus status, string[] paths)
+    public async Task ExitCodesTellAChoiceFromACancelAndAFailure(int exitCode, string output, string errors, FilePickStatus status, string[] paths)
     {
         foreach (var picker in Pickers(new RecordingRunner(new ProcessResult(exitCode, output, errors))))
         {
@@ -91,7 +91,7 @@ public class FilePickerTests
     }
 
     [Fact]
-    public async Task A_picker_that_cannot_start_is_a_failure_not_a_crash()
+    public async Task APickerThatCannotStartIsAFailureNotACrash()
     {
         foreach (var picker in Pickers(new RecordingRunner(default, new Win32Exception(2, "No such file or directory"))))
         {
@@ -103,7 +103,7 @@ public class FilePickerTests
     }
 
     [Fact]
-    public async Task Kdialog_asks_for_several_files_one_per_line()
+    public async Task KdialogAsksForSeveralFilesOnePerLine()
     {
         var runner = new RecordingRunner(new ProcessResult(0, "/music/odd|name.wav\n/music/b c.ogg\n", ""));
         var picker = new KDialogPicker("/usr/bin/kdialog", runner);
@@ -134,7 +134,7 @@ public class FilePickerTests
 
     [Theory]
     [MemberData(nameof(Desktops))]
-    public void The_desktops_own_picker_is_found_where_it_is_installed(string? display, string? desktop, string path, string[] installed, string? expected)
+    public void TheDesktopsOwnPickerIsFoundWhereItIsInstalled(string? display, string? desktop, string path, string[] installed, string? expected)
     {
         var env = new Dictionary<string, string?> { ["DISPLAY"] = display, ["XDG_CURRENT_DESKTOP"] = desktop, ["PATH"] = path };
         var runner = new RecordingRunner(default);
@@ -145,7 +145,7 @@ public class FilePickerTests
     }
 
     [Fact]
-    public async Task The_real_runner_passes_arguments_untouched_and_returns_output_and_exit_code()
+    public async Task TheRealRunnerPassesArgumentsUntouchedAndReturnsOutputAndExitCode()
     {
         var runner = new SystemProcessRunner();
 
