@@ -90,6 +90,7 @@ public sealed class SongManager : Singleton<SongManager>
             if (i < made.Count)
             {
                 made[i].SetSong(songs[i]);
+                made[i].gameObject.SetActive(!songs[i].removed);
             }
             else if (songHolderPrefab != null && contentHolder != null && AddRow(songs[i]) is { } holder)
             {
@@ -121,6 +122,9 @@ public sealed class SongManager : Singleton<SongManager>
         }
 
         holder.SetSong(song);
+
+        // A removed song keeps its slot (so its index), but no row shows it.
+        row.SetActive(!song.removed);
         holder.buyButton?.onClick.AddListener(() => BuyThisSong(rowTransform.GetSiblingIndex()));
         return holder;
     }
@@ -133,9 +137,11 @@ public sealed class SongManager : Singleton<SongManager>
             songUnlocked[i] = PreferenceStore.GetInt(PrefKeys.SongUnlocked[i]);
             if (i < rows.Length)
             {
+                // A song that cannot play shows neither play nor buy: only its name and why.
                 var unlocked = songUnlocked[i] != 0;
-                rows[i].unlockedPart?.SetActive(unlocked);
-                rows[i].lockedPart?.SetActive(!unlocked);
+                var playable = songs[i].IsPlayable;
+                rows[i].unlockedPart?.SetActive(unlocked && playable);
+                rows[i].lockedPart?.SetActive(!unlocked && playable);
             }
         }
     }
@@ -152,6 +158,20 @@ public sealed class SongManager : Singleton<SongManager>
         }
 
         Log.Warning($"[SongManager] \"{key}\" holds song {index}, but the list has {songCount} songs; using song 0.");
+        return 0;
+    }
+
+    /// <summary>The first song that can be played, or 0.</summary>
+    public int FirstPlayable()
+    {
+        for (var i = 0; i < songs.Length; i++)
+        {
+            if (songs[i].IsPlayable)
+            {
+                return i;
+            }
+        }
+
         return 0;
     }
 

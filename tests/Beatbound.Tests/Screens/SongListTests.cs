@@ -266,4 +266,40 @@ public class SongListTests
             Resources.Unregister(SongManager.SongsFolder);
         }
     }
+
+    [Fact]
+    public void A_song_that_cannot_play_keeps_its_row_greyed_and_its_index_for_the_songs_after_it()
+    {
+        using var game = new GameSceneHarness(songCount: 4);
+        game.Songs[1] = new Song { name = "Lost Tune", BPM = 120, unavailable = "clip file not found" };
+        game.Songs[2].removed = true;
+        game.Prefs.SetInt("FirstTimeSong", 1);
+        game.Prefs.SetInt("SongUnlocked1", 1);
+        game.Prefs.SetInt("SongUnlocked3", 1);
+        game.Prefs.SetInt("Song Title 3Stars", 2);
+        game.Prefs.SetInt("LastSongPlayed", 1);
+        game.Load(frames: 2);
+
+        // Song 3 is still song 3: bought, with its stars, though a song before it cannot play.
+        var list = GameSceneHarness.List;
+        Assert.Equal(4, list.songCount);
+        Assert.Equal("Song Title 3", list.rows[3].songName!.text);
+        Assert.True(list.rows[3].unlockedPart!.activeSelf);
+        Assert.Equal(2, PreferenceStore.GetInt("StarsOfSong3"));
+
+        // The broken row says why and offers neither play nor buy; the removed one is not shown.
+        var broken = list.rows[1];
+        Assert.Equal("clip file not found", broken.songInfo!.text);
+        Assert.False(broken.unlockedPart!.activeSelf);
+        Assert.False(broken.lockedPart!.activeSelf);
+        Assert.False(list.rows[2].gameObject.activeSelf);
+        var lives = ShopManager.Instance!.lives;
+        broken.PlaySong();
+        Assert.Equal(lives, ShopManager.Instance.lives);
+        Assert.Null(LevelGenerator.Instance!.currentSong);
+
+        // The featured card passes over the last song played when it cannot play.
+        Assert.Same(game.Songs[0], Card.song);
+        Assert.Equal(1, PreferenceStore.GetInt("LastSongPlayed"));
+    }
 }
