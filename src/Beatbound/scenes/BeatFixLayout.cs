@@ -111,8 +111,7 @@ public static class BeatFixLayout
         var width = (StripWidth - (gap * (buttons.Length - 1))) / buttons.Length;
         foreach (var (caption, press) in buttons)
         {
-            var b = UiKit.Button(line.transform, "Button " + caption, caption, TopLeft, Vector2.Zero, Vector2.Zero, Palette.PanelLight, press, 46f);
-            row.Place(b.rectTransform, width, height);
+            var b = UiKit.Button(line.transform, "Button " + caption, caption, row.Next(width, height), Palette.PanelLight, press, 46f);
             b.GetComponent<Image>()!.cornerRadius = 40f;
         }
     }
