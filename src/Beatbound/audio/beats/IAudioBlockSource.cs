@@ -11,8 +11,8 @@ public interface IAudioBlockSource
     int Channels { get; }
 
     /// <summary>Frames (samples per channel) in the whole stream, or 0 when the header does not say.</summary>
-    long TotalFrames { get; }
+    long LengthFrames { get; }
 
     /// <summary>Fills the buffer with whole frames; returns the samples written, 0 at the end.</summary>
-    int ReadBlock(Span<float> buffer);
+    int Read(Span<float> buffer);
 }

@@ -9,9 +9,9 @@ public sealed class SampleBlockSource(float[] samples, int channels, int sampleR
 
     public int Channels { get; } = Math.Max(1, channels);
 
-    public long TotalFrames => samples.Length / Channels;
+    public long LengthFrames => samples.Length / Channels;
 
-    public int ReadBlock(Span<float> buffer)
+    public int Read(Span<float> buffer)
     {
         var count = Math.Min(buffer.Length - (buffer.Length % Channels), samples.Length - position);
         samples.AsSpan(position, count).CopyTo(buffer);
