@@ -79,20 +79,8 @@ public sealed class AnalyseCommand : ISubcommand
             return null;
         }
 
-        if (WavFile.TryRead(file, Path.GetFileNameWithoutExtension(file), out var clip, out error))
-        {
-            return clip;
-        }
-
-        var wavError = error;
-        clip = RaylibWaveDecoder.TryDecode(file, Path.GetFileNameWithoutExtension(file));
-        if (clip == null || clip.samples.Length == 0)
-        {
-            error = file.EndsWith(".wav", StringComparison.OrdinalIgnoreCase) ? wavError : "not an audio format raylib can decode";
-            return null;
-        }
-
-        return clip;
+        // Checked and decoded by the managed decoders: no file reaches a native decoder.
+        return AudioFiles.TryReadClip(file, Path.GetFileNameWithoutExtension(file), out var clip, out error) ? clip : null;
     }
 
     private static string ToJson(string file, OfflineAnalysis r)

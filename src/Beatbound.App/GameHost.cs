@@ -2,23 +2,18 @@ using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Beatbound.Bot;
 using Beatbound.Content;
-using Beatbound.Core;
 using Beatbound.Engine;
-using Beatbound.Raylib;
-using Beatbound.Raylib.Audio;
 using Beatbound.Run;
 using Beatbound.Scenes;
-using Beatbound.Screens;
-using Beatbound.Services;
-using Beatbound.Services.Files;
 
 namespace Beatbound.App;
 
 /// <summary>
-/// Runs the game: picks the backends (window or headless), drives the frame loop, keeps the preferences
-/// written, and writes the report at exit.
+/// Runs the game over one frame loop: fills the process-wide slots, drives the frames, keeps the
+/// preferences written, and writes the report at exit. The window and headless hosts differ only in what
+/// they override: the clock, the devices and the drawing.
 /// </summary>
-public sealed class GameHost(LaunchOptions options, string dataDir)
+public abstract class GameHost(LaunchOptions options, string dataDir)
 {
     public const string PreferencesFileName = "prefs.json";
 
@@ -27,143 +22,123 @@ public sealed class GameHost(LaunchOptions options, string dataDir)
     private PreferenceFile? prefs;
     private volatile int stopSignal;
 
+    protected LaunchOptions Options { get; } = options;
+
+    protected string DataDir { get; } = dataDir;
+
+    /// <summary>The host the options ask for.</summary>
+    public static GameHost Create(LaunchOptions options, string dataDir) =>
+        options.Headless ? new HeadlessHost(options, dataDir) : new WindowHost(options, dataDir);
+
+    /// <summary>"Window" or "Headless", for the log.</summary>
+    protected abstract string Kind { get; }
+
+    /// <summary>The seed when --seed is not given.</summary>
+    protected abstract int DefaultSeed { get; }
+
+    protected abstract IFrameClock CreateClock();
+
+    /// <summary>Opens what the host plays on and returns the slots to fill; throws InvalidOperationException when it cannot.
+    /// With the bot playing, its pointer and keys take the place of the real ones.</summary>
+    protected abstract HostSlots OpenDevices(PreferenceFile preferences, BotInput? bot);
+
+    /// <summary>Closes what <see cref="OpenDevices"/> opened; also called when opening failed part way.</summary>
+    protected abstract void CloseDevices();
+
+    protected virtual bool CloseRequested => false;
+
+    /// <summary>Before each frame's logic; the window reads its size here.</summary>
+    protected virtual void BeforeFrame()
+    {
+    }
+
+    /// <summary>Draws the frame; with a path, saves it there too. Returns whether a picture was saved.</summary>
+    protected virtual bool Draw(Scene scene, string? capturePath) => false;
+
+    /// <summary>Waits for the next frame's turn; headless runs never wait.</summary>
+    protected virtual void WaitForNextFrame()
+    {
+    }
+
     public int Run()
     {
-        RunStats.Current = new RunStats();
-        prefs = new PreferenceFile(Path.Combine(dataDir, PreferencesFileName));
-        PreferenceStore.Backend = prefs;
+        prefs = new PreferenceFile(Path.Combine(DataDir, PreferencesFileName));
         AppDomain.CurrentDomain.ProcessExit += (_, _) => FlushPreferences();
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
 
-        // Screenshots to share go next to the preferences.
-        ServiceSettings.DataFolder = dataDir;
-
-        SongLibrary.ExternalDecoder = RaylibWaveDecoder.TryDecode;
-        SongLibrary.Register(dataDir);
-
-        RaylibWindow? window = null;
-        var audioReady = false;
-        int exitCode;
+        // The bot steers through the same input layer as a player, in place of the real pointer.
+        var bot = Options.Autoplay ? new BotInput(new VirtualPointer(), new VirtualKeyboard()) : null;
         try
         {
-            if (options.Headless)
+            HostSlots slots;
+            try
             {
-                Screen.SetSize(RaylibWindow.DefaultWidth, RaylibWindow.DefaultHeight);
-                AudioSystem.Backend = new NullAudioBackend();
+                slots = OpenDevices(prefs, bot);
             }
-            else
+            catch (InvalidOperationException e)
             {
-                window = RaylibWindow.Open(new WindowOptions { Msaa = options.Msaa, Fullscreen = options.Fullscreen });
-                Clipboard.Backend = new RaylibClipboard();
-                FileDrop.Source = new RaylibFileDrop();
-                SongAdder.Picker = DesktopFilePicker.Find(Environment.GetEnvironmentVariable, new SystemProcessRunner());
-                ScreenCapture.Backend = window.Captures;
-                audioReady = RaylibAudioDevice.TryInit();
-                AudioSystem.Backend = audioReady ? new RaylibAudioBackend() : new NullAudioBackend();
+                // No window could open: say why, and write nothing else.
+                Log.Error(e.Message);
+                return 1;
             }
 
-            Log.Info($"Audio: {(audioReady ? "device open" : "silent")}.");
-            exitCode = Loop(window);
-        }
-        catch (InvalidOperationException e) when (window == null && !options.Headless)
-        {
-            Log.Error(e.Message);
-            exitCode = 1;
+            // The engine starts from empty input slots, so it comes first and the host's slots go in after.
+            var seed = Options.Seed ?? DefaultSeed;
+            var engine = new GameEngine(seed);
+            Log.Info($"Seed {seed}.");
+            slots.Install();
+            SongLibrary.Register(DataDir);
+            return Loop(engine, bot == null ? null : new AutoPlayer(Options.Song, bot.Pointer, bot.Keys, (float)(Options.PauseEvery ?? 0)));
         }
         finally
         {
-            AudioSystem.Backend.Dispose();
-            AudioSystem.Backend = new NullAudioBackend();
-            if (audioReady)
-            {
-                RaylibAudioDevice.Close();
-            }
-
-            if (window != null)
-            {
-                Clipboard.Backend = new MemoryClipboard();
-                FileDrop.Source = new NullFileDropSource();
-                SongAdder.Picker = null;
-                ScreenCapture.Backend = new NullScreenCapture();
-                window.Dispose();
-            }
+            HostSlots.Clear();
+            CloseDevices();
             FlushPreferences();
         }
-
-        return exitCode;
     }
 
-    private int Loop(RaylibWindow? window)
+    private int Loop(GameEngine engine, AutoPlayer? bot)
     {
-        IFrameClock clock = options.Headless ? new FixedStepClock() : new StopwatchClock();
-        var seed = options.Seed ?? (options.Headless ? 0 : Environment.TickCount);
-        var engine = new GameEngine(seed);
-        Log.Info($"Seed {seed}.");
-
-        // The engine starts with no pointer; pick the real one, or the bot's.
-        AutoPlayer? bot = null;
-        if (options.Autoplay)
-        {
-            var pointer = new VirtualPointer();
-            var keys = new VirtualKeyboard();
-            bot = new AutoPlayer(options.Song, pointer, keys, (float)(options.PauseEvery ?? 0));
-            Input.Source = pointer;
-            Input.Keys = keys;
-        }
-        else if (window != null)
-        {
-            Input.Source = new MousePointer();
-            Input.Keys = new RaylibKeyboard();
-        }
-
+        var clock = CreateClock();
         SceneCatalog.RegisterAll(engine);
         engine.SceneChanged += _ => FlushPreferences();
         engine.LoadSceneNow(SceneCatalog.Splash);
 
+        var rules = new StopRules(Options.Frames, Options.Seconds);
         var exitCode = 0;
         var frames = 0;
         var screenshotTaken = false;
-        var pacer = window != null ? new FramePacer(RaylibWindow.TargetFps) : null;
         var meter = new ProcessMeter();
         try
         {
             while (true)
             {
-                if (stopSignal != 0)
+                if (rules.Check(frames, Time.timeAsDouble, CloseRequested, stopSignal, bot is { Finished: true } ? bot.ExitCode : null) is { } stop)
                 {
-                    exitCode = 128 + stopSignal;
+                    exitCode = stop;
+                    if (bot is { Finished: true, Message: { } message })
+                    {
+                        Console.Error.WriteLine(message);
+                    }
+
                     break;
                 }
 
-                if (window is { ShouldClose: true } || (options.Frames is { } maxFrames && frames >= maxFrames))
-                {
-                    break;
-                }
-
-                pacer?.Wait();
+                WaitForNextFrame();
                 var t0 = Stopwatch.GetTimestamp();
                 var a0 = GC.GetAllocatedBytesForCurrentThread();
                 var dt = clock.NextDelta();
-                window?.UpdateScreenSize();
-                window?.ReportState();
+                BeforeFrame();
                 bot?.BeforeFrame();
 
                 var u0 = Stopwatch.GetTimestamp();
                 engine.BeginFrame(dt);
                 var u1 = Stopwatch.GetTimestamp();
 
-                var last = (options.Frames is { } f && frames + 1 >= f)
-                    || (options.Seconds is { } s && Time.timeAsDouble >= s - 1e-9)
-                    || (bot?.Finished ?? false);
-                var d0 = Stopwatch.GetTimestamp();
-                var d1 = d0;
-                if (window != null)
-                {
-                    var capture = last ? options.Screenshot : null;
-                    screenshotTaken |= window.DrawFrame(engine.ActiveScene, capture);
-                    d1 = Stopwatch.GetTimestamp();
-                }
+                var last = rules.IsLastFrame(frames + 1, Time.timeAsDouble, bot?.Finished ?? false);
+                screenshotTaken |= Draw(engine.ActiveScene, last ? Options.Screenshot : null);
 
                 var u2 = Stopwatch.GetTimestamp();
                 engine.EndFrame();
@@ -172,35 +147,19 @@ public sealed class GameHost(LaunchOptions options, string dataDir)
 
                 stats.Record(
                     Stopwatch.GetElapsedTime(u0, u1).TotalMicroseconds + Stopwatch.GetElapsedTime(u2, u3).TotalMicroseconds,
-                    Stopwatch.GetElapsedTime(d0, d1).TotalMicroseconds,
+                    Stopwatch.GetElapsedTime(u1, u2).TotalMicroseconds,
                     Stopwatch.GetElapsedTime(t0, u3).TotalMicroseconds,
                     a3 - a0);
                 frames++;
                 TickPreferences();
                 SaveNotices.Pump(prefs, engine);
-
-                if (bot is { Finished: true })
-                {
-                    exitCode = bot.ExitCode;
-                    if (bot.Message != null)
-                    {
-                        Console.Error.WriteLine(bot.Message);
-                    }
-
-                    break;
-                }
-
-                if (last && options.Seconds != null && Time.timeAsDouble >= options.Seconds.Value - 1e-9)
-                {
-                    break;
-                }
             }
 
             // Closed or interrupted before the planned last frame: the picture is the frame as it stands.
-            if (window != null && options.Screenshot != null && !screenshotTaken)
+            if (Options.Screenshot != null && !screenshotTaken)
             {
-                window.UpdateScreenSize();
-                screenshotTaken = window.DrawFrame(engine.ActiveScene, options.Screenshot);
+                BeforeFrame();
+                screenshotTaken = Draw(engine.ActiveScene, Options.Screenshot);
             }
         }
         catch (Exception e) when (e is not OutOfMemoryException)
@@ -211,12 +170,12 @@ public sealed class GameHost(LaunchOptions options, string dataDir)
 
         meter.Stop();
         var report = RunReport.Collect(frames, stats, meter);
-        Log.Info(report.FrameSummary(window != null ? "Window" : "Headless"));
-        if (options.Screenshot != null)
+        Log.Info(report.FrameSummary(Kind));
+        if (Options.Screenshot != null)
         {
             if (screenshotTaken)
             {
-                Log.Info($"Screenshot saved to {Path.GetFullPath(options.Screenshot)}.");
+                Log.Info($"Screenshot saved to {Path.GetFullPath(Options.Screenshot)}.");
             }
             else if (exitCode == 0)
             {
@@ -224,15 +183,13 @@ public sealed class GameHost(LaunchOptions options, string dataDir)
             }
         }
 
-        if (options.Report != null)
+        if (Options.Report != null && !report.WriteTo(Options.Report) && exitCode == 0)
         {
-            if (!report.WriteTo(options.Report) && exitCode == 0)
-            {
-                exitCode = 1;
-            }
+            exitCode = 1;
         }
 
-        // Quitting mid-run (window closed, Ctrl+C, --frames) keeps the run's result like a miss would.
+        // Quitting mid-run (window closed, Ctrl+C, --frames) keeps the run's result like a miss would,
+        // before the final flush of the preferences.
         GameManager.CommitCurrentRun();
         engine.Shutdown();
         return exitCode;

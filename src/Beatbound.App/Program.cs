@@ -37,7 +37,7 @@ public static class Program
 
         using var logFile = OpenLog(dataDir);
         Log.Info($"Beatbound starting; data folder {dataDir}.");
-        var code = new GameHost(options, dataDir).Run();
+        var code = GameHost.Create(options, dataDir).Run();
         Log.Info($"Beatbound exiting with code {code}.");
         Log.ClearSinks();
         return code;

@@ -6,7 +6,7 @@ namespace Beatbound.App;
 
 /// <summary>
 /// Puts what the preference file has to tell the player (a save that could not be read, a write that keeps
-/// failing) on screen once, after the splash, where there is time to read it.
+/// failing) on screen once, on the game scene (home screen and play field), where there is time to read it.
 /// </summary>
 public static class SaveNotices
 {
@@ -15,7 +15,7 @@ public static class SaveNotices
     /// <summary>Call once a frame; costs nothing while there is nothing to say.</summary>
     public static void Pump(PreferenceFile? prefs, GameEngine engine)
     {
-        if (prefs == null || engine.ActiveScene.buildIndex == SceneCatalog.Splash)
+        if (prefs == null || engine.ActiveScene.buildIndex != SceneCatalog.Game)
         {
             return;
         }

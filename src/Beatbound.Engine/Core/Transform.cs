@@ -107,6 +107,9 @@ public sealed class Transform
 
     public Transform GetChild(int index) => children[index];
 
+    /// <summary>The children in order, for <c>foreach</c>; the struct enumerator allocates nothing.</summary>
+    public List<Transform>.Enumerator GetEnumerator() => children.GetEnumerator();
+
     public int GetSiblingIndex() => parent == null ? gameObject.scene.RootIndex(gameObject) : parent.children.IndexOf(this);
 
     public void SetAsLastSibling()

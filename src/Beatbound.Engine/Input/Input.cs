@@ -42,6 +42,9 @@ public static class Input
 
     public static bool GetKeyUp(KeyCode key) => keyUp[(int)key];
 
+    /// <summary>Marks a key press as handled: nothing else sees it go down this frame.</summary>
+    public static void Use(KeyCode key) => keyDown[(int)key] = false;
+
     internal static void Reset()
     {
         held = false;

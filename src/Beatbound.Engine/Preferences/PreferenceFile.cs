@@ -177,7 +177,7 @@ public sealed class PreferenceFile : IPreferenceBackend
                 IsFailing = true;
                 retryDelay = FirstRetrySeconds;
                 Log.Error($"Could not save preferences to {FilePath}: {e.Message}. Trying again with growing pauses.");
-                notices.Enqueue("Progress could not be saved. The game keeps trying.");
+                notices.Enqueue("Progress could not be saved. Retrying.");
             }
             else
             {
@@ -246,6 +246,18 @@ public sealed class PreferenceFile : IPreferenceBackend
         }
 
         Take(save, overwrite: true);
+
+        // The store never drops a key, so a key the backup has and the file lacks was lost to damage that left
+        // valid JSON behind (a flipped letter in a key's name, say).
+        var backup = ReadBackup();
+        var filled = backup == null ? 0 : Take(backup, overwrite: false);
+        if (filled > 0)
+        {
+            IsDirty = true;
+            Log.Warning($"Preferences file {FilePath} lacked {filled} keys that {BackupPath} holds; restored them from it.");
+            return;
+        }
+
         RefreshBackup(bytes);
     }
 
@@ -294,7 +306,7 @@ public sealed class PreferenceFile : IPreferenceBackend
         }
 
         Log.Error($"{reason}. Progress is not saved this session, and the file is left as it is.");
-        notices.Enqueue("Your save could not be read, so progress is not saved this time. The file is left untouched.");
+        notices.Enqueue("Save unreadable: progress is not saved this time.");
     }
 
     private void Damaged(ParsedSave save)
@@ -319,7 +331,7 @@ public sealed class PreferenceFile : IPreferenceBackend
             // Never write over a file that could not be kept.
             SavingOffReason = $"{FilePath} is {what} and could not be moved aside";
             Log.Warning($"Preferences file {FilePath} is {what} ({save.Problem}) and could not be moved aside ({e.Message}); {kept}. Progress is not saved this session.");
-            notices.Enqueue("Your save is damaged and could not be set aside, so progress is not saved this time.");
+            notices.Enqueue("Save damaged: progress is not saved this time.");
             return;
         }
 

@@ -7,6 +7,12 @@ public sealed class Button : Component
 
     public bool interactable = true;
 
+    /// <summary>Enter or Space presses it while nothing covers it: the screen's main button.</summary>
+    public bool isDefault;
+
+    /// <summary>Esc presses it while nothing covers it: the close or back button of a dialog.</summary>
+    public bool isCancel;
+
     /// <summary>The graphic tinted while pressed; the object's own graphic unless set.</summary>
     public Graphic? targetGraphic;
 

@@ -1,8 +1,13 @@
 namespace Beatbound.Engine;
 
-/// <summary>Routes the pointer to buttons: the topmost raycast-target graphic under the pointer decides.</summary>
+/// <summary>
+/// Routes the pointer to buttons: the topmost raycast-target graphic under the pointer decides. Enter or
+/// Space presses the default button and Esc the cancel button, when nothing covers it; a key so used is
+/// not seen by game code that frame.
+/// </summary>
 internal sealed class UiEventSystem
 {
+    private readonly List<Button> keyed = [];
     private readonly List<(Canvas Canvas, int Order)> canvases = [];
     private readonly List<GameObject> hits = [];
     private Button? pressed;
@@ -11,6 +16,21 @@ internal sealed class UiEventSystem
 
     public void Process(Scene scene)
     {
+        if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter) || Input.GetKeyDown(KeyCode.Space))
+        {
+            if (PressKeyed(scene, cancel: false))
+            {
+                Input.Use(KeyCode.Return);
+                Input.Use(KeyCode.KeypadEnter);
+                Input.Use(KeyCode.Space);
+            }
+        }
+
+        if (Input.GetKeyDown(KeyCode.Escape) && PressKeyed(scene, cancel: true))
+        {
+            Input.Use(KeyCode.Escape);
+        }
+
         if (Input.GetMouseButtonDown(0))
         {
             pressed = HitButton(scene);
@@ -34,9 +54,11 @@ internal sealed class UiEventSystem
     }
 
     /// <summary>The button under the pointer, if the topmost graphic there belongs to one.</summary>
-    public Button? HitButton(Scene scene)
+    public Button? HitButton(Scene scene) => HitButton(scene, Input.mousePosition);
+
+    /// <summary>The button at a screen point, if the topmost graphic there belongs to one.</summary>
+    public Button? HitButton(Scene scene, System.Numerics.Vector2 pos)
     {
-        var pos = Input.mousePosition;
         canvases.Clear();
         foreach (var root in scene.RootObjects)
         {
@@ -89,6 +111,51 @@ internal sealed class UiEventSystem
         for (var i = 0; i < t.childCount; i++)
         {
             Collect(t.GetChild(i), pos);
+        }
+    }
+
+    // The last default (or cancel) button in drawing order that nothing covers at its centre.
+    private bool PressKeyed(Scene scene, bool cancel)
+    {
+        keyed.Clear();
+        foreach (var root in scene.RootObjects)
+        {
+            if (root.activeInHierarchy)
+            {
+                CollectKeyed(root.transform, cancel);
+            }
+        }
+
+        for (var i = keyed.Count - 1; i >= 0; i--)
+        {
+            var b = keyed[i];
+            if (HitButton(scene, b.rectTransform.ScreenRect.center) == b)
+            {
+                keyed.Clear();
+                b.Click();
+                return true;
+            }
+        }
+
+        keyed.Clear();
+        return false;
+    }
+
+    private void CollectKeyed(Transform t, bool cancel)
+    {
+        if (!t.gameObject.activeSelf)
+        {
+            return;
+        }
+
+        if (t.gameObject.GetComponent<Button>() is { } b && (cancel ? b.isCancel : b.isDefault) && b.interactable && b.isActiveAndEnabled)
+        {
+            keyed.Add(b);
+        }
+
+        for (var i = 0; i < t.childCount; i++)
+        {
+            CollectKeyed(t.GetChild(i), cancel);
         }
     }
 }

@@ -18,7 +18,10 @@ public sealed class Song
     public AudioClip? song;
 
     /// <summary>Beats per minute, constant over the whole clip.</summary>
-    public int BPM;
+    public double BPM;
+
+    /// <summary>Seconds into the clip where the first beat falls.</summary>
+    public double firstBeat;
 
     /// <summary>Best stars earned, 0 to 3; replaced from the store by <see cref="LoadStars"/>.</summary>
     public int stars;
@@ -27,22 +30,29 @@ public sealed class Song
 
     public string StarsKey => starsKey ??= name + StarsSuffix;
 
-    /// <summary>The 0-based index of the beat under way at a fraction of the clip, truncated.</summary>
+    /// <summary>Seconds from one beat to the next.</summary>
+    public double BeatPeriod => BPM > 0 ? 60.0 / BPM : 0;
+
+    /// <summary>
+    /// Whole beats between the first beat and the clip's end: one lap of the path. A beat that ends
+    /// within a thousandth of a beat of the clip's end (the rounding of a sample count) still counts.
+    /// </summary>
+    public int BeatsInClip => BPM > 0 ? Math.Max(0, (int)Math.Floor(((ClipLength - firstBeat) / BeatPeriod) + 1e-3)) : 0;
+
+    /// <summary>The 0-based index of the beat under way at a fraction of the song from its first beat, truncated.</summary>
     public int BeatAtFraction(float fraction)
     {
-        var length = ClipLength;
+        var length = ClipLength - (float)firstBeat;
         var t = length * fraction;
-        var beats = t / 60f * BPM;
+        var beats = t / 60f * (float)BPM;
         return (int)beats;
     }
 
     /// <summary>When a 0-based beat starts, in seconds of the clip.</summary>
-    public float BeatStartTime(int beatIndex)
-    {
-        var length = ClipLength;
-        var beats = length / 60f * BPM;
-        return length / beats * beatIndex;
-    }
+    public double BeatStartTime(int beatIndex) => firstBeat + (beatIndex * BeatPeriod);
+
+    /// <summary>The 0-based beat whose start is nearest to a time of the clip.</summary>
+    public int NearestBeat(double time) => BPM > 0 ? (int)Math.Round((time - firstBeat) / BeatPeriod) : 0;
 
     public void SaveStars() => PreferenceStore.SetInt(StarsKey, stars);
 

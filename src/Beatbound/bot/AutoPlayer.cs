@@ -26,11 +26,6 @@ public sealed class AutoPlayer(int song, VirtualPointer pointer, VirtualKeyboard
     // The row of the screen the bot steers on: low enough to be near the ball, high enough for reach.
     private const float SteerRow = 0.68f;
 
-    private const string SongsTab = "Tab1";
-    private const string DeclinePromotion = "NotNowButton";
-
-    private readonly string rowName = "Song" + song.ToString(System.Globalization.CultureInfo.InvariantCulture);
-
     private Phase phase = Phase.WaitForScene;
     private int settle;
     private Button? clicking;
@@ -38,7 +33,6 @@ public sealed class AutoPlayer(int song, VirtualPointer pointer, VirtualKeyboard
     private Phase afterClick;
     private bool revived;
     private float waitStarted;
-    private GameObject? playButton;
     private Scene? scene;
     private float playedSincePause;
     private int pausedFrames;
@@ -94,7 +88,6 @@ public sealed class AutoPlayer(int song, VirtualPointer pointer, VirtualKeyboard
             scene = engine.ActiveScene;
             phase = Phase.WaitForScene;
             settle = 0;
-            playButton = null;
             Pointer.Down = false;
         }
 
@@ -102,7 +95,7 @@ public sealed class AutoPlayer(int song, VirtualPointer pointer, VirtualKeyboard
         {
             case Phase.WaitForScene:
                 // The promotion screen can stand in the way on some launches: decline it like a player.
-                if (FindByName(DeclinePromotion)?.GetComponent<Button>() is { isActiveAndEnabled: true } notNow)
+                if (SceneHandles.Instance?.declinePromotion is { isActiveAndEnabled: true } notNow)
                 {
                     BeginClick(notNow, Phase.WaitForScene);
                     break;
@@ -150,41 +143,33 @@ public sealed class AutoPlayer(int song, VirtualPointer pointer, VirtualKeyboard
             return;
         }
 
-        var row = FindByName(rowName);
-        if (row != null && !row.activeInHierarchy)
+        var handles = SceneHandles.Instance;
+        var list = handles?.songList;
+        var row = list != null && Song >= 0 && Song < list.rows.Length ? list.rows[Song] : null;
+        if (row != null && !row.gameObject.activeInHierarchy)
         {
             // The song list is its own tab of the home screen: open it as a player would.
-            var tab = FindByName(SongsTab)?.GetComponent<Button>();
-            if (tab != null && tab.isActiveAndEnabled)
+            if (handles!.songsTab is { isActiveAndEnabled: true } tab)
             {
                 BeginClick(tab, Phase.ChooseSong);
                 return;
             }
         }
 
-        if (row != null && row.activeInHierarchy)
+        if (row != null && row.gameObject.activeInHierarchy)
         {
             FindInParents<ScrollList>(row.transform)?.ScrollIntoView(Song);
-            if (row.transform.childCount > 5 && row.transform.GetChild(5).gameObject.activeSelf)
+            if (row.lockedPart is { activeSelf: true })
             {
                 Finish(1, "Song " + Song + " is locked.");
                 return;
             }
 
-            var unlocked = row.transform.childCount > 4 ? row.transform.GetChild(4) : row.transform;
-            var button = FirstActiveButton(unlocked) ?? FirstActiveButton(row.transform);
-            if (button != null)
+            if (row.playButton is { isActiveAndEnabled: true, interactable: true } play)
             {
-                BeginClick(button, Phase.WaitForPlayButton);
+                BeginClick(play, Phase.WaitForPlayButton);
                 return;
             }
-        }
-
-        var entry = FindByName("PlayEntry")?.GetComponent<Button>();
-        if (entry != null && entry.isActiveAndEnabled)
-        {
-            BeginClick(entry, Phase.WaitForPlayButton);
-            return;
         }
 
         Finish(1, "Found no way to start song " + Song + ".");
@@ -199,8 +184,7 @@ public sealed class AutoPlayer(int song, VirtualPointer pointer, VirtualKeyboard
             return;
         }
 
-        playButton ??= FindByName("PlayButton");
-        var button = playButton?.GetComponent<Button>();
+        var button = SceneHandles.Instance?.playButton;
         if (button != null && button.isActiveAndEnabled)
         {
             BeginClick(button, Phase.Steer);
@@ -273,9 +257,9 @@ public sealed class AutoPlayer(int song, VirtualPointer pointer, VirtualKeyboard
             aimX = swing.XAt(Time.time + (frames * dt));
         }
 
-        // The ball closes a fifth of the gap each frame; lead it so it arrives as the hop ends.
+        // The ball closes a share of the gap each frame; lead it so it arrives as the hop ends.
         var lateral = player.lateralOffset;
-        var reach = 1f - MathF.Pow(0.8f, frames);
+        var reach = 1f - MathF.Pow(1f - Player.SteerShare, frames);
         var wanted = lateral + ((aimX - lateral) / reach);
         var groundX = (wanted - player.dragOffset.X) / player.turnSpeed;
 
@@ -299,7 +283,7 @@ public sealed class AutoPlayer(int song, VirtualPointer pointer, VirtualKeyboard
             return;
         }
 
-        var resume = FindByName("ResumeButton")?.GetComponent<Button>();
+        var resume = SceneHandles.Instance?.resumeButton;
         if (resume != null && resume.isActiveAndEnabled)
         {
             BeginClick(resume, Phase.WaitForCountIn);
@@ -326,7 +310,7 @@ public sealed class AutoPlayer(int song, VirtualPointer pointer, VirtualKeyboard
             return;
         }
 
-        var revive = FindByName("ReviveButton")?.GetComponent<Button>();
+        var revive = SceneHandles.Instance?.reviveButton;
         if (!revived && revive != null && revive.isActiveAndEnabled)
         {
             revived = true;
@@ -383,77 +367,12 @@ public sealed class AutoPlayer(int song, VirtualPointer pointer, VirtualKeyboard
         phase = Phase.Done;
     }
 
-    private static Button? FirstActiveButton(Transform t)
-    {
-        if (!t.gameObject.activeInHierarchy)
-        {
-            return null;
-        }
-
-        var own = t.gameObject.GetComponent<Button>();
-        if (own != null && own.isActiveAndEnabled && own.interactable)
-        {
-            return own;
-        }
-
-        for (var i = 0; i < t.childCount; i++)
-        {
-            var found = FirstActiveButton(t.GetChild(i));
-            if (found != null)
-            {
-                return found;
-            }
-        }
-
-        return null;
-    }
-
     private static T? FindInParents<T>(Transform t)
         where T : class
     {
         for (var p = t; p != null; p = p.parent)
         {
             var found = p.gameObject.GetComponent<T>();
-            if (found != null)
-            {
-                return found;
-            }
-        }
-
-        return null;
-    }
-
-    /// <summary>The first object of the open scene with a name, hidden ones included.</summary>
-    private GameObject? FindByName(string name)
-    {
-        var roots = scene?.RootObjects;
-        if (roots == null)
-        {
-            return null;
-        }
-
-        for (var i = 0; i < roots.Count; i++)
-        {
-            var found = FindIn(roots[i].transform, name);
-            if (found != null)
-            {
-                return found;
-            }
-        }
-
-        return null;
-    }
-
-    private static GameObject? FindIn(Transform t, string name)
-    {
-        if (t.gameObject.name == name)
-        {
-            return t.gameObject;
-        }
-
-        for (var i = 0; i < t.childCount; i++)
-        {
-            var found = FindIn(t.GetChild(i), name);
             if (found != null)
             {
                 return found;

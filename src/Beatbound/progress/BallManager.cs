@@ -8,7 +8,7 @@ public sealed class BallManager() : UnlockShop(Keys)
 {
     private static readonly UnlockKeys Keys = new("BallUnlocked", "BallUnlockedCount", "BallChoosen", "FirstTimeBall");
 
-    public Button[] ballButtons = [];
+    public ItemCellView[] ballItems = [];
 
     public Texture2D[] ballTextures = [];
 
@@ -18,7 +18,7 @@ public sealed class BallManager() : UnlockShop(Keys)
     /// </summary>
     public Image? ballRenderer;
 
-    protected override Button[] Items => ballButtons;
+    protected override ItemCellView[] Items => ballItems;
 
     public void BuyThisBall() => Buy();
 

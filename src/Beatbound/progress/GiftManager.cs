@@ -4,8 +4,7 @@ using Beatbound.Engine;
 namespace Beatbound.Progress;
 
 /// <summary>
-/// The gift screen: a timed gift after a 30-minute countdown and a daily gift, 5 coins each. Panels:
-/// child 2 the label, child 3 the claim button, child 4 the waiting indicator.
+/// The gift screen: a timed gift after a 30-minute countdown and a daily gift, 5 coins each.
 /// </summary>
 public sealed class GiftManager : Component
 {
@@ -31,8 +30,8 @@ public sealed class GiftManager : Component
     private static bool claimTimeRestored;
     private static string?[] countdownTexts = [];
 
-    public Transform? timedGiftPanel;
-    public Transform? dailyGiftPanel;
+    public GiftCardView? timedGift;
+    public GiftCardView? dailyGift;
 
     /// <summary>Length of the timed gift's countdown, in seconds.</summary>
     public float giftPeriod = 1800f;
@@ -98,8 +97,8 @@ public sealed class GiftManager : Component
 
     protected override void Awake()
     {
-        timed = new GiftCard(timedGiftPanel);
-        daily = new GiftCard(dailyGiftPanel);
+        timed = new GiftCard(timedGift);
+        daily = new GiftCard(dailyGift);
         RestoreClaimTime();
     }
 
@@ -214,19 +213,12 @@ public sealed class GiftManager : Component
         }
     }
 
-    /// <summary>The widgets of one gift panel, looked up once.</summary>
-    private readonly struct GiftCard
+    /// <summary>One gift card's parts, or none when the scene has no such card.</summary>
+    private readonly struct GiftCard(GiftCardView? view)
     {
-        public readonly Text? label;
-        public readonly Button? claim;
-        public readonly GameObject? waiting;
-
-        public GiftCard(Transform? panel)
-        {
-            label = panel != null && panel.childCount > 2 ? panel.GetChild(2).gameObject.GetComponent<Text>() : null;
-            claim = panel != null && panel.childCount > 3 ? panel.GetChild(3).gameObject.GetComponent<Button>() : null;
-            waiting = panel != null && panel.childCount > 4 ? panel.GetChild(4).gameObject : null;
-        }
+        public readonly Text? label = view?.Label;
+        public readonly Button? claim = view?.Claim;
+        public readonly GameObject? waiting = view?.Waiting;
 
         public bool Visible => label != null && label.gameObject.activeInHierarchy;
 

@@ -3,14 +3,16 @@ using Beatbound.Engine;
 namespace Beatbound.Progress;
 
 /// <summary>
-/// A screen of items bought with coins and equipped one at a time: a row of item buttons (child 1 the
-/// lock icon, child 2 the selection frame), a buy button (child 1 its price text), a preview of the
-/// equipped item and a notice for too few coins. The ball and wallpaper screens differ only in their
+/// A screen of items bought with coins and equipped one at a time: a grid of item cells, a buy button
+/// with its price, a preview of the equipped item and a notice for too few coins. The ball and wallpaper screens differ only in their
 /// keys, their assets and how the preview shows an item.
 /// </summary>
 public abstract class UnlockShop(UnlockKeys keys) : Component
 {
     public Button? buyButton;
+
+    /// <summary>The buy button's price.</summary>
+    public Text? priceText;
 
     public GameObject? notEnoughCoinsNotice;
 
@@ -29,10 +31,8 @@ public abstract class UnlockShop(UnlockKeys keys) : Component
     /// <summary>The equipped item, mirror of the stored choice.</summary>
     public int chosenIndex;
 
-    private Text? priceText;
-
-    /// <summary>The item buttons; the array index is the item index.</summary>
-    protected abstract Button[] Items { get; }
+    /// <summary>The item cells; the array index is the item index.</summary>
+    protected abstract ItemCellView[] Items { get; }
 
     /// <summary>Puts the item's look on the preview.</summary>
     protected abstract void ShowPreview(int index);
@@ -65,9 +65,6 @@ public abstract class UnlockShop(UnlockKeys keys) : Component
     {
         var items = Items;
         unlocked = new int[items.Length];
-        priceText = buyButton != null && buyButton.transform.childCount > 1
-            ? buyButton.transform.GetChild(1).gameObject.GetComponent<Text>()
-            : null;
         if (PreferenceStore.GetInt(keys.FirstTime) == 0)
         {
             PreferenceStore.SetInt(keys.Unlocked[0], 1);
@@ -88,7 +85,7 @@ public abstract class UnlockShop(UnlockKeys keys) : Component
         for (var i = 0; i < items.Length; i++)
         {
             unlocked[i] = PreferenceStore.GetInt(keys.Unlocked[i]);
-            SetChild(items[i], 1, unlocked[i] == 0);
+            items[i].LockCover.SetActive(unlocked[i] == 0);
         }
 
         chosenIndex = ReadChosen();
@@ -152,15 +149,7 @@ public abstract class UnlockShop(UnlockKeys keys) : Component
         var items = Items;
         if (index >= 0 && index < items.Length)
         {
-            SetChild(items[index], 2, show);
-        }
-    }
-
-    private static void SetChild(Button button, int child, bool show)
-    {
-        if (button.transform.childCount > child)
-        {
-            button.transform.GetChild(child).gameObject.SetActive(show);
+            items[index].Frame.SetActive(show);
         }
     }
 }

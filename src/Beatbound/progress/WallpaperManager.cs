@@ -7,14 +7,14 @@ public sealed class WallpaperManager() : UnlockShop(Keys)
 {
     private static readonly UnlockKeys Keys = new("WallpaperUnlocked", "WallpaperUnlockedCount", "WallpaperChoosen", "FirstTimeWallpaper");
 
-    public Button[] wallpaperButtons = [];
+    public ItemCellView[] wallpaperItems = [];
 
     public Sprite[] wallpaperSprites = [];
 
     /// <summary>The full-screen image that shows the equipped wallpaper.</summary>
     public Image? wallpaperImage;
 
-    protected override Button[] Items => wallpaperButtons;
+    protected override ItemCellView[] Items => wallpaperItems;
 
     public void BuyThisWallpaper() => Buy();
 

@@ -44,6 +44,9 @@ public sealed class GameManager : Singleton<GameManager>
     private Implementation? ads;
     private float sinceCommit;
 
+    /// <summary>The song of the run, kept here too: leaving the scene may destroy the path generator first.</summary>
+    private Song? runSong;
+
     /// <summary>1.0 at speed level 1, up 0.2 a level to 1.8 at level 5.</summary>
     public float GameSpeed => 1f + (0.2f * (speedLevel - 1));
 
@@ -116,7 +119,7 @@ public sealed class GameManager : Singleton<GameManager>
     public void CommitRun()
     {
         sinceCommit = 0f;
-        var song = LevelGenerator.Instance?.currentSong;
+        var song = LevelGenerator.Instance?.currentSong ?? runSong;
         if (song != null && song.stars < starsEarned)
         {
             song.stars = starsEarned;
@@ -136,6 +139,7 @@ public sealed class GameManager : Singleton<GameManager>
             return;
         }
 
+        runSong = LevelGenerator.Instance?.currentSong ?? runSong;
         sinceCommit += Time.deltaTime;
         if (sinceCommit >= LiveCommitSeconds)
         {

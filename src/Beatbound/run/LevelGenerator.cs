@@ -6,8 +6,8 @@ using Beatbound.Engine;
 namespace Beatbound.Run;
 
 /// <summary>
-/// Lays out the path: one platform per beat of the current song, spaced by the distance the ball
-/// covers in a beat. Only a short window lives ahead of the ball; platforms are recycled through two
+/// Lays out the path: one platform per beat of the current song from its first beat, spaced by the
+/// distance the ball covers in a beat. Only a short window lives ahead of the ball; platforms are recycled through two
 /// pools. When a lap's beats are used up, a platform named "Start" opens the next lap 40 units further.
 /// </summary>
 public sealed class LevelGenerator : Singleton<LevelGenerator>
@@ -51,11 +51,16 @@ public sealed class LevelGenerator : Singleton<LevelGenerator>
     /// <summary>Platform indices that carry a star pickup.</summary>
     public int[] starBeats = new int[3];
 
-    /// <summary>Whole beats in the clip.</summary>
-    public int beatPerSong => currentSong == null ? 0 : (int)(currentSong.ClipLength / 60f * currentSong.BPM);
+    /// <summary>Whole beats between the song's first beat and the clip's end: the platforms of one lap.</summary>
+    public int beatPerSong => currentSong?.BeatsInClip ?? 0;
 
-    /// <summary>About one beat of travel at game speed 1.</summary>
-    public float PlatformSpacing => currentSong!.ClipLength / beatPerSong * (player != null ? player.baseSpeed : 10f);
+    /// <summary>One beat of travel at game speed 1.</summary>
+    public float PlatformSpacing => (float)BeatTravel;
+
+    // One beat period of travel, 60 ÷ BPM × speed: the path follows the song's own beat from its first
+    // beat, so a clip that is not whole beats long stays in step (the tail past the last whole beat
+    // plays during the long hop to the next lap).
+    private double BeatTravel => currentSong!.BeatPeriod * (player != null ? player.baseSpeed : 10f);
 
     public bool PathIsValid => activePlatforms.Count > 2;
 
@@ -122,7 +127,7 @@ public sealed class LevelGenerator : Singleton<LevelGenerator>
         var t = platform.transform;
         t.position = new Vector3(x, t.position.Y, nextPlatformZ);
         t.localRotation = Rotation.Euler(0f, GameRandom.Range(0, 360), 0f);
-        AdvanceZ((double)currentSong!.ClipLength / beatPerSong * (player != null ? player.baseSpeed : 10f));
+        AdvanceZ(BeatTravel);
         if (IsStarBeat() && diamondPrefab != null)
         {
             Instantiate(diamondPrefab, t);

@@ -63,7 +63,8 @@ public sealed class PauseMenu : Singleton<PauseMenu>
             return;
         }
 
-        if (Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.P) || Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.Space) || Input.GetKeyDown(KeyCode.KeypadEnter))
+        // Esc, Enter and Space reach RESUME as the card's cancel and default button.
+        if (Input.GetKeyDown(KeyCode.P))
         {
             Resume();
         }

@@ -17,10 +17,19 @@ public sealed class Player : Component
     public const float ProbeRadius = 0.5f;
     public const float PerfectDistance = 0.6f;
 
+    /// <summary>The share of the gap to the steering target that the ball closes each frame.</summary>
+    public const float SteerShare = 0.2f;
+
     private static readonly Vector3 ScoringPointOffset = new(0f, 0.3f, 0f);
 
     /// <summary>Factor from the pointer's ground position to the ball's sideways position.</summary>
     public float turnSpeed = 1f;
+
+    /// <summary>Sideways speed, in units per second at game speed 1, while a steering key is held.</summary>
+    public float keySteerSpeed = 12f;
+
+    /// <summary>How far from the path's centre line the keys can take the ball.</summary>
+    public float keySteerReach = 7f;
 
     /// <summary>Hop height factor.</summary>
     public float jumpHeigh = 5f;
@@ -159,6 +168,7 @@ public sealed class Player : Component
 
     public void HandleSteering()
     {
+        SteerWithKeys();
         mainCamera ??= Camera.main;
         if (mainCamera == null)
         {
@@ -183,8 +193,28 @@ public sealed class Player : Component
         }
         else if (isDragging)
         {
-            lateralOffset = Mathf.Lerp(lateralOffset, (hit.point.X * turnSpeed) + dragOffset.X, 0.2f);
+            lateralOffset = Mathf.Lerp(lateralOffset, (hit.point.X * turnSpeed) + dragOffset.X, SteerShare);
         }
+    }
+
+    /// <summary>
+    /// Left and right (or A and D) held move the ball sideways at a steady speed, as an even drag would;
+    /// it stops where it is when the key comes up.
+    /// </summary>
+    public void SteerWithKeys()
+    {
+        var left = Input.GetKey(KeyCode.LeftArrow) || Input.GetKey(KeyCode.A);
+        var right = Input.GetKey(KeyCode.RightArrow) || Input.GetKey(KeyCode.D);
+        if (left == right)
+        {
+            return;
+        }
+
+        var step = keySteerSpeed * (GameManager.Instance?.GameSpeed ?? 1f) * Time.deltaTime;
+        lateralOffset = Mathf.Clamp(lateralOffset + (right ? step : -step), -keySteerReach, keySteerReach);
+
+        // A drag taken up later starts from here, not from where the last one left off.
+        isDragging = false;
     }
 
     public void MoveForward()
@@ -260,7 +290,7 @@ public sealed class Player : Component
         {
             // A new lap: the song starts again from its beginning, a little faster.
             stats.laps++;
-            SoundManager.Instance?.PlayMusicFromBeat(1);
+            SoundManager.Instance?.PlayMusicFromBeat(1, ClipSecondsPast(nextPlatform));
             GameManager.Instance?.IncreaseGameSpeed();
             beatNumber = 0;
         }
@@ -327,6 +357,13 @@ public sealed class Player : Component
     }
 
     /// <summary>
+    /// How far the ball has gone past a platform this frame, in seconds of the clip: one beat of clip is
+    /// one platform spacing of travel, whatever the game speed, so this is distance ÷ base speed.
+    /// </summary>
+    public double ClipSecondsPast(Transform platform) =>
+        Math.Max(0.0, travelled - platform.position.Z) / Math.Max(1e-6, baseSpeed);
+
+    /// <summary>
     /// How far from its beat the music is at this landing, in milliseconds as heard. The ball reached the
     /// platform somewhere inside this frame, not at its end: the track time is taken back by the ball's
     /// overshoot, so a long frame does not count as being off the beat.
@@ -341,9 +378,8 @@ public sealed class Player : Component
         }
 
         var pitch = GameManager.Instance?.GameSpeed ?? 1f;
-        var overshootSeconds = Math.Max(0.0, travelled - nextPlatform.position.Z) / Math.Max(1e-6, Speed);
-        var t = track.timeAsDouble - (overshootSeconds * pitch);
-        var beat = (int)Math.Round(t * song.BPM / 60.0);
+        var t = track.timeAsDouble - ClipSecondsPast(nextPlatform);
+        var beat = song.NearestBeat(t);
         var nearest = double.MaxValue;
         for (var i = Math.Max(0, beat - 1); i <= beat + 1; i++)
         {

@@ -35,7 +35,6 @@ public sealed class SoundManager : Singleton<SoundManager>
     private float advancePitch = 1f;
     private int lastUpdateFrame = -1;
     private bool leadPending;
-    private Song? timelineSong;
     private bool heldByPause;
 
     /// <summary>Where the run's timeline puts the track now, in seconds of the clip.</summary>
@@ -83,7 +82,13 @@ public sealed class SoundManager : Singleton<SoundManager>
     }
 
     /// <summary>Plays the run's song from the start of a 1-based beat.</summary>
-    public void PlayMusicFromBeat(int beat)
+    public void PlayMusicFromBeat(int beat) => PlayMusicFromBeat(beat, 0.0);
+
+    /// <summary>
+    /// Plays the run's song from a 1-based beat, a little past its start: a landing comes after this
+    /// frame's step, so the ball is already past its platform by that much of the clip.
+    /// </summary>
+    public void PlayMusicFromBeat(int beat, double secondsPast)
     {
         var song = LevelGenerator.Instance?.currentSong;
         if (track == null || song == null)
@@ -91,19 +96,7 @@ public sealed class SoundManager : Singleton<SoundManager>
             return;
         }
 
-        // Called by a landing, after this frame's step: the ball is already past the platform by its
-        // overshoot, and the new start takes that overshoot along.
-        var overshoot = 0.0;
-        if (followTimeline && lastUpdateFrame == Time.frameCount && ReferenceEquals(timelineSong, song) && song.BPM > 0)
-        {
-            var beatSeconds = 60.0 / song.BPM;
-            var past = timeline - (Math.Round(timeline / beatSeconds) * beatSeconds);
-            if (past > 0 && past <= (Time.deltaTime * advancePitch) + 1e-6)
-            {
-                overshoot = past;
-            }
-        }
-
+        var overshoot = lastUpdateFrame == Time.frameCount ? Math.Max(0.0, secondsPast) : 0.0;
         track.clip = song.song;
         var start = song.BeatStartTime(beat - 1) + overshoot;
         track.time = (float)start;
@@ -112,7 +105,6 @@ public sealed class SoundManager : Singleton<SoundManager>
         advancePitch = CurrentPitch();
 
         timeline = start;
-        timelineSong = song;
         followTimeline = true;
         timelineFrame = Time.frameCount;
 

@@ -25,12 +25,21 @@ public static class AddSongsLayout
     private static readonly Vector2 Center = new(0.5f, 0.5f);
 
     /// <summary>Builds the button on the tab, the browser among the overlays and the card over everything.</summary>
-    public static SongAdder Build(Transform songsTab, Transform overlays, Transform menu)
+    public static SongAdder Build(Transform songsTab, Transform overlays, Transform menu, SongManager songs)
     {
         var adderObject = new GameObject("SongAdder");
         var adder = adderObject.AddComponent<SongAdder>();
         adder.browser = BuildBrowser(overlays);
         adder.card = BuildCard(menu);
+        var fix = BeatFixLayout.Build(overlays);
+        adder.checkBeat = index =>
+        {
+            if (SongManager.Instance?.SongAt(index) is { } song)
+            {
+                fix.Open(index, song);
+            }
+        };
+        songs.checkBeat = adder.checkBeat;
 
         var button = UiKit.Button(songsTab, "AddSongsButton", "", TopRight, new Vector2(-40f, 34f), new Vector2(380f, 100f), Palette.Mint, adder.AddSongs);
         button.GetComponent<Image>()!.cornerRadius = 50f;
@@ -137,6 +146,8 @@ public static class AddSongsLayout
         card.results = results;
         var ok = UiKit.Button(b, "OkButton", "OK", BottomCenter, new Vector2(0f, -44f), new Vector2(480f, 124f), Palette.Pink, card.Close, 56f);
         ok.GetComponent<Image>()!.cornerRadius = 62f;
+        ok.isDefault = true;
+        ok.isCancel = true;
         card.okButton = ok;
         shade.gameObject.SetActive(false);
         return card;

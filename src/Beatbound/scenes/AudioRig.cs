@@ -16,7 +16,8 @@ public static class AudioRig
     public const float FarHeightScale = 260f;
     public const float FarBarWidth = 1.6f;
 
-    public static void Build(GameSceneContext ctx)
+    /// <summary>Builds the music player and the visualiser; returns the music switch's setting under "Sound".</summary>
+    public static Setting Build()
     {
         var mixer = new AudioMixer(SoundManager.VolumeParameter, SoundManager.PitchParameter);
         var root = new GameObject("Audio");
@@ -41,27 +42,13 @@ public static class AudioRig
         sound.blip = EffectSounds.Blip;
         sound.blop = EffectSounds.Blop;
 
-        EnsureSoundSetting(ctx);
+        // The home screen's music switch flips this setting, which mutes the music through the mixer.
+        var setting = new GameObject("SoundSetting").AddComponent<Setting>();
+        setting.settingName = SoundManager.SoundKey;
         BuildSideRow(-7.5f, Palette.Pink, Palette.Cyan);
         BuildSideRow(7.5f, Palette.Cyan, Palette.Pink);
         BuildFarRow();
-    }
-
-    /// <summary>
-    /// The music switch's setting under "Sound", made once per scene. The home screen's switch takes it
-    /// from here, sets its on and off objects and calls <see cref="Setting.ChangeSetting"/>.
-    /// </summary>
-    public static Setting EnsureSoundSetting(GameSceneContext ctx)
-    {
-        if (ctx.soundSetting == null)
-        {
-            var go = new GameObject("SoundSetting");
-            var setting = go.AddComponent<Setting>();
-            setting.settingName = SoundManager.SoundKey;
-            ctx.soundSetting = setting;
-        }
-
-        return ctx.soundSetting;
+        return setting;
     }
 
     // A row of bars along one side of the path, nearest bar the lowest band, kept ahead of the camera.

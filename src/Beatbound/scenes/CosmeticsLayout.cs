@@ -19,26 +19,12 @@ public static class CosmeticsLayout
 
     private const float TileRadius = 28;
 
-    private static readonly string[] AchievementTitles =
-    [
-        "Collector", "Ball Master", "Warm Up", "On Beat", "Groove Machine", "Legend", "Playlist", "Audiophile",
-    ];
-
-    private static readonly string[] AchievementTexts =
-    [
-        "Unlock 5 balls", "Unlock every ball", "Score 100 points", "Score 250 points",
-        "Score 500 points", "Score 1000 points", "Unlock 5 songs", "Unlock every song",
-    ];
-
-    private static readonly int[] AchievementRewards = [20, 100, 10, 20, 40, 80, 30, 100];
-
     /// <summary>
     /// Builds the ball screen inside a panel whose header the home screen draws; returns its controller,
     /// whose close work the header's close button runs along with hiding the panel.
     /// </summary>
-    public static BallManager BuildBallScreen(GameSceneContext ctx, Transform panel)
+    public static BallManager BuildBallScreen(Transform panel)
     {
-        _ = ctx;
         var manager = new GameObject("BallManager").AddComponent<BallManager>();
         manager.price = BallPrice;
 
@@ -67,17 +53,16 @@ public static class CosmeticsLayout
 
         At(panel, "Card", 540, 1185, 1010, 470, Palette.Panel, 44).raycastTarget = false;
         Caption(panel, "CardTitle", "CHOOSE YOUR BALL", 540, 1000, 34, Palette.TextDim, bold: true);
-        manager.ballButtons = ItemGrid(panel, new GridSpec("Ball", 140, 1110, 160, 180, 140, 140, 14), count, Looks.BallPicture, manager.ChooseThisTexture);
+        manager.ballItems = ItemGrid(panel, new GridSpec("Ball", 140, 1110, 160, 180, 140, 140, 14), count, Looks.BallPicture, manager.ChooseThisTexture);
 
-        manager.buyButton = BuyButton(panel, 1570, manager.BuyThisBall);
+        manager.buyButton = BuyButton(panel, 1570, manager.BuyThisBall, out manager.priceText);
         manager.notEnoughCoinsNotice = Notice(panel, 700);
         return manager;
     }
 
     /// <summary>Builds the wallpaper screen like the ball screen; returns its controller.</summary>
-    public static WallpaperManager BuildWallpaperScreen(GameSceneContext ctx, Transform panel)
+    public static WallpaperManager BuildWallpaperScreen(Transform panel)
     {
-        _ = ctx;
         var manager = new GameObject("WallpaperManager").AddComponent<WallpaperManager>();
         manager.price = WallpaperPrice;
 
@@ -96,9 +81,9 @@ public static class CosmeticsLayout
         At(panel, "Sheet", 540, 1430, 1080, 1060, Palette.Night.WithAlpha(0.86f), 48).raycastTarget = false;
         Caption(panel, "FirstLook", "CLASSIC", 540, 950, 34, Palette.Pink, bold: true);
         Caption(panel, "SecondLook", "NEON  -  changes the play field", 540, 1250, 34, Palette.Cyan, bold: true);
-        manager.wallpaperButtons = ItemGrid(panel, new GridSpec("Wallpaper", 160, 1090, 152, 300, 130, 231, 8), count, Looks.Wallpaper, manager.ChooseThisTexture);
+        manager.wallpaperItems = ItemGrid(panel, new GridSpec("Wallpaper", 160, 1090, 152, 300, 130, 231, 8), count, Looks.Wallpaper, manager.ChooseThisTexture);
 
-        manager.buyButton = BuyButton(panel, 1610, manager.BuyThisWallpaper);
+        manager.buyButton = BuyButton(panel, 1610, manager.BuyThisWallpaper, out manager.priceText);
         manager.notEnoughCoinsNotice = Notice(panel, 760);
         return manager;
     }
@@ -106,27 +91,26 @@ public static class CosmeticsLayout
     /// <summary>Where the item buttons of a shop screen sit: six a row from a first centre, at a pitch.</summary>
     private readonly record struct GridSpec(string Prefix, float FirstX, float FirstY, float PitchX, float PitchY, float Width, float Height, float Corner);
 
-    /// <summary>The item buttons of a ball or wallpaper screen; button i chooses item i.</summary>
-    private static Button[] ItemGrid(Transform panel, GridSpec grid, int count, Func<int, Sprite> picture, Action<int> choose)
+    /// <summary>The item cells of a ball or wallpaper screen; cell i chooses item i.</summary>
+    private static ItemCellView[] ItemGrid(Transform panel, GridSpec grid, int count, Func<int, Sprite> picture, Action<int> choose)
     {
-        var buttons = new Button[count];
+        var cells = new ItemCellView[count];
         for (var i = 0; i < count; i++)
         {
             var cx = grid.FirstX + ((i % 6) * grid.PitchX);
             var cy = grid.FirstY + ((i / 6) * grid.PitchY);
-            var tile = Tile(panel, grid.Prefix + i, cx, cy, grid.Width, grid.Height, picture(i), grid.Corner);
+            var cell = Tile(panel, grid.Prefix + i, cx, cy, grid.Width, grid.Height, picture(i), grid.Corner);
             var index = i;
-            tile.onClick.AddListener(() => choose(index));
-            buttons[i] = tile;
+            cell.Button.onClick.AddListener(() => choose(index));
+            cells[i] = cell;
         }
 
-        return buttons;
+        return cells;
     }
 
     /// <summary>Builds the gift screen inside a panel whose header the home screen draws.</summary>
-    public static void BuildGiftScreen(GameSceneContext ctx, Transform panel)
+    public static void BuildGiftScreen(Transform panel)
     {
-        _ = ctx;
         var glow = At(panel, "Glow", 540, 370, 380, 380, Palette.Pink.WithAlpha(0.12f));
         glow.circle = true;
         glow.raycastTarget = false;
@@ -134,32 +118,29 @@ public static class CosmeticsLayout
         Caption(panel, "Subtitle", "Free diamonds, just for playing", 540, 605, 40, Palette.TextDim);
 
         var manager = new GameObject("GiftManager").AddComponent<GiftManager>();
-        manager.timedGiftPanel = GiftCard(panel, "TimedGift", 870, Icon.Clock, "FREE GIFT", "claim after 30:00");
-        manager.dailyGiftPanel = GiftCard(panel, "DailyGift", 1300, Icon.Gift, "DAILY GIFT", GiftManager.DailyWaiting);
+        manager.timedGift = GiftCard(panel, "TimedGift", 870, Icon.Clock, "FREE GIFT", "claim after 30:00");
+        manager.dailyGift = GiftCard(panel, "DailyGift", 1300, Icon.Gift, "DAILY GIFT", GiftManager.DailyWaiting);
         Caption(panel, "Footer", "A new gift every 30 minutes and every day", 540, 1580, 36, Palette.TextDim);
     }
 
     /// <summary>Builds the achievement list inside its panel, which carries the controller; the tab around it draws the title.</summary>
-    public static AchievementSetting BuildAchievementsScreen(GameSceneContext ctx, Transform panel, Func<int>? songCount, Func<int>? ballCount)
+    public static AchievementSetting BuildAchievementsScreen(Transform panel, Func<int>? songCount, Func<int>? ballCount)
     {
-        _ = ctx;
 
         var setting = panel.gameObject.AddComponent<AchievementSetting>();
         setting.songCount = songCount;
         setting.ballCount = ballCount;
-        var rows = AchievementTitles.Length;
-        setting.achievementRows = new GameObject[rows];
-        setting.progressTexts = new Text?[rows];
-        setting.progressBars = new Image?[rows];
-        for (var i = 0; i < rows; i++)
+        var all = Achievement.All;
+        setting.rows = new AchievementRowView[all.Length];
+        for (var i = 0; i < all.Length; i++)
         {
-            setting.achievementRows[i] = AchievementRow(panel, setting, i, 10 + (i * 166));
+            setting.rows[i] = AchievementRow(panel, setting, i, all[i], 10 + (i * 166));
         }
 
         return setting;
     }
 
-    private static GameObject AchievementRow(Transform panel, AchievementSetting setting, int i, float top)
+    private static AchievementRowView AchievementRow(Transform panel, AchievementSetting setting, int i, Achievement achievement, float top)
     {
         var row = UiKit.Child(panel, "Achievement" + i);
         var rt = row.GetComponent<RectTransform>()!;
@@ -172,7 +153,6 @@ public static class CosmeticsLayout
         card.color = Palette.Panel;
         card.cornerRadius = 32;
 
-        // Child 0: the badge.
         var badge = Anchored(row.transform, "Badge", new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(110, 110), Palette.PanelLight);
         badge.circle = true;
         var icon = i < 2 ? Looks.BallPicture(3) : i < 6 ? Looks.IconSprite(Icon.Star) : Looks.IconSprite(Icon.Note);
@@ -181,35 +161,33 @@ public static class CosmeticsLayout
         badgeIcon.sprite = icon;
         badgeIcon.preserveAspect = true;
 
-        // Child 1: texts, progress and the finished mark that shows once claimed.
+        // Texts, progress and the finished mark that shows once claimed.
         var texts = UiKit.Group(row.transform, "Texts");
-        var name = UiKit.Label(texts.transform, "Title", AchievementTitles[i], 40, Palette.Text, TextAnchor.MiddleLeft, bold: true);
+        var name = UiKit.Label(texts.transform, "Title", achievement.Title, 40, Palette.Text, TextAnchor.MiddleLeft, bold: true);
         name.rectTransform.Place(Vector2.Zero, new Vector2(160, 12), new Vector2(440, 50));
-        var about = UiKit.Label(texts.transform, "Description", AchievementTexts[i], 34, Palette.TextDim, TextAnchor.MiddleLeft);
+        var about = UiKit.Label(texts.transform, "Description", achievement.Description, 34, Palette.TextDim, TextAnchor.MiddleLeft);
         about.rectTransform.Place(Vector2.Zero, new Vector2(160, 60), new Vector2(440, 44));
         var track = Anchored(texts.transform, "Track", Vector2.Zero, new Vector2(160, 120), new Vector2(220, 14), Palette.Deep, 7);
         var fill = UiKit.Panel(track.transform, "Fill", Palette.Cyan, 7);
         fill.type = ImageType.Filled;
         fill.fillMethod = FillMethod.Horizontal;
         fill.fillAmount = 0;
-        setting.progressBars[i] = fill;
         var progress = UiKit.Label(texts.transform, "Progress", "0 / 0", 34, Palette.TextDim, TextAnchor.MiddleLeft);
         progress.rectTransform.Place(Vector2.Zero, new Vector2(394, 106), new Vector2(220, 42));
-        setting.progressTexts[i] = progress;
         var done = Anchored(texts.transform, "Done", new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(200, 96), Palette.Deep, 48);
         var check = UiKit.Panel(done.transform, "Check", Color.white);
         check.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(72, 72));
         check.sprite = Looks.IconSprite(Icon.Check);
 
-        // Child 2: the reward, its label first.
+        // The reward.
         var reward = Anchored(row.transform, "Reward", new Vector2(1, 0.5f), new Vector2(-240, 0), new Vector2(176, 64), Palette.Deep, 32);
-        var amount = UiKit.Label(reward.transform, "Amount", Core.NumberText.Of(AchievementRewards[i]), 38, Palette.Gold, TextAnchor.MiddleRight, bold: true);
+        var amount = UiKit.Label(reward.transform, "Amount", Core.NumberText.Of(achievement.Reward), 38, Palette.Gold, TextAnchor.MiddleRight, bold: true);
         amount.rectTransform.Stretch(62, 0, 20, 0);
         var gem = UiKit.Panel(reward.transform, "Diamond", Color.white);
         gem.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(12, 0), new Vector2(44, 44));
         gem.sprite = Looks.IconSprite(Icon.Diamond);
 
-        // Child 3: the lock cover; child 4: the claim button.
+        // The lock cover, then the claim button over it.
         var cover = UiKit.Panel(row.transform, "LockCover", Palette.Night.WithAlpha(0.55f), 32);
         var lockPill = Anchored(cover.transform, "Locked", new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(200, 96), Palette.PanelLight, 48);
         var lockIcon = UiKit.Panel(lockPill.transform, "Lock", Color.white);
@@ -219,15 +197,14 @@ public static class CosmeticsLayout
         var claim = UiKit.Button(row.transform, "Claim", "CLAIM", new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(200, 96), Palette.Mint, () => setting.ClaimAchievement(index), 40, Palette.Night);
         claim.rectTransform.pivot = new Vector2(1, 0.5f);
         claim.gameObject.SetActive(false);
-        return row;
+        return new AchievementRowView(row, amount, cover.gameObject, claim, progress, fill);
     }
 
-    private static Transform GiftCard(Transform panel, string name, float cy, Icon icon, string title, string label)
+    private static GiftCardView GiftCard(Transform panel, string name, float cy, Icon icon, string title, string label)
     {
         var card = At(panel, name, 540, cy, 940, 400, Palette.Panel, 44);
         card.raycastTarget = false;
 
-        // Children by position: 0 icon, 1 title, 2 label, 3 claim button, 4 waiting indicator.
         var art = UiKit.Panel(card.transform, "Icon", Color.white);
         art.rectTransform.Place(Vector2.Zero, new Vector2(44, 44), new Vector2(150, 150));
         art.sprite = Looks.IconSprite(icon);
@@ -245,7 +222,7 @@ public static class CosmeticsLayout
         var clock = UiKit.Panel(waiting.transform, "Clock", Color.white);
         clock.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(36, 0), new Vector2(72, 72));
         clock.sprite = Looks.IconSprite(Icon.Clock);
-        return card.transform;
+        return new GiftCardView(card.gameObject, text, claim, waiting.gameObject);
     }
 
     private static void ClaimCaption(Transform parent, string caption, Color color)
@@ -257,8 +234,8 @@ public static class CosmeticsLayout
         gem.sprite = Looks.IconSprite(Icon.Diamond);
     }
 
-    /// <summary>An item button: child 0 its picture, child 1 the lock, child 2 the selection frame.</summary>
-    private static Button Tile(Transform panel, string name, float cx, float cy, float w, float h, Sprite picture, float inset)
+    /// <summary>An item cell: its picture, the lock cover and the selection frame over it.</summary>
+    private static ItemCellView Tile(Transform panel, string name, float cx, float cy, float w, float h, Sprite picture, float inset)
     {
         var back = At(panel, name, cx, cy, w, h, Palette.PanelLight, TileRadius);
         var button = back.gameObject.AddComponent<Button>();
@@ -279,17 +256,17 @@ public static class CosmeticsLayout
         frame.outlineWidth = 7;
         frame.outlineColor = Palette.Gold;
         frame.gameObject.SetActive(false);
-        return button;
+        return new ItemCellView(button, art, cover.gameObject, frame.gameObject);
     }
 
-    /// <summary>The buy button: child 0 its caption, child 1 the price text, child 2 the diamond.</summary>
-    private static Button BuyButton(Transform panel, float cy, Action onBuy)
+    /// <summary>The buy button: a caption, the price and a diamond.</summary>
+    private static Button BuyButton(Transform panel, float cy, Action onBuy, out Text price)
     {
         var button = UiKit.Button(panel, "Buy", "", Vector2.Zero, new Vector2(540, cy), new Vector2(620, 130), Palette.Pink, onBuy);
         button.rectTransform.pivot = new Vector2(0.5f, 0.5f);
         var caption = UiKit.Label(button.transform, "Caption", "UNLOCK", 50, Palette.Text, TextAnchor.MiddleLeft, bold: true);
         caption.rectTransform.Stretch(56, 0, 280, 0);
-        var price = UiKit.Label(button.transform, "Price", "0", 54, Palette.Text, TextAnchor.MiddleRight, bold: true);
+        price = UiKit.Label(button.transform, "Price", "0", 54, Palette.Text, TextAnchor.MiddleRight, bold: true);
         price.rectTransform.Stretch(340, 0, 120, 0);
         var gem = UiKit.Panel(button.transform, "Diamond", Color.white);
         gem.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(-40, 0), new Vector2(72, 72));

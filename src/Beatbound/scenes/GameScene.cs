@@ -1,6 +1,7 @@
 using System.Numerics;
 using Beatbound.Engine;
 using Beatbound.Run;
+using Beatbound.Screens;
 using Beatbound.Ui;
 
 namespace Beatbound.Scenes;
@@ -11,44 +12,48 @@ public static class GameScene
     public static void Build(Scene scene)
     {
         _ = scene;
-        var ctx = new GameSceneContext();
 
         // The play field first: the ball needs the camera, the game manager needs the ball.
-        PlayFieldLayout.Build(ctx);
-
-        var managers = new GameObject("GameManager");
-        var game = managers.AddComponent<GameManager>();
-        ctx.gameManager = game;
+        var field = PlayFieldLayout.Build();
+        var game = new GameObject("GameManager").AddComponent<GameManager>();
         var ui = new GameObject("UIManager").AddComponent<UIManager>();
-        ctx.uiManager = ui;
+        var play = PlayFieldUi.Build(game, field.Roads);
+        ui.hud = play.Hud;
+        ui.gameUI = play.GameUI;
+        ui.gameBg = field.Background;
+        ui.gameRoad = field.Roads;
+        ui.ballEffect = field.BallEffects;
+        ui.onMenuClose.AddListener(field.Looks.Apply);
 
-        PlayFieldUi.Build(ctx, game);
-        PauseLayout.Build(ctx);
-        ui.hud = ctx.hud;
-        ui.gameUI = ctx.gameUI;
-        ui.gameBg = ctx.gameBg;
-        ui.gameRoad = ctx.gameRoad;
-        ui.ballEffect = ctx.ballEffect;
-        if (ctx.playFieldLooks is { } looks)
-        {
-            ui.onMenuClose.AddListener(looks.Apply);
-        }
+        var pause = PauseLayout.Build(play.Canvas.transform, play.Hud);
 
-        ctx.menuCanvas = UiKit.Canvas("MenuCanvas", 10);
-        ctx.menuRoot = UiKit.Group(ctx.menuCanvas.transform, "Menu");
-        var menuAnim = ctx.menuRoot.AddComponent<Animator>();
-        menuAnim.controller = new AnimatorController(
+        var menu = BuildMenu();
+        ui.menuAnim = menu.Animator;
+        var home = HomeScreenLayout.Build(menu.Root);
+        ui.bestScoreText = home.BestScore;
+        home.MusicSwitch.setting = AudioRig.Build();
+        ServicesLayout.AddToGameScene(menu.Root.transform, home.HomeTab.transform);
+
+        var handles = new GameObject("SceneHandles").AddComponent<SceneHandles>();
+        handles.songsTab = home.Tabs[HomeUi.SongListTab].Button;
+        handles.songList = home.Songs;
+        handles.playButton = play.PlayButton;
+        handles.reviveButton = play.GameOver.Revive;
+        handles.resumeButton = pause.Resume;
+    }
+
+    private static MenuShell BuildMenu()
+    {
+        var canvas = UiKit.Canvas("MenuCanvas", 10);
+        var root = UiKit.Group(canvas.transform, "Menu");
+        var animator = root.AddComponent<Animator>();
+        animator.controller = new AnimatorController(
             "Open",
             [
                 new AnimatorState("Open", 0.4f, tween: new SlideTween(new Vector2(0, 60), Vector2.Zero, Ease.Out)),
                 new AnimatorState("Close", 0.4f, tween: new SlideTween(Vector2.Zero, new Vector2(0, 1920), Ease.InOut)),
             ],
             [new AnimatorTransition(null, "Close", trigger: UIManager.CloseTrigger)]);
-        ui.menuAnim = menuAnim;
-        ctx.menuAnimator = menuAnim;
-
-        HomeScreenLayout.Build(ctx);
-        AudioRig.Build(ctx);
-        ServicesLayout.AddToGameScene(ctx);
+        return new MenuShell { Root = root, Animator = animator };
     }
 }

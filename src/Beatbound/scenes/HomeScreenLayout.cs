@@ -29,15 +29,16 @@ public static class HomeScreenLayout
 
     public static readonly string[] TabNames = ["Home", "Songs", "Awards", "Profile"];
 
-    public static void Build(GameSceneContext ctx)
+    /// <summary>Builds the home screen inside the menu's root object.</summary>
+    public static HomeScreen Build(GameObject root)
     {
-        var root = ctx.menuRoot ?? throw new InvalidOperationException("The home screen needs the menu's root object.");
         var menu = root.transform;
 
         BuildBackdrop(root);
 
         // The controllers sit outside the menu so that the balance and the lives stay live during a run.
         var home = new GameObject("HomeUi").AddComponent<HomeUi>();
+        home.gameObject.AddComponent<BackToHome>().home = home;
         var shop = new GameObject("ShopManager").AddComponent<ShopManager>();
         shop.price = LivesPrice;
         var songs = new GameObject("SongManager").AddComponent<SongManager>();
@@ -47,12 +48,13 @@ public static class HomeScreenLayout
         // The home content: the four tabs and their bar.
         var main = UiKit.Group(menu, "Home");
         home.mainPanel = main;
+        var homeTab = BuildHomeTab(main.transform, home);
         var tabs = new[]
         {
-            ctx.homeTab = BuildHomeTab(main.transform, home),
+            homeTab,
             BuildSongsTab(main.transform, songs),
-            BuildAwardsTab(ctx, main.transform, songs, out var awards),
-            BuildProfileTab(ctx, main.transform, home),
+            BuildAwardsTab(main.transform, songs, out var awards),
+            BuildProfileTab(main.transform, home, out var best),
         };
         for (var i = 0; i < tabs.Length; i++)
         {
@@ -60,7 +62,7 @@ public static class HomeScreenLayout
             tabs[i].SetActive(i == 0);
         }
 
-        BuildTabBar(main.transform, home);
+        var tabButtons = BuildTabBar(main.transform, home);
 
         // Overlay screens; the one opened last comes to the front.
         var overlays = UiKit.Group(menu, "Overlays").transform;
@@ -69,28 +71,29 @@ public static class HomeScreenLayout
         // Each screen's header comes after its contents so nothing they draw covers it; closing a
         // shop screen also puts back the item its preview showed.
         home.ballPanel = Overlay(overlays, "BallPanel");
-        var balls = CosmeticsLayout.BuildBallScreen(ctx, home.ballPanel.transform);
-        awards.ballCount = () => balls.ballButtons.Length;
+        var balls = CosmeticsLayout.BuildBallScreen(home.ballPanel.transform);
+        awards.ballCount = () => balls.ballItems.Length;
         OverlayHeader(home.ballPanel.transform, "BALL SKINS", () =>
         {
             home.BallScreen();
             balls.CloseBallManager();
         });
         home.wallpaperPanel = Overlay(overlays, "WallpaperPanel");
-        var wallpapers = CosmeticsLayout.BuildWallpaperScreen(ctx, home.wallpaperPanel.transform);
+        var wallpapers = CosmeticsLayout.BuildWallpaperScreen(home.wallpaperPanel.transform);
         OverlayHeader(home.wallpaperPanel.transform, "WALLPAPERS", () =>
         {
             home.WallpaperScreen();
             wallpapers.CloseWallpaperManager();
         });
         home.giftPanel = Overlay(overlays, "GiftPanel");
-        CosmeticsLayout.BuildGiftScreen(ctx, home.giftPanel.transform);
+        CosmeticsLayout.BuildGiftScreen(home.giftPanel.transform);
         OverlayHeader(home.giftPanel.transform, "FREE GIFTS", home.GiftScreen);
 
-        BuildTopBar(menu, home, shop);
+        var musicSwitch = BuildTopBar(menu, home, shop);
         home.helpPanel = BuildHelp(menu, home);
         BuildNotices(menu, shop, songs);
-        AddSongsLayout.Build(tabs[1].transform, overlays, menu);
+        AddSongsLayout.Build(tabs[1].transform, overlays, menu, songs);
+        return new HomeScreen { Home = home, Songs = songs, HomeTab = homeTab, Tabs = tabButtons, MusicSwitch = musicSwitch, BestScore = best };
     }
 
     /// <summary>The equipped wallpaper over the whole window, with a tint that keeps text readable.</summary>
@@ -106,7 +109,7 @@ public static class HomeScreenLayout
         follow.menu = menu;
     }
 
-    private static void BuildTopBar(Transform menu, HomeUi home, ShopManager shop)
+    private static MusicSwitch BuildTopBar(Transform menu, HomeUi home, ShopManager shop)
     {
         var bar = UiKit.Box(menu, "TopBar", TopLeft, Vector2.Zero, new Vector2(Canvas.ReferenceWidth, TopBarHeight), Palette.Deep);
         UiKit.Box(bar.transform, "Edge", new Vector2(0f, 1f), Vector2.Zero, new Vector2(Canvas.ReferenceWidth, 4f), Palette.Pink.WithAlpha(0.5f)).raycastTarget = false;
@@ -128,6 +131,7 @@ public static class HomeScreenLayout
         var label = UiKit.Label(music.transform, "Label", HomeUi.OnLabel, 40f, Color.white, TextAnchor.MiddleCenter, bold: true);
         label.rectTransform.Place(TopLeft, new Vector2(12f, 0f), new Vector2(92f, 96f));
         home.musicButtonImage = music;
+        home.musicLabel = label;
         var sw = music.gameObject.AddComponent<MusicSwitch>();
         sw.home = home;
         sw.knob = knob.rectTransform;
@@ -136,6 +140,7 @@ public static class HomeScreenLayout
 
         var help = UiKit.Button(bar.transform, "HelpButton", "?", TopRight, new Vector2(-36f, 37f), new Vector2(96f, 96f), Palette.PanelLight, home.HelpScreen, 60f);
         help.GetComponent<Image>()!.circle = true;
+        return sw;
     }
 
     /// <summary>A rounded counter in the top bar: icon, number and a small plus that leads to more.</summary>
@@ -206,6 +211,7 @@ public static class HomeScreenLayout
         var cost = UiKit.Label(card.transform, "Cost", "1 life per play", 36f, Palette.TextDim, TextAnchor.MiddleLeft);
         cost.rectTransform.Place(TopLeft, new Vector2(384f, 280f), new Vector2(560f, 56f));
         var play = UiKit.Button(card.transform, "CardPlayButton", "", TopCenter, new Vector2(0f, 386f), new Vector2(904f, 136f), Palette.Pink, holder.PlaySong);
+        play.isDefault = true;
         play.GetComponent<Image>()!.cornerRadius = 68f;
         Icon(play.transform, "Icon", Icons.Play, Center, new Vector2(-110f, 0f), new Vector2(64f, 64f), Color.white);
         var playLabel = UiKit.Label(play.transform, "Label", "PLAY", 64f, Color.white, TextAnchor.MiddleCenter, bold: true);
@@ -246,16 +252,16 @@ public static class HomeScreenLayout
         return tab;
     }
 
-    private static GameObject BuildAwardsTab(GameSceneContext ctx, Transform main, SongManager songs, out AchievementSetting awards)
+    private static GameObject BuildAwardsTab(Transform main, SongManager songs, out AchievementSetting awards)
     {
         var tab = TabScreen(main, "AwardsTab", "AWARDS", "Reach a goal, claim its diamonds");
         var content = UiKit.Child(tab.transform, "Achievements");
         content.GetComponent<RectTransform>()!.Stretch(0f, 190f, 0f, 0f);
-        awards = CosmeticsLayout.BuildAchievementsScreen(ctx, content.transform, () => songs.songCount, null);
+        awards = CosmeticsLayout.BuildAchievementsScreen(content.transform, () => songs.songCount, null);
         return tab;
     }
 
-    private static GameObject BuildProfileTab(GameSceneContext ctx, Transform main, HomeUi home)
+    private static GameObject BuildProfileTab(Transform main, HomeUi home, out Text best)
     {
         var tab = TabScreen(main, "ProfileTab", "PROFILE", "Your progress so far");
         var card = UiKit.Box(tab.transform, "Stats", TopCenter, new Vector2(0f, 200f), new Vector2(1000f, 330f), CardColor, 40f);
@@ -263,7 +269,7 @@ public static class HomeScreenLayout
         stats.songsText = Stat(card.transform, "Songs", 0, Icons.Note, Palette.Cyan, "songs");
         stats.starsText = Stat(card.transform, "Stars", 1, Icons.Star, Palette.Gold, "stars");
         stats.bestText = Stat(card.transform, "Best", 2, Icons.Trophy, Palette.Pink, "best score");
-        ctx.uiManager?.bestScoreText = stats.bestText;
+        best = stats.bestText!;
 
         MenuRow(tab.transform, "HowToPlay", 0, Icons.Note, Palette.Cyan, "How to play", home.HelpScreen);
         MenuRow(tab.transform, "LivesShop", 1, Icons.Heart, Palette.Pink, "Lives shop", home.ShopScreen);
@@ -299,8 +305,9 @@ public static class HomeScreenLayout
         arrow.rectTransform.Place(TopRight, new Vector2(-30f, 0f), new Vector2(60f, 136f));
     }
 
-    private static void BuildTabBar(Transform main, HomeUi home)
+    private static TabView[] BuildTabBar(Transform main, HomeUi home)
     {
+        var views = new TabView[TabNames.Length];
         var bar = UiKit.Box(main, "TabBar", new Vector2(0f, 1f), Vector2.Zero, new Vector2(Canvas.ReferenceWidth, TabBarHeight), Palette.Deep);
         UiKit.Box(bar.transform, "Edge", TopLeft, Vector2.Zero, new Vector2(Canvas.ReferenceWidth, 3f), Palette.PanelLight).raycastTarget = false;
         Sprite[] icons = [Icons.Home, Icons.Note, Icons.Trophy, Icons.Gear];
@@ -318,7 +325,10 @@ public static class HomeScreenLayout
             TabFace(cover.transform, icons[i], TabNames[i], Palette.Pink, Palette.Text);
             cover.SetActive(i == 0);
             home.tabCovers[i] = cover;
+            views[i] = new TabView(button, cover);
         }
+
+        return views;
     }
 
     private static void TabFace(Transform parent, Sprite sprite, string caption, Color iconColor, Color textColor)
@@ -347,6 +357,7 @@ public static class HomeScreenLayout
         t.rectTransform.Place(TopLeft, new Vector2(48f, 30f), new Vector2(800f, 110f));
         t.shadow = true;
         var closeButton = UiKit.Button(panel, "CloseButton", "", TopRight, new Vector2(-30f, 30f), new Vector2(110f, 110f), Palette.PanelLight, close);
+        closeButton.isCancel = true;
         closeButton.GetComponent<Image>()!.circle = true;
         Icon(closeButton.transform, "Icon", Icons.Close, Center, Vector2.Zero, new Vector2(56f, 56f), Palette.Text);
     }
@@ -409,6 +420,9 @@ public static class HomeScreenLayout
         HelpLine(card.transform, "Spend", 3, Icons.Diamond, Palette.Mint, "Spend diamonds on new songs, balls, wallpapers and lives.");
         var ok = UiKit.Button(card.transform, "OkButton", "GOT IT", new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(520f, 130f), Palette.Pink, home.HelpScreen, 56f);
         ok.GetComponent<Image>()!.cornerRadius = 65f;
+        ok.isDefault = true;
+        ok.isCancel = true;
+        UiKit.DismissArea(shade.transform, home.HelpScreen);
         shade.gameObject.SetActive(false);
         return shade.gameObject;
     }
@@ -452,10 +466,7 @@ public static class HomeScreenLayout
         return card.gameObject;
     }
 
-    /// <summary>
-    /// One row of the song list. Children by position: 0 cover, 1 name, 2 stars, 3 tempo and length,
-    /// 4 the play part (shown when unlocked), 5 the buy part (shown when locked; its child 0 is the buy button).
-    /// </summary>
+    /// <summary>One row of the song list: cover, name, stars, tempo and length, and a play part or a buy part.</summary>
     public static Prefab SongRowPrefab() => new("SongRow", go =>
     {
         var rect = go.AddComponent<RectTransform>();
@@ -493,14 +504,20 @@ public static class HomeScreenLayout
         holder.songInfo = info;
 
         var unlocked = UiKit.Group(t, "Unlocked");
+        holder.unlockedPart = unlocked;
         var play = UiKit.Button(unlocked.transform, "RowPlayButton", "", new Vector2(1f, 0.5f), new Vector2(-25f, 0f), new Vector2(250f, 110f), Palette.Pink, holder.PlaySong);
+        holder.playButton = play;
         play.GetComponent<Image>()!.cornerRadius = 55f;
         Icon(play.transform, "Icon", Icons.Play, new Vector2(0f, 0.5f), new Vector2(36f, 0f), new Vector2(46f, 46f), Color.white);
         var playLabel = UiKit.Label(play.transform, "Label", "PLAY", 46f, Color.white, TextAnchor.MiddleCenter, bold: true);
         playLabel.rectTransform.Stretch(70f, 0f, 10f, 0f);
+        var beat = UiKit.Button(unlocked.transform, "RowBeatButton", "BEAT", new Vector2(1f, 0.5f), new Vector2(-290f, 26f), new Vector2(130f, 64f), Palette.PanelLight, holder.CheckBeat, 34f, Palette.Cyan);
+        beat.GetComponent<Image>()!.cornerRadius = 32f;
 
         var locked = UiKit.Group(t, "Locked");
+        holder.lockedPart = locked;
         var buy = UiKit.Button(locked.transform, "BuyButton", "", new Vector2(1f, 0.5f), new Vector2(-25f, 0f), new Vector2(250f, 110f), Palette.Gold);
+        holder.buyButton = buy;
         buy.GetComponent<Image>()!.cornerRadius = 55f;
         Icon(buy.transform, "Icon", Icons.Diamond, new Vector2(0f, 0.5f), new Vector2(40f, 0f), new Vector2(50f, 50f), Palette.Night);
         var price = UiKit.Label(buy.transform, "Label", NumberText.Of(SongManager.SongPrice), 50f, Palette.Night, TextAnchor.MiddleCenter, bold: true);

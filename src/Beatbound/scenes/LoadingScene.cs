@@ -69,6 +69,8 @@ public static class LoadingScene
         pitch.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 300), new Vector2(780, 160));
 
         UiKit.Button(c, "GetItButton", "GET IT", new Vector2(0.5f, 1), new Vector2(0, -190), new Vector2(560, 120), Palette.Gold, promotion.OpenPromotion, 52, Palette.Night);
-        UiKit.Button(c, "NotNowButton", "NOT NOW", new Vector2(0.5f, 1), new Vector2(0, -50), new Vector2(560, 100), Palette.PanelLight, promotion.ClosePromotion, 40);
+        var notNow = UiKit.Button(c, "NotNowButton", "NOT NOW", new Vector2(0.5f, 1), new Vector2(0, -50), new Vector2(560, 100), Palette.PanelLight, promotion.ClosePromotion, 40);
+        new GameObject("SceneHandles").AddComponent<SceneHandles>().declinePromotion = notNow;
+        notNow.isCancel = true;
     }
 }

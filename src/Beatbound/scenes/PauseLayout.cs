@@ -13,24 +13,20 @@ public static class PauseLayout
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 Top = new(0.5f, 0f);
 
-    public static PauseMenu Build(GameSceneContext ctx)
+    /// <summary>Builds the pause on the play field's canvas, with its button in the HUD.</summary>
+    public static PauseView Build(Transform canvas, GameObject hud)
     {
         var pause = new GameObject("PauseMenu").AddComponent<PauseMenu>();
-        var canvas = ctx.gameCanvas ?? throw new InvalidOperationException("The pause card needs the play field's canvas.");
-
-        if (ctx.hud != null)
+        var button = UiKit.Button(hud.transform, "PauseButton", "", new Vector2(0f, 0f), new Vector2(40, 40), new Vector2(110, 110), Palette.Shade, () => PauseMenu.Instance?.Pause());
+        button.GetComponent<Image>()!.circle = true;
+        for (var i = 0; i < 2; i++)
         {
-            var button = UiKit.Button(ctx.hud.transform, "PauseButton", "", new Vector2(0f, 0f), new Vector2(40, 40), new Vector2(110, 110), Palette.Shade, () => PauseMenu.Instance?.Pause());
-            button.GetComponent<Image>()!.circle = true;
-            for (var i = 0; i < 2; i++)
-            {
-                UiKit.Box(button.transform, "Bar" + i, Centre, new Vector2(i == 0 ? -16 : 16, 0), new Vector2(18, 54), Palette.Text, 4).raycastTarget = false;
-            }
-
-            pause.pauseButton = button.gameObject;
+            UiKit.Box(button.transform, "Bar" + i, Centre, new Vector2(i == 0 ? -16 : 16, 0), new Vector2(18, 54), Palette.Text, 4).raycastTarget = false;
         }
 
-        var shade = UiKit.Panel(canvas.transform, "PausePanel", Palette.Shade);
+        pause.pauseButton = button.gameObject;
+
+        var shade = UiKit.Panel(canvas, "PausePanel", Palette.Shade);
         var card = UiKit.Box(shade.transform, "Card", Centre, Vector2.Zero, new Vector2(820, 900), Palette.Panel, 60);
         card.outlineWidth = 4;
         card.outlineColor = Palette.PanelLight;
@@ -40,6 +36,8 @@ public static class PauseLayout
 
         var resume = UiKit.Button(card.transform, "ResumeButton", "RESUME", Top, new Vector2(0, 250), new Vector2(620, 160), Palette.Mint, () => PauseMenu.Instance?.Resume(), fontSize: 64, textColor: Palette.Night);
         resume.GetComponent<Image>()!.cornerRadius = 80;
+        resume.isDefault = true;
+        resume.isCancel = true;
         var restart = UiKit.Button(card.transform, "PauseRestartButton", "RESTART", Top, new Vector2(0, 450), new Vector2(620, 160), Palette.Pink, () => PauseMenu.Instance?.Restart(), fontSize: 60);
         restart.GetComponent<Image>()!.cornerRadius = 80;
         restart.GetComponentInChildren<Text>()!.rectTransform.Stretch(0, 0, 0, 50);
@@ -50,12 +48,12 @@ public static class PauseLayout
         shade.gameObject.SetActive(false);
         pause.card = shade.gameObject;
 
-        var count = UiKit.Label(canvas.transform, "CountIn", "3", 320, Palette.Text, bold: true);
+        var count = UiKit.Label(canvas, "CountIn", "3", 320, Palette.Text, bold: true);
         count.rectTransform.Place(new Vector2(0.5f, 0.42f), Vector2.Zero, new Vector2(600, 400));
         count.shadow = true;
         count.raycastTarget = false;
         count.gameObject.SetActive(false);
         pause.countdownText = count;
-        return pause;
+        return new PauseView { Menu = pause, Resume = resume };
     }
 }

@@ -34,7 +34,7 @@ public static class PlayFieldLayout
 
     private static AnimatorController? platformAnimator;
 
-    public static void Build(GameSceneContext ctx)
+    public static PlayField Build()
     {
         var wallpaper = Looks.Wallpaper(Math.Max(0, PreferenceStore.GetInt("WallpaperChoosen", 0)));
         var sky = PlayFieldArt.Average(wallpaper.texture);
@@ -57,7 +57,6 @@ public static class PlayFieldLayout
         var shake = camGo.AddComponent<CameraShake>();
         shake.camTransform = camGo.transform;
         shake.shakeAmount = 0.7f;
-        ctx.playFieldCamera = cam;
 
         var sun = new GameObject("Sun");
         sun.transform.rotation = Rotation.Euler(50f, -30f, 0f);
@@ -72,13 +71,13 @@ public static class PlayFieldLayout
         bgRenderer.mesh = MeshKind.Box;
         bgRenderer.material = new Material(Color.white, "wallpaper") { mainTexture = wallpaper.texture, unlit = true };
         bg.SetActive(false);
-        ctx.gameBg = bg;
         var looks = rig.AddComponent<PlayFieldLooks>();
         looks.wallpaperMaterial = bgRenderer.material;
         looks.playFieldCamera = cam;
-        ctx.playFieldLooks = looks;
 
-        var player = BuildBall(ctx);
+        var roads = new GameObject[2];
+        var ballEffects = new GameObject[2];
+        var player = BuildBall(looks, roads, ballEffects);
         rig.AddComponent<CameraFollow>().target = player.transform;
         rig.GetComponent<CameraFollow>()!.smoothDamp = 0.12f;
         var missShake = player.gameObject.AddComponent<ShakeOnMiss>();
@@ -100,10 +99,19 @@ public static class PlayFieldLayout
         generator.platformPool = platformPool;
         generator.movingPlatformPool = movingPool;
         generator.diamondPrefab = star;
-        ctx.levelGenerator = generator;
+        return new PlayField
+        {
+            Camera = cam,
+            Player = player,
+            Generator = generator,
+            Background = bg,
+            Looks = looks,
+            Roads = roads,
+            BallEffects = ballEffects,
+        };
     }
 
-    private static Player BuildBall(GameSceneContext ctx)
+    private static Player BuildBall(PlayFieldLooks looks, GameObject[] roads, GameObject[] ballEffects)
     {
         var body = new GameObject("Player");
         var player = body.AddComponent<Player>();
@@ -125,9 +133,8 @@ public static class PlayFieldLayout
         ball.AddComponent<Rigidbody>().isKinematic = true;
         ball.AddComponent<SphereCollider>().radius = 0.5f;
         player.jumpingPart = ball.transform;
-        ctx.ballMaterial = renderer.material;
-        ctx.playFieldLooks?.ballMaterial = renderer.material;
-        ctx.playFieldLooks?.player = player;
+        looks.ballMaterial = renderer.material;
+        looks.player = player;
 
         // The steering ray's floor travels with the ball, level with the tiles' tops.
         var ground = new GameObject("Ground") { layer = GroundLayer };
@@ -153,7 +160,7 @@ public static class PlayFieldLayout
                 ? [Color.white, Color.FromHex("#FFD9EC"), Color.FromHex("#E9D9FF")]
                 : [Color.white, Color.FromHex("#D9F4FF"), Color.FromHex("#DCFFE9")];
             road.SetActive(false);
-            ctx.gameRoad[i] = road;
+            roads[i] = road;
 
             var trail = new GameObject(second ? "BallTrailB" : "BallTrailA");
             trail.transform.SetParent(ball.transform, false);
@@ -168,10 +175,9 @@ public static class PlayFieldLayout
             ps.startColor = second ? Color.FromHex("#FFB3DDCC") : Color.FromHex("#9FF3FFCC");
             ps.endColor = ps.startColor.WithAlpha(0f);
             trail.SetActive(false);
-            ctx.ballEffect[i] = trail;
+            ballEffects[i] = trail;
         }
 
-        ctx.player = player;
         return player;
     }
 

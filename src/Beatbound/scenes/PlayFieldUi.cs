@@ -15,16 +15,15 @@ public static class PlayFieldUi
     // Above the house ads' full-screen cards.
     private const int NoticeSortingOrder = 1100;
 
-    public static void Build(GameSceneContext ctx, GameManager game)
+    /// <summary>Builds the interface over the play field for a game controller; pressing play also tints the shown road.</summary>
+    public static PlayFieldView Build(GameManager game, GameObject[] roads)
     {
         var canvas = UiKit.Canvas("GameCanvas", 5);
-        ctx.gameCanvas = canvas;
         var gameUI = UiKit.Group(canvas.transform, "GameUI");
-        ctx.gameUI = gameUI;
 
-        BuildPlayButton(ctx, gameUI.transform, game);
-        BuildHud(ctx, gameUI.transform, game);
-        BuildGameOver(ctx, canvas.transform, game);
+        var play = BuildPlayButton(gameUI.transform, game, roads);
+        var hud = BuildHud(gameUI.transform, game);
+        var gameOver = BuildGameOver(canvas.transform, game);
 
         // A refused restart also asks for an interstitial; the notice sits above it so the player sees why.
         var noticeCanvas = UiKit.Canvas("NoLivesCanvas", NoticeSortingOrder);
@@ -41,42 +40,42 @@ public static class PlayFieldUi
         hint.rectTransform.Stretch(150, 92, 30, 16);
         notice.gameObject.SetActive(false);
         game.noLivesNotice = notice.gameObject;
-        ctx.noLivesNotice = notice.gameObject;
 
         gameUI.SetActive(false);
+        return new PlayFieldView { Canvas = canvas, GameUI = gameUI, Hud = hud, PlayButton = play, GameOver = gameOver };
     }
 
-    private static void BuildPlayButton(GameSceneContext ctx, Transform parent, GameManager game)
+    private static Button BuildPlayButton(Transform parent, GameManager game, GameObject[] roads)
     {
         Button? play = null;
         play = UiKit.Button(parent, "PlayButton", "PLAY", new Vector2(0.5f, 0.7f), Vector2.Zero, new Vector2(440, 170), Palette.Pink, () =>
         {
-            GameManager.Instance?.StartGame();
+            game.StartGame();
             play!.gameObject.SetActive(false);
-            RoadTint(ctx);
+            RoadTint(roads);
         }, fontSize: 72);
-        var hint = UiKit.Label(play.transform, "Hint", "Hold and drag to steer", 40, Palette.Text);
+        play.isDefault = true;
+        var hint = UiKit.Label(play.transform, "Hint", "Drag or use the arrow keys to steer", 40, Palette.Text);
         hint.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, 40), new Vector2(800, 60), new Vector2(0.5f, 0f));
         hint.shadow = true;
         game.playButton = play.gameObject;
-        ctx.playButton = play;
+        return play;
     }
 
-    private static void RoadTint(GameSceneContext ctx)
+    private static void RoadTint(GameObject[] roads)
     {
-        for (var i = 0; i < ctx.gameRoad.Length; i++)
+        for (var i = 0; i < roads.Length; i++)
         {
-            if (ctx.gameRoad[i] is { activeSelf: true } road)
+            if (roads[i] is { activeSelf: true } road)
             {
                 road.GetComponent<ChangeMaterialColor>()?.ChangeColor();
             }
         }
     }
 
-    private static void BuildHud(GameSceneContext ctx, Transform parent, GameManager game)
+    private static GameObject BuildHud(Transform parent, GameManager game)
     {
         var hud = UiKit.Group(parent, "HUD");
-        ctx.hud = hud;
 
         var barBack = UiKit.Box(hud.transform, "ProgressBack", Top, new Vector2(0, 70), new Vector2(860, 24), Palette.Shade, 12);
         barBack.raycastTarget = false;
@@ -147,9 +146,10 @@ public static class PlayFieldUi
         feedback.starPop = starPop;
 
         hud.SetActive(false);
+        return hud;
     }
 
-    private static void BuildGameOver(GameSceneContext ctx, Transform parent, GameManager game)
+    private static GameOverView BuildGameOver(Transform parent, GameManager game)
     {
         var panel = UiKit.Panel(parent, "GameOver", Palette.Shade);
         var card = UiKit.Box(panel.transform, "Card", Centre, Vector2.Zero, new Vector2(900, 1180), Palette.Panel, 60);
@@ -177,7 +177,7 @@ public static class PlayFieldUi
         game.songName = song;
         game.levelScore = score;
 
-        game.stars = new Image?[3];
+        var stars = new Image[3];
         for (var i = 0; i < 3; i++)
         {
             var lift = i == 1 ? -30 : 0;
@@ -185,22 +185,24 @@ public static class PlayFieldUi
             star.sprite = PlayFieldArt.Star;
             star.preserveAspect = true;
             star.raycastTarget = false;
-            game.stars[i] = star;
+            stars[i] = star;
         }
 
+        game.stars = [.. stars];
         game.activeStars = Palette.Gold;
         game.inactiveStars = Palette.PanelLight;
 
         var offer = UiKit.Group(card.transform, "OfferView");
-        var revive = UiKit.Button(offer.transform, "ReviveButton", "REVIVE", new Vector2(0.5f, 1f), new Vector2(0, -330), new Vector2(620, 160), Palette.Mint, () => GameManager.Instance?.Revive(), fontSize: 64, textColor: Palette.Night);
+        var revive = UiKit.Button(offer.transform, "ReviveButton", "REVIVE", new Vector2(0.5f, 1f), new Vector2(0, -330), new Vector2(620, 160), Palette.Mint, game.Revive, fontSize: 64, textColor: Palette.Night);
         var videoHint = UiKit.Label(revive.transform, "Hint", "watch a short video", 34, Palette.TextDim);
         videoHint.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, 12), new Vector2(600, 44), new Vector2(0.5f, 0f));
-        UiKit.Button(offer.transform, "NoThanksButton", "No thanks", new Vector2(0.5f, 1f), new Vector2(0, -115), new Vector2(420, 100), Palette.PanelLight, () => GameManager.Instance?.NoThanks(), fontSize: 44);
+        var noThanks = UiKit.Button(offer.transform, "NoThanksButton", "No thanks", new Vector2(0.5f, 1f), new Vector2(0, -115), new Vector2(420, 100), Palette.PanelLight, game.NoThanks, fontSize: 44);
+        noThanks.isCancel = true;
 
         var result = UiKit.Group(card.transform, "ResultView");
-        UiKit.Button(result.transform, "RestartButton", "RESTART", new Vector2(0.5f, 1f), new Vector2(0, -330), new Vector2(620, 160), Palette.Pink, () => GameManager.Instance?.RestartGameOver(), fontSize: 64);
-        UiKit.Button(result.transform, "GiftButton", "GIFT", new Vector2(0.5f, 1f), new Vector2(-160, -110), new Vector2(290, 130), Palette.Gold, () => GameManager.Instance?.GiftGameOver(), fontSize: 52, textColor: Palette.Night);
-        UiKit.Button(result.transform, "MenuButton", "MENU", new Vector2(0.5f, 1f), new Vector2(160, -110), new Vector2(290, 130), Palette.PanelLight, () => GameManager.Instance?.Menu(), fontSize: 52);
+        var restart = UiKit.Button(result.transform, "RestartButton", "RESTART", new Vector2(0.5f, 1f), new Vector2(0, -330), new Vector2(620, 160), Palette.Pink, game.RestartGameOver, fontSize: 64);
+        var gift = UiKit.Button(result.transform, "GiftButton", "GIFT", new Vector2(0.5f, 1f), new Vector2(-160, -110), new Vector2(290, 130), Palette.Gold, game.GiftGameOver, fontSize: 52, textColor: Palette.Night);
+        var menu = UiKit.Button(result.transform, "MenuButton", "MENU", new Vector2(0.5f, 1f), new Vector2(160, -110), new Vector2(290, 130), Palette.PanelLight, game.Menu, fontSize: 52);
 
         var views = panel.gameObject.AddComponent<GameOverViews>();
         views.panelAnim = anim;
@@ -208,6 +210,20 @@ public static class PlayFieldUi
         views.resultView = result;
 
         panel.gameObject.SetActive(false);
-        ctx.gameOverPanel = panel.gameObject;
+        return new GameOverView
+        {
+            Panel = panel.gameObject,
+            Animator = anim,
+            SongName = song,
+            Score = score,
+            Stars = stars,
+            OfferView = offer,
+            ResultView = result,
+            Revive = revive,
+            NoThanks = noThanks,
+            Restart = restart,
+            Gift = gift,
+            Menu = menu,
+        };
     }
 }

@@ -23,14 +23,14 @@ public static class ServicesLayout
 
     private const float RowHeight = 110f;
 
-    public static void AddToGameScene(GameSceneContext ctx)
+    /// <summary>Adds the services to the menu, with their buttons on the home tab.</summary>
+    public static void AddToGameScene(Transform menu, Transform homeTab)
     {
         // The home screen fills the portrait frame; a banner would cover its tabs, so this scene hides it.
         var ads = new GameObject("Implementation").AddComponent<Implementation>();
         ads.showBanner = false;
 
-        var root = ctx.menuRoot?.transform ?? UiKit.Canvas("ServicesCanvas", 11).transform;
-        var services = UiKit.Group(root, "Services");
+        var services = UiKit.Group(menu, "Services");
         var social = services.AddComponent<SocialTools>();
         social.screenshotName = ScreenshotName;
         social.shareMessage = ShareMessage;
@@ -41,8 +41,8 @@ public static class ServicesLayout
 
         // The buttons belong to the home tab only; the controllers and the panels stay on the menu so
         // they keep running and draw over every tab.
-        var row = ctx.homeTab != null ? UiKit.Group(ctx.homeTab.transform, "ServicesRow").transform : t;
-        var top = ctx.homeTab != null ? RowTop : 210f;
+        var row = UiKit.Group(homeTab, "ServicesRow").transform;
+        const float top = RowTop;
         var coinVideo = UiKit.Button(row, "CoinVideoButton", "", new Vector2(1, 0), new Vector2(-40, top), new Vector2(490, RowHeight), Palette.Gold, ads.ShowRewardedVideo);
         coinVideo.GetComponent<Image>()!.cornerRadius = RowHeight / 2;
         var play = UiKit.Box(coinVideo.transform, "PlayIcon", new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(70, 70), Palette.Night);
@@ -90,15 +90,17 @@ public static class ServicesLayout
         Row(c, "MoreGamesButton", "MORE GAMES", Palette.Cyan, ref y, social.MoreGames);
         Row(c, "PrivacyButton", "PRIVACY POLICY", Palette.PanelLight, ref y, social.PrivacyPolicy);
         Row(c, "ClearScreenshotsButton", "CLEAR SCREENSHOTS", Palette.PanelLight, ref y, social.Clear_SavedScreenShots);
-        Row(c, "CloseButton", "CLOSE", Palette.Muted, ref y, () => panel.SetActive(false));
+        Row(c, "CloseButton", "CLOSE", Palette.Muted, ref y, () => panel.SetActive(false)).isCancel = true;
+        UiKit.DismissArea(panel.transform, () => panel.SetActive(false));
         return panel;
     }
 
-    private static void Row(Transform card, string name, string caption, Color color, ref float y, Action onClick)
+    private static Button Row(Transform card, string name, string caption, Color color, ref float y, Action onClick)
     {
         var dark = color == Palette.Gold || color == Palette.Cyan;
-        UiKit.Button(card, name, caption, new Vector2(0.5f, 0), new Vector2(0, y), new Vector2(680, 110), color, onClick, 42, dark ? Palette.Night : Palette.Text);
+        var button = UiKit.Button(card, name, caption, new Vector2(0.5f, 0), new Vector2(0, y), new Vector2(680, 110), color, onClick, 42, dark ? Palette.Night : Palette.Text);
         y += 140f;
+        return button;
     }
 
     private static GameObject BuildRatePanel(Transform parent, SocialTools social, Rate rate)
@@ -118,7 +120,8 @@ public static class ServicesLayout
             social.RateThisGame();
             rate.NoThanks();
         }, 46, Palette.Night);
-        UiKit.Button(c, "NoThanksButton", "NO THANKS", new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(560, 100), Palette.PanelLight, rate.NoThanks, 40);
+        UiKit.Button(c, "NoThanksButton", "NO THANKS", new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(560, 100), Palette.PanelLight, rate.NoThanks, 40).isCancel = true;
+        UiKit.DismissArea(shade.transform, rate.NoThanks);
         shade.gameObject.SetActive(false);
         return shade.gameObject;
     }

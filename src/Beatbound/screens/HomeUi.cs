@@ -38,8 +38,11 @@ public sealed class HomeUi : Singleton<HomeUi>
     public GameObject? shopPanel;
     public GameObject? helpPanel;
 
-    /// <summary>The music switch; its child 2 holds the switch's label.</summary>
+    /// <summary>The music switch.</summary>
     public Image? musicButtonImage;
+
+    /// <summary>The switch's "ON"/"OFF" label.</summary>
+    public Text? musicLabel;
 
     private int currentTab;
 
@@ -79,10 +82,9 @@ public sealed class HomeUi : Singleton<HomeUi>
         {
             var on = PreferenceStore.GetInt(PrefKeys.Music) != 0;
             musicButtonImage.color = on ? MusicOnColor : MusicOffColor;
-            var t = musicButtonImage.transform;
-            if (t.childCount > 2 && t.GetChild(2).gameObject.GetComponent<Text>() is { } label)
+            if (musicLabel != null)
             {
-                label.text = on ? OnLabel : OffLabel;
+                musicLabel.text = on ? OnLabel : OffLabel;
             }
         }
 

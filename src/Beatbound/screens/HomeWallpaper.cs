@@ -49,9 +49,9 @@ public sealed class HomeWallpaper : Component
         // instead of standing there empty until the menu is hidden.
         if (menuRect != null && menuAnim != null && menuAnim.GetCurrentAnimatorStateInfo(0).IsName(ClosingState))
         {
-            for (var i = 0; i < transform.childCount; i++)
+            foreach (var child in transform)
             {
-                var layer = transform.GetChild(i).gameObject.GetComponent<RectTransform>();
+                var layer = child.gameObject.GetComponent<RectTransform>();
                 if (layer != null)
                 {
                     layer.anchoredPosition = menuRect.anchoredPosition;

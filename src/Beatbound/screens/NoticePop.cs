@@ -78,9 +78,9 @@ public sealed class NoticePop : Component
             }
         }
 
-        for (var i = 0; i < t.childCount; i++)
+        foreach (var child in t)
         {
-            Collect(t.GetChild(i));
+            Collect(child);
         }
     }
 }

@@ -55,9 +55,10 @@ public sealed class ScrollList : Component
     {
         TrackPointer();
         scroll = Mathf.Clamp(scroll, 0f, MaxScroll);
-        for (var i = 0; i < transform.childCount; i++)
+        var i = 0;
+        foreach (var child in transform)
         {
-            if (transform.GetChild(i).gameObject.GetComponent<RectTransform>() is { } row)
+            if (child.gameObject.GetComponent<RectTransform>() is { } row)
             {
                 row.anchorMin = new Vector2(0f, 0f);
                 row.anchorMax = new Vector2(1f, 0f);
@@ -65,6 +66,8 @@ public sealed class ScrollList : Component
                 row.sizeDelta = new Vector2(0f, rowHeight);
                 row.anchoredPosition = new Vector2(0f, (i * (rowHeight + spacing)) - scroll);
             }
+
+            i++;
         }
     }
 
@@ -147,9 +150,9 @@ public sealed class ScrollList : Component
             frozen.Add(b);
         }
 
-        for (var i = 0; i < t.childCount; i++)
+        foreach (var child in t)
         {
-            Freeze(t.GetChild(i));
+            Freeze(child);
         }
     }
 }

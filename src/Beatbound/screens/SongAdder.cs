@@ -1,5 +1,7 @@
 using Beatbound.Audio.Adding;
+using Beatbound.Core;
 using Beatbound.Engine;
+using Beatbound.Run;
 using Beatbound.Services;
 using Beatbound.Services.Files;
 
@@ -132,7 +134,15 @@ public sealed class SongAdder : Component
         {
             var paths = dropped.ToArray();
             dropped.Clear();
-            Import(paths);
+            if (InMenu())
+            {
+                Import(paths);
+            }
+            else
+            {
+                // The card lives in the menu, and the menu comes back as a new scene: the results would be lost.
+                GameNotice.Show("Drop songs on the home screen to add them.");
+            }
         }
 
         TakeResults();
@@ -149,6 +159,9 @@ public sealed class SongAdder : Component
     }
 
     protected override void OnDestroy() => closing.Cancel();
+
+    private static bool InMenu() =>
+        (GameManager.Instance?.CurrentGameState ?? GameState.Menu) == GameState.Menu && UIManager.Instance is not { MenuClosing: true };
 
     private void OnProgress(SongImportProgress value)
     {

@@ -7,13 +7,16 @@ using Beatbound.Run;
 namespace Beatbound.Screens;
 
 /// <summary>One row of the song list: the song's name, its three stars, and a play or buy part.</summary>
-public sealed class SongHolder : Component
+public sealed class SongHolder : SongCard
 {
-    public Song? song;
-    public Text? songName;
+    /// <summary>Shown while the song is unlocked; holds <see cref="playButton"/>.</summary>
+    public GameObject? unlockedPart;
 
-    /// <summary>Optional line under the name (tempo and length).</summary>
-    public Text? songInfo;
+    /// <summary>Shown while the song is locked; holds <see cref="buyButton"/>.</summary>
+    public GameObject? lockedPart;
+
+    public Button? playButton;
+    public Button? buyButton;
 
     /// <summary>Optional picture tinted by the row's position, so neighbouring rows look apart.</summary>
     public Image? cover;
@@ -24,43 +27,21 @@ public sealed class SongHolder : Component
     public Color activeStars = Color.white;
     public Color inactiveStars = Color.gray;
 
-    public void SetSong(Song value)
+    protected override void ShowStars(Song shown)
     {
-        song = value;
-        UpdateInfo();
-    }
-
-    public void UpdateInfo()
-    {
-        if (song == null)
-        {
-            return;
-        }
-
-        song.LoadStars();
         for (var i = 0; i < 3 && i < stars.Length; i++)
         {
             if (stars[i] is { } star)
             {
-                star.color = i < song.stars ? activeStars : inactiveStars;
+                star.color = i < shown.stars ? activeStars : inactiveStars;
             }
         }
 
         var position = transform.GetSiblingIndex();
-        PreferenceStore.SetInt(PrefKeys.StarsOfSong[position], song.stars);
+        PreferenceStore.SetInt(PrefKeys.StarsOfSong[position], shown.stars);
         if (cover != null && coverColors.Length > 0)
         {
             cover.color = coverColors[position % coverColors.Length];
-        }
-
-        if (songName != null)
-        {
-            songName.text = song.name;
-        }
-
-        if (songInfo != null)
-        {
-            songInfo.text = Describe(song);
         }
     }
 
@@ -81,39 +62,16 @@ public sealed class SongHolder : Component
             return;
         }
 
-        ShowNoLivesNotice(this);
+        ShowNoLivesNotice();
     }
 
-    public void HideNoLivesNotice() => ShopManager.Instance?.noLivesNotice?.SetActive(false);
-
-    /// <summary>A song was chosen and the menu is sliding away: further taps start nothing.</summary>
-    internal static bool MenuIsClosing => UIManager.Instance is { MenuClosing: true };
-
-    /// <summary>
-    /// Shows the lives shop's no-lives notice unless it is up already, and hides it through the card's own
-    /// "HideNoLivesNotice" a second later.
-    /// </summary>
-    internal static void ShowNoLivesNotice(Component card)
+    /// <summary>The row's BEAT button: opens the beat check for this song.</summary>
+    public void CheckBeat()
     {
-        var notice = ShopManager.Instance?.noLivesNotice;
-        if (notice != null && !notice.activeSelf)
+        if (!MenuIsClosing)
         {
-            notice.SetActive(true);
-            card.Invoke(nameof(HideNoLivesNotice), 1f);
+            SongManager.Instance?.checkBeat?.Invoke(transform.GetSiblingIndex());
         }
-    }
-
-    /// <summary>Hands the song to the path and closes the menu; the run starts when play is pressed.</summary>
-    internal static void Begin(Song? song)
-    {
-        var level = LevelGenerator.Instance;
-        if (level != null)
-        {
-            level.currentSong = song;
-            level.StartWithSong();
-        }
-
-        UIManager.Instance?.CloseMenu();
     }
 
     /// <summary>"128 BPM   1:32".</summary>
@@ -121,6 +79,6 @@ public sealed class SongHolder : Component
     {
         var seconds = (int)song.ClipLength;
         var tail = seconds % 60;
-        return NumberText.Of(song.BPM) + " BPM   " + NumberText.Of(seconds / 60) + (tail < 10 ? ":0" : ":") + NumberText.Of(tail);
+        return NumberText.Of((int)Math.Round(song.BPM)) + " BPM   " + NumberText.Of(seconds / 60) + (tail < 10 ? ":0" : ":") + NumberText.Of(tail);
     }
 }

@@ -9,17 +9,12 @@ namespace Beatbound.Screens;
 /// starts it again by itself. It reads the song list and the lives, so it starts after both.
 /// </summary>
 [ExecutionOrder(100)]
-public sealed class SongHolderHome : Component
+public sealed class SongHolderHome : SongCard
 {
     public const string LastPlayedCaption = "LAST PLAYED";
     public const string FirstSongCaption = "START HERE";
 
     public int songIndex;
-    public Song? song;
-    public Text? songName;
-
-    /// <summary>Optional line under the name (tempo and length).</summary>
-    public Text? songInfo;
 
     /// <summary>Optional heading: "LAST PLAYED" once a song was played, the first song's invitation before.</summary>
     public Text? caption;
@@ -40,31 +35,6 @@ public sealed class SongHolderHome : Component
         }
     }
 
-    public void SetSong(Song value)
-    {
-        song = value;
-        UpdateInfo();
-    }
-
-    public void UpdateInfo()
-    {
-        if (song == null)
-        {
-            return;
-        }
-
-        song.LoadStars();
-        if (songName != null)
-        {
-            songName.text = song.name;
-        }
-
-        if (songInfo != null)
-        {
-            songInfo.text = SongHolder.Describe(song);
-        }
-    }
-
     public void PlaySong()
     {
         var shop = ShopManager.Instance;
@@ -73,7 +43,7 @@ public sealed class SongHolderHome : Component
         var restart = PreferenceStore.GetInt(PrefKeys.RestartGameOver) == 1;
         if (shop != null && (restart || shop.lives >= 1))
         {
-            if (song == null || SongHolder.MenuIsClosing)
+            if (song == null || MenuIsClosing)
             {
                 return;
             }
@@ -85,12 +55,10 @@ public sealed class SongHolderHome : Component
             }
 
             PreferenceStore.SetInt(PrefKeys.LastSongPlayed, songIndex);
-            SongHolder.Begin(song);
+            Begin(song);
             return;
         }
 
-        SongHolder.ShowNoLivesNotice(this);
+        ShowNoLivesNotice();
     }
-
-    public void HideNoLivesNotice() => ShopManager.Instance?.noLivesNotice?.SetActive(false);
 }

@@ -2,7 +2,6 @@ using Beatbound.Audio;
 using Beatbound.Core;
 using Beatbound.Engine;
 using Beatbound.Progress;
-using Beatbound.Screens;
 
 namespace Beatbound.Screens;
 
@@ -17,14 +16,15 @@ public sealed class SongManager : Singleton<SongManager>
     public const string SongsFolder = "Songs";
     public const string RowPrefix = "Song";
     public const int SongPrice = 30;
-    public const int UnlockedPart = 4;
-    public const int LockedPart = 5;
 
     /// <summary>Template of one row; carries a <see cref="SongHolder"/>.</summary>
     public Prefab? songHolderPrefab;
 
     /// <summary>Parent of the rows and of nothing else, so child i is the row of song i.</summary>
     public GameObject? contentHolder;
+
+    /// <summary>The rows made at start; row i shows song i.</summary>
+    public SongHolder[] rows = [];
 
     public GameObject? notEnoughCoinsNotice;
 
@@ -35,23 +35,31 @@ public sealed class SongManager : Singleton<SongManager>
     public int[] songUnlocked = [];
     public int songUnlockedCount;
 
+    /// <summary>Opens the beat check screen for a song index (a row's BEAT button).</summary>
+    public Action<int>? checkBeat;
+
     protected override void Start()
     {
         songs = Resources.LoadAll<Song>(SongsFolder);
         if (songHolderPrefab != null && contentHolder != null)
         {
+            var made = new List<SongHolder>(songs.Length);
             for (var i = 0; i < songs.Length; i++)
             {
                 var row = EngineObject.Instantiate(songHolderPrefab, contentHolder.transform);
-                row.name = RowPrefix + NumberText.Of(row.transform.GetSiblingIndex());
-                row.GetComponent<SongHolder>()?.SetSong(songs[i]);
                 var rowTransform = row.transform;
-                if (rowTransform.childCount > LockedPart && rowTransform.GetChild(LockedPart).childCount > 0
-                    && rowTransform.GetChild(LockedPart).GetChild(0).gameObject.GetComponent<Button>() is { } buy)
+                row.name = RowPrefix + NumberText.Of(rowTransform.GetSiblingIndex());
+                if (row.GetComponent<SongHolder>() is not { } holder)
                 {
-                    buy.onClick.AddListener(() => BuyThisSong(rowTransform.GetSiblingIndex()));
+                    continue;
                 }
+
+                holder.SetSong(songs[i]);
+                holder.buyButton?.onClick.AddListener(() => BuyThisSong(rowTransform.GetSiblingIndex()));
+                made.Add(holder);
             }
+
+            rows = [.. made];
         }
 
         songUnlocked = new int[songs.Length];
@@ -79,21 +87,14 @@ public sealed class SongManager : Singleton<SongManager>
     protected override void Update()
     {
         songUnlockedCount = PreferenceStore.GetInt(PrefKeys.SongUnlockedCount);
-        var content = contentHolder?.transform;
         for (var i = 0; i < songCount; i++)
         {
             songUnlocked[i] = PreferenceStore.GetInt(PrefKeys.SongUnlocked[i]);
-            if (content == null || i >= content.childCount)
-            {
-                continue;
-            }
-
-            var row = content.GetChild(i);
-            if (row.childCount > LockedPart)
+            if (i < rows.Length)
             {
                 var unlocked = songUnlocked[i] != 0;
-                row.GetChild(UnlockedPart).gameObject.SetActive(unlocked);
-                row.GetChild(LockedPart).gameObject.SetActive(!unlocked);
+                rows[i].unlockedPart?.SetActive(unlocked);
+                rows[i].lockedPart?.SetActive(!unlocked);
             }
         }
     }

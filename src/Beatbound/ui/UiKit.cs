@@ -88,4 +88,18 @@ public static class UiKit
         go.AddComponent<RectTransform>();
         return go;
     }
+
+    /// <summary>
+    /// Makes a click on a dialog's shade, outside its card, close the dialog: an invisible button under
+    /// everything else the shade holds, so the card itself still takes its own clicks.
+    /// </summary>
+    public static Button DismissArea(Transform shade, Action close)
+    {
+        var area = Panel(shade, "Dismiss", Color.clear);
+        area.transform.SetSiblingIndex(0);
+        var button = area.gameObject.AddComponent<Button>();
+        button.targetGraphic = area;
+        button.onClick.AddListener(close);
+        return button;
+    }
 }

@@ -82,11 +82,12 @@ public sealed class AnalyseCommandTests : IDisposable
 
     [Theory]
     [InlineData("missing.wav", "no such file")]
-    [InlineData("garbage.wav", "not a RIFF WAVE file")]
+    [InlineData("garbage.wav", "not a WAV, OGG, MP3 or FLAC file")]
+    [InlineData("notes", "not a WAV, OGG, MP3 or FLAC file")]
     public void UnreadableFilesExitTwoWithAClearMessage(string name, string reason)
     {
         var path = Path.Combine(folder, name);
-        if (name == "garbage.wav")
+        if (name != "missing.wav")
         {
             File.WriteAllText(path, "definitely not audio");
         }

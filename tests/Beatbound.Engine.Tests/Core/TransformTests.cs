@@ -54,6 +54,38 @@ public sealed class TransformTests : IDisposable
         Assert.Equal(1, moved.GetSiblingIndex());
     }
 
+    [Fact]
+    public void ForeachVisitsTheChildrenInSiblingOrderWithoutAllocating()
+    {
+        var parent = new GameObject("Parent").transform;
+        var a = new GameObject("A").transform;
+        var b = new GameObject("B").transform;
+        var c = new GameObject("C").transform;
+        foreach (var child in new[] { a, b, c })
+        {
+            child.SetParent(parent, false);
+        }
+
+        c.SetSiblingIndex(0);
+        b.SetParent(null);
+        var seen = new List<Transform>(4);
+        foreach (var child in parent)
+        {
+            seen.Add(child);
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var count = 0;
+        foreach (var child in parent)
+        {
+            count += child.childCount + 1;
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(2, count);
+        Assert.Equal([c, a], seen);
+    }
+
     public static TheoryData<Vector3, Vector3> Looks => new()
     {
         { Vector3.UnitX, new Vector3(0, 0, -1) },

@@ -52,15 +52,15 @@ public sealed class SongLibraryTests : IDisposable
         var loaded = SongLibrary.LoadFolder(folder, []);
 
         Assert.Equal(["Good", "Second"], loaded.Songs.Select(s => s.name));
-        Assert.Equal([120, 90], loaded.Songs.Select(s => s.BPM));
+        Assert.Equal([120.0, 90.0], loaded.Songs.Select(s => s.BPM));
         Assert.Equal(4f, loaded.Songs[0].ClipLength, 3);
         Assert.Equal(
             [
-                "Song record skipped: good.wav: BPM \"fast\" is not a whole number",
-                "Song record skipped: manifest.txt line 8: expected \"name | file | BPM\"",
+                "Song record skipped: manifest.txt line 7: BPM \"fast\" is not a number",
+                "Song record skipped: manifest.txt line 8: expected \"name | file | BPM | first beat\"",
                 "Song record skipped: gone.wav: clip file not found",
-                "Song record skipped: noise.wav: cannot decode the clip (not a RIFF WAVE file)",
-                "Song record skipped: good.wav: BPM 0 is below 1",
+                "Song record skipped: noise.wav: not a WAV, OGG, MP3 or FLAC file",
+                "Song record skipped: good.wav: BPM 0 is outside 1 to 1000",
                 "Song record skipped: short.wav: fewer than one beat (0.4 beats at 120 BPM)",
             ],
             loaded.Skipped);

@@ -13,19 +13,17 @@ namespace Beatbound.Tests.Bot;
 
 public class AutoPlayerTests
 {
-    // What a song card does: choose the song, lay out the path, close the menu.
-    private static void StartFirstSong()
+    // Whole beats from 0 (as the bundled songs), and songs of a player's own: a lead-in before the first
+    // beat, a length that is not whole beats, and tempos whose long hop between laps is not whole beats.
+    // Each keeps its third star in the first lap, so steady play from lap 2 on creates nothing.
+    [Theory]
+    [InlineData(24.0, 175.0, 0.0)]
+    [InlineData(19.8, 137.0, 0.41)]
+    [InlineData(18.2, 100.0, 1.234)]
+    [InlineData(16.7, 123.4, 0.05)]
+    public void Bot_plays_laps_up_to_top_speed_on_the_beat_without_allocating(double seconds, double bpm, double firstBeat)
     {
-        var generator = LevelGenerator.Instance!;
-        generator.currentSong = Resources.LoadAll<Song>(SongManager.SongsFolder)[0];
-        generator.StartWithSong();
-        UIManager.Instance!.CloseMenu();
-    }
-
-    [Fact]
-    public void Bot_plays_laps_up_to_top_speed_on_the_beat_without_allocating()
-    {
-        using var s = new BotSession(BotSession.ShortSong());
+        using var s = new BotSession(BotSession.SongOf(seconds, bpm, firstBeat));
         var stats = RunStats.Current;
 
         Assert.True(s.RunUntil(() => GameManager.Instance!.gameState == GameState.Gameplay, 10f), "the bot never started the run");
@@ -57,50 +55,38 @@ public class AutoPlayerTests
         Assert.Equal(0, Log.ErrorCount);
     }
 
-    /// <summary>A song row as the home screen lays it out: child 4 is the unlocked part, child 5 the lock.</summary>
-    private static GameObject SongRow(int index, bool locked, Action onPlay)
-    {
-        var canvas = GameObject.Find("MenuCanvas")!;
-        var row = UiKit.Child(canvas.transform, "Song" + index);
-        row.GetComponent<RectTransform>()!.Place(new System.Numerics.Vector2(0.5f, 0.8f), System.Numerics.Vector2.Zero, new System.Numerics.Vector2(900, 200));
-        for (var i = 0; i < 4; i++)
-        {
-            UiKit.Group(row.transform, "Part" + i);
-        }
-
-        var unlocked = UiKit.Group(row.transform, "Unlocked");
-        UiKit.Button(unlocked.transform, "Play", "", new System.Numerics.Vector2(0.5f, 0.5f), System.Numerics.Vector2.Zero, new System.Numerics.Vector2(800, 180), Palette.Pink, onPlay);
-        var lockPart = UiKit.Group(row.transform, "Locked");
-        lockPart.SetActive(locked);
-        return row;
-    }
-
     [Fact]
-    public void The_bot_starts_its_song_from_the_song_row_when_there_is_one()
+    public void The_bot_opens_the_song_list_and_starts_its_own_song_from_its_row()
     {
-        using var s = new BotSession(BotSession.ShortSong(), botSong: 2);
-        var clicked = 0;
-        SongRow(2, locked: false, () =>
-        {
-            clicked++;
-            StartFirstSong();
-        });
+        Song[] songs = [BotSession.ShortSong(), BotSession.ShortSong(), BotSession.ShortSong()];
+        using var s = new BotSession(botSong: 2, songs: songs, before: w => w.Prefs.SetInt("SongUnlocked2", 1));
 
         Assert.True(s.RunUntil(() => GameManager.Instance!.gameState == GameState.Gameplay, 10f));
-        Assert.Equal(1, clicked);
+        Assert.Same(songs[2], LevelGenerator.Instance!.currentSong);
+        Assert.Equal(2, PreferenceStore.GetInt("LastSongPlayed"));
+        Assert.Equal(HomeUi.SongListTab, HomeUi.Instance!.CurrentTab);
         Assert.False(s.Bot.Finished);
     }
 
     [Fact]
     public void A_locked_song_row_ends_the_bot_with_exit_code_1()
     {
-        using var s = new BotSession(BotSession.ShortSong(), botSong: 1);
-        SongRow(1, locked: true, () => StartFirstSong());
+        using var s = new BotSession(botSong: 1, songs: [BotSession.ShortSong(), BotSession.ShortSong()]);
 
         Assert.True(s.RunUntil(() => s.Bot.Finished, 5f));
         Assert.Equal(1, s.Bot.ExitCode);
         Assert.Contains("locked", s.Bot.Message);
         Assert.Equal(GameState.Menu, GameManager.Instance!.gameState);
+    }
+
+    [Fact]
+    public void A_song_the_list_does_not_have_ends_the_bot_with_exit_code_1()
+    {
+        using var s = new BotSession(BotSession.ShortSong(), botSong: 5);
+
+        Assert.True(s.RunUntil(() => s.Bot.Finished, 5f));
+        Assert.Equal(1, s.Bot.ExitCode);
+        Assert.Contains("no way to start song 5", s.Bot.Message);
     }
 
     [Fact]

@@ -12,14 +12,17 @@ internal sealed class BotSession : IDisposable
 {
     public const float Dt = 1f / 60f;
 
-    public BotSession(Song? song = null, int botSong = 0, float pauseEvery = 0f)
+    public BotSession(Song? song = null, int botSong = 0, float pauseEvery = 0f, Song[]? songs = null, Action<TestWorld>? before = null)
     {
         World = new TestWorld(seed: 7);
         Screen.SetSize(540, 960);
-        if (song != null)
+        if (songs != null || song != null)
         {
-            Resources.Register<Song>(SongManager.SongsFolder, () => [song]);
+            var list = songs ?? [song!];
+            Resources.Register<Song>(SongManager.SongsFolder, () => list);
         }
+
+        before?.Invoke(World);
 
         SceneCatalog.RegisterAll(World.Engine);
         World.Engine.RegisterScene(SceneCatalog.Game, "Game", GameScene.Build);
@@ -38,10 +41,13 @@ internal sealed class BotSession : IDisposable
     public AutoPlayer Bot { get; }
 
     /// <summary>24 seconds at 175 BPM: 70 whole beats, the fastest tempo the game is tuned for.</summary>
-    public static Song ShortSong()
+    public static Song ShortSong() => SongOf(24, 175, 0);
+
+    /// <summary>A silent song of a length, tempo and first beat.</summary>
+    public static Song SongOf(double seconds, double bpm, double firstBeat)
     {
         const int frequency = 1000;
-        return new Song { name = "Sprint", BPM = 175, song = new AudioClip("Sprint", new float[24 * frequency], 1, frequency) };
+        return new Song { name = "Sprint", BPM = bpm, firstBeat = firstBeat, song = new AudioClip("Sprint", new float[(int)(seconds * frequency)], 1, frequency) };
     }
 
     public void Frame()

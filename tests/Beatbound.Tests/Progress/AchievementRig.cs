@@ -25,9 +25,9 @@ public sealed class AchievementRig
             Home = new GameObject("Home").AddComponent<HomeUi>();
             var list = new GameObject("Songs").AddComponent<SongManager>();
             var canvas = UiKit.Canvas("Canvas", 0);
-            var balls = CosmeticsLayout.BuildBallScreen(new GameSceneContext(), UiKit.Group(canvas.transform, "Balls").transform);
+            var balls = CosmeticsLayout.BuildBallScreen(UiKit.Group(canvas.transform, "Balls").transform);
             Panel = UiKit.Group(canvas.transform, "Achievements");
-            CosmeticsLayout.BuildAchievementsScreen(new GameSceneContext(), Panel.transform, () => list.songCount, () => balls.ballButtons.Length);
+            CosmeticsLayout.BuildAchievementsScreen(Panel.transform, () => list.songCount, () => balls.ballItems.Length);
             Panel.SetActive(false);
         });
         try
@@ -56,13 +56,13 @@ public sealed class AchievementRig
 
     public bool Reached(int i) => PreferenceStore.GetInt("AchievementUnlocked" + i) == 1;
 
-    public bool ClaimShown(int i) => Row(i).GetChild(4).gameObject.activeSelf;
+    public bool ClaimShown(int i) => Row(i).Claim.gameObject.activeSelf;
 
-    public bool CoverShown(int i) => Row(i).GetChild(3).gameObject.activeSelf;
+    public bool CoverShown(int i) => Row(i).LockCover.activeSelf;
 
-    public Text RewardLabel(int i) => Row(i).GetChild(2).GetChild(0).gameObject.GetComponent<Text>()!;
+    public Text RewardLabel(int i) => Row(i).RewardLabel;
 
-    public Transform Row(int i) => Setting.achievementRows[i].transform;
+    public AchievementRowView Row(int i) => Setting.rows[i];
 
     public int[] ReachedList() => Enumerable.Range(0, 8).Where(Reached).ToArray();
 }

@@ -73,7 +73,7 @@ public class AchievementSettingTests
         rig.Open();
         world.Step();
 
-        rig.Row(2).GetChild(4).gameObject.GetComponent<Button>()!.Click();
+        rig.Row(2).Claim.Click();
         rig.Setting.ClaimAchievement(2);
 
         Assert.Equal(80, rig.Home.coins);
@@ -100,8 +100,8 @@ public class AchievementSettingTests
 
         rig.Open();
 
-        Assert.Equal("100 / 100", rig.Setting.progressTexts[2]!.text);
-        Assert.Equal("180 / 250", rig.Setting.progressTexts[3]!.text);
-        Assert.Equal(0.72f, rig.Setting.progressBars[3]!.fillAmount, 3);
+        Assert.Equal("100 / 100", rig.Setting.rows[2].ProgressText.text);
+        Assert.Equal("180 / 250", rig.Setting.rows[3].ProgressText.text);
+        Assert.Equal(0.72f, rig.Setting.rows[3].ProgressBar.fillAmount, 3);
     }
 }

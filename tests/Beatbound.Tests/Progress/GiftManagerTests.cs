@@ -17,7 +17,7 @@ public class GiftManagerTests
         using var world = new TestWorld();
         using var rig = new GiftRig(world, Noon);
         world.Step();
-        var screen = rig.Gifts.timedGiftPanel!.parent!.gameObject;
+        var screen = rig.Gifts.timedGift!.Root.transform.parent!.gameObject;
 
         screen.SetActive(false);
         world.Run(3f);
@@ -135,6 +135,90 @@ public class GiftManagerTests
 
         Assert.Equal(claimable, again.DailyClaimable);
         Assert.Equal(0, restarted.LogSink.Count(LogLevel.Warning));
+    }
+
+    [Theory]
+    [InlineData("en-GB", "en-US", "2026-01-12T12:00", 25, true)]
+    [InlineData("en-GB", "en-US", "2026-01-12T12:00", 2, false)]
+    [InlineData("en-US", "en-GB", "2026-12-01T12:00", 1, false)]
+    [InlineData("en-US", "de-DE", "2026-02-03T08:30", 30, true)]
+    [InlineData("ja-JP", "en-US", "2026-05-06T23:59", 11, false)]
+    public void A_claim_made_under_one_language_is_read_right_under_another(string claimCulture, string restartCulture, string claimAt, int hoursLater, bool claimable)
+    {
+        var claimed = DateTime.Parse(claimAt, CultureInfo.InvariantCulture);
+        var prefs = new MemoryPreferences();
+        var culture = CultureInfo.CurrentCulture;
+        try
+        {
+            CultureInfo.CurrentCulture = new CultureInfo(claimCulture);
+            using (var world = new TestWorld())
+            {
+                using var rig = new GiftRig(world, claimed);
+                world.Step();
+                rig.DailyClaim.Click();
+                Copy(world.Prefs, prefs);
+            }
+
+            // "G" as the culture of the claim writes it, as before.
+            Assert.Equal(claimed.ToString("G", CultureInfo.CurrentCulture), prefs.Strings["DateInitialized"]);
+
+            CultureInfo.CurrentCulture = new CultureInfo(restartCulture);
+            using var restarted = new TestWorld();
+            Copy(prefs, restarted.Prefs);
+            using var again = new GiftRig(restarted, claimed.AddHours(hoursLater));
+            restarted.Step();
+
+            Assert.Equal(claimable, again.DailyClaimable);
+            Assert.Equal(claimed, GiftManager.lastClaimTime);
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = culture;
+        }
+    }
+
+    [Theory]
+    [InlineData("DateInitializedRoundTrip", "2027-06-01T12:00:00.0000000")]
+    [InlineData("DateInitialized", "6/1/2027 12:00:00 PM")]
+    public void A_claim_time_in_the_future_counts_as_now_so_the_gift_returns_the_next_day(string key, string stored)
+    {
+        var culture = CultureInfo.CurrentCulture;
+        try
+        {
+            CultureInfo.CurrentCulture = new CultureInfo("en-US");
+            using var world = new TestWorld();
+            world.Prefs.Ints["FirstTimeGift"] = 1;
+            world.Prefs.Strings[key] = stored;
+            using var rig = new GiftRig(world, Noon);
+            world.Step();
+            Assert.Equal(Noon, GiftManager.lastClaimTime);
+            Assert.False(rig.DailyClaimable);
+
+            rig.Now = Noon.AddHours(25);
+            world.Step();
+            Assert.True(rig.DailyClaimable);
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = culture;
+        }
+    }
+
+    [Fact]
+    public void A_gift_on_a_balance_near_the_top_holds_at_the_maximum_instead_of_turning_negative()
+    {
+        using var world = new TestWorld();
+        world.Prefs.Ints["Coins"] = 2_147_483_645;
+        using var rig = new GiftRig(world, Noon);
+        world.Step();
+        rig.Gifts.timeLeft = 0;
+        world.Step();
+
+        rig.TimedClaim.Click();
+        rig.DailyClaim.Click();
+        world.Step();
+
+        Assert.Equal(int.MaxValue, world.Prefs.Ints["Coins"]);
     }
 
     [Fact]

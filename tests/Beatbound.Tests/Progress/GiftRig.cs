@@ -25,7 +25,7 @@ public sealed class GiftRig : IDisposable
         {
             Home = new GameObject("Home").AddComponent<HomeUi>();
             var panel = UiKit.Group(UiKit.Canvas("Canvas", 0).transform, "Gifts");
-            CosmeticsLayout.BuildGiftScreen(new GameSceneContext(), panel.transform);
+            CosmeticsLayout.BuildGiftScreen(panel.transform);
         });
         Gifts = EngineObject.FindFirstObjectByType<GiftManager>()!;
     }
@@ -38,26 +38,24 @@ public sealed class GiftRig : IDisposable
 
     public GiftManager Gifts { get; }
 
-    public string TimedLabel => Label(Gifts.timedGiftPanel!);
+    public string TimedLabel => Gifts.timedGift!.Label.text;
 
-    public string DailyLabel => Label(Gifts.dailyGiftPanel!);
+    public string DailyLabel => Gifts.dailyGift!.Label.text;
 
-    public bool TimedClaimable => Claimable(Gifts.timedGiftPanel!);
+    public bool TimedClaimable => Claimable(Gifts.timedGift!);
 
-    public bool DailyClaimable => Claimable(Gifts.dailyGiftPanel!);
+    public bool DailyClaimable => Claimable(Gifts.dailyGift!);
 
-    public Button DailyClaim => Gifts.dailyGiftPanel!.GetChild(3).gameObject.GetComponent<Button>()!;
+    public Button DailyClaim => Gifts.dailyGift!.Claim;
 
-    public Button TimedClaim => Gifts.timedGiftPanel!.GetChild(3).gameObject.GetComponent<Button>()!;
+    public Button TimedClaim => Gifts.timedGift!.Claim;
 
     public void Dispose() => GiftManager.LocalClock = static () => DateTime.Now;
 
-    private static string Label(Transform panel) => panel.GetChild(2).gameObject.GetComponent<Text>()!.text;
-
-    private static bool Claimable(Transform panel)
+    private static bool Claimable(GiftCardView card)
     {
-        var claim = panel.GetChild(3).gameObject.activeSelf;
-        Assert.NotEqual(claim, panel.GetChild(4).gameObject.activeSelf);
+        var claim = card.Claim.gameObject.activeSelf;
+        Assert.NotEqual(claim, card.Waiting.activeSelf);
         return claim;
     }
 }

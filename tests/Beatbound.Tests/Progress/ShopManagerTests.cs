@@ -57,6 +57,16 @@ public class ShopManagerTests
     }
 
     [Fact]
+    public void Lives_bought_near_the_top_of_the_range_hold_at_the_maximum()
+    {
+        using var shop = new Shop(coins: 100, lives: int.MaxValue - 2);
+        shop.Manager.BuyLifes();
+
+        Assert.Equal(int.MaxValue, PreferenceStore.GetInt("Lifes"));
+        Assert.Equal(80, PreferenceStore.GetInt("Coins"));
+    }
+
+    [Fact]
     public void A_second_refused_press_changes_nothing_and_the_notice_hides_a_second_after_the_first()
     {
         using var shop = new Shop(coins: 19);

@@ -29,12 +29,12 @@ public sealed class UnlockShopRig
             var panel = UiKit.Group(canvas.transform, "Panel");
             if (kind == "ball")
             {
-                var balls = CosmeticsLayout.BuildBallScreen(new GameSceneContext(), panel.transform);
+                var balls = CosmeticsLayout.BuildBallScreen(panel.transform);
                 (Shop, Close) = (balls, balls.CloseBallManager);
             }
             else
             {
-                var wallpapers = CosmeticsLayout.BuildWallpaperScreen(new GameSceneContext(), panel.transform);
+                var wallpapers = CosmeticsLayout.BuildWallpaperScreen(panel.transform);
                 (Shop, Close) = (wallpapers, wallpapers.CloseWallpaperManager);
             }
         });
@@ -61,7 +61,7 @@ public sealed class UnlockShopRig
 
     public UnlockShop Shop { get; private set; } = null!;
 
-    public Button[] Items => Shop is BallManager b ? b.ballButtons : ((WallpaperManager)Shop).wallpaperButtons;
+    public ItemCellView[] Items => Shop is BallManager b ? b.ballItems : ((WallpaperManager)Shop).wallpaperItems;
 
     public Button BuyButton => Shop.buyButton!;
 
@@ -74,9 +74,9 @@ public sealed class UnlockShopRig
 
     public int Stored(string key) => PreferenceStore.GetInt(key);
 
-    public bool LockShown(int i) => Items[i].transform.GetChild(1).gameObject.activeSelf;
+    public bool LockShown(int i) => Items[i].LockCover.activeSelf;
 
-    public bool FrameShown(int i) => Items[i].transform.GetChild(2).gameObject.activeSelf;
+    public bool FrameShown(int i) => Items[i].Frame.activeSelf;
 
     public void SetCoins(int coins)
     {

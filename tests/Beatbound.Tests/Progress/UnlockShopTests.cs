@@ -28,7 +28,7 @@ public class UnlockShopTests
         }
 
         Assert.False(rig.BuyButton.gameObject.activeSelf);
-        Assert.Equal(rig.Shop.price.ToString(System.Globalization.CultureInfo.InvariantCulture), rig.BuyButton.transform.GetChild(1).gameObject.GetComponent<Text>()!.text);
+        Assert.Equal(rig.Shop.price.ToString(System.Globalization.CultureInfo.InvariantCulture), rig.Shop.priceText!.text);
     }
 
     [Theory]
@@ -39,7 +39,7 @@ public class UnlockShopTests
         var rig = UnlockShopRig.Open(world, kind);
         world.Step();
 
-        rig.Items[3].Click();
+        rig.Items[3].Button.Click();
         Assert.True(rig.FrameShown(3));
         Assert.False(rig.FrameShown(0));
         Assert.True(rig.BuyButton.gameObject.activeSelf);
@@ -61,7 +61,7 @@ public class UnlockShopTests
         world.Step();
         rig.SetCoins(rig.Shop.price);
 
-        rig.Items[10].Click();
+        rig.Items[10].Button.Click();
         rig.BuyButton.Click();
 
         Assert.Equal(0, rig.Home.coins);
@@ -90,7 +90,7 @@ public class UnlockShopTests
         world.Step();
         rig.SetCoins(rig.Shop.price * 2);
 
-        rig.Items[2].Click();
+        rig.Items[2].Button.Click();
         rig.BuyButton.Click();
         world.Step();
         rig.BuyButton.Click();
@@ -107,7 +107,7 @@ public class UnlockShopTests
         var rig = UnlockShopRig.Open(world, kind);
         world.Step();
         rig.SetCoins(rig.Shop.price - 1);
-        rig.Items[4].Click();
+        rig.Items[4].Button.Click();
 
         rig.BuyButton.Click();
         Assert.True(rig.Notice.activeSelf);
@@ -135,7 +135,7 @@ public class UnlockShopTests
         world.Step();
         var before = rig.Preview;
 
-        rig.Items[5].Click();
+        rig.Items[5].Button.Click();
         Assert.Equal(5, rig.Stored(rig.ChosenKey));
         Assert.Same(before, rig.Preview);
 

@@ -80,6 +80,67 @@ public class GameManagerTests
     }
 
     [Theory]
+    [InlineData("leaving the game scene")]
+    [InlineData("quitting the game")]
+    [InlineData("ten seconds of play")]
+    public void A_run_under_way_keeps_its_best_score_and_stars_however_it_ends(string how)
+    {
+        using var run = new Run(bestScore: 100);
+        run.Song.stars = 1;
+        run.Game.gameState = GameState.Gameplay;
+        run.Game.score = 90_840;
+        run.Game.starsEarned = 2;
+
+        switch (how)
+        {
+            case "leaving the game scene":
+                SceneManager.LoadScene(1);
+                run.World.Step(2);
+                break;
+            case "quitting the game":
+                GameManager.CommitCurrentRun();
+                break;
+            default:
+                run.World.Run(GameManager.LiveCommitSeconds - 0.5f);
+                Assert.Equal(100, run.World.Prefs.Ints["bestScore"]);
+                run.World.Run(1f);
+                break;
+        }
+
+        Assert.Equal(90_840, run.World.Prefs.Ints["bestScore"]);
+        Assert.Equal(2, run.World.Prefs.Ints["Neon RunStars"]);
+    }
+
+    [Fact]
+    public void Committing_never_lowers_what_is_stored_and_a_finished_run_is_not_committed_again()
+    {
+        using var run = new Run(bestScore: 500);
+        run.Song.stars = 3;
+        run.Game.gameState = GameState.Gameplay;
+        run.Game.score = 40;
+        run.Game.starsEarned = 1;
+        GameManager.CommitCurrentRun();
+        Assert.Equal(500, run.World.Prefs.Ints["bestScore"]);
+        Assert.False(run.World.Prefs.Ints.ContainsKey("Neon RunStars"));
+
+        run.Game.score = 600;
+        run.Game.PlayerFailed();
+        run.World.Prefs.Ints["bestScore"] = 7;
+        SceneManager.LoadScene(1);
+        run.World.Step(2);
+        Assert.Equal(7, run.World.Prefs.Ints["bestScore"]);
+    }
+
+    [Fact]
+    public void The_score_holds_at_the_maximum_instead_of_wrapping()
+    {
+        using var run = new Run();
+        run.Game.score = int.MaxValue - 3;
+        run.Game.AddScore(perfect: true);
+        Assert.Equal(int.MaxValue, run.Game.score);
+    }
+
+    [Theory]
     [InlineData(2, 1, 2, false)]
     [InlineData(2, 2, 2, false)]
     [InlineData(1, 3, 3, true)]

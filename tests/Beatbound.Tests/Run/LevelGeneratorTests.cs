@@ -160,4 +160,36 @@ public class LevelGeneratorTests
         var expected = (index * spacing) + (index / 70 * 40.0);
         Assert.Equal(expected, last.transform.position.Z, 2);
     }
+
+    // A lap is the whole beats from the first beat to the clip's end, one beat period apart; a
+    // bundled song (first beat 0, whole beats) gives what it always gave.
+    [Theory]
+    [InlineData(120.0, 120.0, 0.0, 240)]
+    [InlineData(30.3, 120.0, 0.0, 60)]
+    [InlineData(29.999, 120.0, 0.0, 59)]
+    [InlineData(30.3, 120.0, 1.37, 57)]
+    [InlineData(61.7, 97.3, 0.412, 99)]
+    public void Laps_hold_the_whole_beats_after_the_first_beat_one_beat_period_apart(double seconds, double bpm, double firstBeat, int beats)
+    {
+        var song = RunRig.MakeSong((float)seconds, 120);
+        song.BPM = bpm;
+        song.firstBeat = firstBeat;
+        using var rig = new RunRig(song);
+        var gen = rig.Generator;
+        gen.StartWithSong();
+        Assert.Equal(beats, gen.beatPerSong);
+        while (gen.platformIndex < (2 * beats) + 3)
+        {
+            _ = gen.GetNextPlatform;
+        }
+
+        // Platform i of a lap stands i beat periods of travel from the lap's first, and the next lap
+        // starts one period and the long hop after the last.
+        var spacing = 60.0 / bpm * 10;
+        var last = gen.activePlatforms[^1];
+        var index = gen.platformIndex - 1;
+        var expected = (index * spacing) + (index / beats * 40.0);
+        Assert.Equal(expected, last.transform.position.Z, 2);
+        Assert.Equal(firstBeat + (5 * 60.0 / bpm), song.BeatStartTime(5), 9);
+    }
 }

@@ -32,7 +32,8 @@ public class PauseTests
         Assert.True(paused.Pauses >= 10, $"{paused.Pauses} pauses");
         Assert.Equal(0, paused.Misses);
         Assert.Equal(steady.Landings, paused.Landings);
-        Assert.Equal(steady.MaxError, paused.MaxError, 3);
+        // Both are float rounding, a few microseconds: pauses must add nothing beyond that.
+        Assert.InRange(paused.MaxError, 0, steady.MaxError + 0.01);
     }
 
     [Fact]

@@ -244,13 +244,14 @@ public sealed class SoundManagerTests
         using var world = new TestWorld();
         AudioSystem.Backend = new NullAudioBackend();
 
-        // 10 beats at 120 BPM: a 5 s lap.
-        var rig = Build(world, clipSeconds: 5f);
+        // 10 beats at 100 BPM: a 6 s lap, then the long hop of 4 s, which is not whole beats.
+        var rig = Build(world, clipSeconds: 6f, bpm: 100);
         AudioSystem.Backend = new NullAudioBackend();
         rig.sound.track!.clip = null;
         FakeBall? ball = null;
         world.Build(() => ball = new GameObject("Ball").AddComponent<FakeBall>());
-        ball!.lapSeconds = 5.0;
+        ball!.lapSeconds = 6.0;
+        ball.gapSeconds = 4.0;
         ball.beat = 1;
         world.Step();
         ball.startAt = 0.0;
@@ -259,10 +260,10 @@ public sealed class SoundManagerTests
 
         // Steps of 1/55 s never land a lap exactly on a frame, so every lap start carries an overshoot.
         var worst = 0.0;
-        for (var i = 0; i < 55 * 14; i++)
+        for (var i = 0; i < 55 * 30; i++)
         {
             world.Step(1, 1f / 55f);
-            if (rig.sound.track.isPlaying)
+            if (rig.sound.track.isPlaying && ball.position < ball.lapSeconds)
             {
                 worst = Math.Max(worst, Math.Abs(ball.position - rig.sound.track.timeAsDouble));
             }
@@ -297,6 +298,7 @@ public sealed class SoundManagerTests
         public bool moving;
         public double position;
         public double lapSeconds = double.PositiveInfinity;
+        public double gapSeconds;
         public int beat = 5;
         public int laps;
 
@@ -307,12 +309,13 @@ public sealed class SoundManagerTests
             if (moving)
             {
                 position += Time.deltaTime * GameManager.Instance!.GameSpeed;
-                if (position >= lapSeconds)
+                if (position >= lapSeconds + gapSeconds)
                 {
-                    // The lap's first platform: the song starts again and the game speeds up.
-                    position -= lapSeconds;
+                    // The next lap's first platform, past the long hop: the song starts again from
+                    // where the ball stands past the platform, and the game speeds up.
+                    position -= lapSeconds + gapSeconds;
                     laps++;
-                    SoundManager.Instance!.PlayMusicFromBeat(1);
+                    SoundManager.Instance!.PlayMusicFromBeat(1, position);
                     GameManager.Instance.IncreaseGameSpeed();
                 }
             }

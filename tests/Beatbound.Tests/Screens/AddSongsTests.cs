@@ -170,6 +170,19 @@ public sealed class AddSongsTests : IDisposable
     }
 
     [Fact]
+    public void A_drop_during_a_run_is_turned_away_with_a_notice()
+    {
+        Beatbound.Run.GameManager.Instance!.gameState = Beatbound.Core.GameState.Gameplay;
+
+        drop.Drop("/m/One.mp3");
+        game.World.Step();
+        Adder.FinishPending();
+
+        Assert.Empty(importer.Calls);
+        Assert.Equal("Drop songs on the home screen to add them.", GameNotice.Showing);
+    }
+
+    [Fact]
     public void Without_an_importer_a_drop_says_so_and_nothing_runs()
     {
         SongAdder.Importer = null;

@@ -56,9 +56,9 @@ public sealed class GameSceneHarness : IDisposable
         return songs;
     }
 
-    public static Transform Row(int index) => List.contentHolder!.transform.GetChild(index);
+    public static Transform Row(int index) => List.rows[index].transform;
 
-    public static bool RowLocked(int index) => Row(index).GetChild(SongManager.LockedPart).gameObject.activeSelf;
+    public static bool RowLocked(int index) => List.rows[index].lockedPart!.activeSelf;
 
     /// <summary>The first active button inside a row, as the bot finds it.</summary>
     public static Button? FirstActiveButton(Transform t)

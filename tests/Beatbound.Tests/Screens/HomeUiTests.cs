@@ -11,7 +11,7 @@ public class HomeUiTests
 {
     private static HomeUi Home => HomeUi.Instance!;
 
-    private static Text MusicLabel => Home.musicButtonImage!.transform.GetChild(2).gameObject.GetComponent<Text>()!;
+    private static Text MusicLabel => Home.musicLabel!;
 
     [Fact]
     public void The_first_start_turns_the_music_switch_on_and_it_shows_ON_in_pink()

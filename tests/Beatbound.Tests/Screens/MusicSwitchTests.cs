@@ -24,7 +24,7 @@ public class MusicSwitchTests
         }
 
         game.World.Step();
-        Assert.Equal(on ? "ON" : "OFF", HomeUi.Instance!.musicButtonImage!.transform.GetChild(2).gameObject.GetComponent<Text>()!.text);
+        Assert.Equal(on ? "ON" : "OFF", HomeUi.Instance!.musicLabel!.text);
     }
 
     [Fact]

@@ -24,10 +24,12 @@ public class SongListTests
         Assert.Equal(4, GameSceneHarness.List.songCount);
         for (var i = 0; i < 4; i++)
         {
-            var row = content.GetChild(i);
-            Assert.Equal("Song" + i, row.name);
-            Assert.Equal(game.Songs[i].name, row.gameObject.GetComponent<SongHolder>()!.songName!.text);
-            Assert.Equal(i == 0, row.GetChild(SongManager.UnlockedPart).gameObject.activeSelf);
+            var row = GameSceneHarness.List.rows[i];
+            Assert.Same(content, row.transform.parent);
+            Assert.Equal(i, row.transform.GetSiblingIndex());
+            Assert.Equal("Song" + i, row.gameObject.name);
+            Assert.Equal(game.Songs[i].name, row.songName!.text);
+            Assert.Equal(i == 0, row.unlockedPart!.activeSelf);
             Assert.Equal(i != 0, GameSceneHarness.RowLocked(i));
         }
 
@@ -49,7 +51,7 @@ public class SongListTests
         game.World.Step();
 
         var buy = GameSceneHarness.FirstActiveButton(GameSceneHarness.Row(2))!;
-        Assert.Same(GameSceneHarness.Row(2).GetChild(5).GetChild(0).gameObject, buy.gameObject);
+        Assert.Same(GameSceneHarness.List.rows[2].buyButton, buy);
         buy.Click();
 
         Assert.Equal(coinsAfter, PreferenceStore.GetInt("Coins"));

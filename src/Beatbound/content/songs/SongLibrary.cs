@@ -17,19 +17,11 @@ namespace Beatbound.Content;
 public static class SongLibrary
 {
     public const string FolderName = "Songs";
-    public const string ManifestName = "manifest.txt";
+    public const string ManifestName = SongManifest.FileName;
     public const string HashSuffix = ".hash";
 
-    private const string ManifestHeader =
-        "# The song list, one song a line: name | clip file | BPM. The order fixes each song's index,\n" +
-        "# so add new songs at the end. Clip files live in this folder (WAV, OGG, MP3 or FLAC).\n";
-
-    private static readonly object DecodeLock = new();
     private static Task<Loaded>? loading;
     private static Loaded? loaded;
-
-    /// <summary>Decodes files that are not WAV (the app hands in raylib's decoder); null when none can.</summary>
-    public static Func<string, string, AudioClip?>? ExternalDecoder { get; set; }
 
     /// <summary>Starts preparing the songs in the background and registers them as the "Songs" resources.</summary>
     public static void Register(string dataFolder)
@@ -69,17 +61,35 @@ public static class SongLibrary
     /// <summary>The same with another set of bundled scores (file name, score).</summary>
     public static Loaded LoadFolder(string folder, IReadOnlyList<(string File, string Score)> bundled)
     {
-        Directory.CreateDirectory(folder);
-        var manifestPath = Path.Combine(folder, ManifestName);
-        var entries = ReadManifest(manifestPath, out var skipped);
-        AppendMissingBundled(manifestPath, entries, bundled);
+        var skipped = new List<string>();
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            skipped.Add("Songs folder not made: " + e.Message);
+        }
+
+        var entries = ReadManifest(folder, out var unread);
+        skipped.AddRange(unread);
+        AppendMissingBundled(folder, entries, bundled, skipped);
 
         var results = new Song?[entries.Count];
         var reasons = new string?[entries.Count];
         Parallel.For(0, entries.Count, i =>
         {
             var e = entries[i];
-            results[i] = LoadRecord(folder, e, Bundled(bundled, e.File), out reasons[i]);
+            try
+            {
+                results[i] = LoadRecord(folder, e, Bundled(bundled, e.File), out reasons[i]);
+            }
+            catch (Exception x)
+            {
+                // One bad song never stops the others, whatever its file does to a decoder.
+                results[i] = null;
+                reasons[i] = "cannot load it (" + x.GetType().Name + ": " + x.Message + ")";
+            }
         });
 
         var songs = new List<Song>(entries.Count);
@@ -107,9 +117,15 @@ public static class SongLibrary
     private static Song? LoadRecord(string folder, ManifestEntry entry, string? score, out string? reason)
     {
         reason = null;
-        if (entry.Bpm < 1)
+        if (!(entry.Bpm >= 1 && entry.Bpm <= 1000))
         {
-            reason = "BPM " + entry.Bpm.ToString(CultureInfo.InvariantCulture) + " is below 1";
+            reason = "BPM " + entry.Bpm.ToString(CultureInfo.InvariantCulture) + " is outside 1 to 1000";
+            return null;
+        }
+
+        if (!SongRecord.IsConfined(entry.File))
+        {
+            reason = "the clip path leaves the songs folder";
             return null;
         }
 
@@ -130,7 +146,7 @@ public static class SongLibrary
             return null;
         }
 
-        var beats = clip.length / 60f * entry.Bpm;
+        var beats = (clip.length - entry.FirstBeat) / 60f * entry.Bpm;
         if (beats < 1f)
         {
             reason = "fewer than one beat (" + beats.ToString("0.##", CultureInfo.InvariantCulture) + " beats at " +
@@ -138,7 +154,7 @@ public static class SongLibrary
             return null;
         }
 
-        return new Song { name = entry.Name, song = clip, BPM = entry.Bpm };
+        return new Song { name = entry.Name, song = clip, BPM = entry.Bpm, firstBeat = entry.FirstBeat };
     }
 
     // A bundled song's clip: the cached render when its hash matches the score, else a fresh render.
@@ -146,7 +162,7 @@ public static class SongLibrary
     {
         var hash = ScoreHash(score);
         var hashPath = path + HashSuffix;
-        if (File.Exists(path) && File.Exists(hashPath) && File.ReadAllText(hashPath).Trim() == hash &&
+        if (SafeFile.KindOf(hashPath) == FileKind.Regular && File.ReadAllText(hashPath).Trim() == hash &&
             WavFile.TryRead(path, entry.Name, out var cached, out _))
         {
             return cached;
@@ -156,7 +172,7 @@ public static class SongLibrary
         try
         {
             WavFile.Write16(path, samples, 1, SongSynth.SampleRate);
-            File.WriteAllText(hashPath, hash + "\n");
+            SafeFile.WriteAtomic(hashPath, Encoding.UTF8.GetBytes(hash + "\n"));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -169,35 +185,19 @@ public static class SongLibrary
 
     private static AudioClip? DecodeFile(string path, string name, out string? reason)
     {
-        if (!File.Exists(path))
+        if (SafeFile.KindOf(path) == FileKind.Missing)
         {
             reason = "clip file not found";
             return null;
         }
 
-        if (WavFile.TryRead(path, name, out var clip, out var error))
+        if (AudioFiles.TryReadClip(path, name, out var clip, out var error))
         {
             reason = null;
             return clip;
         }
 
-        if (ExternalDecoder is { } decode && !path.EndsWith(".wav", StringComparison.OrdinalIgnoreCase))
-        {
-            lock (DecodeLock)
-            {
-                clip = decode(path, name);
-            }
-
-            if (clip != null && clip.samples.Length > 0)
-            {
-                reason = null;
-                return clip;
-            }
-
-            error = "not a format the game can decode";
-        }
-
-        reason = "cannot decode the clip (" + error + ")";
+        reason = error;
         return null;
     }
 
@@ -214,48 +214,43 @@ public static class SongLibrary
         return null;
     }
 
-    private static List<ManifestEntry> ReadManifest(string path, out List<string> skipped)
+    private static List<ManifestEntry> ReadManifest(string folder, out List<string> skipped)
     {
         skipped = [];
         var entries = new List<ManifestEntry>();
-        if (!File.Exists(path))
+        List<ManifestSlot> slots;
+        try
         {
+            slots = SongManifest.Read(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            skipped.Add("Songs manifest not read: " + e.Message);
             return entries;
         }
 
-        var lineNumber = 0;
-        foreach (var raw in File.ReadAllLines(path))
+        foreach (var slot in slots)
         {
-            lineNumber++;
-            var line = raw.Trim();
-            if (line.Length == 0 || line[0] == '#')
+            if (slot.Record is not { } r)
+            {
+                skipped.Add("Song record skipped: " + SongManifest.Describe(slot) + ": " + slot.Reason);
+                continue;
+            }
+
+            if (r.Removed)
             {
                 continue;
             }
 
-            var fields = line.Split('|', StringSplitOptions.TrimEntries);
-            var where = ManifestName + " line " + lineNumber.ToString(CultureInfo.InvariantCulture);
-            if (fields.Length != 3 || fields[0].Length == 0 || fields[1].Length == 0)
-            {
-                skipped.Add("Song record skipped: " + where + ": expected \"name | file | BPM\"");
-                continue;
-            }
-
-            if (!int.TryParse(fields[2], NumberStyles.Integer, CultureInfo.InvariantCulture, out var bpm))
-            {
-                skipped.Add("Song record skipped: " + fields[1] + ": BPM \"" + fields[2] + "\" is not a whole number");
-                continue;
-            }
-
-            entries.Add(new ManifestEntry(fields[0], fields[1], bpm));
+            entries.Add(new ManifestEntry(r.Name, r.File, r.Bpm, r.FirstBeat));
         }
 
         return entries;
     }
 
-    private static void AppendMissingBundled(string path, List<ManifestEntry> entries, IReadOnlyList<(string File, string Score)> bundled)
+    private static void AppendMissingBundled(string folder, List<ManifestEntry> entries, IReadOnlyList<(string File, string Score)> bundled, List<string> skipped)
     {
-        var added = new StringBuilder();
+        var added = new List<SongRecord>();
         foreach (var (file, score) in bundled)
         {
             if (entries.Exists(e => string.Equals(e.File, file, StringComparison.Ordinal)))
@@ -264,28 +259,27 @@ public static class SongLibrary
             }
 
             var parsed = SongScore.Parse(score);
-            entries.Add(new ManifestEntry(parsed.name, file, parsed.bpm));
-            added.Append(parsed.name).Append(" | ").Append(file).Append(" | ")
-                .Append(parsed.bpm.ToString(CultureInfo.InvariantCulture)).Append('\n');
+            entries.Add(new ManifestEntry(parsed.name, file, parsed.bpm, 0));
+            added.Add(new SongRecord(parsed.name, file, parsed.bpm));
         }
 
-        if (added.Length == 0)
+        if (added.Count == 0)
         {
             return;
         }
 
-        var text = File.Exists(path) ? File.ReadAllText(path) : ManifestHeader;
-        if (text.Length > 0 && !text.EndsWith('\n'))
+        try
         {
-            text += "\n";
+            SongManifest.AppendAll(folder, added);
         }
-
-        var temp = path + ".tmp";
-        File.WriteAllText(temp, text + added);
-        File.Move(temp, path, overwrite: true);
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The songs still play this time; the manifest is written at a later start.
+            skipped.Add("Songs manifest not written: " + e.Message);
+        }
     }
 
-    public readonly record struct ManifestEntry(string Name, string File, int Bpm);
+    public readonly record struct ManifestEntry(string Name, string File, double Bpm, double FirstBeat);
 
     public sealed record Loaded(List<Song> Songs, List<string> Skipped);
 }

@@ -121,6 +121,7 @@ internal sealed class HouseAdViews(HouseAds owner)
         var button = rewarded
             ? UiKit.Button(c, "SkipButton", "SKIP", new Vector2(1, 0), new Vector2(-30, 30), new Vector2(180, 90), Palette.Shade, owner.CloseAd, 38)
             : UiKit.Button(c, "CloseButton", "CLOSE", new Vector2(0.5f, 1), new Vector2(0, -120), new Vector2(360, 110), Palette.PanelLight, owner.CloseAd, 46);
+        button.isCancel = true;
         closeButton = button.gameObject;
         closeButton.SetActive(rewarded);
     }

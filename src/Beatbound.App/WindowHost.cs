@@ -1,0 +1,63 @@
+using Beatbound.Engine;
+using Beatbound.Raylib;
+using Beatbound.Raylib.Audio;
+using Beatbound.Services.Files;
+
+namespace Beatbound.App;
+
+/// <summary>The real window: wall-clock frames paced at 60 a second, drawn, with sound when a device opens.</summary>
+public sealed class WindowHost(LaunchOptions options, string dataDir) : GameHost(options, dataDir)
+{
+    private readonly FramePacer pacer = new(RaylibWindow.TargetFps);
+    private RaylibWindow? window;
+    private bool audioOpen;
+
+    protected override string Kind => "Window";
+
+    protected override int DefaultSeed => Environment.TickCount;
+
+    protected override bool CloseRequested => window is { ShouldClose: true };
+
+    protected override IFrameClock CreateClock() => new StopwatchClock();
+
+    protected override HostSlots OpenDevices(PreferenceFile preferences, BotInput? bot)
+    {
+        window = RaylibWindow.Open(new WindowOptions { Msaa = Options.Msaa, Fullscreen = Options.Fullscreen });
+        audioOpen = RaylibAudioDevice.TryInit();
+        Log.Info($"Audio: {(audioOpen ? "device open" : "silent")}.");
+        return new HostSlots
+        {
+            Preferences = preferences,
+            DataFolder = DataDir,
+            Audio = audioOpen ? new RaylibAudioBackend() : new NullAudioBackend(),
+            Pointer = bot?.Pointer ?? (IPointerSource)new MousePointer(),
+            Keys = bot?.Keys ?? (IKeySource)new RaylibKeyboard(),
+            Clipboard = new RaylibClipboard(),
+            FileDrop = new RaylibFileDrop(),
+            ScreenCapture = window.Captures,
+            FilePicker = DesktopFilePicker.Find(Environment.GetEnvironmentVariable, new SystemProcessRunner()),
+        };
+    }
+
+    protected override void CloseDevices()
+    {
+        if (audioOpen)
+        {
+            RaylibAudioDevice.Close();
+            audioOpen = false;
+        }
+
+        window?.Dispose();
+        window = null;
+    }
+
+    protected override void BeforeFrame()
+    {
+        window?.UpdateScreenSize();
+        window?.ReportState();
+    }
+
+    protected override bool Draw(Scene scene, string? capturePath) => window?.DrawFrame(scene, capturePath) ?? false;
+
+    protected override void WaitForNextFrame() => pacer.Wait();
+}

@@ -1,0 +1,9 @@
+namespace Beatbound.Progress;
+
+/// <summary>What an achievement counts.</summary>
+public enum AchievementMeasure
+{
+    Balls,
+    Best,
+    Songs,
+}

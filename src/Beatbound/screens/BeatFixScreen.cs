@@ -1,0 +1,466 @@
+using System.Globalization;
+using System.Numerics;
+using Beatbound.Audio;
+using Beatbound.Audio.Adding;
+using Beatbound.Content;
+using Beatbound.Engine;
+using Beatbound.Services;
+
+namespace Beatbound.Screens;
+
+/// <summary>
+/// The beat check for a song: its waveform with the beat ticks over it, the tempo (±0.1, ±1, ×2, ÷2, or
+/// tapped), the first beat (±10 ms), and a stretch of the song played with a click on every beat. SAVE
+/// writes the beat into the song's record.
+/// </summary>
+public sealed class BeatFixScreen : Component
+{
+    /// <summary>Seconds of the song the strip shows.</summary>
+    public const double ViewSeconds = 6.0;
+
+    /// <summary>Seconds of the song played with the click, from the strip's start.</summary>
+    public const double PreviewSeconds = 20.0;
+
+    /// <summary>A pause longer than this starts a new tap sequence.</summary>
+    public const long TapResetMs = 2000;
+
+    /// <summary>Where the playhead stands on the strip while the song plays.</summary>
+    public const double PlayheadAt = 0.25;
+
+    /// <summary>Opens a song's audio for reading; the clip's own samples unless the host reads files.</summary>
+    public static Func<Song, IBlockAudio?> OpenAudio { get; set; } = song => song.song is { samples.Length: > 0 } clip ? new ClipBlockAudio(clip) : null;
+
+    /// <summary>Where a saved beat goes; the host sets it.</summary>
+    public static ISongBeatStore? Store { get; set; }
+
+    public Text? titleText;
+    public Text? bpmText;
+    public Text? firstBeatText;
+    public Text? statusText;
+    public Text? playLabel;
+    public RectTransform? strip;
+    public List<Image> bars = [];
+    public List<Image> ticks = [];
+    public Image? playhead;
+    public Color tickColor = Color.white;
+    public Color firstTickColor = Color.white;
+
+    /// <summary>Counts the taps; the tap tempo of the analyser, reused.</summary>
+    public AudioProcessor? tapper;
+
+    /// <summary>Plays the stretch with the click.</summary>
+    public AudioSource? preview;
+
+    private Task<WaveformEnvelope?>? reading;
+    private Task<float[]?>? loadingPreview;
+    private CancellationTokenSource? cancel;
+    private WaveformEnvelope? envelope;
+    private float[]? previewRaw;
+    private double previewStart;
+    private bool previewWanted;
+    private bool tapping;
+    private bool dragging;
+    private float dragX;
+    private double dragView;
+    private bool dirty = true;
+
+    public Song? Song { get; private set; }
+
+    public int SongIndex { get; private set; } = -1;
+
+    public BeatGrid? Grid { get; private set; }
+
+    public WaveformEnvelope? Envelope => envelope;
+
+    /// <summary>Start of the shown part of the song, in seconds.</summary>
+    public double ViewStart { get; private set; }
+
+    public bool IsOpen => gameObject.activeSelf;
+
+    public bool IsPlaying => preview != null && preview.isPlaying;
+
+    public void Open(int index, Song song)
+    {
+        Close();
+        Song = song;
+        SongIndex = index;
+        Grid = new BeatGrid(song.BPM, FirstBeatOf(song), song.ClipLength);
+        ViewStart = Math.Max(0, Grid.FirstBeat - (ViewSeconds * PlayheadAt));
+        envelope = null;
+        tapping = false;
+        gameObject.SetActive(true);
+        cancel = new CancellationTokenSource();
+        var token = cancel.Token;
+        reading = Task.Run(() => ReadEnvelope(song, token), token);
+        if (titleText != null)
+        {
+            titleText.text = song.name;
+        }
+
+        SetStatus("Listen with the click; fix the tempo or the first beat if it drifts.");
+        ShowValues();
+    }
+
+    public void Close()
+    {
+        StopPreview();
+        cancel?.Cancel();
+        cancel = null;
+        reading = null;
+        loadingPreview = null;
+        dragging = false;
+        gameObject.SetActive(false);
+    }
+
+    public void BpmDown1() => Edit(g => g.NudgeBpm(-1));
+
+    public void BpmDownTenth() => Edit(g => g.NudgeBpm(-0.1));
+
+    public void BpmUpTenth() => Edit(g => g.NudgeBpm(0.1));
+
+    public void BpmUp1() => Edit(g => g.NudgeBpm(1));
+
+    public void BpmHalf() => Edit(g => g.ScaleBpm(0.5));
+
+    public void BpmDouble() => Edit(g => g.ScaleBpm(2));
+
+    public void FirstBeatEarlier() => Edit(g => g.NudgeFirstBeat(-0.010));
+
+    public void FirstBeatLater() => Edit(g => g.NudgeFirstBeat(0.010));
+
+    /// <summary>One tap: from the second tap of a sequence on, the tempo is the taps' average interval.</summary>
+    public void Tap()
+    {
+        if (tapper == null || Grid == null)
+        {
+            return;
+        }
+
+        var now = tapper.CurrentTimeMs();
+        if (!tapping || now - tapper.tapLastMs > TapResetMs)
+        {
+            tapping = true;
+            tapper.tapLastMs = now;
+            tapper.tapCount = 0;
+            tapper.tapTotalMs = 0;
+            SetStatus("Keep tapping on the beat…");
+            return;
+        }
+
+        tapper.tapTempo();
+        if (tapper.tapTotalMs > 0)
+        {
+            var bpm = 60000.0 / (tapper.tapTotalMs / (double)tapper.tapCount);
+            Edit(g => g.SetBpm(Math.Round(bpm * 10) / 10));
+        }
+    }
+
+    /// <summary>PLAY WITH CLICK, or STOP.</summary>
+    public void TogglePreview()
+    {
+        if (previewWanted)
+        {
+            StopPreview();
+            return;
+        }
+
+        if (Song == null || Grid == null)
+        {
+            return;
+        }
+
+        previewWanted = true;
+        previewStart = ViewStart;
+        var song = Song;
+        var start = previewStart;
+        var token = cancel?.Token ?? CancellationToken.None;
+        loadingPreview = Task.Run(() => ReadStretch(song, start, PreviewSeconds), token);
+        SetPlayLabel();
+    }
+
+    public void Save()
+    {
+        if (Grid == null || Song == null)
+        {
+            return;
+        }
+
+        if (Store is not { } store)
+        {
+            SetStatus("This beat cannot be saved here.");
+            return;
+        }
+
+        var error = store.SaveBeat(SongIndex, Grid.Bpm, Grid.FirstBeat);
+        if (error != null)
+        {
+            SetStatus("Not saved: " + error);
+            Log.Warning("[BeatFixScreen] The beat of " + Song.name + " was not saved: " + error);
+            return;
+        }
+
+        ApplyToSong(Song, Grid);
+        SetStatus("Saved. The path follows this beat from the next start.");
+        GameNotice.Show("Beat saved for " + Song.name);
+    }
+
+    /// <summary>Waits for the waveform and a started preview; for tests.</summary>
+    public void FinishLoading()
+    {
+        reading?.Wait();
+        loadingPreview?.Wait();
+        Update();
+    }
+
+    protected override void Update()
+    {
+        if (reading is { IsCompleted: true } r)
+        {
+            reading = null;
+            envelope = r.IsCompletedSuccessfully ? r.Result : null;
+            if (envelope == null)
+            {
+                SetStatus("The song's audio could not be read for its picture.");
+            }
+
+            dirty = true;
+        }
+
+        if (loadingPreview is { IsCompleted: true } p)
+        {
+            loadingPreview = null;
+            previewRaw = p.IsCompletedSuccessfully ? p.Result : null;
+            if (previewWanted)
+            {
+                StartPreview(0);
+            }
+        }
+
+        if (previewWanted && preview != null && loadingPreview == null && !preview.isPlaying)
+        {
+            // The stretch ran out.
+            StopPreview();
+        }
+
+        TrackStrip();
+        if (IsPlaying)
+        {
+            ViewStart = Math.Max(0, Playhead() - (ViewSeconds * PlayheadAt));
+            dirty = true;
+        }
+
+        if (dirty)
+        {
+            dirty = false;
+            DrawStrip();
+        }
+    }
+
+    protected override void OnDestroy() => cancel?.Cancel();
+
+    /// <summary>Where the preview is in the song, in seconds.</summary>
+    public double Playhead() => previewStart + (preview?.timeAsDouble ?? 0);
+
+    private static double FirstBeatOf(Song song) => SongBeat.FirstBeat(song);
+
+    private static void ApplyToSong(Song song, BeatGrid grid) => SongBeat.Apply(song, grid.Bpm, grid.FirstBeat);
+
+    private static WaveformEnvelope? ReadEnvelope(Song song, CancellationToken token)
+    {
+        using var audio = OpenAudio(song);
+        return audio == null ? null : WaveformEnvelope.Read(audio.SampleRate, audio.Channels, audio.LengthFrames, audio.Read, token);
+    }
+
+    private static float[]? ReadStretch(Song song, double start, double seconds)
+    {
+        using var audio = OpenAudio(song);
+        if (audio == null)
+        {
+            return null;
+        }
+
+        var from = (long)(start * audio.SampleRate);
+        var frames = (int)Math.Min((long)(seconds * audio.SampleRate), Math.Max(0, audio.LengthFrames - from));
+        var samples = new float[frames * audio.Channels];
+        audio.Seek(from);
+        var filled = 0;
+        int got;
+        while (filled < samples.Length && (got = audio.Read(samples.AsSpan(filled))) > 0)
+        {
+            filled += got;
+        }
+
+        return samples;
+    }
+
+    private void Edit(Action<BeatGrid> change)
+    {
+        if (Grid == null)
+        {
+            return;
+        }
+
+        change(Grid);
+        ShowValues();
+        dirty = true;
+        if (IsPlaying && preview != null)
+        {
+            // Mixed again with the new beat, from where it was.
+            StartPreview(preview.timeAsDouble);
+        }
+    }
+
+    private void StartPreview(double at)
+    {
+        if (preview == null || previewRaw == null || Song == null || Grid == null || previewRaw.Length == 0)
+        {
+            previewWanted = false;
+            SetPlayLabel();
+            return;
+        }
+
+        var rate = Song.song?.frequency ?? SongSynth.SampleRate;
+        var channels = Math.Max(1, Song.song?.channels ?? 1);
+        var mixed = (float[])previewRaw.Clone();
+        ClickTrack.Mix(mixed, channels, rate, previewStart, Grid, Click(rate));
+        preview.Stop();
+        preview.clip = new AudioClip("beat-check", mixed, channels, rate);
+        preview.time = (float)at;
+        preview.Play();
+        SetPlayLabel();
+    }
+
+    private void StopPreview()
+    {
+        previewWanted = false;
+        preview?.Stop();
+        SetPlayLabel();
+    }
+
+    private static float[] Click(int rate)
+    {
+        var blip = EffectSounds.Blip;
+        return blip.frequency == rate ? blip.samples : ClickTrack.Resample(blip.samples, blip.frequency, rate);
+    }
+
+    private void TrackStrip()
+    {
+        if (strip == null)
+        {
+            return;
+        }
+
+        var pos = Input.mousePosition;
+        var rect = strip.ScreenRect;
+        if (rect.Contains(pos) && Input.mouseScrollDelta != 0f && !IsPlaying)
+        {
+            // A notch of the wheel moves the strip by a sixth of its width.
+            ViewStart = Math.Clamp(ViewStart - (Input.mouseScrollDelta * ViewSeconds / 6), 0, Math.Max(0, (Grid?.Length ?? 0) - (ViewSeconds * 0.5)));
+            dirty = true;
+        }
+
+        if (Input.GetMouseButtonDown(0) && rect.Contains(pos))
+        {
+            dragging = true;
+            dragX = pos.X;
+            dragView = ViewStart;
+        }
+
+        if (dragging && Input.GetMouseButton(0) && rect.width > 0)
+        {
+            var length = Grid?.Length ?? 0;
+            ViewStart = Math.Clamp(dragView - ((pos.X - dragX) / rect.width * ViewSeconds), 0, Math.Max(0, length - (ViewSeconds * 0.5)));
+            dirty = true;
+        }
+        else
+        {
+            dragging = false;
+        }
+    }
+
+    private void DrawStrip()
+    {
+        if (strip == null)
+        {
+            return;
+        }
+
+        var size = strip.sizeDelta;
+        var width = size.X;
+        var half = size.Y * 0.5f;
+        var barWidth = bars.Count > 0 ? width / bars.Count : 0f;
+        for (var i = 0; i < bars.Count; i++)
+        {
+            var t0 = ViewStart + (i * ViewSeconds / bars.Count);
+            float min = 0f, max = 0f;
+            envelope?.Range(t0, t0 + (ViewSeconds / bars.Count), out min, out max);
+            var top = -Math.Clamp(max, -1f, 1f) * half;
+            var bottom = -Math.Clamp(min, -1f, 1f) * half;
+            var height = MathF.Max(3f, bottom - top);
+            var rect = bars[i].rectTransform;
+            rect.anchoredPosition = new Vector2((i * barWidth) + (barWidth * 0.5f), half + ((top + bottom) * 0.5f));
+            rect.sizeDelta = new Vector2(MathF.Max(1f, barWidth - 2f), height);
+        }
+
+        var k = Grid?.FirstBeatIndexAtOrAfter(ViewStart) ?? 0;
+        for (var i = 0; i < ticks.Count; i++)
+        {
+            var tick = ticks[i];
+            var t = Grid?.BeatTime(k + i) ?? double.MaxValue;
+            var shown = Grid != null && t < ViewStart + ViewSeconds;
+            tick.gameObject.SetActive(shown);
+            if (shown)
+            {
+                var first = k + i == 0;
+                tick.color = first ? firstTickColor : tickColor;
+                var rect = tick.rectTransform;
+                rect.anchoredPosition = new Vector2((float)((t - ViewStart) / ViewSeconds * width), half);
+                rect.sizeDelta = new Vector2(first ? 8f : 4f, size.Y);
+            }
+        }
+
+        if (playhead != null)
+        {
+            var on = IsPlaying;
+            playhead.gameObject.SetActive(on);
+            if (on)
+            {
+                playhead.rectTransform.anchoredPosition = new Vector2((float)((Playhead() - ViewStart) / ViewSeconds * width), half);
+            }
+        }
+    }
+
+    private void ShowValues()
+    {
+        if (Grid == null)
+        {
+            return;
+        }
+
+        if (bpmText != null)
+        {
+            bpmText.text = Grid.Bpm.ToString("0.0", CultureInfo.InvariantCulture);
+        }
+
+        if (firstBeatText != null)
+        {
+            firstBeatText.text = Grid.FirstBeat.ToString("0.000", CultureInfo.InvariantCulture) + " s";
+        }
+    }
+
+    private void SetStatus(string text)
+    {
+        if (statusText != null)
+        {
+            statusText.text = text;
+        }
+    }
+
+    private void SetPlayLabel()
+    {
+        if (playLabel != null)
+        {
+            playLabel.text = previewWanted ? "STOP" : "PLAY WITH CLICK";
+        }
+    }
+}

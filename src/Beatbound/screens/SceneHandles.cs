@@ -1,0 +1,29 @@
+using Beatbound.Core;
+using Beatbound.Engine;
+
+namespace Beatbound.Screens;
+
+/// <summary>
+/// The controls a player reaches for, filled in by the scene's builder so that the bot (and tests) press
+/// the real widgets without searching for them. What a scene does not have stays null.
+/// </summary>
+public sealed class SceneHandles : Singleton<SceneHandles>
+{
+    /// <summary>The promotion card's "not now".</summary>
+    public Button? declinePromotion;
+
+    /// <summary>The tab bar's button of the song list.</summary>
+    public Button? songsTab;
+
+    /// <summary>The song list, whose rows hold each song's play and buy buttons.</summary>
+    public SongManager? songList;
+
+    /// <summary>The play field's play button, shown before each run and after a revive.</summary>
+    public Button? playButton;
+
+    /// <summary>The game-over panel's revive button.</summary>
+    public Button? reviveButton;
+
+    /// <summary>The pause card's resume button.</summary>
+    public Button? resumeButton;
+}

@@ -1,0 +1,80 @@
+using Beatbound.Audio;
+using Beatbound.Engine;
+using Beatbound.Progress;
+using Beatbound.Run;
+
+namespace Beatbound.Screens;
+
+/// <summary>What the song rows and the featured card share: the song, its name and tempo line, and the no-lives notice.</summary>
+public abstract class SongCard : Component
+{
+    public Song? song;
+    public Text? songName;
+
+    /// <summary>Optional line under the name (tempo and length).</summary>
+    public Text? songInfo;
+
+    public void SetSong(Song value)
+    {
+        song = value;
+        UpdateInfo();
+    }
+
+    /// <summary>Reads the song's stars back and shows the song.</summary>
+    public void UpdateInfo()
+    {
+        if (song == null)
+        {
+            return;
+        }
+
+        song.LoadStars();
+        ShowStars(song);
+        if (songName != null)
+        {
+            songName.text = song.name;
+        }
+
+        if (songInfo != null)
+        {
+            songInfo.text = SongHolder.Describe(song);
+        }
+    }
+
+    /// <summary>A song was chosen and the menu is sliding away: further taps start nothing.</summary>
+    protected static bool MenuIsClosing => UIManager.Instance is { MenuClosing: true };
+
+    public void HideNoLivesNotice() => ShopManager.Instance?.noLivesNotice?.SetActive(false);
+
+    /// <summary>Hands the song to the path and closes the menu; the run starts when play is pressed.</summary>
+    protected static void Begin(Song? song)
+    {
+        var level = LevelGenerator.Instance;
+        if (level != null)
+        {
+            level.currentSong = song;
+            level.StartWithSong();
+        }
+
+        UIManager.Instance?.CloseMenu();
+    }
+
+    /// <summary>What a card shows of the stars it has just read, before its name and tempo line.</summary>
+    protected virtual void ShowStars(Song shown)
+    {
+    }
+
+    /// <summary>
+    /// Shows the lives shop's no-lives notice unless it is up already, and hides it through the card's own
+    /// "HideNoLivesNotice" a second later.
+    /// </summary>
+    protected void ShowNoLivesNotice()
+    {
+        var notice = ShopManager.Instance?.noLivesNotice;
+        if (notice != null && !notice.activeSelf)
+        {
+            notice.SetActive(true);
+            Invoke(nameof(HideNoLivesNotice), 1f);
+        }
+    }
+}

@@ -1,0 +1,80 @@
+using System.Diagnostics;
+using System.Text.Json;
+
+namespace Beatbound.App.Tests;
+
+public sealed class ProgramProcessTests : IDisposable
+{
+    private readonly string dir = Directory.CreateTempSubdirectory("bb-process-").FullName;
+
+    public void Dispose() => Directory.Delete(dir, recursive: true);
+
+    public static TheoryData<string?, string?, string> NoDisplay => new()
+    {
+        { null, null, "DISPLAY is not set" },
+        { null, "wayland-0", "needs an X display" },
+        { ":987", null, "Cannot open the display ':987'" },
+    };
+
+    [Theory]
+    [MemberData(nameof(NoDisplay))]
+    public void TheWindowWithNoDisplayExitsOneWithAMessage(string? display, string? wayland, string message)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        var r = ProgramProcess.Run(["--data-dir", dir, "--frames", "5"], new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland });
+
+        Assert.True(r.ExitCode == 1, $"exit {r.ExitCode}: {r.Err}");
+        Assert.Contains(message, r.Err, StringComparison.Ordinal);
+        Assert.False(File.Exists(Path.Combine(dir, GameHost.PreferencesFileName)));
+    }
+
+    [Fact]
+    public void TheWindowWithoutOpenGl33ExitsOneWithAMessage()
+    {
+        if (!OperatingSystem.IsLinux() || ProgramProcess.Find("xvfb-run") is not { } xvfb)
+        {
+            return;
+        }
+
+        // Mesa caps what it offers at the version given here, as an old driver would.
+        var r = ProgramProcess.Run(["--data-dir", dir, "--frames", "5"],
+            new Dictionary<string, string?> { ["MESA_GL_VERSION_OVERRIDE"] = "3.1", ["MESA_GLSL_VERSION_OVERRIDE"] = "140" }, wrapper: xvfb);
+
+        Assert.True(r.ExitCode == 1, $"exit {r.ExitCode}: {r.Err}");
+        Assert.Contains("OpenGL 3.3", r.Err, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("game")]
+    [InlineData("analyse")]
+    public void TheReportOnStdoutIsPureJsonWhenRaylibDecodesASong(string what)
+    {
+        if (ProgramProcess.Find("sox") is not { } sox)
+        {
+            return;
+        }
+
+        // An OGG clip goes through raylib's decoder, which prints its INFO lines unless they are routed away.
+        var songs = Directory.CreateDirectory(Path.Combine(dir, "Songs")).FullName;
+        var clip = Path.Combine(songs, "tone.ogg");
+        using (var make = Process.Start(sox, ["-n", "-r", "44100", "-c", "1", clip, "synth", "4", "sine", "440"]))
+        {
+            make.WaitForExit();
+        }
+
+        File.WriteAllText(Path.Combine(songs, "manifest.txt"), "Tone | tone.ogg | 120\n");
+        string[] args = what == "game"
+            ? ["--headless", "--frames", "30", "--data-dir", dir, "--report", "-"]
+            : ["analyse", clip, "--report", "-"];
+
+        var r = ProgramProcess.Run(args);
+
+        Assert.True(r.ExitCode == 0, r.Err);
+        using var json = JsonDocument.Parse(r.Out);
+        Assert.Equal(JsonValueKind.Object, json.RootElement.ValueKind);
+    }
+}

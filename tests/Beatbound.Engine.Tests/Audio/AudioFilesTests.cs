@@ -1,0 +1,169 @@
+using System.Buffers.Binary;
+using Beatbound.Engine.Tests.Support;
+
+namespace Beatbound.Engine.Tests.Audio;
+
+public sealed class AudioFilesTests : IDisposable
+{
+    private readonly SoundFiles files = new();
+
+    public void Dispose() => files.Dispose();
+
+    // Lossless files must match sox's own decoding sample for sample; lossy ones in length and loudness.
+    [Theory]
+    [InlineData("pcm8.wav", 22050, 1, "-b 8", true)]
+    [InlineData("pcm16.wav", 44100, 2, "-b 16", true)]
+    [InlineData("pcm24.wav", 48000, 2, "-b 24", true)]
+    [InlineData("pcm32.wav", 44100, 1, "-b 32", true)]
+    [InlineData("float.wav", 44100, 2, "-e floating-point -b 32", true)]
+    [InlineData("eight.wav", 48000, 8, "-b 16", true)]
+    [InlineData("cd.flac", 44100, 2, "-b 16", true)]
+    [InlineData("hires.flac", 96000, 2, "-b 24", true)]
+    [InlineData("studio.flac", 192000, 2, "-b 24", true)]
+    [InlineData("mono.flac", 96000, 1, "-b 16", true)]
+    [InlineData("surround.flac", 48000, 6, "-b 24", true)]
+    [InlineData("octo.flac", 44100, 8, "-b 16", true)]
+    [InlineData("tune.ogg", 44100, 2, "", false)]
+    [InlineData("tune.mp3", 44100, 2, "", false)]
+    public void DecodesEveryFormatInBlocksAsSoxDoes(string name, int rate, int channels, string format, bool lossless)
+    {
+        var path = files.Make(name, rate, channels, format);
+        var expected = files.Decode(path);
+
+        Assert.True(AudioFiles.TryOpen(path, out var reader, out var reason), reason);
+        using (reader)
+        {
+            Assert.Equal(rate, reader.SampleRate);
+            Assert.Equal(channels, reader.Channels);
+
+            // Odd block sizes cross every frame and chunk boundary.
+            var got = new List<float>();
+            var block = new float[(channels * 997) + 1];
+            int n;
+            while ((n = reader.Read(block)) > 0)
+            {
+                Assert.Equal(0, n % channels);
+                got.AddRange(block.AsSpan(0, n));
+            }
+
+            if (lossless)
+            {
+                Assert.Equal(expected.Length, got.Count);
+                Assert.Equal(expected.Length / channels, reader.LengthFrames);
+                for (var i = 0; i < expected.Length; i++)
+                {
+                    Assert.True(Math.Abs(expected[i] - got[i]) < 1e-4, $"sample {i}: {got[i]} for {expected[i]}");
+                }
+            }
+            else
+            {
+                Assert.InRange(got.Count / channels, (0.5 * rate) - 2000, (0.5 * rate) + 2000);
+                Assert.InRange(Rms(got), Rms(expected) * 0.9, Rms(expected) * 1.1);
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData("seek.flac", "-b 24", 1e-4)]
+    [InlineData("seek.wav", "-b 16", 1e-4)]
+    [InlineData("seek.ogg", "", 0.05)]
+    public void SeekingLandsOnTheSameSamplesAsReadingThrough(string name, string format, double tolerance)
+    {
+        var path = files.Make(name, 44100, 2, format, seconds: 3);
+        Assert.True(AudioFiles.TryOpen(path, out var reader, out var reason), reason);
+        using (reader)
+        {
+            var all = new float[reader.LengthFrames * 2];
+            var filled = 0;
+            int n;
+            while ((n = reader.Read(all.AsSpan(filled))) > 0)
+            {
+                filled += n;
+            }
+
+            // Forwards, far back, within one block, and to the end.
+            var window = new float[2 * 512];
+            foreach (var frame in new long[] { 100_000, 1_000, 1_100, 120_000, 5, reader.LengthFrames - 300 })
+            {
+                reader.Seek(frame);
+                Assert.Equal(frame, reader.PositionFrames);
+                var got = reader.Read(window);
+                var expect = (int)Math.Min(window.Length, (reader.LengthFrames - frame) * 2);
+                Assert.Equal(expect, got);
+                for (var i = 0; i < got; i++)
+                {
+                    var d = Math.Abs(all[(frame * 2) + i] - window[i]);
+                    Assert.True(d < tolerance, $"frame {frame} sample {i} off by {d}");
+                }
+            }
+        }
+    }
+
+    [Fact]
+    public async Task FilesThatAreNotRegularAudioAreRefusedBeforeAnyDecoderOpensThem()
+    {
+        var folder = files.Folder;
+        var fifo = Path.Combine(folder, "fifo.wav");
+        SoundFiles.Run("mkfifo", fifo);
+        var toZero = Path.Combine(folder, "zero.wav");
+        File.CreateSymbolicLink(toZero, "/dev/zero");
+        var dangling = Path.Combine(folder, "dangling.ogg");
+        File.CreateSymbolicLink(dangling, Path.Combine(folder, "nothing-here"));
+        Directory.CreateDirectory(Path.Combine(folder, "folder.mp3"));
+        File.WriteAllText(Path.Combine(folder, "empty.flac"), "");
+        File.WriteAllText(Path.Combine(folder, "notes"), "a plain text file with no extension at all");
+        File.WriteAllBytes(Path.Combine(folder, "clip"), File.ReadAllBytes(files.Make("real.ogg", 8000, 1, "")));
+
+        var cases = new (string File, string Reason)[]
+        {
+            ("fifo.wav", "not a regular file"),
+            ("zero.wav", "not a regular file"),
+            ("/dev/zero", "not a regular file"),
+            ("dangling.ogg", "file not found"),
+            ("folder.mp3", "folder"),
+            ("empty.flac", "empty"),
+            ("notes", "not a WAV, OGG, MP3 or FLAC file"),
+            ("missing.wav", "file not found"),
+        };
+        foreach (var (file, expected) in cases)
+        {
+            var (opened, reason) = await Task.Run(() => (AudioFiles.TryOpen(Path.Combine(folder, file), out _, out var why), why))
+                .WaitAsync(TimeSpan.FromSeconds(10));
+            Assert.False(opened, file);
+            Assert.Contains(expected, reason, StringComparison.Ordinal);
+        }
+
+        // A file with no extension is told by its bytes, not refused for its name.
+        Assert.True(AudioFiles.TryProbe(Path.Combine(folder, "clip"), out var info, out var why), why);
+        Assert.Equal(AudioFormat.Ogg, info.Format);
+    }
+
+    [Theory]
+    [InlineData(0x7FFFFFF0u)]
+    [InlineData(0xFFFFFFF0u)]
+    [InlineData(0xFFFFFFFFu)]
+    public void HugeWaveChunkSizesNeitherWrapNorThrow(uint size)
+    {
+        // A LIST chunk whose size points past the end, before the data chunk.
+        var good = WavFile.Encode16(new float[800], 1, 8000);
+        var bytes = good[..36].Concat("LIST"u8.ToArray()).Concat(BitConverter.GetBytes(size)).Concat(good[36..]).ToArray();
+        Assert.False(WavFile.TryDecode(bytes, out _, out _, out _, out var error));
+        Assert.Equal("no data chunk", error);
+
+        // And a data chunk that claims more than the file holds reads what is there.
+        BinaryPrimitives.WriteUInt32LittleEndian(good.AsSpan(40), size);
+        Assert.True(WavFile.TryDecode(good, out var samples, out _, out _, out error), error);
+        Assert.Equal(800, samples.Length);
+    }
+
+    private static double Rms(IReadOnlyList<float> s)
+    {
+        var sum = 0.0;
+        foreach (var v in s)
+        {
+            sum += v * v;
+        }
+
+        return Math.Sqrt(sum / Math.Max(1, s.Count));
+    }
+}

@@ -1,0 +1,85 @@
+using System.Diagnostics;
+
+namespace Beatbound.Testing;
+
+/// <summary>
+/// A tmpfs of a few hundred kilobytes, filled to the brim on request, for tests of a full disk. Mounting needs
+/// root on Linux; elsewhere <see cref="TryMount"/> gives null and the test has nothing to check.
+/// </summary>
+public sealed class TinyDisk : IDisposable
+{
+    private TinyDisk(string dir) => Dir = dir;
+
+    public string Dir { get; }
+
+    private string Filler => Path.Combine(Dir, "filler");
+
+    public static TinyDisk? TryMount(int kilobytes = 256)
+    {
+        if (!OperatingSystem.IsLinux() || Environment.UserName != "root")
+        {
+            return null;
+        }
+
+        var dir = Path.Combine(Path.GetTempPath(), "bb-disk-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        if (Run("mount", "-t", "tmpfs", "-o", $"size={kilobytes}k", "tmpfs", dir) != 0)
+        {
+            Directory.Delete(dir);
+            return null;
+        }
+
+        return new TinyDisk(dir);
+    }
+
+    /// <summary>Writes a filler file until the disk refuses another byte.</summary>
+    public void Fill()
+    {
+        using var f = new FileStream(Filler, FileMode.Append, FileAccess.Write, FileShare.None, 1);
+        var block = new byte[4096];
+        try
+        {
+            while (true)
+            {
+                f.Write(block);
+                f.Flush();
+            }
+        }
+        catch (IOException)
+        {
+        }
+
+        try
+        {
+            for (var i = 0; i < 4096; i++)
+            {
+                f.WriteByte(0);
+                f.Flush();
+            }
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    public void Free() => File.Delete(Filler);
+
+    public void Dispose()
+    {
+        Run("umount", "-l", Dir);
+        try
+        {
+            Directory.Delete(Dir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private static int Run(string tool, params string[] args)
+    {
+        using var p = Process.Start(new ProcessStartInfo(tool, args) { RedirectStandardError = true, RedirectStandardOutput = true })!;
+        p.WaitForExit();
+        return p.ExitCode;
+    }
+}

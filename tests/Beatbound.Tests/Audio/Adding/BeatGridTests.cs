@@ -1,0 +1,87 @@
+using Beatbound.Audio.Adding;
+
+namespace Beatbound.Tests.Audio.Adding;
+
+public class BeatGridTests
+{
+    public static TheoryData<double, string, double> TempoEdits => new()
+    {
+        { 120, "+0.1", 120.1 },
+        { 120, "-0.1", 119.9 },
+        { 120, "+1", 121 },
+        { 120, "-1", 119 },
+        { 120, "*2", 240 },
+        { 120, "/2", 60 },
+
+        // Ten nudges of a tenth land on a whole number, not 120.99999.
+        { 120, "+0.1 +0.1 +0.1 +0.1 +0.1 +0.1 +0.1 +0.1 +0.1 +0.1", 121 },
+        { 119.96, "+0.1", 120.1 },
+
+        // Doubling or halving out of range is refused as a whole; nudges stop at the edge.
+        { 200, "*2", 200 },
+        { 40, "/2", 40 },
+        { 299.5, "+1", BeatGrid.MaxBpm },
+        { 30.05, "-0.1 -1", BeatGrid.MinBpm },
+        { double.NaN, "", 120 },
+    };
+
+    [Theory]
+    [MemberData(nameof(TempoEdits))]
+    public void Tempo_edits_move_by_their_step_and_stay_in_range(double start, string edits, double expected)
+    {
+        var grid = new BeatGrid(start, 0, 60);
+
+        foreach (var edit in edits.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var value = double.Parse(edit[1..], System.Globalization.CultureInfo.InvariantCulture);
+            switch (edit[0])
+            {
+                case '+': grid.NudgeBpm(value); break;
+                case '-': grid.NudgeBpm(-value); break;
+                case '*': grid.ScaleBpm(value); break;
+                case '/': grid.ScaleBpm(1 / value); break;
+            }
+        }
+
+        Assert.Equal(expected, grid.Bpm, 9);
+    }
+
+    public static TheoryData<double, double[], double> FirstBeatEdits => new()
+    {
+        { 0.5, [0.01, 0.01, 0.01], 0.53 },
+        { 0.5, [-0.01], 0.49 },
+        { 0.005, [-0.01], 0 },
+        { 0, [-0.01, 0.01], 0.01 },
+        { 29.995, [0.01], 29.999 },
+    };
+
+    [Theory]
+    [MemberData(nameof(FirstBeatEdits))]
+    public void The_first_beat_moves_in_steps_and_stays_inside_the_song(double start, double[] steps, double expected)
+    {
+        var grid = new BeatGrid(120, start, 30);
+
+        foreach (var s in steps)
+        {
+            grid.NudgeFirstBeat(s);
+        }
+
+        Assert.Equal(expected, grid.FirstBeat, 9);
+        Assert.Equal(Math.Abs(expected - start) > 1e-9, grid.Changed);
+    }
+
+    [Theory]
+    [InlineData(0.0, 0)]
+    [InlineData(0.25, 0)]
+    [InlineData(0.26, 1)]
+    [InlineData(0.75, 1)]
+    [InlineData(0.7501, 2)]
+    [InlineData(10.25, 20)]
+    public void The_first_tick_of_a_window_is_the_first_beat_at_or_after_its_start(double time, int expected)
+    {
+        var grid = new BeatGrid(120, 0.25, 60);
+
+        Assert.Equal(expected, grid.FirstBeatIndexAtOrAfter(time));
+        Assert.Equal(0.25 + (expected * 0.5), grid.BeatTime(expected), 9);
+    }
+}

@@ -1,0 +1,210 @@
+using Beatbound.Audio.Adding;
+using Beatbound.Engine;
+using Beatbound.Screens;
+
+namespace Beatbound.Tests.Screens;
+
+/// <summary>The beat check screen, opened from a song row in the real game scene.</summary>
+public sealed class BeatFixScreenTests : IDisposable
+{
+    private readonly GameSceneHarness game = new GameSceneHarness().Load();
+    private readonly RecordingStore store = new();
+
+    public BeatFixScreenTests() => BeatFixScreen.Store = store;
+
+    private static BeatFixScreen Screen => EngineObject.FindFirstObjectByType<BeatFixScreen>()!;
+
+    public void Dispose()
+    {
+        BeatFixScreen.Store = null;
+        game.Dispose();
+    }
+
+    [Fact]
+    public void Edits_from_the_row_are_saved_into_that_songs_record()
+    {
+        OpenFromRow(0);
+        Assert.True(Screen.IsOpen);
+        Assert.Equal("Song Title 0", Screen.titleText!.text);
+        Assert.Equal("100.0", Screen.bpmText!.text);
+
+        Press("Button ×2");
+        Press("Button –1");
+        Press("Button +0.1");
+        Press("Button +10 ms");
+        Press("Button +10 ms");
+        Press("Button –10 ms");
+        Assert.Equal("199.1", Screen.bpmText.text);
+        Assert.Equal("0.010 s", Screen.firstBeatText!.text);
+
+        Press("SaveButton");
+
+        var (index, bpm, first) = Assert.Single(store.Saved);
+        Assert.Equal(0, index);
+        Assert.Equal(199.1, bpm, 9);
+        Assert.Equal(0.010, first, 9);
+        Assert.Equal(199, game.Songs[0].BPM);
+    }
+
+    [Fact]
+    public void A_refused_save_says_why_and_leaves_the_song_as_it_was()
+    {
+        store.Refusal = "the manifest is locked";
+        OpenFromRow(0);
+        Press("Button ÷2");
+
+        Press("SaveButton");
+
+        Assert.Equal("Not saved: the manifest is locked", Screen.statusText!.text);
+        Assert.Equal(100, game.Songs[0].BPM);
+        Assert.Equal(1, game.World.LogSink.Count(LogLevel.Warning));
+    }
+
+    [Theory]
+    [InlineData(new long[] { 500, 500, 500, 500 }, "120.0")]
+    [InlineData(new long[] { 400, 420, 380 }, "150.0")]
+
+    // A pause over two seconds starts again: only the last two taps count.
+    [InlineData(new long[] { 500, 500, 2500, 600 }, "100.0")]
+    [InlineData(new long[] { 3000 }, "100.0")]
+    public void Tapping_sets_the_tempo_from_the_average_gap(long[] gaps, string expected)
+    {
+        OpenFromRow(0);
+        var clock = new SteppedClock();
+        Screen.tapper!.clock = clock;
+
+        Press("Button TAP");
+        foreach (var gap in gaps)
+        {
+            clock.Advance(gap);
+            Press("Button TAP");
+        }
+
+        Assert.Equal(expected, Screen.bpmText!.text);
+    }
+
+    [Fact]
+    public void The_preview_plays_the_song_with_a_click_on_each_beat_and_follows_edits()
+    {
+        OpenFromRow(1);
+        Screen.FinishLoading();
+        Assert.NotNull(Screen.Envelope);
+
+        Press("PreviewButton");
+        Screen.FinishLoading();
+
+        // Song 1: 110 BPM from 0, a silent clip at 8 kHz, so every sound in the preview is a click.
+        Assert.True(Screen.IsPlaying);
+        Assert.Equal("STOP", Screen.playLabel!.text);
+        Assert.Equal(ClickStarts(110), Onsets(Screen.preview!.clip!));
+
+        Press("Button +1");
+        Assert.True(Screen.IsPlaying);
+        Assert.Equal(ClickStarts(111), Onsets(Screen.preview.clip!));
+
+        Press("PreviewButton");
+        Assert.False(Screen.IsPlaying);
+        Assert.Equal("PLAY WITH CLICK", Screen.playLabel.text);
+    }
+
+    // The blip rises from a zero sample, so its sound starts a frame or so after the beat.
+    private static int[] ClickStarts(double bpm)
+    {
+        var blip = Beatbound.Content.EffectSounds.Blip;
+        var lead = Array.FindIndex(ClickTrack.Resample(blip.samples, blip.frequency, 8000), s => s != 0f);
+        return Enumerable.Range(0, 10).Select(k => (int)Math.Round(k * 60.0 / bpm * 8000) + lead).Where(f => f < 16000).ToArray();
+    }
+
+    // Frames where sound starts after at least a few silent samples.
+    private static int[] Onsets(AudioClip clip)
+    {
+        var onsets = new List<int>();
+        var quiet = 100;
+        for (var i = 0; i < clip.samples.Length; i++)
+        {
+            if (clip.samples[i] != 0f && quiet >= 100)
+            {
+                onsets.Add(i);
+            }
+
+            quiet = clip.samples[i] == 0f ? quiet + 1 : 0;
+        }
+
+        return [.. onsets];
+    }
+
+    private void OpenFromRow(int index)
+    {
+        GameSceneHarness.Home.ButtonBarCoverSet(1);
+        game.Prefs.SetInt("SongUnlocked" + index, 1);
+        game.World.Step();
+        var beat = FindIn(GameSceneHarness.Row(index), "RowBeatButton");
+        beat.Click();
+        game.World.Step();
+    }
+
+    private void Press(string name)
+    {
+        FindIn(Screen.transform, name).Click();
+        game.World.Step();
+    }
+
+    private static Button FindIn(Transform t, string name)
+    {
+        if (t.gameObject.name == name && t.gameObject.GetComponent<Button>() is { } b)
+        {
+            return b;
+        }
+
+        for (var i = 0; i < t.childCount; i++)
+        {
+            if (TryFind(t.GetChild(i), name) is { } found)
+            {
+                return found;
+            }
+        }
+
+        throw new InvalidOperationException("No button " + name);
+    }
+
+    private static Button? TryFind(Transform t, string name)
+    {
+        try
+        {
+            return FindIn(t, name);
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
+    private sealed class RecordingStore : ISongBeatStore
+    {
+        public List<(int Index, double Bpm, double FirstBeat)> Saved { get; } = [];
+
+        public string? Refusal { get; set; }
+
+        public string? SaveBeat(int songIndex, double bpm, double firstBeat)
+        {
+            if (Refusal != null)
+            {
+                return Refusal;
+            }
+
+            Saved.Add((songIndex, bpm, firstBeat));
+            return null;
+        }
+    }
+
+    private sealed class SteppedClock : TimeProvider
+    {
+        private DateTimeOffset now = new(2026, 1, 1, 12, 0, 0, TimeSpan.Zero);
+
+        public void Advance(long ms) => now = now.AddMilliseconds(ms);
+
+        public override DateTimeOffset GetUtcNow() => now;
+
+        public override TimeZoneInfo LocalTimeZone => TimeZoneInfo.Utc;
+    }
+}
