@@ -1,3 +1,5 @@
+using Beatbound.Engine;
+
 namespace Beatbound.Audio.Beats;
 
 /// <summary>
@@ -16,15 +18,36 @@ public static class BeatFinder
     /// <summary>Below this confidence there is no steady beat to lay a path on.</summary>
     public const double SteadyConfidence = 0.2;
 
+    // A mix this much quieter than its loudest channel has cancelled itself out.
+    private const float CancelledMix = 0.1f;
+
     /// <summary>Reads the whole source and analyses it; progress goes from 0 to 1 when its length is known.</summary>
-    public static BeatAnalysis Analyse(IAudioBlockSource source, IProgress<double>? progress = null, CancellationToken cancel = default) =>
+    public static BeatAnalysis Analyse(IAudioBlockReader source, IProgress<double>? progress = null, CancellationToken cancel = default) =>
         Analyse(source, null, progress, cancel);
 
     /// <summary>The same with the tempo given (by a player who knows it): only the first beat is found.</summary>
-    public static BeatAnalysis Analyse(IAudioBlockSource source, double? bpm, IProgress<double>? progress = null, CancellationToken cancel = default)
+    public static BeatAnalysis Analyse(IAudioBlockReader source, double? bpm, IProgress<double>? progress = null, CancellationToken cancel = default)
     {
-        var envelope = new OnsetEnvelope(source.SampleRate, source.Channels);
         var block = new float[BlockFrames * source.Channels];
+        var envelope = Feed(source, -1, block, progress, cancel);
+
+        // Channels in opposite phase (an old "surround" trick) cancel in the mix: then the loudest
+        // channel alone is read again.
+        if (envelope.Peak < CancelledMix * envelope.ChannelPeak && envelope.ChannelPeak >= SilencePeak)
+        {
+            var channel = envelope.LoudestChannel;
+            source.Seek(0);
+            envelope = Feed(source, channel, block, null, cancel);
+        }
+
+        var result = Analyse(envelope, bpm);
+        progress?.Report(1.0);
+        return result;
+    }
+
+    private static OnsetEnvelope Feed(IAudioBlockReader source, int channel, float[] block, IProgress<double>? progress, CancellationToken cancel)
+    {
+        var envelope = new OnsetEnvelope(source.SampleRate, source.Channels, channel);
         var total = source.LengthFrames;
         var lastReported = -1.0;
         int read;
@@ -43,9 +66,7 @@ public static class BeatFinder
             }
         }
 
-        var result = Analyse(envelope, bpm);
-        progress?.Report(1.0);
-        return result;
+        return envelope;
     }
 
     /// <summary>Analyses an envelope that has been fed the whole stream, at a given tempo when there is one.</summary>
