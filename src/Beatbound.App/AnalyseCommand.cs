@@ -79,8 +79,9 @@ public sealed class AnalyseCommand : ISubcommand
             return null;
         }
 
-        // Checked and decoded by the managed decoders: no file reaches a native decoder.
-        return AudioFiles.TryReadClip(file, Path.GetFileNameWithoutExtension(file), out var clip, out error) ? clip : null;
+        // Checked, then read in blocks by the managed decoders: no file reaches a native decoder, and the
+        // file is never held in memory whole.
+        return AudioFiles.TryProbe(file, out var info, out error) ? AudioClip.Streamed(Path.GetFileNameWithoutExtension(file), file, info) : null;
     }
 
     private static string ToJson(string file, OfflineAnalysis r)

@@ -5,6 +5,7 @@ using Beatbound.Content;
 using Beatbound.Engine;
 using Beatbound.Run;
 using Beatbound.Scenes;
+using Beatbound.Screens;
 
 namespace Beatbound.App;
 
@@ -89,6 +90,7 @@ public abstract class GameHost(LaunchOptions options, string dataDir)
             Log.Info($"Seed {seed}.");
             slots.Install();
             SongLibrary.Register(DataDir);
+            BeatFixScreen.Store = new ManifestBeatStore(Path.Combine(DataDir, SongLibrary.FolderName));
             return Loop(engine, bot == null ? null : new AutoPlayer(Options.Song, bot.Pointer, bot.Keys, (float)(Options.PauseEvery ?? 0)));
         }
         finally

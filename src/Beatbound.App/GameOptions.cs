@@ -5,8 +5,8 @@ namespace Beatbound.App;
 /// <summary>The options of the game itself, each defined once; <see cref="Read"/> turns a parse into <see cref="LaunchOptions"/>.</summary>
 public static class GameOptions
 {
-    public static readonly Option<string?> DataDir = OptionKinds.Text("--data-dir", "DIR",
-        "where preferences, screenshots and the log live (default: $XDG_DATA_HOME/Beatbound or ~/.local/share/Beatbound)");
+    public static readonly Option<string?> DataDir = RefusingSystemFolders(OptionKinds.Text("--data-dir", "DIR",
+        "where preferences, screenshots and the log live (default: $XDG_DATA_HOME/Beatbound or ~/.local/share/Beatbound)"));
 
     public static readonly Option<bool> Headless = OptionKinds.Flag("--headless", "no window and no sound; fixed 1/60 s steps as fast as possible");
 
@@ -44,6 +44,7 @@ public static class GameOptions
             root.Options.Add(option);
         }
 
+
         root.Validators.Add(result =>
         {
             if (result.GetValue(Headless) && result.GetResult(Screenshot) != null)
@@ -61,6 +62,20 @@ public static class GameOptions
                 result.AddError("--fullscreen and --windowed cannot both be given");
             }
         });
+    }
+
+    private static Option<string?> RefusingSystemFolders(Option<string?> option)
+    {
+        option.Validators.Add(result =>
+        {
+            // Read from the token: the value itself is not there when the option already failed.
+            if (result.Tokens is [{ Value: { Length: > 0 } dir }]
+                && DataFolder.Refusal(dir, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile)) is { } refusal)
+            {
+                result.AddError($"--data-dir: {refusal}");
+            }
+        });
+        return option;
     }
 
     public static LaunchOptions Read(ParseResult parse) => new()

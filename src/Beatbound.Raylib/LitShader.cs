@@ -5,28 +5,41 @@ using Rl = Raylib_cs.Raylib;
 namespace Beatbound.Raylib;
 
 /// <summary>
-/// The world's shader: one directional light with a soft specular, the scene's ambient light and linear
-/// distance fog. Unlit surfaces (glows, shadows, particles) skip the light but keep the fog.
+/// The world's shader, drawn instanced: one directional light with a soft specular, the scene's ambient
+/// light and linear distance fog. Each instance brings its model matrix, normal matrix and colour, so every
+/// object of one mesh and texture goes to the GPU in a single call. Unlit surfaces (glows, shadows,
+/// particles) skip the light but keep the fog.
 /// </summary>
 public sealed class LitShader : IDisposable
 {
+    /// <summary>First attribute slot of the per-instance data; raylib's own attributes use 0 to 7.</summary>
+    public const int InstanceModelLocation = 8;
+    public const int InstanceNormalLocation = 12;
+    public const int InstanceColorLocation = 15;
+
     public const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
+        layout(location = 8) in mat4 instanceModel;
+        layout(location = 12) in vec3 instanceNormal0;
+        layout(location = 13) in vec3 instanceNormal1;
+        layout(location = 14) in vec3 instanceNormal2;
+        layout(location = 15) in vec4 instanceColor;
         uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
+        out vec4 fragColor;
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec4 world = instanceModel * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord;
-            fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            fragNormal = mat3(instanceNormal0, instanceNormal1, instanceNormal2) * vertexNormal;
+            fragColor = instanceColor;
+            gl_Position = mvp * world;
         }
         """;
 
@@ -35,8 +48,8 @@ public sealed class LitShader : IDisposable
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
+        in vec4 fragColor;
         uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambient;
@@ -47,7 +60,7 @@ public sealed class LitShader : IDisposable
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
+            vec4 base = texture(texture0, fragTexCoord) * fragColor;
             vec3 rgb = base.rgb;
             vec3 toEye = viewPos - fragPosition;
             if (unlit == 0)
@@ -69,6 +82,8 @@ public sealed class LitShader : IDisposable
         }
         """;
 
+    private readonly int mvpLoc;
+    private readonly int textureLoc;
     private readonly int lightDirLoc;
     private readonly int lightColorLoc;
     private readonly int ambientLoc;
@@ -82,6 +97,8 @@ public sealed class LitShader : IDisposable
     {
         Shader = Rl.LoadShaderFromMemory(VertexSource, FragmentSource);
         IsValid = Rl.IsShaderValid(Shader) && Shader.Id != Rlgl.GetShaderIdDefault();
+        mvpLoc = Rl.GetShaderLocation(Shader, "mvp");
+        textureLoc = Rl.GetShaderLocation(Shader, "texture0");
         lightDirLoc = Rl.GetShaderLocation(Shader, "lightDir");
         lightColorLoc = Rl.GetShaderLocation(Shader, "lightColor");
         ambientLoc = Rl.GetShaderLocation(Shader, "ambient");
@@ -96,26 +113,39 @@ public sealed class LitShader : IDisposable
     /// <summary>False when the driver refused the shader; the renderer then falls back to raylib's own.</summary>
     public bool IsValid { get; }
 
-    /// <summary>Sets the per-frame values; directions and positions are in raylib's space.</summary>
-    public void SetFrame(Vector3 lightDirection, Vector3 lightColor, Vector3 ambient, Vector3 viewPosition, Vector3 fogColor, float fogStart, float fogEnd, bool fog)
+    /// <summary>
+    /// Makes the shader current with the frame's values: the view-projection matrix, the light and the fog.
+    /// Directions and positions are in raylib's space.
+    /// </summary>
+    public unsafe void Begin(Matrix4x4 viewProjection, Vector3 lightDirection, Vector3 lightColor, Vector3 ambient, Vector3 viewPosition, Vector3 fogColor, float fogStart, float fogEnd, bool fog)
     {
-        Rl.SetShaderValue(Shader, lightDirLoc, lightDirection, ShaderUniformDataType.Vec3);
-        Rl.SetShaderValue(Shader, lightColorLoc, lightColor, ShaderUniformDataType.Vec3);
-        Rl.SetShaderValue(Shader, ambientLoc, ambient, ShaderUniformDataType.Vec3);
-        Rl.SetShaderValue(Shader, viewPosLoc, viewPosition, ShaderUniformDataType.Vec3);
-        Rl.SetShaderValue(Shader, fogColorLoc, fogColor, ShaderUniformDataType.Vec3);
-        Rl.SetShaderValue(Shader, fogParamsLoc, new Vector3(fogStart, fogEnd, fog ? 1f : 0f), ShaderUniformDataType.Vec3);
+        Rlgl.EnableShader(Shader.Id);
+        unlitNow = -1;
+        Rlgl.SetUniformMatrix(mvpLoc, viewProjection);
+        var slot = 0;
+        Rlgl.SetUniform(textureLoc, &slot, (int)ShaderUniformDataType.Int, 1);
+        SetVec3(lightDirLoc, lightDirection);
+        SetVec3(lightColorLoc, lightColor);
+        SetVec3(ambientLoc, ambient);
+        SetVec3(viewPosLoc, viewPosition);
+        SetVec3(fogColorLoc, fogColor);
+        SetVec3(fogParamsLoc, new Vector3(fogStart, fogEnd, fog ? 1f : 0f));
     }
 
-    public void SetUnlit(bool unlit)
+    public unsafe void SetUnlit(bool unlit)
     {
         var value = unlit ? 1 : 0;
         if (value != unlitNow)
         {
             unlitNow = value;
-            Rl.SetShaderValue(Shader, unlitLoc, value, ShaderUniformDataType.Int);
+            Rlgl.SetUniform(unlitLoc, &value, (int)ShaderUniformDataType.Int, 1);
         }
     }
+
+    public static void End() => Rlgl.DisableShader();
+
+    private static unsafe void SetVec3(int location, Vector3 value) =>
+        Rlgl.SetUniform(location, &value, (int)ShaderUniformDataType.Vec3, 1);
 
     public void Dispose() => Rl.UnloadShader(Shader);
 }

@@ -119,8 +119,18 @@ public sealed class RaylibWindow : IDisposable
     public bool DrawFrame(Scene scene, string? capturePath = null)
     {
         Rl.BeginDrawing();
-        world.Draw(scene);
-        ui.Draw(scene);
+        // Under a picture that fills the window the world cannot show; on a software renderer it is
+        // most of the frame's cost.
+        if (ui.Prepare(scene))
+        {
+            Rl.ClearBackground(Raylib_cs.Color.Black);
+        }
+        else
+        {
+            world.Draw(scene);
+        }
+
+        ui.DrawPrepared();
         var saved = capturePath != null && Capture(capturePath);
         if (Captures.PendingCount > 0)
         {

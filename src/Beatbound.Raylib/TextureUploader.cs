@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 using EngineTexture = Beatbound.Engine.Texture2D;
 using Rl = Raylib_cs.Raylib;
@@ -7,11 +6,13 @@ namespace Beatbound.Raylib;
 
 /// <summary>
 /// Puts the game's code-made textures on the GPU: on first use, and again when their version moved on
-/// (after Apply). Textures are kept until the window closes; the game makes a handful of them.
+/// (after Apply). The bytes for the upload go through one scratch buffer shared by every texture, so no
+/// texture is held twice on the CPU side. Textures are kept until the window closes.
 /// </summary>
 public sealed class TextureUploader : IDisposable
 {
     private readonly List<GpuTexture> uploaded = [];
+    private byte[] scratch = [];
 
     public Texture2D Get(EngineTexture texture)
     {
@@ -20,24 +21,31 @@ public sealed class TextureUploader : IDisposable
             return gpu.Texture;
         }
 
-        return Upload(texture);
+        return Upload(texture).Texture;
     }
 
-    private unsafe Texture2D Upload(EngineTexture texture)
+    /// <summary>Whether every pixel of the texture is fully opaque (so a picture of it hides what is behind).</summary>
+    public bool IsOpaque(EngineTexture texture)
     {
-        var gpu = texture.nativeHandle as GpuTexture;
-        var bytes = gpu?.Pixels ?? new byte[texture.width * texture.height * 4];
-        var pixels = texture.pixels;
-        for (var i = 0; i < pixels.Length; i++)
+        if (texture.nativeHandle is not GpuTexture gpu || texture.nativeVersion != texture.version)
         {
-            var c = pixels[i];
-            bytes[(i * 4) + 0] = ToByte(c.r);
-            bytes[(i * 4) + 1] = ToByte(c.g);
-            bytes[(i * 4) + 2] = ToByte(c.b);
-            bytes[(i * 4) + 3] = ToByte(c.a);
+            gpu = Upload(texture);
         }
 
-        fixed (byte* data = bytes)
+        return gpu.Opaque;
+    }
+
+    private unsafe GpuTexture Upload(EngineTexture texture)
+    {
+        var gpu = texture.nativeHandle as GpuTexture;
+        var size = texture.width * texture.height * 4;
+        if (scratch.Length < size)
+        {
+            scratch = new byte[size];
+        }
+
+        var opaque = PixelBytes.Write(texture.pixels, scratch);
+        fixed (byte* data = scratch)
         {
             if (gpu == null)
             {
@@ -52,7 +60,7 @@ public sealed class TextureUploader : IDisposable
                 var tex = Rl.LoadTextureFromImage(image);
                 Rl.SetTextureFilter(tex, TextureFilter.Bilinear);
                 Rl.SetTextureWrap(tex, TextureWrap.Clamp);
-                gpu = new GpuTexture(tex, bytes);
+                gpu = new GpuTexture(tex);
                 uploaded.Add(gpu);
                 texture.nativeHandle = gpu;
             }
@@ -62,11 +70,11 @@ public sealed class TextureUploader : IDisposable
             }
         }
 
+        gpu.Opaque = opaque;
         texture.nativeVersion = texture.version;
-        return gpu.Texture;
+        texture.ReleasePixelsIfUnreadable();
+        return gpu;
     }
-
-    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
     public void Dispose()
     {
@@ -78,10 +86,10 @@ public sealed class TextureUploader : IDisposable
         uploaded.Clear();
     }
 
-    private sealed class GpuTexture(Texture2D texture, byte[] pixels)
+    private sealed class GpuTexture(Texture2D texture)
     {
         public Texture2D Texture { get; } = texture;
 
-        public byte[] Pixels { get; } = pixels;
+        public bool Opaque { get; set; }
     }
 }

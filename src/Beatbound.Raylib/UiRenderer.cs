@@ -40,7 +40,16 @@ public sealed class UiRenderer : IDisposable
 
     public void Draw(Scene scene)
     {
-        scissor = new EngineRect(0f, 0f, Screen.width, Screen.height);
+        Prepare(scene);
+        DrawPrepared();
+    }
+
+    /// <summary>
+    /// Gathers the frame's canvases; true when an opaque picture covers the whole screen, so nothing
+    /// drawn before the interface can show.
+    /// </summary>
+    public bool Prepare(Scene scene)
+    {
         canvases.Clear();
         scene.Walk(collect, activeOnly: true);
 
@@ -60,8 +69,78 @@ public sealed class UiRenderer : IDisposable
 
         for (var i = 0; i < canvases.Count; i++)
         {
+            if (Covers(canvases[i].transform))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Draws the canvases gathered by <see cref="Prepare"/>.</summary>
+    public void DrawPrepared()
+    {
+        scissor = new EngineRect(0f, 0f, Screen.width, Screen.height);
+        for (var i = 0; i < canvases.Count; i++)
+        {
             DrawTree(canvases[i].transform);
         }
+    }
+
+    private bool Covers(Transform t)
+    {
+        var go = t.gameObject;
+        if (!go.activeSelf)
+        {
+            return false;
+        }
+
+        var list = go.Components;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i] is Image { enabled: true } image && CoversScreen(image))
+            {
+                return true;
+            }
+        }
+
+        // What a mask holds is clipped to it.
+        if (go.GetComponent<RectMask>() is { enabled: true })
+        {
+            return false;
+        }
+
+        foreach (var child in t)
+        {
+            if (Covers(child))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private bool CoversScreen(Image image)
+    {
+        var r = image.rectTransform.ScreenRect;
+        if (r.x > 0f || r.y > 0f || r.xMax < Rl.GetScreenWidth() || r.yMax < Rl.GetScreenHeight())
+        {
+            return false;
+        }
+
+        if (image.circle || image.cornerRadius > 0f || TintOf(image).a < 1f)
+        {
+            return false;
+        }
+
+        if (image.type == ImageType.Filled && image.fillAmount < 1f)
+        {
+            return false;
+        }
+
+        return image.sprite == null || (!image.preserveAspect && textures.IsOpaque(image.sprite.texture));
     }
 
     private static UiFont? LoadFont(string fileName)

@@ -34,11 +34,18 @@ public sealed unsafe class UnitMeshes : IDisposable
 
     public Mesh Quad { get; }
 
-    public Mesh Of(Engine.MeshKind kind) => kind switch
+    /// <summary>Slots past the engine's mesh kinds: the shadow disc and the particle sphere.</summary>
+    public const int DiscSlot = 4;
+    public const int SmallSphereSlot = 5;
+
+    /// <summary>The mesh in a slot: an engine mesh kind, or <see cref="DiscSlot"/> or <see cref="SmallSphereSlot"/>.</summary>
+    public Mesh Of(int slot) => slot switch
     {
-        Engine.MeshKind.Sphere => Sphere,
-        Engine.MeshKind.Cylinder => Cylinder,
-        Engine.MeshKind.Quad => Quad,
+        (int)Engine.MeshKind.Sphere => Sphere,
+        (int)Engine.MeshKind.Cylinder => Cylinder,
+        (int)Engine.MeshKind.Quad => Quad,
+        DiscSlot => Disc,
+        SmallSphereSlot => SmallSphere,
         _ => Box,
     };
 

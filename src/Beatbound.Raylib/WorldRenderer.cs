@@ -3,18 +3,24 @@ using Beatbound.Engine;
 using Raylib_cs;
 using EngineCamera = Beatbound.Engine.Camera;
 using Material = Raylib_cs.Material;
-using Texture2D = Raylib_cs.Texture2D;
 using Rl = Raylib_cs.Raylib;
 
 namespace Beatbound.Raylib;
 
 /// <summary>
 /// Draws the open scene's 3D objects through the main camera: solid objects, then blob shadows, then
-/// see-through objects, then particles. Lists are reused each frame, so drawing allocates nothing.
+/// see-through objects, then particles. Objects outside the view, or wholly inside a fog the colour of
+/// the sky, are skipped; the rest go out in one instanced call per mesh, texture and lighting. Lists and
+/// buffers are reused each frame, so drawing allocates nothing.
 /// </summary>
 public sealed unsafe class WorldRenderer : IDisposable
 {
     private const float ShadowAlpha = 0.38f;
+    private const int SolidPass = 0;
+    private const int ShadowPass = 1;
+    private const int SeeThroughPass = 2;
+    private const int ParticlePass = 3;
+    private const int GlFloat = 0x1406;
 
     private static readonly Vector3 DefaultLightDirection = Vector3.Transform(Vector3.UnitZ, Rotation.Euler(50f, -30f, 0f));
 
@@ -24,8 +30,11 @@ public sealed unsafe class WorldRenderer : IDisposable
     private readonly Action<GameObject> collect;
     private readonly List<MeshRenderer> renderers = new(512);
     private readonly List<ParticleSystem> particleSystems = new(16);
-    private readonly Texture2D whiteTexture;
-    private readonly Material material;
+    private readonly InstanceBatcher batcher = new();
+    private readonly uint whiteTexture;
+    private readonly Material fallback;
+    private uint instanceBuffer;
+    private int instanceCapacity;
     private Light? light;
     private EngineCamera? camera;
 
@@ -39,83 +48,72 @@ public sealed unsafe class WorldRenderer : IDisposable
         }
 
         meshes = new UnitMeshes();
-        material = Rl.LoadMaterialDefault();
-        whiteTexture = material.Maps[0].Texture;
-        if (shader.IsValid)
-        {
-            material.Shader = shader.Shader;
-        }
-
+        fallback = Rl.LoadMaterialDefault();
+        whiteTexture = Rlgl.GetTextureIdDefault();
         collect = Collect;
     }
 
     /// <summary>The camera the last frame was drawn with, if any.</summary>
     public EngineCamera? LastCamera => camera;
 
+    /// <summary>Instanced draw calls of the last frame.</summary>
+    public int LastDrawCalls { get; private set; }
+
+    /// <summary>Objects and particles drawn in the last frame, after culling.</summary>
+    public int LastInstances { get; private set; }
+
     public void Draw(Scene scene)
     {
-        renderers.Clear();
-        particleSystems.Clear();
-        light = null;
-        camera = null;
-        scene.Walk(collect, activeOnly: true);
-
+        Gather(scene);
+        LastDrawCalls = 0;
+        LastInstances = 0;
         if (camera == null)
         {
             Rl.ClearBackground(Raylib_cs.Color.Black);
             return;
         }
 
-        Rl.ClearBackground(RaylibColors.ToRaylib(camera.backgroundColor.WithAlpha(1f)));
+        var sky = camera.backgroundColor.WithAlpha(1f);
+        Rl.ClearBackground(RaylibColors.ToRaylib(sky));
         var view = MirroredSpace.CameraOf(camera);
-        Rlgl.SetClipPlanes(Math.Max(0.01f, camera.nearClipPlane), Math.Max(camera.nearClipPlane + 1f, camera.farClipPlane));
+        var near = Math.Max(0.01f, camera.nearClipPlane);
+        var far = Math.Max(camera.nearClipPlane + 1f, camera.farClipPlane);
+        Rlgl.SetClipPlanes(near, far);
+
+        // Past the fog's end everything is fog-coloured; when that is the sky's colour it is invisible.
+        var fogHides = RenderSettings.fog && SameOnScreen(RenderSettings.fogColor, sky)
+            ? Math.Max(RenderSettings.fogStartDistance, RenderSettings.fogEndDistance)
+            : float.PositiveInfinity;
+        var aspect = Rl.GetScreenHeight() > 0 ? Rl.GetScreenWidth() / (float)Rl.GetScreenHeight() : 1f;
+        var volume = new ViewVolume(camera.transform.position, camera.transform.rotation, camera.fieldOfView, aspect, near, far, fogHides);
+        Collect(volume);
+        batcher.Build();
+        if (batcher.Instances.Length == 0)
+        {
+            return;
+        }
+
         Rl.BeginMode3D(view);
-
-        var lightDirection = light != null ? light.transform.forward : DefaultLightDirection;
-        var lightColor = light != null ? RaylibColors.ToVector(light.color) * light.intensity : Vector3.One;
-        shader.SetFrame(
-            MirroredSpace.ToRaylib(lightDirection),
-            lightColor,
-            RaylibColors.ToVector(RenderSettings.ambientLight),
-            view.Position,
-            RaylibColors.ToVector(RenderSettings.fogColor),
-            RenderSettings.fogStartDistance,
-            RenderSettings.fogEndDistance,
-            RenderSettings.fog);
-
-        for (var i = 0; i < renderers.Count; i++)
+        if (shader.IsValid)
         {
-            if (renderers[i].material.color.a >= 0.999f)
-            {
-                DrawRenderer(renderers[i]);
-            }
+            DrawInstanced(view);
         }
-
-        // Shadows and see-through things blend over the solid world without hiding each other.
-        Rlgl.DisableDepthMask();
-        for (var i = 0; i < renderers.Count; i++)
+        else
         {
-            if (renderers[i].castBlobShadow)
-            {
-                DrawBlobShadow(renderers[i]);
-            }
-        }
-
-        for (var i = 0; i < renderers.Count; i++)
-        {
-            if (renderers[i].material.color.a < 0.999f)
-            {
-                DrawRenderer(renderers[i]);
-            }
-        }
-
-        for (var i = 0; i < particleSystems.Count; i++)
-        {
-            DrawParticles(particleSystems[i]);
+            DrawFallback();
         }
 
         Rlgl.EnableDepthMask();
         Rl.EndMode3D();
+    }
+
+    private void Gather(Scene scene)
+    {
+        renderers.Clear();
+        particleSystems.Clear();
+        light = null;
+        camera = null;
+        scene.Walk(collect, activeOnly: true);
     }
 
     private void Collect(GameObject go)
@@ -147,32 +145,51 @@ public sealed unsafe class WorldRenderer : IDisposable
         }
     }
 
-    private void DrawRenderer(MeshRenderer r)
+    private void Collect(in ViewVolume volume)
     {
-        var m = r.material;
-        var texture = m.mainTexture != null ? textures.Get(m.mainTexture) : whiteTexture;
-        DrawMesh(r.mesh, m.color, texture, m.unlit, r.transform.localToWorldMatrix);
-    }
-
-    private void DrawMesh(MeshKind kind, Engine.Color color, Texture2D texture, bool unlit, Matrix4x4 localToWorld)
-    {
-        material.Maps[0].Color = RaylibColors.ToRaylib(color);
-        material.Maps[0].Texture = texture;
-        shader.SetUnlit(unlit);
-        var model = MirroredSpace.ToRaylib(localToWorld);
-        if (kind == MeshKind.Quad)
+        batcher.Clear();
+        for (var i = 0; i < renderers.Count; i++)
         {
-            // Quads are seen from both sides.
-            Rlgl.DisableBackfaceCulling();
-            Rl.DrawMesh(meshes.Quad, material, model);
-            Rlgl.EnableBackfaceCulling();
-            return;
+            var r = renderers[i];
+            var m = r.material;
+            var localToWorld = r.transform.localToWorldMatrix;
+            var centre = localToWorld.Translation;
+            if (r.castBlobShadow)
+            {
+                AddBlobShadow(r, volume);
+            }
+
+            if (!volume.MayShow(localToWorld))
+            {
+                continue;
+            }
+
+            var solid = m.color.a >= 0.999f;
+            var texture = m.mainTexture != null ? textures.Get(m.mainTexture).Id : whiteTexture;
+            var key = new InstanceBatcher.BatchKey(solid ? SolidPass : SeeThroughPass, (int)r.mesh, texture, m.unlit, FarToNear: !solid);
+            batcher.Add(key, MeshInstance.Of(localToWorld, ColorOf(m.color)), volume.DepthOf(centre));
         }
 
-        Rl.DrawMesh(meshes.Of(kind), material, model);
+        var particleKey = new InstanceBatcher.BatchKey(ParticlePass, UnitMeshes.SmallSphereSlot, whiteTexture, Unlit: true, FarToNear: true);
+        for (var s = 0; s < particleSystems.Count; s++)
+        {
+            var system = particleSystems[s];
+            var live = system.Live;
+            for (var i = 0; i < live.Length; i++)
+            {
+                ref readonly var p = ref live[i];
+                if (!volume.MayShow(p.position, p.size * 0.5f))
+                {
+                    continue;
+                }
+
+                var matrix = Matrix4x4.CreateScale(p.size) * Matrix4x4.CreateTranslation(p.position);
+                batcher.Add(particleKey, MeshInstance.Of(matrix, ColorOf(system.ColorOf(p))), volume.DepthOf(p.position));
+            }
+        }
     }
 
-    private void DrawBlobShadow(MeshRenderer r)
+    private void AddBlobShadow(MeshRenderer r, in ViewVolume volume)
     {
         var t = r.transform;
         var p = t.position;
@@ -198,29 +215,179 @@ public sealed unsafe class WorldRenderer : IDisposable
         var height = MathF.Max(0f, bottom - ground);
         var fade = Math.Clamp(1f - (height / 8f), 0.2f, 1f);
         var diameter = MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z)) * Math.Clamp(1f - (height * 0.04f), 0.5f, 1f);
-        var matrix = Matrix4x4.CreateScale(diameter, 0.002f, diameter) * Matrix4x4.CreateTranslation(p.X, ground + 0.02f, p.Z);
-        material.Maps[0].Color = RaylibColors.ToRaylib(new Engine.Color(0f, 0f, 0f, ShadowAlpha * fade));
-        material.Maps[0].Texture = whiteTexture;
-        shader.SetUnlit(true);
-        Rl.DrawMesh(meshes.Disc, material, MirroredSpace.ToRaylib(matrix));
+        var centre = new Vector3(p.X, ground + 0.02f, p.Z);
+        if (!volume.MayShow(centre, diameter * 0.5f))
+        {
+            return;
+        }
+
+        var matrix = Matrix4x4.CreateScale(diameter, 0.002f, diameter) * Matrix4x4.CreateTranslation(centre);
+        var key = new InstanceBatcher.BatchKey(ShadowPass, UnitMeshes.DiscSlot, whiteTexture, Unlit: true, FarToNear: true);
+        batcher.Add(key, MeshInstance.Of(matrix, new Vector4(0f, 0f, 0f, ShadowAlpha * fade)), volume.DepthOf(centre));
     }
 
-    private void DrawParticles(ParticleSystem system)
+    private void DrawInstanced(Camera3D view)
     {
-        material.Maps[0].Texture = whiteTexture;
-        shader.SetUnlit(true);
-        var live = system.Live;
-        for (var i = 0; i < live.Length; i++)
+        var lightDirection = light != null ? light.transform.forward : DefaultLightDirection;
+        var lightColor = light != null ? RaylibColors.ToVector(light.color) * light.intensity : Vector3.One;
+
+        // Whatever raylib has queued goes first; from here on the draws are ours.
+        Rlgl.DrawRenderBatchActive();
+        UploadInstances();
+        var viewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        shader.Begin(
+            viewProjection,
+            MirroredSpace.ToRaylib(lightDirection),
+            lightColor,
+            RaylibColors.ToVector(RenderSettings.ambientLight),
+            view.Position,
+            RaylibColors.ToVector(RenderSettings.fogColor),
+            RenderSettings.fogStartDistance,
+            RenderSettings.fogEndDistance,
+            RenderSettings.fog);
+        Rlgl.ActiveTextureSlot(0);
+
+        var batches = batcher.Batches;
+        for (var i = 0; i < batches.Length; i++)
         {
-            ref readonly var p = ref live[i];
-            material.Maps[0].Color = RaylibColors.ToRaylib(system.ColorOf(p));
-            var matrix = Matrix4x4.CreateScale(p.size) * Matrix4x4.CreateTranslation(p.position);
-            Rl.DrawMesh(meshes.SmallSphere, material, MirroredSpace.ToRaylib(matrix));
+            ref readonly var batch = ref batches[i];
+            var key = batch.Key;
+
+            // Shadows and see-through things blend over the solid world without hiding each other.
+            if (key.Pass == SolidPass)
+            {
+                Rlgl.EnableDepthMask();
+            }
+            else
+            {
+                Rlgl.DisableDepthMask();
+            }
+
+            shader.SetUnlit(key.Unlit);
+            Rlgl.EnableTexture(key.Texture);
+            var mesh = meshes.Of(key.Mesh);
+            var twoSided = key.Mesh == (int)MeshKind.Quad;
+            if (twoSided)
+            {
+                Rlgl.DisableBackfaceCulling();
+            }
+
+            DrawBatch(mesh, batch.First, batch.Count);
+            if (twoSided)
+            {
+                Rlgl.EnableBackfaceCulling();
+            }
+
+            LastDrawCalls++;
         }
+
+        LastInstances = batcher.Instances.Length;
+        Rlgl.DisableTexture();
+        LitShader.End();
+    }
+
+    private void UploadInstances()
+    {
+        var instances = batcher.Instances;
+        if (instances.Length > instanceCapacity)
+        {
+            if (instanceBuffer != 0)
+            {
+                Rlgl.UnloadVertexBuffer(instanceBuffer);
+            }
+
+            instanceCapacity = Math.Max(instances.Length, Math.Max(256, instanceCapacity * 2));
+            instanceBuffer = Rlgl.LoadVertexBuffer(null, instanceCapacity * MeshInstance.Stride, true);
+        }
+
+        fixed (MeshInstance* data = instances)
+        {
+            Rlgl.UpdateVertexBuffer(instanceBuffer, data, instances.Length * MeshInstance.Stride, 0);
+        }
+    }
+
+    private void DrawBatch(Mesh mesh, int first, int count)
+    {
+        Rlgl.EnableVertexArray(mesh.VaoId);
+        Rlgl.EnableVertexBuffer(instanceBuffer);
+        var offset = first * MeshInstance.Stride;
+        for (var c = 0; c < 4; c++)
+        {
+            InstanceAttribute(LitShader.InstanceModelLocation + c, 4, offset + (c * 16));
+        }
+
+        for (var c = 0; c < 3; c++)
+        {
+            InstanceAttribute(LitShader.InstanceNormalLocation + c, 3, offset + 64 + (c * 16));
+        }
+
+        InstanceAttribute(LitShader.InstanceColorLocation, 4, offset + 112);
+        if (mesh.Indices != null)
+        {
+            Rlgl.DrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, count);
+        }
+        else
+        {
+            Rlgl.DrawVertexArrayInstanced(0, mesh.VertexCount, count);
+        }
+
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableVertexArray();
+    }
+
+    private static void InstanceAttribute(int location, int size, int offset)
+    {
+        var index = (uint)location;
+        Rlgl.SetVertexAttribute(index, size, GlFloat, false, MeshInstance.Stride, offset);
+        Rlgl.EnableVertexAttribute(index);
+        Rlgl.SetVertexAttributeDivisor(index, 1);
+    }
+
+    // Without our shader, raylib's own draws each instance flat.
+    private void DrawFallback()
+    {
+        var instances = batcher.Instances;
+        var batches = batcher.Batches;
+        for (var i = 0; i < batches.Length; i++)
+        {
+            ref readonly var batch = ref batches[i];
+            if (batch.Key.Pass == SolidPass)
+            {
+                Rlgl.EnableDepthMask();
+            }
+            else
+            {
+                Rlgl.DisableDepthMask();
+            }
+
+            var mesh = meshes.Of(batch.Key.Mesh);
+            fallback.Maps[0].Texture = new Raylib_cs.Texture2D { Id = batch.Key.Texture, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            for (var k = batch.First; k < batch.First + batch.Count; k++)
+            {
+                var color = instances[k].Color;
+                fallback.Maps[0].Color = RaylibColors.ToRaylib(new Engine.Color(color.X, color.Y, color.Z, color.W));
+                Rl.DrawMesh(mesh, fallback, Matrix4x4.Transpose(instances[k].Model));
+            }
+        }
+    }
+
+    private static Vector4 ColorOf(Engine.Color c) =>
+        new(Math.Clamp(c.r, 0f, 1f), Math.Clamp(c.g, 0f, 1f), Math.Clamp(c.b, 0f, 1f), Math.Clamp(c.a, 0f, 1f));
+
+    private static bool SameOnScreen(Engine.Color a, Engine.Color b)
+    {
+        var x = RaylibColors.ToRaylib(a);
+        var y = RaylibColors.ToRaylib(b);
+        return x.R == y.R && x.G == y.G && x.B == y.B;
     }
 
     public void Dispose()
     {
+        if (instanceBuffer != 0)
+        {
+            Rlgl.UnloadVertexBuffer(instanceBuffer);
+        }
+
         meshes.Dispose();
         shader.Dispose();
     }

@@ -1,27 +1,73 @@
 namespace Beatbound.Engine;
 
 /// <summary>
-/// Decoded audio: interleaved float samples at a sampling frequency. The spectrum and the silent
-/// backend read the samples; a real backend may also stream the clip from its file.
+/// A sound: either decoded samples in memory (effects, renders), or a file streamed when it plays, of
+/// which only the header's figures are kept. Both read as blocks through <see cref="OpenReader"/>.
 /// </summary>
-public sealed class AudioClip(string name, float[] samples, int channels, int frequency, string? filePath = null)
+public sealed class AudioClip
 {
-    public string name { get; } = name;
+    private readonly long lengthFrames;
 
-    public float[] samples { get; } = samples;
+    /// <summary>Interleaved float samples at a sampling frequency, held in memory.</summary>
+    public AudioClip(string name, float[] samples, int channels, int frequency, string? filePath = null)
+    {
+        this.name = name;
+        this.samples = samples;
+        this.channels = channels;
+        this.frequency = frequency;
+        this.filePath = filePath;
+        lengthFrames = samples.Length / Math.Max(1, channels);
+    }
 
-    public int channels { get; } = channels;
+    private AudioClip(string name, string filePath, AudioFileInfo info)
+    {
+        this.name = name;
+        samples = [];
+        channels = info.Channels;
+        frequency = info.SampleRate;
+        this.filePath = filePath;
+        format = info.Format;
+        lengthFrames = info.LengthFrames;
+        IsStreamed = true;
+    }
 
-    public int frequency { get; } = frequency;
+    public string name { get; }
 
-    /// <summary>The file the clip was decoded from, for backends that stream it.</summary>
-    public string? filePath { get; } = filePath;
+    /// <summary>The samples of a clip in memory; empty for a streamed clip.</summary>
+    public float[] samples { get; }
 
-    public int samplesPerChannel => samples.Length / Math.Max(1, channels);
+    public int channels { get; }
+
+    public int frequency { get; }
+
+    /// <summary>The file the clip comes from, for backends that stream it.</summary>
+    public string? filePath { get; }
+
+    /// <summary>The file's format as its leading bytes tell it (Unknown for a clip made in memory).</summary>
+    public AudioFormat format { get; }
+
+    /// <summary>True when the samples stay in the file and are read as they play.</summary>
+    public bool IsStreamed { get; }
+
+    public long samplesPerChannel => lengthFrames;
 
     /// <summary>Length in seconds.</summary>
-    public float length => samplesPerChannel / (float)frequency;
+    public float length => lengthFrames / (float)Math.Max(1, frequency);
 
     /// <summary>Whatever the audio backend keeps for this clip.</summary>
     public object? nativeHandle;
+
+    /// <summary>A clip streamed from a checked file, knowing only its header's figures.</summary>
+    public static AudioClip Streamed(string name, string filePath, AudioFileInfo info) => new(name, filePath, info);
+
+    /// <summary>A reader of the clip from its first frame: the file for a streamed clip, else the samples.</summary>
+    public IAudioBlockReader? OpenReader()
+    {
+        if (!IsStreamed)
+        {
+            return new SampleBlockReader(samples, Math.Max(1, channels), frequency);
+        }
+
+        return AudioFiles.TryOpen(filePath!, out var reader, out _) ? reader : null;
+    }
 }

@@ -6,6 +6,7 @@ public sealed class AudioSource : Component
     private AudioClip? clipField;
     private IAudioVoice? voice;
     private SpectrumAnalyzer? analyzer;
+    private SpectrumWindow? spectrumWindow;
 
     public float volume = 1f;
 
@@ -26,6 +27,8 @@ public sealed class AudioSource : Component
 
             voice?.Dispose();
             voice = null;
+            spectrumWindow?.Dispose();
+            spectrumWindow = null;
             clipField = value;
         }
     }
@@ -65,12 +68,12 @@ public sealed class AudioSource : Component
 
     /// <summary>
     /// Fills bins with the spectrum of one channel at the play position (as many bins as the array is
-    /// long, a power of two). Silence when there is no clip.
+    /// long, a power of two), read from the clip's own stream. Silence when there is no clip.
     /// </summary>
     public void GetSpectrumData(float[] bins, int channel, FFTWindow window)
     {
         var c = clipField;
-        if (c == null || c.samples.Length == 0)
+        if (c == null || c.samplesPerChannel == 0)
         {
             Array.Clear(bins);
             return;
@@ -81,8 +84,15 @@ public sealed class AudioSource : Component
             analyzer = new SpectrumAnalyzer(bins.Length);
         }
 
+        spectrumWindow ??= new SpectrumWindow(c);
         var frame = (long)(timeAsDouble * c.frequency);
-        analyzer.Analyse(c.samples, c.channels, channel, frame, window, bins);
+        if (!spectrumWindow.Read(frame, bins.Length, out var samples))
+        {
+            Array.Clear(bins);
+            return;
+        }
+
+        analyzer.Analyse(samples, c.channels, channel, window, bins);
     }
 
     /// <summary>Applies volume, pitch and the mixer to the playing voice now, not at this source's next update.</summary>
@@ -106,6 +116,8 @@ public sealed class AudioSource : Component
     {
         voice?.Dispose();
         voice = null;
+        spectrumWindow?.Dispose();
+        spectrumWindow = null;
     }
 
     private IAudioVoice? Voice()

@@ -48,6 +48,26 @@ public sealed class SpectrumAnalyzer
 
     public int BinCount { get; }
 
+    /// <summary>
+    /// Fills bins with the spectrum of one channel of a window of 2 × <see cref="BinCount"/> interleaved
+    /// frames (as <see cref="SpectrumWindow"/> reads them).
+    /// </summary>
+    public void Analyse(ReadOnlySpan<float> window, int channels, int channel, FFTWindow type, float[] bins)
+    {
+        var n = 2 * BinCount;
+        channels = Math.Max(1, channels);
+        channel = Math.Clamp(channel, 0, channels - 1);
+        var rectangular = type == FFTWindow.Rectangular;
+        for (var i = 0; i < n; i++)
+        {
+            var at = (i * channels) + channel;
+            var s = at < window.Length ? window[at] : 0f;
+            buffer[i] = rectangular ? s : s * blackmanHarris[i];
+        }
+
+        Transform(rectangular, bins);
+    }
+
     /// <summary>Fills bins with the spectrum of one channel of interleaved samples centred on a frame index.</summary>
     public void Analyse(float[] samples, int channels, int channel, long centreFrame, FFTWindow window, float[] bins)
     {
@@ -64,6 +84,12 @@ public sealed class SpectrumAnalyzer
             buffer[i] = rectangular ? s : s * blackmanHarris[i];
         }
 
+        Transform(rectangular, bins);
+    }
+
+    private void Transform(bool rectangular, float[] bins)
+    {
+        var n = 2 * BinCount;
         buffer[n] = 0;
         buffer[n + 1] = 0;
         var spectrum = fft.Forward(buffer);

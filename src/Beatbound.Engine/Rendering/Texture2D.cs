@@ -11,8 +11,11 @@ public sealed class Texture2D
         this.width = width;
         this.height = height;
         this.name = name;
-        pixels = new Color[width * height];
+        pixelData = new Color[width * height];
     }
+
+    private Color[]? pixelData;
+    private bool releaseAfterUpload;
 
     public string name { get; }
 
@@ -20,7 +23,11 @@ public sealed class Texture2D
 
     public int height { get; }
 
-    public Color[] pixels { get; }
+    /// <summary>The pixels, while the texture is readable (see <see cref="Apply(bool, bool)"/>).</summary>
+    public Color[] pixels => pixelData ?? throw new InvalidOperationException($"The texture {name} is no longer readable.");
+
+    /// <summary>False once a backend has uploaded a texture applied with makeNoLongerReadable.</summary>
+    public bool isReadable => pixelData != null;
 
     /// <summary>Bumped by <see cref="Apply"/> so backends know to upload again.</summary>
     public int version { get; private set; }
@@ -37,4 +44,24 @@ public sealed class Texture2D
     public void Fill(Color c) => Array.Fill(pixels, c);
 
     public void Apply() => version++;
+
+    /// <summary>
+    /// Marks the texture changed; with makeNoLongerReadable its pixels are freed once a backend has
+    /// uploaded them, for pictures nothing reads back. Mipmaps are the backend's choice here.
+    /// </summary>
+    public void Apply(bool updateMipmaps, bool makeNoLongerReadable)
+    {
+        _ = updateMipmaps;
+        releaseAfterUpload |= makeNoLongerReadable;
+        version++;
+    }
+
+    /// <summary>Called by a backend after it uploaded the pixels.</summary>
+    public void ReleasePixelsIfUnreadable()
+    {
+        if (releaseAfterUpload)
+        {
+            pixelData = null;
+        }
+    }
 }

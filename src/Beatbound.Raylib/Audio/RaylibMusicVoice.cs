@@ -31,11 +31,23 @@ public sealed class RaylibMusicVoice : IAudioVoice
     {
         this.owner = owner;
         var path = clip.filePath;
-        if (path == null || !File.Exists(path))
+        if (path == null || !RaylibStreams(clip))
         {
-            // A clip made in memory: raylib streams from a file, so give it one.
+            // raylib streams only from a file, picks its decoder by the file's extension and has none for
+            // FLAC: anything else is written out as a WAV file first, a block at a time.
             tempFile = Path.Combine(Path.GetTempPath(), "beatbound-" + Guid.NewGuid().ToString("N") + ".wav");
-            WavFile.Write16(tempFile, clip.samples, clip.channels, clip.frequency);
+            if (clip.IsStreamed && clip.OpenReader() is { } reader)
+            {
+                using (reader)
+                {
+                    WavFile.WriteNew16(tempFile, reader);
+                }
+            }
+            else
+            {
+                WavFile.Write16(tempFile, clip.samples, clip.channels, clip.frequency);
+            }
+
             path = tempFile;
         }
 
@@ -54,6 +66,19 @@ public sealed class RaylibMusicVoice : IAudioVoice
     }
 
     public double Length { get; }
+
+    // A checked file whose extension names the format its bytes show, in one raylib decodes.
+    private static bool RaylibStreams(AudioClip clip)
+    {
+        var extension = Path.GetExtension(clip.filePath ?? "").ToLowerInvariant();
+        return clip.format switch
+        {
+            AudioFormat.Wav => extension == ".wav",
+            AudioFormat.Ogg => extension == ".ogg",
+            AudioFormat.Mp3 => extension == ".mp3",
+            _ => false,
+        };
+    }
 
     /// <summary>The smoothed clock, for probes.</summary>
     public SmoothedTrackClock Clock => clock;

@@ -4,7 +4,8 @@ namespace Beatbound.Audio;
 
 /// <summary>
 /// The game's analyser run over a whole clip without playing it: one analysed frame every 1/fps
-/// seconds, the spectrum taken at that frame's play position exactly as a playing source gives it.
+/// seconds, the spectrum taken at that frame's play position exactly as a playing source gives it,
+/// read from the clip's stream a window at a time.
 /// </summary>
 public sealed class OfflineAnalysis
 {
@@ -29,12 +30,21 @@ public sealed class OfflineAnalysis
         var processor = new AudioProcessor();
         processor.Prepare(clip.frequency);
         var spectrum = new SpectrumAnalyzer(processor.spectrumSize);
+        using var window = new SpectrumWindow(clip);
         result.frames = (int)Math.Floor(clip.length * (double)fps);
         result.periods = new int[result.frames];
         for (var f = 0; f < result.frames; f++)
         {
             var t = f / (double)fps;
-            spectrum.Analyse(clip.samples, clip.channels, 0, (long)(t * clip.frequency), FFTWindow.BlackmanHarris, processor.spectrumBins);
+            if (window.Read((long)(t * clip.frequency), processor.spectrumSize, out var samples))
+            {
+                spectrum.Analyse(samples, clip.channels, 0, FFTWindow.BlackmanHarris, processor.spectrumBins);
+            }
+            else
+            {
+                Array.Clear(processor.spectrumBins);
+            }
+
             if (processor.AnalyseSpectrum())
             {
                 result.beats.Add(t);

@@ -26,6 +26,18 @@ public sealed class Song
     /// <summary>Best stars earned, 0 to 3; replaced from the store by <see cref="LoadStars"/>.</summary>
     public int stars;
 
+    /// <summary>
+    /// Why this record cannot be played (its file is missing or unreadable), or null. Such a record keeps
+    /// its place in the list, so no other song ever takes its index.
+    /// </summary>
+    public string? unavailable;
+
+    /// <summary>The player took this song out; its slot stays, so every index keeps its meaning.</summary>
+    public bool removed;
+
+    /// <summary>A record with a clip that can be played.</summary>
+    public bool IsPlayable => song != null && unavailable == null && !removed;
+
     public float ClipLength => song?.length ?? 0f;
 
     public string StarsKey => starsKey ??= name + StarsSuffix;

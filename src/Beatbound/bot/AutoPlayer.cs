@@ -156,6 +156,12 @@ public sealed class AutoPlayer(int song, VirtualPointer pointer, VirtualKeyboard
             }
         }
 
+        if (row?.song is { IsPlayable: false } broken)
+        {
+            Finish(1, "Song " + Song + " cannot be played: " + (broken.removed ? "it was removed" : broken.unavailable) + ".");
+            return;
+        }
+
         if (row != null && row.gameObject.activeInHierarchy)
         {
             FindInParents<ScrollList>(row.transform)?.ScrollIntoView(Song);

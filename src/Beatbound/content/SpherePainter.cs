@@ -53,7 +53,7 @@ internal static class SpherePainter
             }
         }
 
-        t.Apply();
+        t.Apply(false, makeNoLongerReadable: true);
         return t;
     }
 

@@ -53,7 +53,7 @@ public static class CosmeticsLayout
 
         At(panel, "Card", 540, 1185, 1010, 470, Palette.Panel, 44).raycastTarget = false;
         Caption(panel, "CardTitle", "CHOOSE YOUR BALL", 540, 1000, 34, Palette.TextDim, bold: true);
-        manager.ballItems = ItemGrid(panel, new GridSpec("Ball", 140, 1110, 160, 180, 140, 140, 14), count, Looks.BallPicture, manager.ChooseThisTexture);
+        manager.ballItems = ItemGrid(panel, new GridShape("Ball", 140, 1110, 160, 180, 140, 140, 14), count, Looks.BallPicture, manager.ChooseThisTexture);
 
         manager.buyButton = BuyButton(panel, 1570, manager.BuyThisBall, out manager.priceText);
         manager.notEnoughCoinsNotice = Notice(panel, 700);
@@ -81,7 +81,7 @@ public static class CosmeticsLayout
         At(panel, "Sheet", 540, 1430, 1080, 1060, Palette.Night.WithAlpha(0.86f), 48).raycastTarget = false;
         Caption(panel, "FirstLook", "CLASSIC", 540, 950, 34, Palette.Pink, bold: true);
         Caption(panel, "SecondLook", "NEON  -  changes the play field", 540, 1250, 34, Palette.Cyan, bold: true);
-        manager.wallpaperItems = ItemGrid(panel, new GridSpec("Wallpaper", 160, 1090, 152, 300, 130, 231, 8), count, Looks.Wallpaper, manager.ChooseThisTexture);
+        manager.wallpaperItems = ItemGrid(panel, new GridShape("Wallpaper", 160, 1090, 152, 300, 130, 231, 8), count, Looks.Wallpaper, manager.ChooseThisTexture);
 
         manager.buyButton = BuyButton(panel, 1610, manager.BuyThisWallpaper, out manager.priceText);
         manager.notEnoughCoinsNotice = Notice(panel, 760);
@@ -89,10 +89,10 @@ public static class CosmeticsLayout
     }
 
     /// <summary>Where the item buttons of a shop screen sit: six a row from a first centre, at a pitch.</summary>
-    private readonly record struct GridSpec(string Prefix, float FirstX, float FirstY, float PitchX, float PitchY, float Width, float Height, float Corner);
+    private readonly record struct GridShape(string Prefix, float FirstX, float FirstY, float PitchX, float PitchY, float Width, float Height, float Corner);
 
     /// <summary>The item cells of a ball or wallpaper screen; cell i chooses item i.</summary>
-    private static ItemCellView[] ItemGrid(Transform panel, GridSpec grid, int count, Func<int, Sprite> picture, Action<int> choose)
+    private static ItemCellView[] ItemGrid(Transform panel, GridShape grid, int count, Func<int, Sprite> picture, Action<int> choose)
     {
         var cells = new ItemCellView[count];
         for (var i = 0; i < count; i++)

@@ -57,7 +57,7 @@ public static class PlayFieldArt
                 }
             }
 
-            t.Apply();
+            t.Apply(false, makeNoLongerReadable: true);
             star = new Sprite(t, "star");
             return star;
         }
@@ -86,7 +86,7 @@ public static class PlayFieldArt
             }
         }
 
-        t.Apply();
+        t.Apply(false, makeNoLongerReadable: true);
         cached = t;
         return cached;
     }

@@ -45,7 +45,7 @@ public static class SplashScene
             }
         }
 
-        texture.Apply();
+        texture.Apply(false, makeNoLongerReadable: true);
         return texture;
     }
 }

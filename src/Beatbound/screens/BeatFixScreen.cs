@@ -27,8 +27,8 @@ public sealed class BeatFixScreen : Component
     /// <summary>Where the playhead stands on the strip while the song plays.</summary>
     public const double PlayheadAt = 0.25;
 
-    /// <summary>Opens a song's audio for reading; the clip's own samples unless the host reads files.</summary>
-    public static Func<Song, IBlockAudio?> OpenAudio { get; set; } = song => song.song is { samples.Length: > 0 } clip ? new ClipBlockAudio(clip) : null;
+    /// <summary>Opens a song's audio for reading: its file through the game's decoders, else the clip's samples.</summary>
+    public static Func<Song, IAudioBlockReader?> OpenAudio { get; set; } = OpenSongAudio;
 
     /// <summary>Where a saved beat goes; the host sets it.</summary>
     public static ISongBeatStore? Store { get; set; }
@@ -52,10 +52,12 @@ public sealed class BeatFixScreen : Component
     public AudioSource? preview;
 
     private Task<WaveformEnvelope?>? reading;
-    private Task<float[]?>? loadingPreview;
+    private Task<(float[] Samples, int Rate, int Channels)?>? loadingPreview;
     private CancellationTokenSource? cancel;
     private WaveformEnvelope? envelope;
     private float[]? previewRaw;
+    private int previewRate;
+    private int previewChannels;
     private double previewStart;
     private bool previewWanted;
     private bool tapping;
@@ -63,6 +65,10 @@ public sealed class BeatFixScreen : Component
     private float dragX;
     private double dragView;
     private bool dirty = true;
+    private Task<string?>? saving;
+    private Song? savingSong;
+    private double savedBpm;
+    private double savedFirstBeat;
 
     public Song? Song { get; private set; }
 
@@ -84,7 +90,7 @@ public sealed class BeatFixScreen : Component
         Close();
         Song = song;
         SongIndex = index;
-        Grid = new BeatGrid(song.BPM, FirstBeatOf(song), song.ClipLength);
+        Grid = new BeatGrid(song.BPM, song.firstBeat, song.ClipLength);
         ViewStart = Math.Max(0, Grid.FirstBeat - (ViewSeconds * PlayheadAt));
         envelope = null;
         tapping = false;
@@ -103,6 +109,13 @@ public sealed class BeatFixScreen : Component
 
     public void Close()
     {
+        if (saving != null)
+        {
+            // A save in flight still reaches the song in memory.
+            saving.Wait();
+            Update();
+        }
+
         StopPreview();
         cancel?.Cancel();
         cancel = null;
@@ -178,9 +191,10 @@ public sealed class BeatFixScreen : Component
         SetPlayLabel();
     }
 
+    /// <summary>Writes the beat into the song's record, off the main thread (the manifest may be locked a moment).</summary>
     public void Save()
     {
-        if (Grid == null || Song == null)
+        if (Grid == null || Song == null || saving != null)
         {
             return;
         }
@@ -191,17 +205,12 @@ public sealed class BeatFixScreen : Component
             return;
         }
 
-        var error = store.SaveBeat(SongIndex, Grid.Bpm, Grid.FirstBeat);
-        if (error != null)
-        {
-            SetStatus("Not saved: " + error);
-            Log.Warning("[BeatFixScreen] The beat of " + Song.name + " was not saved: " + error);
-            return;
-        }
-
-        ApplyToSong(Song, Grid);
-        SetStatus("Saved. The path follows this beat from the next start.");
-        GameNotice.Show("Beat saved for " + Song.name);
+        var (index, bpm, first) = (SongIndex, Grid.Bpm, Grid.FirstBeat);
+        savingSong = Song;
+        savedBpm = bpm;
+        savedFirstBeat = first;
+        SetStatus("Saving…");
+        saving = Task.Run(() => store.SaveBeat(index, bpm, first));
     }
 
     /// <summary>Waits for the waveform and a started preview; for tests.</summary>
@@ -209,11 +218,18 @@ public sealed class BeatFixScreen : Component
     {
         reading?.Wait();
         loadingPreview?.Wait();
+        saving?.Wait();
         Update();
     }
 
     protected override void Update()
     {
+        if (saving is { IsCompleted: true } s)
+        {
+            saving = null;
+            OnSaved(s.IsCompletedSuccessfully ? s.Result : s.Exception?.GetBaseException().Message ?? "stopped");
+        }
+
         if (reading is { IsCompleted: true } r)
         {
             reading = null;
@@ -229,7 +245,10 @@ public sealed class BeatFixScreen : Component
         if (loadingPreview is { IsCompleted: true } p)
         {
             loadingPreview = null;
-            previewRaw = p.IsCompletedSuccessfully ? p.Result : null;
+            var stretch = p.IsCompletedSuccessfully ? p.Result : null;
+            previewRaw = stretch?.Samples;
+            previewRate = stretch?.Rate ?? 0;
+            previewChannels = stretch?.Channels ?? 1;
             if (previewWanted)
             {
                 StartPreview(0);
@@ -261,9 +280,43 @@ public sealed class BeatFixScreen : Component
     /// <summary>Where the preview is in the song, in seconds.</summary>
     public double Playhead() => previewStart + (preview?.timeAsDouble ?? 0);
 
-    private static double FirstBeatOf(Song song) => SongBeat.FirstBeat(song);
+    private void OnSaved(string? error)
+    {
+        var song = savingSong;
+        savingSong = null;
+        if (song == null)
+        {
+            return;
+        }
 
-    private static void ApplyToSong(Song song, BeatGrid grid) => SongBeat.Apply(song, grid.Bpm, grid.FirstBeat);
+        if (error != null)
+        {
+            SetStatus("Not saved: " + error);
+            Log.Warning("[BeatFixScreen] The beat of " + song.name + " was not saved: " + error);
+            return;
+        }
+
+        // The song in memory follows its record, so the next start lays the path on this beat.
+        song.BPM = savedBpm;
+        song.firstBeat = savedFirstBeat;
+        SetStatus("Saved. The path follows this beat from the next start.");
+        GameNotice.Show("Beat saved for " + song.name);
+    }
+
+    private static IAudioBlockReader? OpenSongAudio(Song song)
+    {
+        if (song.song is not { } clip)
+        {
+            return null;
+        }
+
+        if (clip.filePath is { } path && AudioFiles.TryOpen(path, out var reader, out _))
+        {
+            return reader;
+        }
+
+        return clip.samples.Length > 0 ? new ClipBlockAudio(clip) : null;
+    }
 
     private static WaveformEnvelope? ReadEnvelope(Song song, CancellationToken token)
     {
@@ -271,7 +324,7 @@ public sealed class BeatFixScreen : Component
         return audio == null ? null : WaveformEnvelope.Read(audio.SampleRate, audio.Channels, audio.LengthFrames, audio.Read, token);
     }
 
-    private static float[]? ReadStretch(Song song, double start, double seconds)
+    private static (float[] Samples, int Rate, int Channels)? ReadStretch(Song song, double start, double seconds)
     {
         using var audio = OpenAudio(song);
         if (audio == null)
@@ -290,7 +343,7 @@ public sealed class BeatFixScreen : Component
             filled += got;
         }
 
-        return samples;
+        return (samples, audio.SampleRate, audio.Channels);
     }
 
     private void Edit(Action<BeatGrid> change)
@@ -312,15 +365,15 @@ public sealed class BeatFixScreen : Component
 
     private void StartPreview(double at)
     {
-        if (preview == null || previewRaw == null || Song == null || Grid == null || previewRaw.Length == 0)
+        if (preview == null || previewRaw == null || Song == null || Grid == null || previewRaw.Length == 0 || previewRate <= 0)
         {
             previewWanted = false;
             SetPlayLabel();
             return;
         }
 
-        var rate = Song.song?.frequency ?? SongSynth.SampleRate;
-        var channels = Math.Max(1, Song.song?.channels ?? 1);
+        var rate = previewRate;
+        var channels = Math.Max(1, previewChannels);
         var mixed = (float[])previewRaw.Clone();
         ClickTrack.Mix(mixed, channels, rate, previewStart, Grid, Click(rate));
         preview.Stop();

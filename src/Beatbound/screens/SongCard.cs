@@ -8,6 +8,8 @@ namespace Beatbound.Screens;
 /// <summary>What the song rows and the featured card share: the song, its name and tempo line, and the no-lives notice.</summary>
 public abstract class SongCard : Component
 {
+    public const string RemovedText = "removed";
+
     public Song? song;
     public Text? songName;
 
@@ -37,7 +39,12 @@ public abstract class SongCard : Component
 
         if (songInfo != null)
         {
-            songInfo.text = SongHolder.Describe(song);
+            songInfo.text = song.IsPlayable ? SongHolder.Describe(song) : song.removed ? RemovedText : song.unavailable ?? "";
+        }
+
+        if (songName != null && !song.IsPlayable)
+        {
+            songName.color = Color.gray;
         }
     }
 
@@ -49,6 +56,11 @@ public abstract class SongCard : Component
     /// <summary>Hands the song to the path and closes the menu; the run starts when play is pressed.</summary>
     protected static void Begin(Song? song)
     {
+        if (song is not { IsPlayable: true })
+        {
+            return;
+        }
+
         var level = LevelGenerator.Instance;
         if (level != null)
         {

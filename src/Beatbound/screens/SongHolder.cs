@@ -48,7 +48,7 @@ public sealed class SongHolder : SongCard
     public void PlaySong()
     {
         var shop = ShopManager.Instance;
-        if (MenuIsClosing)
+        if (MenuIsClosing || song is not { IsPlayable: true })
         {
             return;
         }

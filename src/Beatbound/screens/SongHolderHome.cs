@@ -24,6 +24,12 @@ public sealed class SongHolderHome : SongCard
         var list = SongManager.Instance;
         var stored = PreferenceStore.GetInt(PrefKeys.LastSongPlayed);
         songIndex = list != null ? list.ResolveSongIndex(stored, PrefKeys.LastSongPlayed) : 0;
+        if (list != null && list.SongAt(songIndex) is not { IsPlayable: true })
+        {
+            // Its file went missing: feature the first song that plays, and leave the stored index be.
+            songIndex = list.FirstPlayable();
+        }
+
         song = list?.SongAt(songIndex);
         caption?.text = PreferenceStore.HasKey(PrefKeys.LastSongPlayed) ? LastPlayedCaption : FirstSongCaption;
         UpdateInfo();

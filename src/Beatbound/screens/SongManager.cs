@@ -55,6 +55,9 @@ public sealed class SongManager : Singleton<SongManager>
                 }
 
                 holder.SetSong(songs[i]);
+
+                // A removed song keeps its slot (so its index), but no row shows it.
+                row.SetActive(!songs[i].removed);
                 holder.buyButton?.onClick.AddListener(() => BuyThisSong(rowTransform.GetSiblingIndex()));
                 made.Add(holder);
             }
@@ -92,9 +95,11 @@ public sealed class SongManager : Singleton<SongManager>
             songUnlocked[i] = PreferenceStore.GetInt(PrefKeys.SongUnlocked[i]);
             if (i < rows.Length)
             {
+                // A song that cannot play shows neither play nor buy: only its name and why.
                 var unlocked = songUnlocked[i] != 0;
-                rows[i].unlockedPart?.SetActive(unlocked);
-                rows[i].lockedPart?.SetActive(!unlocked);
+                var playable = songs[i].IsPlayable;
+                rows[i].unlockedPart?.SetActive(unlocked && playable);
+                rows[i].lockedPart?.SetActive(!unlocked && playable);
             }
         }
     }
@@ -111,6 +116,20 @@ public sealed class SongManager : Singleton<SongManager>
         }
 
         Log.Warning($"[SongManager] \"{key}\" holds song {index}, but the list has {songCount} songs; using song 0.");
+        return 0;
+    }
+
+    /// <summary>The first song that can be played, or 0.</summary>
+    public int FirstPlayable()
+    {
+        for (var i = 0; i < songs.Length; i++)
+        {
+            if (songs[i].IsPlayable)
+            {
+                return i;
+            }
+        }
+
         return 0;
     }
 

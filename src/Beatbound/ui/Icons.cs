@@ -77,7 +77,7 @@ public static class Icons
             }
         }
 
-        texture.Apply();
+        texture.Apply(false, makeNoLongerReadable: true);
         sprite = new Sprite(texture, name);
         Cache[name] = sprite;
         return sprite;

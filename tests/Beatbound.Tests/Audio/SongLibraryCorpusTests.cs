@@ -41,7 +41,8 @@ public sealed class SongLibraryCorpusTests : IDisposable
     {
         File.WriteAllLines(Path.Combine(folder, SongManifest.FileName), ["Before | good.wav | 120", "Crafted | huge-chunk.wav | 120", "After | other.wav | 90"]);
         var loaded = SongLibrary.LoadFolder(folder, []);
-        Assert.Equal(["Before", "After"], loaded.Songs.Select(s => s.name));
+        Assert.Equal(["Before", "Crafted", "After"], loaded.Songs.Select(s => s.name));
+        Assert.Equal([true, false, true], loaded.Songs.Select(s => s.IsPlayable));
         Assert.Single(loaded.Skipped, s => s.Contains("huge-chunk.wav", StringComparison.Ordinal));
     }
 
@@ -72,8 +73,11 @@ public sealed class SongLibraryCorpusTests : IDisposable
                 // Random text can happen to be a good record: count those as good too.
                 var slots = SongManifest.Parse(string.Join('\n', lines.Select(l => l.Line)));
                 var expectGood = lines.Count(l => l.Good);
-                Assert.InRange(loaded.Songs.Count, expectGood, slots.Count);
-                Assert.Equal(slots.Count, loaded.Songs.Count + loaded.Skipped.Count);
+                Assert.Equal(slots.Count, loaded.Songs.Count);
+                var playable = loaded.Songs.Count(s => s.IsPlayable);
+                Assert.InRange(playable, expectGood, slots.Count);
+                Assert.Equal(slots.Count, playable + loaded.Skipped.Count);
+                Assert.All(loaded.Songs, s => Assert.True(s.IsPlayable || !string.IsNullOrEmpty(s.unavailable)));
                 Assert.All(loaded.Skipped, s => Assert.Matches("^Song record skipped: .+: .+", s));
             },
             iter: 250,

@@ -32,7 +32,7 @@ public sealed class SongLibraryTests : IDisposable
         File.WriteAllLines(Path.Combine(folder, SongLibrary.ManifestName), lines);
 
     [Fact]
-    public void BadRecordsAreSkippedWithOneLineEachAndTheRestKeepTheirOrder()
+    public void BadRecordsKeepTheirSlotsUnplayableWithOneLineEach()
     {
         Wav("good.wav", 4f);
         Wav("short.wav", 0.2f);
@@ -51,8 +51,12 @@ public sealed class SongLibraryTests : IDisposable
 
         var loaded = SongLibrary.LoadFolder(folder, []);
 
-        Assert.Equal(["Good", "Second"], loaded.Songs.Select(s => s.name));
-        Assert.Equal([120.0, 90.0], loaded.Songs.Select(s => s.BPM));
+        // Every record line is a slot, so "Second" stays song 7 and keeps its stars and purchase.
+        Assert.Equal(["Good", "Gone", "Noise", "Zero", "Short", "Words", "just one field", "Second"], loaded.Songs.Select(s => s.name));
+        Assert.Equal(["Good", "Second"], loaded.Songs.Where(s => s.IsPlayable).Select(s => s.name));
+        Assert.Equal([120.0, 90.0], loaded.Songs.Where(s => s.IsPlayable).Select(s => s.BPM));
+        Assert.Equal("clip file not found", loaded.Songs[1].unavailable);
+        Assert.All(loaded.Songs.Where(s => !s.IsPlayable), s => Assert.False(string.IsNullOrEmpty(s.unavailable)));
         Assert.Equal(4f, loaded.Songs[0].ClipLength, 3);
         Assert.Equal(
             [
@@ -78,9 +82,11 @@ public sealed class SongLibraryTests : IDisposable
         var first = Resources.LoadAll<Song>(SongLibrary.FolderName);
         var again = Resources.LoadAll<Song>(SongLibrary.FolderName);
 
-        Assert.Equal(BundledScores.All.Length, first.Length);
+        // The missing song keeps slot 0; the bundled songs follow it.
+        Assert.Equal(BundledScores.All.Length + 1, first.Length);
+        Assert.False(first[0].IsPlayable);
         Assert.Equal(first, again);
-        Assert.Equal(first.Length, Core.RunStats.Current.songs);
+        Assert.Equal(BundledScores.All.Length, Core.RunStats.Current.songs);
         Assert.Equal(1, world.LogSink.Count("Song record skipped: gone.wav: clip file not found"));
         Assert.Equal(LogLevel.Warning, world.LogSink.Lines.Single(l => l.Message.StartsWith("Song record", StringComparison.Ordinal)).Level);
     }

@@ -13,7 +13,7 @@ public class SongTests
     [InlineData(120f, 120, 0.99f, 237)]
     [InlineData(120f, 120, 0f, 0)]
     [InlineData(36.498f, 120, 1f, 72)]
-    public void Beat_at_a_fraction_truncates(float seconds, int bpm, float fraction, int beat)
+    public void BeatAtAFractionTruncates(float seconds, int bpm, float fraction, int beat)
     {
         using var world = new TestWorld();
         Assert.Equal(beat, RunRig.MakeSong(seconds, bpm).BeatAtFraction(fraction));
@@ -25,14 +25,14 @@ public class SongTests
     [InlineData(37f, 120, 4, 2f)]
     [InlineData(24f, 175, 7, 2.4f)]
     [InlineData(120f, 120, -2, -1f)]
-    public void A_beat_starts_at_its_index_times_60_over_bpm_whatever_the_length(float seconds, int bpm, int index, float start)
+    public void ABeatStartsAtItsIndexTimes60OverBpmWhateverTheLength(float seconds, int bpm, int index, float start)
     {
         using var world = new TestWorld();
         Assert.Equal(start, RunRig.MakeSong(seconds, bpm).BeatStartTime(index), 4);
     }
 
     [Fact]
-    public void Stars_round_trip_under_the_name_and_leave_other_songs_alone()
+    public void StarsRoundTripUnderTheNameAndLeaveOtherSongsAlone()
     {
         using var world = new TestWorld();
         var song = RunRig.MakeSong(10f, 120, "Neon Run");

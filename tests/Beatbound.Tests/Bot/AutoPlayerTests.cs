@@ -21,7 +21,7 @@ public class AutoPlayerTests
     [InlineData(19.8, 137.0, 0.41)]
     [InlineData(18.2, 100.0, 1.234)]
     [InlineData(16.7, 123.4, 0.05)]
-    public void Bot_plays_laps_up_to_top_speed_on_the_beat_without_allocating(double seconds, double bpm, double firstBeat)
+    public void BotPlaysLapsUpToTopSpeedOnTheBeatWithoutAllocating(double seconds, double bpm, double firstBeat)
     {
         using var s = new BotSession(BotSession.SongOf(seconds, bpm, firstBeat));
         var stats = RunStats.Current;
@@ -56,7 +56,7 @@ public class AutoPlayerTests
     }
 
     [Fact]
-    public void The_bot_opens_the_song_list_and_starts_its_own_song_from_its_row()
+    public void TheBotOpensTheSongListAndStartsItsOwnSongFromItsRow()
     {
         Song[] songs = [BotSession.ShortSong(), BotSession.ShortSong(), BotSession.ShortSong()];
         using var s = new BotSession(botSong: 2, songs: songs, before: w => w.Prefs.SetInt("SongUnlocked2", 1));
@@ -69,7 +69,7 @@ public class AutoPlayerTests
     }
 
     [Fact]
-    public void A_locked_song_row_ends_the_bot_with_exit_code_1()
+    public void ALockedSongRowEndsTheBotWithExitCode1()
     {
         using var s = new BotSession(botSong: 1, songs: [BotSession.ShortSong(), BotSession.ShortSong()]);
 
@@ -80,7 +80,7 @@ public class AutoPlayerTests
     }
 
     [Fact]
-    public void A_song_the_list_does_not_have_ends_the_bot_with_exit_code_1()
+    public void ASongTheListDoesNotHaveEndsTheBotWithExitCode1()
     {
         using var s = new BotSession(BotSession.ShortSong(), botSong: 5);
 
@@ -90,7 +90,7 @@ public class AutoPlayerTests
     }
 
     [Fact]
-    public void With_no_lives_the_bot_gives_up_with_exit_code_1()
+    public void WithNoLivesTheBotGivesUpWithExitCode1()
     {
         using var s = new BotSession(BotSession.ShortSong());
         s.World.Prefs.SetInt("FisrtPlayShop", 1);
@@ -102,7 +102,7 @@ public class AutoPlayerTests
     }
 
     [Fact]
-    public void After_a_miss_the_bot_revives_once_and_stops_at_the_second_game_over()
+    public void AfterAMissTheBotRevivesOnceAndStopsAtTheSecondGameOver()
     {
         using var s = new BotSession(BotSession.ShortSong());
         var game = GameManager.Instance!;

@@ -13,7 +13,7 @@ public class AchievementSettingTests
     [InlineData(4, new int[0])]
     [InlineData(5, new[] { 0 })]
     [InlineData(12, new[] { 0, 1 })]
-    public void Ball_collections_are_checked_when_the_screen_opens(int balls, int[] reached)
+    public void BallCollectionsAreCheckedWhenTheScreenOpens(int balls, int[] reached)
     {
         using var world = new TestWorld();
         var rig = new AchievementRig(world);
@@ -34,7 +34,7 @@ public class AchievementSettingTests
     [InlineData(99, new int[0])]
     [InlineData(250, new[] { 2, 3 })]
     [InlineData(1000, new[] { 2, 3, 4, 5 })]
-    public void Best_scores_reach_their_achievements(int best, int[] reached)
+    public void BestScoresReachTheirAchievements(int best, int[] reached)
     {
         using var world = new TestWorld();
         var rig = new AchievementRig(world);
@@ -50,7 +50,7 @@ public class AchievementSettingTests
     [InlineData(3, 3, new[] { 7 })]
     [InlineData(8, 5, new[] { 6 })]
     [InlineData(5, 5, new[] { 6, 7 })]
-    public void Songs_count_against_the_song_list_and_an_empty_list_gives_nothing_away(int songCount, int unlocked, int[] reached)
+    public void SongsCountAgainstTheSongListAndAnEmptyListGivesNothingAway(int songCount, int unlocked, int[] reached)
     {
         using var world = new TestWorld();
         var rig = new AchievementRig(world, songCount);
@@ -62,7 +62,7 @@ public class AchievementSettingTests
     }
 
     [Fact]
-    public void Claiming_pays_the_number_on_the_label_once()
+    public void ClaimingPaysTheNumberOnTheLabelOnce()
     {
         using var world = new TestWorld();
         var rig = new AchievementRig(world);
@@ -92,7 +92,7 @@ public class AchievementSettingTests
     }
 
     [Fact]
-    public void The_rows_show_progress_towards_each_goal()
+    public void TheRowsShowProgressTowardsEachGoal()
     {
         using var world = new TestWorld();
         var rig = new AchievementRig(world);

@@ -8,7 +8,7 @@ namespace Beatbound.Tests.Progress;
 public class BallSkinTests
 {
     [Fact]
-    public void The_display_ball_wears_the_equipped_skin()
+    public void TheDisplayBallWearsTheEquippedSkin()
     {
         using var world = new TestWorld();
         world.Prefs.Ints["FirstTimeBall"] = 1;
@@ -23,7 +23,7 @@ public class BallSkinTests
     }
 
     [Fact]
-    public void Every_skin_is_its_own_picture_and_a_bad_index_draws_skin_zero()
+    public void EverySkinIsItsOwnPictureAndABadIndexDrawsSkinZero()
     {
         var seen = new HashSet<int>();
         for (var i = 0; i < Looks.BallSkinCount; i++)
@@ -37,7 +37,7 @@ public class BallSkinTests
     }
 
     [Fact]
-    public void The_ball_picture_is_round_with_a_clear_outside()
+    public void TheBallPictureIsRoundWithAClearOutside()
     {
         var t = Looks.BallPicture(2).texture;
         Assert.Equal(0f, t.GetPixel(0, 0).a);

@@ -13,7 +13,7 @@ public class FirstRunTests
     ];
 
     [Fact]
-    public void A_fresh_installation_stores_exactly_the_first_run_defaults_and_no_coins()
+    public void AFreshInstallationStoresExactlyTheFirstRunDefaultsAndNoCoins()
     {
         using var game = new GameSceneHarness(songCount: 3).Load(frames: 320);
         var prefs = game.Prefs;
@@ -51,7 +51,7 @@ public class FirstRunTests
     private static int HomeUiCoins() => Beatbound.Screens.HomeUi.Instance!.coins;
 
     [Fact]
-    public void Lives_are_never_refilled_once_the_first_gift_was_given()
+    public void LivesAreNeverRefilledOnceTheFirstGiftWasGiven()
     {
         using var game = new GameSceneHarness();
         game.Prefs.SetInt("FisrtPlayShop", 1);
@@ -65,7 +65,7 @@ public class FirstRunTests
     }
 
     [Fact]
-    public void Defaults_are_not_written_again_on_later_starts()
+    public void DefaultsAreNotWrittenAgainOnLaterStarts()
     {
         using var game = new GameSceneHarness().Load();
         PreferenceStore.SetInt("Music", 0);
@@ -79,7 +79,7 @@ public class FirstRunTests
     }
 
     [Fact]
-    public void Nothing_on_the_home_screen_flushes_the_store()
+    public void NothingOnTheHomeScreenFlushesTheStore()
     {
         using var game = new GameSceneHarness().Load(frames: 5);
         GameSceneHarness.Home.ButtonBarCoverSet(1);

@@ -12,7 +12,7 @@ public class GiftManagerTests
     private static readonly DateTime Noon = new(2026, 3, 14, 12, 0, 0, DateTimeKind.Local);
 
     [Fact]
-    public void The_countdown_keeps_running_while_the_screen_is_closed_and_shows_the_right_time_when_it_opens()
+    public void TheCountdownKeepsRunningWhileTheScreenIsClosedAndShowsTheRightTimeWhenItOpens()
     {
         using var world = new TestWorld();
         using var rig = new GiftRig(world, Noon);
@@ -29,7 +29,7 @@ public class GiftManagerTests
     }
 
     [Fact]
-    public void The_timed_gift_counts_down_from_thirty_minutes_and_becomes_claimable()
+    public void TheTimedGiftCountsDownFromThirtyMinutesAndBecomesClaimable()
     {
         using var world = new TestWorld();
         using var rig = new GiftRig(world, Noon);
@@ -58,7 +58,7 @@ public class GiftManagerTests
     }
 
     [Fact]
-    public void Claiming_the_timed_gift_pays_five_and_starts_a_fresh_countdown()
+    public void ClaimingTheTimedGiftPaysFiveAndStartsAFreshCountdown()
     {
         using var world = new TestWorld();
         using var rig = new GiftRig(world, Noon);
@@ -76,7 +76,7 @@ public class GiftManagerTests
     }
 
     [Fact]
-    public void The_first_daily_claim_pays_records_the_moment_and_waits_for_tomorrow()
+    public void TheFirstDailyClaimPaysRecordsTheMomentAndWaitsForTomorrow()
     {
         using var world = new TestWorld();
         using var rig = new GiftRig(world, Noon);
@@ -99,7 +99,7 @@ public class GiftManagerTests
     [InlineData(13, true)]
     [InlineData(60, true)]
     [InlineData(-30, false)]
-    public void The_daily_gift_returns_once_a_day_has_passed(int hoursLater, bool claimable)
+    public void TheDailyGiftReturnsOnceADayHasPassed(int hoursLater, bool claimable)
     {
         using var world = new TestWorld();
         using var rig = new GiftRig(world, Noon);
@@ -117,7 +117,7 @@ public class GiftManagerTests
     [Theory]
     [InlineData(11, false)]
     [InlineData(13, true)]
-    public void A_claim_from_an_earlier_run_is_restored_when_the_game_starts_again(int hoursLater, bool claimable)
+    public void AClaimFromAnEarlierRunIsRestoredWhenTheGameStartsAgain(int hoursLater, bool claimable)
     {
         var prefs = new MemoryPreferences();
         using (var world = new TestWorld())
@@ -143,7 +143,7 @@ public class GiftManagerTests
     [InlineData("en-US", "en-GB", "2026-12-01T12:00", 1, false)]
     [InlineData("en-US", "de-DE", "2026-02-03T08:30", 30, true)]
     [InlineData("ja-JP", "en-US", "2026-05-06T23:59", 11, false)]
-    public void A_claim_made_under_one_language_is_read_right_under_another(string claimCulture, string restartCulture, string claimAt, int hoursLater, bool claimable)
+    public void AClaimMadeUnderOneLanguageIsReadRightUnderAnother(string claimCulture, string restartCulture, string claimAt, int hoursLater, bool claimable)
     {
         var claimed = DateTime.Parse(claimAt, CultureInfo.InvariantCulture);
         var prefs = new MemoryPreferences();
@@ -180,7 +180,7 @@ public class GiftManagerTests
     [Theory]
     [InlineData("DateInitializedRoundTrip", "2027-06-01T12:00:00.0000000")]
     [InlineData("DateInitialized", "6/1/2027 12:00:00 PM")]
-    public void A_claim_time_in_the_future_counts_as_now_so_the_gift_returns_the_next_day(string key, string stored)
+    public void AClaimTimeInTheFutureCountsAsNowSoTheGiftReturnsTheNextDay(string key, string stored)
     {
         var culture = CultureInfo.CurrentCulture;
         try
@@ -205,7 +205,7 @@ public class GiftManagerTests
     }
 
     [Fact]
-    public void A_gift_on_a_balance_near_the_top_holds_at_the_maximum_instead_of_turning_negative()
+    public void AGiftOnABalanceNearTheTopHoldsAtTheMaximumInsteadOfTurningNegative()
     {
         using var world = new TestWorld();
         world.Prefs.Ints["Coins"] = 2_147_483_645;
@@ -222,7 +222,7 @@ public class GiftManagerTests
     }
 
     [Fact]
-    public void An_unreadable_claim_date_counts_from_the_earliest_date_with_one_warning()
+    public void AnUnreadableClaimDateCountsFromTheEarliestDateWithOneWarning()
     {
         using var world = new TestWorld();
         world.Prefs.Ints["FirstTimeGift"] = 1;
@@ -241,7 +241,7 @@ public class GiftManagerTests
     [InlineData(0.6, "1")]
     [InlineData(1.4, "1")]
     [InlineData(1.6, "2")]
-    public void Days_passed_round_to_the_nearest_whole_day(double days, string expected)
+    public void DaysPassedRoundToTheNearestWholeDay(double days, string expected)
     {
         using var world = new TestWorld();
         using var rig = new GiftRig(world, Noon);

@@ -34,7 +34,7 @@ public class PrefKeysTests
 
     [Theory]
     [MemberData(nameof(FixedKeys))]
-    public void Fixed_keys_are_spelt_as_stored(string key, string stored) => Assert.Equal(stored, key);
+    public void FixedKeysAreSpeltAsStored(string key, string stored) => Assert.Equal(stored, key);
 
     public static TheoryData<string, int, string> IndexedKeys => new()
     {
@@ -59,7 +59,7 @@ public class PrefKeysTests
 
     [Theory]
     [MemberData(nameof(IndexedKeys))]
-    public void Indexed_keys_are_the_prefix_and_the_plain_decimal_index(string prefix, int index, string stored)
+    public void IndexedKeysAreThePrefixAndThePlainDecimalIndex(string prefix, int index, string stored)
     {
         var key = KeyByPrefix(prefix);
         Assert.Equal(prefix, key.Prefix);
@@ -68,7 +68,7 @@ public class PrefKeysTests
     }
 
     [Fact]
-    public void A_songs_own_stars_key_is_its_name_followed_by_Stars()
+    public void ASongsOwnStarsKeyIsItsNameFollowedByStars()
     {
         Assert.Equal("Neon RunStars", PrefKeys.SongStars("Neon Run"));
         Assert.Equal("Neon RunStars", new Beatbound.Audio.Song { name = "Neon Run" }.StarsKey);

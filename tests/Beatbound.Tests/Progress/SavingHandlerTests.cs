@@ -7,7 +7,7 @@ namespace Beatbound.Tests.Progress;
 public class SavingHandlerTests
 {
     [Fact]
-    public void Loads_the_best_score_when_created_and_saving_writes_nothing()
+    public void LoadsTheBestScoreWhenCreatedAndSavingWritesNothing()
     {
         using var world = new TestWorld();
         world.Prefs.SetInt("bestScore", 340);
@@ -24,7 +24,7 @@ public class SavingHandlerTests
     }
 
     [Fact]
-    public void With_no_best_score_stored_it_loads_zero_and_saving_keeps_its_own()
+    public void WithNoBestScoreStoredItLoadsZeroAndSavingKeepsItsOwn()
     {
         using var world = new TestWorld();
         SavingHandler? handler = null;

@@ -44,7 +44,7 @@ public class ShopManagerTests
     [InlineData(19, 20, 19, 5, true)]
     [InlineData(65, 20, 45, 10, false)]
     [InlineData(0, 0, 0, 10, false)]
-    public void Buying_lives_pays_the_price_or_shows_the_notice(int coins, int price, int coinsAfter, int livesAfter, bool notice)
+    public void BuyingLivesPaysThePriceOrShowsTheNotice(int coins, int price, int coinsAfter, int livesAfter, bool notice)
     {
         using var shop = new Shop(coins, price);
         shop.Manager.BuyLifes();
@@ -57,7 +57,7 @@ public class ShopManagerTests
     }
 
     [Fact]
-    public void Lives_bought_near_the_top_of_the_range_hold_at_the_maximum()
+    public void LivesBoughtNearTheTopOfTheRangeHoldAtTheMaximum()
     {
         using var shop = new Shop(coins: 100, lives: int.MaxValue - 2);
         shop.Manager.BuyLifes();
@@ -67,7 +67,7 @@ public class ShopManagerTests
     }
 
     [Fact]
-    public void A_second_refused_press_changes_nothing_and_the_notice_hides_a_second_after_the_first()
+    public void ASecondRefusedPressChangesNothingAndTheNoticeHidesASecondAfterTheFirst()
     {
         using var shop = new Shop(coins: 19);
         shop.Manager.BuyLifes();
@@ -88,7 +88,7 @@ public class ShopManagerTests
     }
 
     [Fact]
-    public void The_hide_call_also_hides_the_no_lives_notice()
+    public void TheHideCallAlsoHidesTheNoLivesNotice()
     {
         using var shop = new Shop(coins: 0);
         shop.Manager.noLivesNotice!.SetActive(true);
@@ -100,7 +100,7 @@ public class ShopManagerTests
     }
 
     [Fact]
-    public void Labels_show_lives_price_sentence_and_total_stars_and_follow_other_writers_next_frame()
+    public void LabelsShowLivesPriceSentenceAndTotalStarsAndFollowOtherWritersNextFrame()
     {
         using var shop = new Shop(coins: 0, price: 20);
         shop.Manager.totalStars = 7;
@@ -118,7 +118,7 @@ public class ShopManagerTests
     }
 
     [Fact]
-    public void The_first_start_gives_five_lives_once()
+    public void TheFirstStartGivesFiveLivesOnce()
     {
         using var world = new TestWorld();
         ShopManager? shop = null;

@@ -8,7 +8,7 @@ public class UnlockShopTests
 {
     [Theory]
     [MemberData(nameof(UnlockShopRig.Kinds), MemberType = typeof(UnlockShopRig))]
-    public void First_start_unlocks_equips_and_highlights_item_zero_only(string kind)
+    public void FirstStartUnlocksEquipsAndHighlightsItemZeroOnly(string kind)
     {
         using var world = new TestWorld();
         var rig = UnlockShopRig.Open(world, kind);
@@ -33,7 +33,7 @@ public class UnlockShopTests
 
     [Theory]
     [MemberData(nameof(UnlockShopRig.Kinds), MemberType = typeof(UnlockShopRig))]
-    public void A_locked_item_only_looked_at_is_forgotten_on_close(string kind)
+    public void ALockedItemOnlyLookedAtIsForgottenOnClose(string kind)
     {
         using var world = new TestWorld();
         var rig = UnlockShopRig.Open(world, kind);
@@ -54,7 +54,7 @@ public class UnlockShopTests
 
     [Theory]
     [MemberData(nameof(UnlockShopRig.Kinds), MemberType = typeof(UnlockShopRig))]
-    public void Paying_exactly_the_price_buys_the_item_and_equips_it_a_tenth_of_a_second_later(string kind)
+    public void PayingExactlyThePriceBuysTheItemAndEquipsItATenthOfASecondLater(string kind)
     {
         using var world = new TestWorld();
         var rig = UnlockShopRig.Open(world, kind);
@@ -83,7 +83,7 @@ public class UnlockShopTests
 
     [Theory]
     [MemberData(nameof(UnlockShopRig.Kinds), MemberType = typeof(UnlockShopRig))]
-    public void A_second_press_before_the_item_is_equipped_charges_nothing_more(string kind)
+    public void ASecondPressBeforeTheItemIsEquippedChargesNothingMore(string kind)
     {
         using var world = new TestWorld();
         var rig = UnlockShopRig.Open(world, kind);
@@ -101,7 +101,7 @@ public class UnlockShopTests
 
     [Theory]
     [MemberData(nameof(UnlockShopRig.Kinds), MemberType = typeof(UnlockShopRig))]
-    public void Too_few_coins_show_the_notice_once_for_one_second(string kind)
+    public void TooFewCoinsShowTheNoticeOnceForOneSecond(string kind)
     {
         using var world = new TestWorld();
         var rig = UnlockShopRig.Open(world, kind);
@@ -127,7 +127,7 @@ public class UnlockShopTests
 
     [Theory]
     [MemberData(nameof(UnlockShopRig.Kinds), MemberType = typeof(UnlockShopRig))]
-    public void Choosing_an_unlocked_item_equips_it_at_once_and_the_preview_follows_next_frame(string kind)
+    public void ChoosingAnUnlockedItemEquipsItAtOnceAndThePreviewFollowsNextFrame(string kind)
     {
         using var world = new TestWorld();
         world.Prefs.Ints[kind == "ball" ? "BallUnlocked5" : "WallpaperUnlocked5"] = 1;
@@ -150,7 +150,7 @@ public class UnlockShopTests
     [InlineData("ball", 12)]
     [InlineData("wallpaper", 12)]
     [InlineData("wallpaper", -3)]
-    public void A_stored_choice_outside_the_items_is_item_zero_with_one_warning(string kind, int stored)
+    public void AStoredChoiceOutsideTheItemsIsItemZeroWithOneWarning(string kind, int stored)
     {
         using var world = new TestWorld();
         var prefix = kind == "ball" ? "Ball" : "Wallpaper";

@@ -13,7 +13,7 @@ public class WallpaperLookTests
     [InlineData(6, true)]
     [InlineData(11, true)]
     [InlineData(12, false)]
-    public void Wallpapers_from_six_on_go_with_the_second_look(int index, bool second)
+    public void WallpapersFromSixOnGoWithTheSecondLook(int index, bool second)
     {
         Assert.Equal(second, Looks.IsSecondLook(index));
 
@@ -23,7 +23,7 @@ public class WallpaperLookTests
     }
 
     [Fact]
-    public void The_full_screen_image_shows_the_equipped_wallpaper_and_a_bad_index_draws_wallpaper_zero()
+    public void TheFullScreenImageShowsTheEquippedWallpaperAndABadIndexDrawsWallpaperZero()
     {
         using var world = new TestWorld();
         world.Prefs.Ints["FirstTimeWallpaper"] = 1;

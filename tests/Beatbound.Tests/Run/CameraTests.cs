@@ -25,7 +25,7 @@ public class CameraTests
     }
 
     [Fact]
-    public void A_one_second_shake_ends_after_a_second_of_frames_exactly_at_rest()
+    public void AOneSecondShakeEndsAfterASecondOfFramesExactlyAtRest()
     {
         using var world = new TestWorld();
         var shake = MakeShake(world);
@@ -52,7 +52,7 @@ public class CameraTests
     [Theory]
     [InlineData(0f)]
     [InlineData(-0.5f)]
-    public void A_shake_of_no_time_leaves_the_camera_at_rest(float duration)
+    public void AShakeOfNoTimeLeavesTheCameraAtRest(float duration)
     {
         using var world = new TestWorld();
         var shake = MakeShake(world);
@@ -63,7 +63,7 @@ public class CameraTests
     }
 
     [Fact]
-    public void Without_a_camera_transform_it_warns_and_shakes_the_main_camera()
+    public void WithoutACameraTransformItWarnsAndShakesTheMainCamera()
     {
         using var world = new TestWorld();
         var shake = MakeShake(world, assignCamera: false);
@@ -72,7 +72,7 @@ public class CameraTests
     }
 
     [Fact]
-    public void The_follower_keeps_its_starting_offset_behind_a_moving_target()
+    public void TheFollowerKeepsItsStartingOffsetBehindAMovingTarget()
     {
         using var world = new TestWorld();
         CameraFollow? follow = null;
@@ -96,7 +96,7 @@ public class CameraTests
     }
 
     [Fact]
-    public void A_single_colour_is_always_the_one_chosen()
+    public void ASingleColourIsAlwaysTheOneChosen()
     {
         using var world = new TestWorld();
         ChangeMaterialColor? change = null;

@@ -67,7 +67,7 @@ public class GameManagerTests
     [InlineData(100, 100, 100)]
     [InlineData(100, 105, 105)]
     [InlineData(100, 40, 100)]
-    public void A_failed_run_stores_the_best_score_only_when_strictly_greater(int best, int score, int stored)
+    public void AFailedRunStoresTheBestScoreOnlyWhenStrictlyGreater(int best, int score, int stored)
     {
         using var run = new Run(bestScore: best);
         Assert.Equal(best, run.Game.bestScore);
@@ -83,7 +83,7 @@ public class GameManagerTests
     [InlineData("leaving the game scene")]
     [InlineData("quitting the game")]
     [InlineData("ten seconds of play")]
-    public void A_run_under_way_keeps_its_best_score_and_stars_however_it_ends(string how)
+    public void ARunUnderWayKeepsItsBestScoreAndStarsHoweverItEnds(string how)
     {
         using var run = new Run(bestScore: 100);
         run.Song.stars = 1;
@@ -112,7 +112,7 @@ public class GameManagerTests
     }
 
     [Fact]
-    public void Committing_never_lowers_what_is_stored_and_a_finished_run_is_not_committed_again()
+    public void CommittingNeverLowersWhatIsStoredAndAFinishedRunIsNotCommittedAgain()
     {
         using var run = new Run(bestScore: 500);
         run.Song.stars = 3;
@@ -132,7 +132,7 @@ public class GameManagerTests
     }
 
     [Fact]
-    public void The_score_holds_at_the_maximum_instead_of_wrapping()
+    public void TheScoreHoldsAtTheMaximumInsteadOfWrapping()
     {
         using var run = new Run();
         run.Game.score = int.MaxValue - 3;
@@ -144,7 +144,7 @@ public class GameManagerTests
     [InlineData(2, 1, 2, false)]
     [InlineData(2, 2, 2, false)]
     [InlineData(1, 3, 3, true)]
-    public void A_songs_stars_never_go_down(int before, int earned, int after, bool saved)
+    public void ASongsStarsNeverGoDown(int before, int earned, int after, bool saved)
     {
         using var run = new Run();
         run.Song.stars = before;
@@ -156,7 +156,7 @@ public class GameManagerTests
     }
 
     [Fact]
-    public void The_panel_shows_the_song_the_score_and_the_stars_earned()
+    public void ThePanelShowsTheSongTheScoreAndTheStarsEarned()
     {
         using var run = new Run();
         run.Game.StartGame();
@@ -177,7 +177,7 @@ public class GameManagerTests
     }
 
     [Fact]
-    public void Starting_resets_stars_only_from_the_menu_and_again_in_play_only_shows_the_hud()
+    public void StartingResetsStarsOnlyFromTheMenuAndAgainInPlayOnlyShowsTheHud()
     {
         using var run = new Run();
         run.Game.starsEarned = 2;
@@ -204,7 +204,7 @@ public class GameManagerTests
     }
 
     [Fact]
-    public void The_speed_level_stops_at_5()
+    public void TheSpeedLevelStopsAt5()
     {
         using var run = new Run();
         var speeds = new List<float>();
@@ -219,7 +219,7 @@ public class GameManagerTests
     }
 
     [Fact]
-    public void A_restart_with_a_life_takes_it_and_reloads_the_game_scene_with_the_flag()
+    public void ARestartWithALifeTakesItAndReloadsTheGameSceneWithTheFlag()
     {
         using var run = new Run(lives: 3);
         run.Game.RestartGameOver();
@@ -232,7 +232,7 @@ public class GameManagerTests
     }
 
     [Fact]
-    public void A_restart_without_lives_shows_the_notice_for_a_second_from_the_first_press()
+    public void ARestartWithoutLivesShowsTheNoticeForASecondFromTheFirstPress()
     {
         using var run = new Run(lives: 0);
         run.Game.RestartGameOver();
@@ -250,7 +250,7 @@ public class GameManagerTests
     }
 
     [Fact]
-    public void A_restart_without_lives_leaves_the_notice_to_the_shop_when_the_shop_shows_its_own()
+    public void ARestartWithoutLivesLeavesTheNoticeToTheShopWhenTheShopShowsItsOwn()
     {
         using var run = new Run(lives: 0);
         run.Shop.noLivesNotice!.SetActive(true);
@@ -259,7 +259,7 @@ public class GameManagerTests
     }
 
     [Fact]
-    public void An_unfinished_revive_video_changes_nothing_and_a_finished_one_resets_the_ball()
+    public void AnUnfinishedReviveVideoChangesNothingAndAFinishedOneResetsTheBall()
     {
         using var run = new Run();
         run.Game.StartGame();
@@ -281,7 +281,7 @@ public class GameManagerTests
     [Theory]
     [InlineData(true, 1)]
     [InlineData(false, 0)]
-    public void Gift_and_menu_go_through_the_loading_scene(bool gift, int flag)
+    public void GiftAndMenuGoThroughTheLoadingScene(bool gift, int flag)
     {
         using var run = new Run();
         if (gift)
@@ -299,7 +299,7 @@ public class GameManagerTests
     }
 
     [Fact]
-    public void No_thanks_moves_the_panel_to_its_result_view()
+    public void NoThanksMovesThePanelToItsResultView()
     {
         using var run = new Run();
         run.Game.NoThanks();

@@ -33,7 +33,7 @@ public class GameSceneTests
         EngineObject.FindObjectsByType<Button>().Single(b => b.gameObject.name == name);
 
     [Fact]
-    public void A_song_row_starts_its_song_and_play_starts_the_run()
+    public void ASongRowStartsItsSongAndPlayStartsTheRun()
     {
         using var world = Load();
         Assert.Equal(GameState.Menu, GameManager.Instance!.gameState);
@@ -58,7 +58,7 @@ public class GameSceneTests
     }
 
     [Fact]
-    public void After_a_revive_the_camera_shows_the_ball_on_its_platform_at_once()
+    public void AfterAReviveTheCameraShowsTheBallOnItsPlatformAtOnce()
     {
         using var world = Load();
         PlayFirstSong();
@@ -86,7 +86,7 @@ public class GameSceneTests
     }
 
     [Fact]
-    public void A_perfect_landing_plays_hit_then_perfect_on_a_real_tile()
+    public void APerfectLandingPlaysHitThenPerfectOnARealTile()
     {
         using var world = Load();
         PlayFirstSong();
@@ -103,7 +103,7 @@ public class GameSceneTests
     }
 
     [Fact]
-    public void The_chosen_ball_skin_and_wallpaper_dress_the_play_field()
+    public void TheChosenBallSkinAndWallpaperDressThePlayField()
     {
         using var world = Load(w =>
         {

@@ -6,7 +6,7 @@ namespace Beatbound.Tests.Run;
 public class LevelGeneratorTests
 {
     [Fact]
-    public void Worked_example_places_stars_at_72_153_237_and_the_next_lap_start_at_1240()
+    public void WorkedExamplePlacesStarsAt72153237AndTheNextLapStartAt1240()
     {
         using var rig = new RunRig(RunRig.MakeSong(120f, 120));
         var gen = rig.Generator;
@@ -51,7 +51,7 @@ public class LevelGeneratorTests
     }
 
     [Fact]
-    public void The_first_four_platforms_stand_at_x_0_and_later_ones_within_the_width()
+    public void TheFirstFourPlatformsStandAtX0AndLaterOnesWithinTheWidth()
     {
         using var rig = new RunRig(levelWidth: 2f);
         var gen = rig.Generator;
@@ -68,7 +68,7 @@ public class LevelGeneratorTests
     }
 
     [Fact]
-    public void A_song_shorter_than_the_window_ends_its_first_lap_on_the_first_call()
+    public void ASongShorterThanTheWindowEndsItsFirstLapOnTheFirstCall()
     {
         // 3 seconds at 60 BPM: 3 beats, against a window of 7.
         using var rig = new RunRig(RunRig.MakeSong(3f, 60));
@@ -87,7 +87,7 @@ public class LevelGeneratorTests
     }
 
     [Fact]
-    public void Every_new_platform_swings_at_chance_1_except_the_last_of_the_first_lap()
+    public void EveryNewPlatformSwingsAtChance1ExceptTheLastOfTheFirstLap()
     {
         // 20 beats: index 19 closes the first lap.
         using var rig = new RunRig(RunRig.MakeSong(20f, 60), movingChance: 1f);
@@ -108,7 +108,7 @@ public class LevelGeneratorTests
     }
 
     [Fact]
-    public void At_chance_0_the_path_stays_plain_and_the_window_keeps_its_size()
+    public void AtChance0ThePathStaysPlainAndTheWindowKeepsItsSize()
     {
         using var rig = new RunRig(movingChance: 0f);
         var gen = rig.Generator;
@@ -123,7 +123,7 @@ public class LevelGeneratorTests
     }
 
     [Fact]
-    public void A_left_platform_goes_back_to_the_pool_of_its_kind()
+    public void ALeftPlatformGoesBackToThePoolOfItsKind()
     {
         using var rig = new RunRig(movingChance: 1f);
         var gen = rig.Generator;
@@ -143,7 +143,7 @@ public class LevelGeneratorTests
     }
 
     [Fact]
-    public void Ten_laps_of_a_fast_song_stay_on_the_beat_grid()
+    public void TenLapsOfAFastSongStayOnTheBeatGrid()
     {
         // 24 s at 175 BPM: 70 beats a lap, 24/70 × 10 units apart.
         using var rig = new RunRig(RunRig.MakeSong(24f, 175));
@@ -169,7 +169,7 @@ public class LevelGeneratorTests
     [InlineData(29.999, 120.0, 0.0, 59)]
     [InlineData(30.3, 120.0, 1.37, 57)]
     [InlineData(61.7, 97.3, 0.412, 99)]
-    public void Laps_hold_the_whole_beats_after_the_first_beat_one_beat_period_apart(double seconds, double bpm, double firstBeat, int beats)
+    public void LapsHoldTheWholeBeatsAfterTheFirstBeatOneBeatPeriodApart(double seconds, double bpm, double firstBeat, int beats)
     {
         var song = RunRig.MakeSong((float)seconds, 120);
         song.BPM = bpm;

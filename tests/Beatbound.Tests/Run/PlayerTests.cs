@@ -13,7 +13,7 @@ public class PlayerTests
     [InlineData(0.59f, true, 10)]
     [InlineData(0.6f, false, 5)]
     [InlineData(1.2f, false, 5)]
-    public void A_landing_is_perfect_only_closer_than_0_6_to_the_scoring_point(float offset, bool perfect, int score)
+    public void ALandingIsPerfectOnlyCloserThan06ToTheScoringPoint(float offset, bool perfect, int score)
     {
         using var rig = new RunRig();
         rig.StartPath();
@@ -33,7 +33,7 @@ public class PlayerTests
     }
 
     [Fact]
-    public void A_start_landing_raises_the_speed_at_most_to_5_and_leaves_beat_number_1()
+    public void AStartLandingRaisesTheSpeedAtMostTo5AndLeavesBeatNumber1()
     {
         using var rig = new RunRig();
         rig.StartPath();
@@ -56,7 +56,7 @@ public class PlayerTests
     }
 
     [Fact]
-    public void The_first_two_frames_only_pick_up_platforms_and_the_arc_starts_on_the_third()
+    public void TheFirstTwoFramesOnlyPickUpPlatformsAndTheArcStartsOnTheThird()
     {
         using var rig = new RunRig();
         rig.Generator.StartWithSong();
@@ -77,7 +77,7 @@ public class PlayerTests
     }
 
     [Fact]
-    public void A_ball_left_alone_lands_on_every_beat_along_the_centre_line()
+    public void ABallLeftAloneLandsOnEveryBeatAlongTheCentreLine()
     {
         // Platforms 0..3 stand at x = 0, so an unsteered ball lands three times, then misses or not by chance.
         using var rig = new RunRig();
@@ -92,7 +92,7 @@ public class PlayerTests
     }
 
     [Fact]
-    public void A_miss_drops_the_ball_under_physics_and_reports_the_failure_once()
+    public void AMissDropsTheBallUnderPhysicsAndReportsTheFailureOnce()
     {
         using var rig = new RunRig();
         rig.StartPath();
@@ -114,7 +114,7 @@ public class PlayerTests
     }
 
     [Fact]
-    public void Revive_puts_the_ball_on_its_platform_and_the_resumed_hop_keeps_its_x()
+    public void RevivePutsTheBallOnItsPlatformAndTheResumedHopKeepsItsX()
     {
         using var rig = new RunRig();
         rig.StartPath();
@@ -139,7 +139,7 @@ public class PlayerTests
     }
 
     [Fact]
-    public void A_revive_on_a_swinging_platform_stills_it_for_the_rest_of_the_scene()
+    public void AReviveOnASwingingPlatformStillsItForTheRestOfTheScene()
     {
         using var rig = new RunRig();
         rig.StartPath();
@@ -162,7 +162,7 @@ public class PlayerTests
     }
 
     [Fact]
-    public void Dragging_moves_the_ball_a_fifth_of_the_way_each_frame_relative_to_where_the_drag_began()
+    public void DraggingMovesTheBallAFifthOfTheWayEachFrameRelativeToWhereTheDragBegan()
     {
         using var rig = new RunRig();
         var pointer = new VirtualPointer { Position = new Vector2(270, 700) };
@@ -201,7 +201,7 @@ public class PlayerTests
     [InlineData(5, 0)]
     [InlineData(6, 1)]
     [InlineData(11, 1)]
-    public void The_wallpaper_picks_the_landing_effect(int wallpaper, int effect)
+    public void TheWallpaperPicksTheLandingEffect(int wallpaper, int effect)
     {
         using var rig = new RunRig(beforeBuild: w => w.Prefs.SetInt("WallpaperChoosen", wallpaper));
         Assert.Equal(effect, rig.Player.hitEffectIndex);
@@ -210,7 +210,7 @@ public class PlayerTests
     }
 
     [Fact]
-    public void Ten_minutes_of_steps_leave_the_ball_where_the_music_is()
+    public void TenMinutesOfStepsLeaveTheBallWhereTheMusicIs()
     {
         using var rig = new RunRig();
         rig.World.Step();

@@ -19,7 +19,7 @@ public class PoolTests
     }
 
     [Fact]
-    public void Creation_makes_hidden_children_and_hands_them_out_oldest_first()
+    public void CreationMakesHiddenChildrenAndHandsThemOutOldestFirst()
     {
         using var world = new TestWorld();
         var pool = MakePool(world, 3);
@@ -33,7 +33,7 @@ public class PoolTests
     }
 
     [Fact]
-    public void A_returned_copy_is_reused_and_an_empty_pool_grows_by_one()
+    public void AReturnedCopyIsReusedAndAnEmptyPoolGrowsByOne()
     {
         using var world = new TestWorld();
         var pool = MakePool(world, 1);
@@ -49,7 +49,7 @@ public class PoolTests
     }
 
     [Fact]
-    public void Return_restores_the_name_clears_a_pending_perfect_and_leaves_the_copy_in_place()
+    public void ReturnRestoresTheNameClearsAPendingPerfectAndLeavesTheCopyInPlace()
     {
         using var world = new TestWorld();
         var pool = MakePool(world, 1);

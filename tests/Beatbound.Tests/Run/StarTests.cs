@@ -11,7 +11,7 @@ public class StarTests
     [Theory]
     [InlineData("Player", true)]
     [InlineData("Untagged", false)]
-    public void Only_the_ball_takes_a_star(string tag, bool taken)
+    public void OnlyTheBallTakesAStar(string tag, bool taken)
     {
         using var world = new TestWorld();
         GameManager? game = null;

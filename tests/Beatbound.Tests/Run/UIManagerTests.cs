@@ -55,7 +55,7 @@ public class UIManagerTests
     }
 
     [Fact]
-    public void The_menu_hides_after_its_state_length_plus_normalized_time()
+    public void TheMenuHidesAfterItsStateLengthPlusNormalizedTime()
     {
         using var world = new TestWorld();
         var m = Build(world, openLength: 1.5f);
@@ -70,7 +70,7 @@ public class UIManagerTests
     }
 
     [Fact]
-    public void A_finished_opening_waits_its_length_plus_one_however_long_the_menu_stood()
+    public void AFinishedOpeningWaitsItsLengthPlusOneHoweverLongTheMenuStood()
     {
         using var world = new TestWorld();
         var m = Build(world, openLength: 0.4f);
@@ -86,7 +86,7 @@ public class UIManagerTests
     [InlineData(0, 0)]
     [InlineData(5, 0)]
     [InlineData(6, 1)]
-    public void Closing_shows_the_play_field_in_the_look_of_the_wallpaper(int wallpaper, int look)
+    public void ClosingShowsThePlayFieldInTheLookOfTheWallpaper(int wallpaper, int look)
     {
         using var world = new TestWorld();
         world.Prefs.SetInt("WallpaperChoosen", wallpaper);
@@ -103,7 +103,7 @@ public class UIManagerTests
     }
 
     [Fact]
-    public void The_best_score_is_read_when_the_scene_starts()
+    public void TheBestScoreIsReadWhenTheSceneStarts()
     {
         using var world = new TestWorld();
         world.Prefs.SetInt("bestScore", 425);

@@ -41,7 +41,7 @@ public sealed class AddSongsTests : IDisposable
     }
 
     [Fact]
-    public void Dropped_files_and_folders_go_to_the_importer_and_each_result_is_listed()
+    public void DroppedFilesAndFoldersGoToTheImporterAndEachResultIsListed()
     {
         importer = Answering(p => !p.EndsWith(".txt", StringComparison.Ordinal));
 
@@ -60,7 +60,7 @@ public sealed class AddSongsTests : IDisposable
     }
 
     [Fact]
-    public void An_unsure_beat_opens_the_beat_check_once_the_results_are_closed()
+    public void AnUnsureBeatOpensTheBeatCheckOnceTheResultsAreClosed()
     {
         importer = new FakeImporter(p => new SongImportOutcome(p, true, "added") { SongIndex = p.Contains("b", StringComparison.Ordinal) ? 9 : 8, LowConfidence = p.Contains("b", StringComparison.Ordinal) });
         SongAdder.Importer = importer;
@@ -80,7 +80,7 @@ public sealed class AddSongsTests : IDisposable
 
     [Theory]
     [MemberData(nameof(PickerAnswers))]
-    public void Add_songs_opens_the_desktop_picker_and_takes_its_answer(FilePickStatus status)
+    public void AddSongsOpensTheDesktopPickerAndTakesItsAnswer(FilePickStatus status)
     {
         var result = status switch
         {
@@ -104,7 +104,7 @@ public sealed class AddSongsTests : IDisposable
     }
 
     [Fact]
-    public void Without_a_picker_the_browser_lists_the_music_folder_and_adds_the_chosen_files()
+    public void WithoutAPickerTheBrowserListsTheMusicFolderAndAddsTheChosenFiles()
     {
         Directory.CreateDirectory(Path.Combine(music, "Live"));
         File.WriteAllText(Path.Combine(music, "Live", "gig.mp3"), "");
@@ -138,7 +138,7 @@ public sealed class AddSongsTests : IDisposable
     }
 
     [Fact]
-    public void The_browser_draws_only_the_lines_on_screen_and_scrolls_with_the_wheel()
+    public void TheBrowserDrawsOnlyTheLinesOnScreenAndScrollsWithTheWheel()
     {
         for (var i = 1; i <= 40; i++)
         {
@@ -170,7 +170,7 @@ public sealed class AddSongsTests : IDisposable
     }
 
     [Fact]
-    public void A_drop_during_a_run_is_turned_away_with_a_notice()
+    public void ADropDuringARunIsTurnedAwayWithANotice()
     {
         Beatbound.Run.GameManager.Instance!.gameState = Beatbound.Core.GameState.Gameplay;
 
@@ -183,7 +183,7 @@ public sealed class AddSongsTests : IDisposable
     }
 
     [Fact]
-    public void Without_an_importer_a_drop_says_so_and_nothing_runs()
+    public void WithoutAnImporterADropSaysSoAndNothingRuns()
     {
         SongAdder.Importer = null;
 

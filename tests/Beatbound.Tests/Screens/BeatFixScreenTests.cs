@@ -21,7 +21,7 @@ public sealed class BeatFixScreenTests : IDisposable
     }
 
     [Fact]
-    public void Edits_from_the_row_are_saved_into_that_songs_record()
+    public void EditsFromTheRowAreSavedIntoThatSongsRecord()
     {
         OpenFromRow(0);
         Assert.True(Screen.IsOpen);
@@ -38,22 +38,25 @@ public sealed class BeatFixScreenTests : IDisposable
         Assert.Equal("0.010 s", Screen.firstBeatText!.text);
 
         Press("SaveButton");
+        Screen.FinishLoading();
 
         var (index, bpm, first) = Assert.Single(store.Saved);
         Assert.Equal(0, index);
         Assert.Equal(199.1, bpm, 9);
         Assert.Equal(0.010, first, 9);
-        Assert.Equal(199, game.Songs[0].BPM);
+        Assert.Equal(199.1, game.Songs[0].BPM, 9);
+        Assert.Equal(0.010, game.Songs[0].firstBeat, 9);
     }
 
     [Fact]
-    public void A_refused_save_says_why_and_leaves_the_song_as_it_was()
+    public void ARefusedSaveSaysWhyAndLeavesTheSongAsItWas()
     {
         store.Refusal = "the manifest is locked";
         OpenFromRow(0);
         Press("Button ÷2");
 
         Press("SaveButton");
+        Screen.FinishLoading();
 
         Assert.Equal("Not saved: the manifest is locked", Screen.statusText!.text);
         Assert.Equal(100, game.Songs[0].BPM);
@@ -67,7 +70,7 @@ public sealed class BeatFixScreenTests : IDisposable
     // A pause over two seconds starts again: only the last two taps count.
     [InlineData(new long[] { 500, 500, 2500, 600 }, "100.0")]
     [InlineData(new long[] { 3000 }, "100.0")]
-    public void Tapping_sets_the_tempo_from_the_average_gap(long[] gaps, string expected)
+    public void TappingSetsTheTempoFromTheAverageGap(long[] gaps, string expected)
     {
         OpenFromRow(0);
         var clock = new SteppedClock();
@@ -84,7 +87,7 @@ public sealed class BeatFixScreenTests : IDisposable
     }
 
     [Fact]
-    public void The_preview_plays_the_song_with_a_click_on_each_beat_and_follows_edits()
+    public void ThePreviewPlaysTheSongWithAClickOnEachBeatAndFollowsEdits()
     {
         OpenFromRow(1);
         Screen.FinishLoading();

@@ -9,7 +9,7 @@ public class HomeFrameCostTests
     [InlineData(0)]
     [InlineData(1)]
     [InlineData(3)]
-    public void A_home_screen_frame_allocates_nothing_once_it_has_settled(int tab)
+    public void AHomeScreenFrameAllocatesNothingOnceItHasSettled(int tab)
     {
         using var game = new GameSceneHarness(songCount: 8);
         var pointer = new VirtualPointer();

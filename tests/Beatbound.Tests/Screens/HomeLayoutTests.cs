@@ -15,7 +15,7 @@ public class HomeLayoutTests
     public static TheoryData<int, int> Windows => new() { { 540, 960 }, { 1080, 1920 }, { 1280, 800 } };
 
     [Fact]
-    public void Every_label_of_the_home_screen_is_big_enough_to_read()
+    public void EveryLabelOfTheHomeScreenIsBigEnoughToRead()
     {
         using var game = new GameSceneHarness().Load(frames: SettledFrames);
         var menu = GameSceneHarness.Find("Menu");
@@ -28,7 +28,7 @@ public class HomeLayoutTests
 
     [Theory]
     [MemberData(nameof(Windows))]
-    public void Every_button_on_every_tab_lies_inside_the_canvas(int width, int height)
+    public void EveryButtonOnEveryTabLiesInsideTheCanvas(int width, int height)
     {
         Screen.SetSize(width, height);
         try
@@ -58,7 +58,7 @@ public class HomeLayoutTests
         inner.x >= outer.x - 0.5f && inner.y >= outer.y - 0.5f && inner.xMax <= outer.xMax + 0.5f && inner.yMax <= outer.yMax + 0.5f;
 
     [Fact]
-    public void A_notice_pops_in_each_time_it_is_shown()
+    public void ANoticePopsInEachTimeItIsShown()
     {
         using var game = new GameSceneHarness().Load(frames: SettledFrames);
         var notice = Beatbound.Progress.ShopManager.Instance!.notEnoughCoinsNotice!;
@@ -78,7 +78,7 @@ public class HomeLayoutTests
     }
 
     [Fact]
-    public void Dragging_the_song_list_scrolls_it_without_starting_the_song_under_the_finger()
+    public void DraggingTheSongListScrollsItWithoutStartingTheSongUnderTheFinger()
     {
         using var game = new GameSceneHarness(songCount: 12);
         game.Prefs.SetInt("FisrtPlayShop", 1);
@@ -124,7 +124,7 @@ public class HomeLayoutTests
     }
 
     [Fact]
-    public void Dragging_up_scrolls_up_to_the_last_row_and_no_further()
+    public void DraggingUpScrollsUpToTheLastRowAndNoFurther()
     {
         using var game = new GameSceneHarness(songCount: 12);
         var pointer = new VirtualPointer();

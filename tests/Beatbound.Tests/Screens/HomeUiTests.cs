@@ -14,7 +14,7 @@ public class HomeUiTests
     private static Text MusicLabel => Home.musicLabel!;
 
     [Fact]
-    public void The_first_start_turns_the_music_switch_on_and_it_shows_ON_in_pink()
+    public void TheFirstStartTurnsTheMusicSwitchOnAndItShowsONInPink()
     {
         using var game = new GameSceneHarness().Load(frames: 2);
 
@@ -27,7 +27,7 @@ public class HomeUiTests
     [Theory]
     [InlineData(1, 0, "OFF")]
     [InlineData(0, 1, "ON")]
-    public void MusicSetting_flips_the_switch_and_twice_returns_it(int first, int flipped, string flippedLabel)
+    public void MusicSettingFlipsTheSwitchAndTwiceReturnsIt(int first, int flipped, string flippedLabel)
     {
         using var game = new GameSceneHarness();
         game.Prefs.SetInt("FisrtPlay", 1);
@@ -45,7 +45,7 @@ public class HomeUiTests
     }
 
     [Fact]
-    public void ButtonBarCoverSet_moves_the_cover_and_the_screen()
+    public void ButtonBarCoverSetMovesTheCoverAndTheScreen()
     {
         using var game = new GameSceneHarness().Load();
         Assert.True(Home.tabCovers[0]!.activeSelf);
@@ -69,7 +69,7 @@ public class HomeUiTests
     }
 
     [Fact]
-    public void The_tab_bar_buttons_select_their_tab()
+    public void TheTabBarButtonsSelectTheirTab()
     {
         using var game = new GameSceneHarness().Load();
         for (var i = 3; i >= 0; i--)
@@ -81,7 +81,7 @@ public class HomeUiTests
     }
 
     [Fact]
-    public void SongScreen_goes_to_the_list_and_closes_every_overlay()
+    public void SongScreenGoesToTheListAndClosesEveryOverlay()
     {
         using var game = new GameSceneHarness().Load();
         Home.ShopScreen();
@@ -104,7 +104,7 @@ public class HomeUiTests
 
     [Theory]
     [MemberData(nameof(Overlays))]
-    public void An_overlay_hides_the_home_content_while_it_is_open(string which)
+    public void AnOverlayHidesTheHomeContentWhileItIsOpen(string which)
     {
         using var game = new GameSceneHarness().Load();
         var (toggle, panel) = which switch
@@ -127,7 +127,7 @@ public class HomeUiTests
 
     [Theory]
     [MemberData(nameof(Overlays))]
-    public void Each_overlay_has_one_title_and_one_close_button_drawn_over_its_contents(string which)
+    public void EachOverlayHasOneTitleAndOneCloseButtonDrawnOverItsContents(string which)
     {
         using var game = new GameSceneHarness().Load();
         var panel = which switch
@@ -148,7 +148,7 @@ public class HomeUiTests
     [Theory]
     [InlineData("ball")]
     [InlineData("wallpaper")]
-    public void Closing_a_shop_screen_hides_it_and_forgets_the_item_only_looked_at(string which)
+    public void ClosingAShopScreenHidesItAndForgetsTheItemOnlyLookedAt(string which)
     {
         using var game = new GameSceneHarness().Load();
         Beatbound.Progress.UnlockShop shop = which == "ball" ? EngineObject.FindFirstObjectByType<Beatbound.Progress.BallManager>()! : EngineObject.FindFirstObjectByType<Beatbound.Progress.WallpaperManager>()!;
@@ -175,7 +175,7 @@ public class HomeUiTests
     }
 
     [Fact]
-    public void The_overlay_opened_last_is_drawn_on_top()
+    public void TheOverlayOpenedLastIsDrawnOnTop()
     {
         using var game = new GameSceneHarness().Load();
         Home.GiftScreen();
@@ -185,7 +185,7 @@ public class HomeUiTests
     }
 
     [Fact]
-    public void Help_shows_over_the_home_content_without_touching_it()
+    public void HelpShowsOverTheHomeContentWithoutTouchingIt()
     {
         using var game = new GameSceneHarness().Load();
         Home.HelpScreen();
@@ -197,7 +197,7 @@ public class HomeUiTests
     }
 
     [Fact]
-    public void OpenGiftGameOver_opens_the_gift_screen_once_after_the_loading_scene()
+    public void OpenGiftGameOverOpensTheGiftScreenOnceAfterTheLoadingScene()
     {
         using var game = new GameSceneHarness().Load(frames: 5);
         GameManager.Instance!.GiftGameOver();
@@ -214,7 +214,7 @@ public class HomeUiTests
     }
 
     [Fact]
-    public void A_payment_written_by_another_component_shows_on_the_next_frame()
+    public void APaymentWrittenByAnotherComponentShowsOnTheNextFrame()
     {
         using var game = new GameSceneHarness().Load();
         PreferenceStore.SetInt("Coins", 77);
@@ -225,7 +225,7 @@ public class HomeUiTests
     }
 
     [Fact]
-    public void The_wallpaper_behind_the_home_follows_the_equipped_one_and_leaves_with_the_menu()
+    public void TheWallpaperBehindTheHomeFollowsTheEquippedOneAndLeavesWithTheMenu()
     {
         using var game = new GameSceneHarness().Load();
         var backdrop = EngineObject.FindFirstObjectByType<HomeWallpaper>()!;
@@ -243,7 +243,7 @@ public class HomeUiTests
     }
 
     [Fact]
-    public void The_wallpaper_behind_the_home_slides_away_with_the_closing_menu()
+    public void TheWallpaperBehindTheHomeSlidesAwayWithTheClosingMenu()
     {
         using var game = new GameSceneHarness().Load();
         var backdrop = EngineObject.FindFirstObjectByType<HomeWallpaper>()!;
@@ -258,7 +258,7 @@ public class HomeUiTests
     }
 
     [Fact]
-    public void The_home_screen_runs_headless_for_a_while_without_errors()
+    public void TheHomeScreenRunsHeadlessForAWhileWithoutErrors()
     {
         using var game = new GameSceneHarness(songCount: 6).Load(frames: 320);
         Assert.Equal(0, game.World.LogSink.Count(LogLevel.Error));
@@ -267,7 +267,7 @@ public class HomeUiTests
     }
 
     [Fact]
-    public void The_balance_and_the_lives_stay_live_after_the_menu_has_closed()
+    public void TheBalanceAndTheLivesStayLiveAfterTheMenuHasClosed()
     {
         using var game = new GameSceneHarness().Load();
         GameSceneHarness.Find("Menu").SetActive(false);

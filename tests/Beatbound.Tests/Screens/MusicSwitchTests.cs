@@ -28,7 +28,7 @@ public class MusicSwitchTests
     }
 
     [Fact]
-    public void The_music_button_flips_the_look_and_the_mute_together_and_both_survive_a_restart()
+    public void TheMusicButtonFlipsTheLookAndTheMuteTogetherAndBothSurviveARestart()
     {
         using var game = WithSoundSetting().Load();
         AssertAgree(game, SoundSetting);
@@ -51,7 +51,7 @@ public class MusicSwitchTests
     [InlineData(1, 0)]
     [InlineData(0, 1)]
     [InlineData(1, 2)]
-    public void A_disagreement_left_in_the_store_is_mended_at_scene_start_with_the_visible_state_winning(int music, int sound)
+    public void ADisagreementLeftInTheStoreIsMendedAtSceneStartWithTheVisibleStateWinning(int music, int sound)
     {
         using var game = WithSoundSetting();
         game.Prefs.SetInt("FisrtPlay", 1);
@@ -64,7 +64,7 @@ public class MusicSwitchTests
     }
 
     [Fact]
-    public void Without_a_sound_switch_in_the_scene_the_stored_mute_still_follows_the_button()
+    public void WithoutASoundSwitchInTheSceneTheStoredMuteStillFollowsTheButton()
     {
         using var game = new GameSceneHarness().Load();
         MusicButton.Click();
@@ -76,7 +76,7 @@ public class MusicSwitchTests
     }
 
     [Fact]
-    public void The_knob_sits_right_when_on_and_left_when_off()
+    public void TheKnobSitsRightWhenOnAndLeftWhenOff()
     {
         using var game = new GameSceneHarness().Load();
         var sw = HomeUi.Instance!.musicButtonImage!.GetComponent<MusicSwitch>()!;

@@ -17,7 +17,7 @@ public class PlayerJourneyTests
     }
 
     [Fact]
-    public void Pick_a_song_fail_restart_with_a_life_and_return_to_the_menu()
+    public void PickASongFailRestartWithALifeAndReturnToTheMenu()
     {
         using var game = new GameSceneHarness(songCount: 4);
         var pointer = new VirtualPointer();
@@ -52,7 +52,7 @@ public class PlayerJourneyTests
     }
 
     [Fact]
-    public void The_bars_take_taps_meant_for_them_even_over_a_scrolled_list()
+    public void TheBarsTakeTapsMeantForThemEvenOverAScrolledList()
     {
         using var game = new GameSceneHarness(songCount: 12);
         var pointer = new VirtualPointer();

@@ -15,7 +15,7 @@ public class SongListTests
     private static GameObject NoLivesNotice => ShopManager.Instance!.noLivesNotice!;
 
     [Fact]
-    public void A_fresh_installation_lists_every_song_with_only_the_first_unlocked()
+    public void AFreshInstallationListsEverySongWithOnlyTheFirstUnlocked()
     {
         using var game = new GameSceneHarness(songCount: 4).Load(frames: 2);
         var content = GameSceneHarness.List.contentHolder!.transform;
@@ -42,7 +42,7 @@ public class SongListTests
     [InlineData(29, false, 29, 1)]
     [InlineData(30, true, 0, 2)]
     [InlineData(75, true, 45, 2)]
-    public void Buying_a_song_through_its_row_costs_30_diamonds(int coins, bool bought, int coinsAfter, int countAfter)
+    public void BuyingASongThroughItsRowCosts30Diamonds(int coins, bool bought, int coinsAfter, int countAfter)
     {
         using var game = new GameSceneHarness();
         game.Prefs.SetInt("Coins", coins);
@@ -69,7 +69,7 @@ public class SongListTests
     }
 
     [Fact]
-    public void Rows_show_the_stored_stars_and_the_shop_gets_their_total()
+    public void RowsShowTheStoredStarsAndTheShopGetsTheirTotal()
     {
         using var game = new GameSceneHarness(songCount: 3);
         game.Prefs.SetInt("Song Title 0Stars", 2);
@@ -88,7 +88,7 @@ public class SongListTests
     }
 
     [Fact]
-    public void Playing_a_row_takes_a_life_hands_over_the_song_and_the_card_shows_it_after_the_reload()
+    public void PlayingARowTakesALifeHandsOverTheSongAndTheCardShowsItAfterTheReload()
     {
         using var game = new GameSceneHarness(songCount: 5);
         game.Prefs.SetInt("SongUnlocked3", 1);
@@ -110,7 +110,7 @@ public class SongListTests
     }
 
     [Fact]
-    public void The_card_plays_its_song_for_a_life_and_remembers_it()
+    public void TheCardPlaysItsSongForALifeAndRemembersIt()
     {
         using var game = new GameSceneHarness(songCount: 3);
         game.Prefs.SetInt("LastSongPlayed", 2);
@@ -129,7 +129,7 @@ public class SongListTests
 
     [Theory]
     [MemberData(nameof(Starters))]
-    public void With_no_life_the_notice_shows_for_a_second_and_nothing_starts(string starter)
+    public void WithNoLifeTheNoticeShowsForASecondAndNothingStarts(string starter)
     {
         using var game = new GameSceneHarness(songCount: 2);
         game.Prefs.SetInt("FisrtPlayShop", 1);
@@ -154,7 +154,7 @@ public class SongListTests
     }
 
     [Fact]
-    public void A_restart_with_lives_left_starts_the_last_song_at_once_without_another_life()
+    public void ARestartWithLivesLeftStartsTheLastSongAtOnceWithoutAnotherLife()
     {
         using var game = new GameSceneHarness(songCount: 3);
         game.Prefs.SetInt("FisrtPlayShop", 1);
@@ -169,7 +169,7 @@ public class SongListTests
     }
 
     [Fact]
-    public void A_restart_on_a_fresh_installation_finds_the_first_lives_already_given()
+    public void ARestartOnAFreshInstallationFindsTheFirstLivesAlreadyGiven()
     {
         // The shop's start (first lives) and the list's start (songs) must both run before the card's.
         using var game = new GameSceneHarness(songCount: 2);
@@ -208,7 +208,7 @@ public class SongListTests
     [InlineData(3)]
     [InlineData(7)]
     [InlineData(-1)]
-    public void A_stored_song_index_the_list_no_longer_has_means_song_0_with_one_warning(int stored)
+    public void AStoredSongIndexTheListNoLongerHasMeansSong0WithOneWarning(int stored)
     {
         using var game = new GameSceneHarness(songCount: 3);
         game.Prefs.SetInt("LastSongPlayed", stored);
@@ -224,7 +224,7 @@ public class SongListTests
     }
 
     [Fact]
-    public void A_restart_into_a_shortened_list_starts_song_0()
+    public void ARestartIntoAShortenedListStartsSong0()
     {
         using var game = new GameSceneHarness(songCount: 2);
         game.Prefs.SetInt("LastSongPlayed", 4);
@@ -236,7 +236,7 @@ public class SongListTests
     }
 
     [Fact]
-    public void The_list_and_the_shop_start_before_the_card_whatever_the_creation_order()
+    public void TheListAndTheShopStartBeforeTheCardWhateverTheCreationOrder()
     {
         using var world = new TestWorld();
         var songs = GameSceneHarness.MakeSongs(2);
@@ -265,5 +265,41 @@ public class SongListTests
         {
             Resources.Unregister(SongManager.SongsFolder);
         }
+    }
+
+    [Fact]
+    public void A_song_that_cannot_play_keeps_its_row_greyed_and_its_index_for_the_songs_after_it()
+    {
+        using var game = new GameSceneHarness(songCount: 4);
+        game.Songs[1] = new Song { name = "Lost Tune", BPM = 120, unavailable = "clip file not found" };
+        game.Songs[2].removed = true;
+        game.Prefs.SetInt("FirstTimeSong", 1);
+        game.Prefs.SetInt("SongUnlocked1", 1);
+        game.Prefs.SetInt("SongUnlocked3", 1);
+        game.Prefs.SetInt("Song Title 3Stars", 2);
+        game.Prefs.SetInt("LastSongPlayed", 1);
+        game.Load(frames: 2);
+
+        // Song 3 is still song 3: bought, with its stars, though a song before it cannot play.
+        var list = GameSceneHarness.List;
+        Assert.Equal(4, list.songCount);
+        Assert.Equal("Song Title 3", list.rows[3].songName!.text);
+        Assert.True(list.rows[3].unlockedPart!.activeSelf);
+        Assert.Equal(2, PreferenceStore.GetInt("StarsOfSong3"));
+
+        // The broken row says why and offers neither play nor buy; the removed one is not shown.
+        var broken = list.rows[1];
+        Assert.Equal("clip file not found", broken.songInfo!.text);
+        Assert.False(broken.unlockedPart!.activeSelf);
+        Assert.False(broken.lockedPart!.activeSelf);
+        Assert.False(list.rows[2].gameObject.activeSelf);
+        var lives = ShopManager.Instance!.lives;
+        broken.PlaySong();
+        Assert.Equal(lives, ShopManager.Instance.lives);
+        Assert.Null(LevelGenerator.Instance!.currentSong);
+
+        // The featured card passes over the last song played when it cannot play.
+        Assert.Same(game.Songs[0], Card.song);
+        Assert.Equal(1, PreferenceStore.GetInt("LastSongPlayed"));
     }
 }

@@ -22,7 +22,7 @@ public class SplashTests
     }
 
     [Fact]
-    public void A_launch_reaches_loading_after_two_seconds_and_the_game_after_three_and_a_half()
+    public void ALaunchReachesLoadingAfterTwoSecondsAndTheGameAfterThreeAndAHalf()
     {
         using var world = new ServiceWorld();
         SceneCatalog.RegisterAll(world.World.Engine);
@@ -40,7 +40,7 @@ public class SplashTests
     }
 
     [Fact]
-    public void A_return_to_the_menu_shows_the_loading_scene_for_a_second_and_a_half()
+    public void AReturnToTheMenuShowsTheLoadingSceneForASecondAndAHalf()
     {
         using var world = new ServiceWorld();
         SceneCatalog.RegisterAll(world.World.Engine);
@@ -58,7 +58,7 @@ public class SplashTests
     [InlineData(0, 0)]
     [InlineData(HouseAds.Refused, HouseAds.Refused)]
     [InlineData(HouseAds.Refused, HouseAds.Granted)]
-    public void Every_launch_records_both_consents_as_granted(int storedConsent, int storedCcpa)
+    public void EveryLaunchRecordsBothConsentsAsGranted(int storedConsent, int storedCcpa)
     {
         for (var launch = 0; launch < 2; launch++)
         {
@@ -83,7 +83,7 @@ public class SplashTests
     [InlineData(1f / 24f)]
     [InlineData(0.3f)]
     [InlineData(0.7f)]
-    public void The_splash_picture_fades_at_half_an_alpha_a_second_and_never_below_zero(float dt)
+    public void TheSplashPictureFadesAtHalfAnAlphaASecondAndNeverBelowZero(float dt)
     {
         using var world = new ServiceWorld();
         world.World.Engine.RegisterScene(1, "Loading", _ => { });

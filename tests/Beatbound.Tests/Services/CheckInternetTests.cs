@@ -6,7 +6,7 @@ namespace Beatbound.Tests.Services;
 public class CheckInternetTests
 {
     [Fact]
-    public void The_warning_follows_the_network_within_about_a_second_and_the_system_is_asked_about_once_a_second()
+    public void TheWarningFollowsTheNetworkWithinAboutASecondAndTheSystemIsAskedAboutOnceASecond()
     {
         using var world = new ServiceWorld();
         GameObject? warning = null;

@@ -18,7 +18,7 @@ public class HouseAdsTests
     private static GameObject? Root(string name) => SceneManager.GetActiveScene().RootObjects.FirstOrDefault(r => r.name == name && r.activeSelf);
 
     [Fact]
-    public void Ads_load_a_few_seconds_after_initialisation_and_again_after_each_show()
+    public void AdsLoadAFewSecondsAfterInitialisationAndAgainAfterEachShow()
     {
         using var world = Started();
         var ads = ServiceWorld.Ads;
@@ -40,7 +40,7 @@ public class HouseAdsTests
     }
 
     [Fact]
-    public void Only_the_first_initialisation_counts()
+    public void OnlyTheFirstInitialisationCounts()
     {
         using var world = Started();
         var ads = ServiceWorld.Ads;
@@ -53,7 +53,7 @@ public class HouseAdsTests
     }
 
     [Fact]
-    public void With_nothing_loaded_a_request_shows_nothing_and_never_calls_back()
+    public void WithNothingLoadedARequestShowsNothingAndNeverCallsBack()
     {
         using var world = Started();
         var ads = ServiceWorld.Ads;
@@ -77,7 +77,7 @@ public class HouseAdsTests
     [InlineData("watched", true)]
     [InlineData("closed early", false)]
     [InlineData("declined", false)]
-    public void A_rewarded_video_completes_by_itself_after_its_countdown_unless_cut_short(string how, bool expected)
+    public void ARewardedVideoCompletesByItselfAfterItsCountdownUnlessCutShort(string how, bool expected)
     {
         using var world = Started();
         var ads = ServiceWorld.Ads;
@@ -101,7 +101,7 @@ public class HouseAdsTests
     }
 
     [Fact]
-    public void An_interstitial_closes_only_after_its_delay_and_then_calls_back()
+    public void AnInterstitialClosesOnlyAfterItsDelayAndThenCallsBack()
     {
         using var world = Started();
         var ads = ServiceWorld.Ads;
@@ -124,7 +124,7 @@ public class HouseAdsTests
     }
 
     [Fact]
-    public void A_video_keeps_running_across_a_scene_load()
+    public void AVideoKeepsRunningAcrossASceneLoad()
     {
         using var world = Started();
         var ads = ServiceWorld.Ads;
@@ -144,7 +144,7 @@ public class HouseAdsTests
     }
 
     [Fact]
-    public void The_overlay_covers_the_game_so_its_buttons_cannot_be_pressed()
+    public void TheOverlayCoversTheGameSoItsButtonsCannotBePressed()
     {
         using var world = Started();
         var ads = ServiceWorld.Ads;
@@ -171,7 +171,7 @@ public class HouseAdsTests
     }
 
     [Fact]
-    public void A_banner_appears_once_loaded_where_asked_and_follows_the_player_through_scenes()
+    public void ABannerAppearsOnceLoadedWhereAskedAndFollowsThePlayerThroughScenes()
     {
         using var world = Started();
         var ads = ServiceWorld.Ads;

@@ -55,7 +55,7 @@ public class ImplementationTests
     [Theory]
     [InlineData(true, true, BannerPosition.Top)]
     [InlineData(true, false, BannerPosition.Bottom)]
-    public void The_scene_start_shows_the_banner_the_scene_asks_for(bool showBanner, bool onTop, BannerPosition expected)
+    public void TheSceneStartShowsTheBannerTheSceneAsksFor(bool showBanner, bool onTop, BannerPosition expected)
     {
         using var world = new ServiceWorld();
         world.Scenes((0, "A", SceneWith(showBanner, onTop)));
@@ -68,7 +68,7 @@ public class ImplementationTests
     }
 
     [Fact]
-    public void A_scene_without_a_banner_hides_the_one_before()
+    public void ASceneWithoutABannerHidesTheOneBefore()
     {
         using var world = new ServiceWorld();
         world.Scenes((0, "WithBanner", SceneWith(true)), (1, "Without", SceneWith(false)));
@@ -85,7 +85,7 @@ public class ImplementationTests
     [Theory]
     [InlineData(true, 260)]
     [InlineData(false, 250)]
-    public void The_coin_video_pays_ten_on_top_of_the_shown_balance_only_when_watched(bool watched, int expected)
+    public void TheCoinVideoPaysTenOnTopOfTheShownBalanceOnlyWhenWatched(bool watched, int expected)
     {
         using var game = new GameOver(coins: 250);
         PreferenceStore.SetInt("Coins", 250);
@@ -105,7 +105,7 @@ public class ImplementationTests
     }
 
     [Fact]
-    public void A_revive_with_no_video_loaded_leaves_the_game_over_panel_open()
+    public void AReviveWithNoVideoLoadedLeavesTheGameOverPanelOpen()
     {
         using var game = new GameOver();
         ServiceWorld.Ads.NoFill = true;
@@ -120,7 +120,7 @@ public class ImplementationTests
     }
 
     [Fact]
-    public void A_watched_revive_video_revives_once_and_pays_nothing()
+    public void AWatchedReviveVideoRevivesOnceAndPaysNothing()
     {
         using var game = new GameOver();
         game.World.Run(ServiceWorld.Ads.Settings.firstLoadDelay);
@@ -138,7 +138,7 @@ public class ImplementationTests
     }
 
     [Fact]
-    public void The_last_request_decides_the_payout()
+    public void TheLastRequestDecidesThePayout()
     {
         using var game = new GameOver(coins: 40);
         ServiceWorld.Ads.MakeAdsLoadedNow();
@@ -155,7 +155,7 @@ public class ImplementationTests
     [InlineData("restart")]
     [InlineData("menu")]
     [InlineData("gift")]
-    public void Every_restart_menu_and_gift_asks_for_an_interstitial(string button)
+    public void EveryRestartMenuAndGiftAsksForAnInterstitial(string button)
     {
         using var game = new GameOver();
         ServiceWorld.Ads.MakeAdsLoadedNow();

@@ -30,7 +30,7 @@ public class PromotionTests
     }
 
     [Fact]
-    public void With_threshold_three_the_promotion_fires_at_openings_three_and_six()
+    public void WithThresholdThreeThePromotionFiresAtOpeningsThreeAndSix()
     {
         using var world = new ServiceWorld();
 
@@ -45,7 +45,7 @@ public class PromotionTests
     [InlineData(0, 0)]
     [InlineData(-2, 0)]
     [InlineData(3, 5)]
-    public void A_threshold_of_zero_or_a_count_already_past_it_never_fires(int threshold, int storedCount)
+    public void AThresholdOfZeroOrACountAlreadyPastItNeverFires(int threshold, int storedCount)
     {
         using var world = new ServiceWorld();
         PreferenceStore.SetInt(BrenvikPromotionTrigger.CountKey, storedCount);
@@ -60,7 +60,7 @@ public class PromotionTests
     [Theory]
     [InlineData("", "Game")]
     [InlineData("Loading", "Loading")]
-    public void Closing_returns_to_the_remembered_scene_or_else_to_the_game(string stored, string expected)
+    public void ClosingReturnsToTheRememberedSceneOrElseToTheGame(string stored, string expected)
     {
         using var world = new ServiceWorld();
         if (stored.Length > 0)
@@ -80,7 +80,7 @@ public class PromotionTests
     }
 
     [Fact]
-    public void The_loading_scene_shows_the_promotion_and_its_button_opens_the_store_page_then_returns()
+    public void TheLoadingSceneShowsThePromotionAndItsButtonOpensTheStorePageThenReturns()
     {
         using var world = new ServiceWorld();
         SceneCatalog.RegisterAll(world.World.Engine);

@@ -17,7 +17,7 @@ public class ServicesLayoutTests
     private static bool Shown(string name) => GameObject.Find(name) != null;
 
     [Fact]
-    public void The_home_screen_buttons_reach_the_video_the_share_and_the_links()
+    public void TheHomeScreenButtonsReachTheVideoTheShareAndTheLinks()
     {
         using var world = new ServiceWorld();
         SceneCatalog.RegisterAll(world.World.Engine);

@@ -31,7 +31,7 @@ public class ShareIntentTests
         ShareIntent.ShareFiles("look at this", "", variant == "url" ? "https://x.test/a" : "", ["/data/a.png", "/data/b.png"], "image/png", true, "");
 
     [Fact]
-    public void With_a_url_only_that_address_is_attached()
+    public void WithAUrlOnlyThatAddressIsAttached()
     {
         using var world = new ServiceWorld();
         Share("url");
@@ -48,7 +48,7 @@ public class ShareIntentTests
     }
 
     [Fact]
-    public void With_several_paths_each_goes_into_one_list_as_a_file_address()
+    public void WithSeveralPathsEachGoesIntoOneListAsAFileAddress()
     {
         using var world = new ServiceWorld();
         Share("paths");
@@ -69,7 +69,7 @@ public class ShareIntentTests
     }
 
     [Fact]
-    public void Without_the_chooser_the_intent_itself_is_started()
+    public void WithoutTheChooserTheIntentItselfIsStarted()
     {
         using var world = new ServiceWorld();
         ShareIntent.ShareFiles("t", "s", null, null, "text/plain", false, "ignored");
@@ -81,7 +81,7 @@ public class ShareIntentTests
 
     [Theory]
     [MemberData(nameof(Variants))]
-    public void A_failure_at_any_call_still_releases_every_proxy(string variant)
+    public void AFailureAtAnyCallStillReleasesEveryProxy(string variant)
     {
         int calls;
         using (var clean = new ServiceWorld())
@@ -104,7 +104,7 @@ public class ShareIntentTests
     }
 
     [Fact]
-    public void Share_file_passes_a_one_element_list()
+    public void ShareFilePassesAOneElementList()
     {
         using var world = new ServiceWorld();
         ShareIntent.ShareFile("t", "/d/shot.png", "", "", "image/png", true, "");
@@ -114,7 +114,7 @@ public class ShareIntentTests
     }
 
     [Fact]
-    public void The_desktop_bridge_hands_the_text_and_files_to_the_desktop_share()
+    public void TheDesktopBridgeHandsTheTextAndFilesToTheDesktopShare()
     {
         using var world = new ServiceWorld();
         var share = new FakeShare();
@@ -129,7 +129,7 @@ public class ShareIntentTests
     }
 
     [Fact]
-    public void The_desktop_bridge_refuses_unknown_classes_and_leaks_nothing()
+    public void TheDesktopBridgeRefusesUnknownClassesAndLeaksNothing()
     {
         using var world = new ServiceWorld();
         var bridge = new DesktopJavaBridge(new FakeShare());

@@ -24,7 +24,7 @@ public class SocialToolsTests
     [Theory]
     [InlineData("Beat my score!", "Beat my score!\n\nhttps://play.google.com/store/apps/details?id=com.beatbound.game")]
     [InlineData("", "\n\nhttps://play.google.com/store/apps/details?id=com.beatbound.game")]
-    public void Share_text_is_the_message_two_line_breaks_and_the_store_link(string message, string expected)
+    public void ShareTextIsTheMessageTwoLineBreaksAndTheStoreLink(string message, string expected)
     {
         using var world = new ServiceWorld();
         var tools = Tools(world, message: message);
@@ -33,7 +33,7 @@ public class SocialToolsTests
     }
 
     [Fact]
-    public void Names_and_text_are_fixed_when_the_scene_starts()
+    public void NamesAndTextAreFixedWhenTheSceneStarts()
     {
         using var world = new ServiceWorld();
         var tools = Tools(world);
@@ -48,7 +48,7 @@ public class SocialToolsTests
     [Theory]
     [InlineData(false, "shot.png")]
     [InlineData(true, "shot.jpg")]
-    public void A_screenshot_is_saved_in_the_data_folder_and_shared_as_png(bool jpg, string fileName)
+    public void AScreenshotIsSavedInTheDataFolderAndSharedAsPng(bool jpg, string fileName)
     {
         using var world = new ServiceWorld();
         var tools = Tools(world, jpg);
@@ -67,7 +67,7 @@ public class SocialToolsTests
     }
 
     [Fact]
-    public void Clearing_deletes_only_the_png_files_directly_in_the_data_folder()
+    public void ClearingDeletesOnlyThePngFilesDirectlyInTheDataFolder()
     {
         using var world = new ServiceWorld();
         var tools = Tools(world, jpg: true);
@@ -86,7 +86,7 @@ public class SocialToolsTests
     }
 
     [Fact]
-    public void The_share_waits_for_a_slow_capture_and_every_waiting_request_shares()
+    public void TheShareWaitsForASlowCaptureAndEveryWaitingRequestShares()
     {
         using var world = new ServiceWorld();
         var capture = new SlowCapture();
@@ -110,7 +110,7 @@ public class SocialToolsTests
     }
 
     [Fact]
-    public void A_failing_share_ends_quietly_in_the_log()
+    public void AFailingShareEndsQuietlyInTheLog()
     {
         using var world = new ServiceWorld();
         world.Bridge.FailAt = 0;
@@ -124,7 +124,7 @@ public class SocialToolsTests
     }
 
     [Fact]
-    public void Store_and_privacy_links_open_through_the_url_opener()
+    public void StoreAndPrivacyLinksOpenThroughTheUrlOpener()
     {
         using var world = new ServiceWorld();
         ServiceSettings.Current = new ServiceSettings { DeveloperPageId = "4242" };
@@ -144,7 +144,7 @@ public class SocialToolsTests
     }
 
     [Fact]
-    public void The_desktop_share_copies_the_text_opens_the_picture_and_says_so()
+    public void TheDesktopShareCopiesTheTextOpensThePictureAndSaysSo()
     {
         using var world = new ServiceWorld();
         JavaBridge.Current = new DesktopJavaBridge(new DesktopShare());

@@ -34,7 +34,7 @@ public class UrlOpenerTests
 
     [Theory]
     [MemberData(nameof(Opened))]
-    public void Web_and_store_links_open_with_the_system_opener_as_one_argument(string url, string expected)
+    public void WebAndStoreLinksOpenWithTheSystemOpenerAsOneArgument(string url, string expected)
     {
         using var world = new ServiceWorld();
 
@@ -47,7 +47,7 @@ public class UrlOpenerTests
 
     [Theory]
     [MemberData(nameof(Refused))]
-    public void Anything_else_is_logged_and_ignored(string? url)
+    public void AnythingElseIsLoggedAndIgnored(string? url)
     {
         using var world = new ServiceWorld();
 
@@ -58,7 +58,7 @@ public class UrlOpenerTests
     }
 
     [Fact]
-    public void Market_links_go_to_the_store_host_of_the_settings()
+    public void MarketLinksGoToTheStoreHostOfTheSettings()
     {
         using var world = new ServiceWorld();
         ServiceSettings.Current = new ServiceSettings { StoreHost = "store.example.net" };
@@ -69,7 +69,7 @@ public class UrlOpenerTests
     }
 
     [Fact]
-    public void An_opener_that_cannot_start_is_logged_not_thrown()
+    public void AnOpenerThatCannotStartIsLoggedNotThrown()
     {
         using var world = new ServiceWorld();
         world.Launcher.FailWith = new System.ComponentModel.Win32Exception("no such program");

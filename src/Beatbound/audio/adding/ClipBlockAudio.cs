@@ -3,7 +3,7 @@ using Beatbound.Engine;
 namespace Beatbound.Audio.Adding;
 
 /// <summary>A decoded clip's samples, read as blocks.</summary>
-public sealed class ClipBlockAudio(AudioClip clip) : IBlockAudio
+public sealed class ClipBlockAudio(AudioClip clip) : IAudioBlockReader
 {
     private long position;
 
@@ -12,6 +12,8 @@ public sealed class ClipBlockAudio(AudioClip clip) : IBlockAudio
     public int Channels => Math.Max(1, clip.channels);
 
     public long LengthFrames => clip.samplesPerChannel;
+
+    public long PositionFrames => position;
 
     public int Read(Span<float> buffer)
     {

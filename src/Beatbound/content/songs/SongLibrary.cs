@@ -8,11 +8,12 @@ using Beatbound.Engine;
 namespace Beatbound.Content;
 
 /// <summary>
-/// The song records of the "Songs" folder in the data folder. Its manifest ("name | file | BPM", one song
-/// a line) fixes the order and so every song's index: the bundled songs are listed first, new bundled
-/// songs and the player's own are appended. Bundled songs are rendered from their scores on first
-/// launch (in parallel) and cached as WAV files next to a hash of the score, so a changed score is
-/// rendered again. A bad record is skipped with one log line naming its file and the reason.
+/// The song records of the "Songs" folder in the data folder. Its manifest (<see cref="SongManifest"/>)
+/// fixes the order and so every song's index: the bundled songs are listed first, new bundled songs and
+/// the player's own are appended. Bundled songs are rendered from their scores on first launch (in
+/// parallel) and cached as WAV files next to a hash of the score, so a changed score is rendered again.
+/// Every clip is streamed: only its header is read here (once, then from <see cref="SongDurationCache"/>).
+/// A record that cannot play keeps its slot, unplayable, with one log line naming its file and the reason.
 /// </summary>
 public static class SongLibrary
 {
@@ -51,7 +52,7 @@ public static class SongLibrary
             }
         }
 
-        RunStats.Current.songs = loaded.Songs.Count;
+        RunStats.Current.songs = loaded.Songs.Count(s => s.IsPlayable);
         return loaded.Songs;
     }
 
@@ -75,14 +76,20 @@ public static class SongLibrary
         skipped.AddRange(unread);
         AppendMissingBundled(folder, entries, bundled, skipped);
 
+        var durations = SongDurationCache.Load(folder);
         var results = new Song?[entries.Count];
         var reasons = new string?[entries.Count];
         Parallel.For(0, entries.Count, i =>
         {
             var e = entries[i];
+            if (e.Unread != null || e.Removed)
+            {
+                return;
+            }
+
             try
             {
-                results[i] = LoadRecord(folder, e, Bundled(bundled, e.File), out reasons[i]);
+                results[i] = LoadRecord(folder, e, Bundled(bundled, e.File), durations, out reasons[i]);
             }
             catch (Exception x)
             {
@@ -91,18 +98,25 @@ public static class SongLibrary
                 reasons[i] = "cannot load it (" + x.GetType().Name + ": " + x.Message + ")";
             }
         });
+        durations.Save();
 
+        // One song per slot, in order: a slot that cannot play keeps its index, greyed out with its reason.
         var songs = new List<Song>(entries.Count);
         for (var i = 0; i < entries.Count; i++)
         {
+            var e = entries[i];
             if (results[i] is { } song)
             {
                 songs.Add(song);
+                continue;
             }
-            else
+
+            if (e.Unread == null && !e.Removed)
             {
-                skipped.Add("Song record skipped: " + entries[i].File + ": " + reasons[i]);
+                skipped.Add("Song record skipped: " + e.File + ": " + reasons[i]);
             }
+
+            songs.Add(new Song { name = e.Name, BPM = e.Bpm, firstBeat = e.FirstBeat, removed = e.Removed, unavailable = e.Removed ? null : e.Unread ?? reasons[i] });
         }
 
         return new Loaded(songs, skipped);
@@ -129,7 +143,7 @@ public static class SongLibrary
         return Convert.ToHexString(bytes, 0, 12);
     }
 
-    private static Song? LoadRecord(string folder, ManifestEntry entry, string? score, out string? reason)
+    private static Song? LoadRecord(string folder, ManifestEntry entry, string? score, SongDurationCache durations, out string? reason)
     {
         reason = null;
         if (!(entry.Bpm >= 1 && entry.Bpm <= 1000))
@@ -148,7 +162,7 @@ public static class SongLibrary
         AudioClip? clip;
         try
         {
-            clip = score != null ? BundledClip(path, entry, score) : DecodeFile(path, entry.Name, out reason);
+            clip = score != null ? BundledClip(path, entry, score, durations) : StreamedClip(path, entry, durations, out reason);
         }
         catch (FormatException e)
         {
@@ -173,12 +187,13 @@ public static class SongLibrary
     }
 
     // A bundled song's clip: the cached render when its hash matches the score, else a fresh render.
-    private static AudioClip BundledClip(string path, ManifestEntry entry, string score)
+    // Either way it streams from its file; only a render that could not be written plays from memory.
+    private static AudioClip BundledClip(string path, ManifestEntry entry, string score, SongDurationCache durations)
     {
         var hash = ScoreHash(score);
         var hashPath = path + HashSuffix;
         if (SafeFile.KindOf(hashPath) == FileKind.Regular && File.ReadAllText(hashPath).Trim() == hash &&
-            WavFile.TryRead(path, entry.Name, out var cached, out _))
+            StreamedClip(path, entry, durations, out _) is { } cached)
         {
             return cached;
         }
@@ -188,17 +203,20 @@ public static class SongLibrary
         {
             WavFile.Write16(path, samples, 1, SongSynth.SampleRate);
             SafeFile.WriteAtomic(hashPath, Encoding.UTF8.GetBytes(hash + "\n"));
+            if (StreamedClip(path, entry, durations, out _) is { } written)
+            {
+                return written;
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Not cached: it is rendered again next time, and played from memory now.
-            return new AudioClip(entry.Name, samples, 1, SongSynth.SampleRate);
+            // Not cached: it is rendered again next time.
         }
 
-        return new AudioClip(entry.Name, samples, 1, SongSynth.SampleRate, path);
+        return new AudioClip(entry.Name, samples, 1, SongSynth.SampleRate);
     }
 
-    private static AudioClip? DecodeFile(string path, string name, out string? reason)
+    private static AudioClip? StreamedClip(string path, ManifestEntry entry, SongDurationCache durations, out string? reason)
     {
         if (SafeFile.KindOf(path) == FileKind.Missing)
         {
@@ -206,14 +224,14 @@ public static class SongLibrary
             return null;
         }
 
-        if (AudioFiles.TryReadClip(path, name, out var clip, out var error))
+        if (!durations.TryGet(entry.File, path, out var info, out var error))
         {
-            reason = null;
-            return clip;
+            reason = error;
+            return null;
         }
 
-        reason = error;
-        return null;
+        reason = null;
+        return AudioClip.Streamed(entry.Name, path, info);
     }
 
     private static string? Bundled(IReadOnlyList<(string File, string Score)> bundled, string file)
@@ -248,19 +266,23 @@ public static class SongLibrary
         {
             if (slot.Record is not { } r)
             {
+                // Kept as a slot: a later song must not take this one's index.
                 skipped.Add("Song record skipped: " + SongManifest.Describe(slot) + ": " + slot.Reason);
+                entries.Add(new ManifestEntry(Shown(slot.Line), "", 0, 0, false, slot.Reason));
                 continue;
             }
 
-            if (r.Removed)
-            {
-                continue;
-            }
-
-            entries.Add(new ManifestEntry(r.Name, r.File, r.Bpm, r.FirstBeat));
+            entries.Add(new ManifestEntry(r.Name, r.File, r.Bpm, r.FirstBeat, r.Removed, null));
         }
 
         return entries;
+    }
+
+    // A title for a line that does not read: its first field, or the line.
+    private static string Shown(string line)
+    {
+        var name = line.Split('|')[0].Trim();
+        return name.Length > 0 ? name : line;
     }
 
     private static void AppendMissingBundled(string folder, List<ManifestEntry> entries, IReadOnlyList<(string File, string Score)> bundled, List<string> skipped)
@@ -274,7 +296,7 @@ public static class SongLibrary
             }
 
             var parsed = SongScore.Parse(score);
-            entries.Add(new ManifestEntry(parsed.name, file, parsed.bpm, 0));
+            entries.Add(new ManifestEntry(parsed.name, file, parsed.bpm, 0, false, null));
             added.Add(new SongRecord(parsed.name, file, parsed.bpm));
         }
 
@@ -294,7 +316,7 @@ public static class SongLibrary
         }
     }
 
-    public readonly record struct ManifestEntry(string Name, string File, double Bpm, double FirstBeat);
+    public readonly record struct ManifestEntry(string Name, string File, double Bpm, double FirstBeat, bool Removed, string? Unread);
 
     public sealed record Loaded(List<Song> Songs, List<string> Skipped);
 }

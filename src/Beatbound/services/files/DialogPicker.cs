@@ -42,7 +42,8 @@ public abstract class DialogPicker(string program, IProcessRunner runner) : IFil
     /// <summary>Turns the program's exit code and output into a result.</summary>
     public FilePickResult Interpret(ProcessResult result)
     {
-        if (result.ExitCode == CancelExitCode)
+        // Both dialogs also exit 1 when they cannot reach the display; only their complaint tells it from a cancel.
+        if (result.ExitCode == CancelExitCode && !CouldNotOpenDisplay(result.Errors))
         {
             return FilePickResult.Cancelled;
         }
@@ -55,6 +56,10 @@ public abstract class DialogPicker(string program, IProcessRunner runner) : IFil
 
         return FilePickResult.Picked(ParseOutput(result.Output));
     }
+
+    private static bool CouldNotOpenDisplay(string errors) =>
+        errors.Contains("cannot open display", StringComparison.OrdinalIgnoreCase) ||
+        errors.Contains("could not connect to display", StringComparison.OrdinalIgnoreCase);
 
     /// <summary>The output without the one line break the program ends it with.</summary>
     protected static string TrimEnd(string output) => output.EndsWith('\n') ? output[..^1] : output;

@@ -27,7 +27,7 @@ public class BeatGridTests
 
     [Theory]
     [MemberData(nameof(TempoEdits))]
-    public void Tempo_edits_move_by_their_step_and_stay_in_range(double start, string edits, double expected)
+    public void TempoEditsMoveByTheirStepAndStayInRange(double start, string edits, double expected)
     {
         var grid = new BeatGrid(start, 0, 60);
 
@@ -57,7 +57,7 @@ public class BeatGridTests
 
     [Theory]
     [MemberData(nameof(FirstBeatEdits))]
-    public void The_first_beat_moves_in_steps_and_stays_inside_the_song(double start, double[] steps, double expected)
+    public void TheFirstBeatMovesInStepsAndStaysInsideTheSong(double start, double[] steps, double expected)
     {
         var grid = new BeatGrid(120, start, 30);
 
@@ -77,7 +77,7 @@ public class BeatGridTests
     [InlineData(0.75, 1)]
     [InlineData(0.7501, 2)]
     [InlineData(10.25, 20)]
-    public void The_first_tick_of_a_window_is_the_first_beat_at_or_after_its_start(double time, int expected)
+    public void TheFirstTickOfAWindowIsTheFirstBeatAtOrAfterItsStart(double time, int expected)
     {
         var grid = new BeatGrid(120, 0.25, 60);
 

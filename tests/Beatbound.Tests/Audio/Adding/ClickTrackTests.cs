@@ -10,7 +10,7 @@ public class ClickTrackTests
     [InlineData(0.0, new[] { 250, 750, 1250, 1750 })]
     [InlineData(1.0, new[] { 250, 750 })]
     [InlineData(0.3, new[] { 450, 950, 1450, 1950 })]
-    public void A_click_lands_on_the_sample_of_every_beat_in_the_stretch(double start, int[] expected)
+    public void AClickLandsOnTheSampleOfEveryBeatInTheStretch(double start, int[] expected)
     {
         // 120 BPM from 0.25 s, at 1000 frames a second, stereo; a stretch of 2 s (1 s from 1.0). Expected
         // are the click frames counted from the stretch's start.
@@ -30,7 +30,7 @@ public class ClickTrackTests
     }
 
     [Fact]
-    public void A_click_that_began_before_the_stretch_rings_on_into_it_and_the_mix_stays_in_range()
+    public void AClickThatBeganBeforeTheStretchRingsOnIntoItAndTheMixStaysInRange()
     {
         var samples = new float[100];
         Array.Fill(samples, 0.9f);
@@ -45,7 +45,7 @@ public class ClickTrackTests
     }
 
     [Fact]
-    public void Resampling_keeps_the_clicks_length_in_seconds()
+    public void ResamplingKeepsTheClicksLengthInSeconds()
     {
         var click = Enumerable.Range(0, 441).Select(i => i / 441f).ToArray();
 

@@ -6,7 +6,7 @@ namespace Beatbound.Tests.Audio.Adding;
 public class WaveformEnvelopeTests
 {
     [Fact]
-    public void Each_slice_keeps_its_extremes_with_the_channels_mixed_whatever_the_block_size()
+    public void EachSliceKeepsItsExtremesWithTheChannelsMixedWhateverTheBlockSize()
     {
         // 2 s of stereo at 8000 Hz: silence, except a burst at 0.5 s (left +0.8, right +0.4) and a dip at 1.5 s.
         const int rate = 8000;
@@ -37,7 +37,7 @@ public class WaveformEnvelopeTests
     }
 
     [Fact]
-    public void A_song_longer_than_its_header_said_still_gets_every_slice()
+    public void ASongLongerThanItsHeaderSaidStillGetsEverySlice()
     {
         var clip = new AudioClip("long", Enumerable.Repeat(0.25f, 3 * 4000).ToArray(), 1, 4000);
         using var audio = new ClipBlockAudio(clip);

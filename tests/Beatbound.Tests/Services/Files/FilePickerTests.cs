@@ -30,7 +30,7 @@ public class FilePickerTests
 
     [Theory]
     [MemberData(nameof(ZenityOutputs))]
-    public void Zenity_output_splits_into_the_chosen_paths(string output, string[] expected)
+    public void ZenityOutputSplitsIntoTheChosenPaths(string output, string[] expected)
     {
         var picker = new ZenityPicker("/usr/bin/zenity", new RecordingRunner(default)) { FileExists = Existing.Contains };
 
@@ -38,7 +38,7 @@ public class FilePickerTests
     }
 
     [Fact]
-    public async Task Zenity_gets_each_argument_as_one_item_and_opens_in_the_start_folder()
+    public async Task ZenityGetsEachArgumentAsOneItemAndOpensInTheStartFolder()
     {
         var runner = new RecordingRunner(new ProcessResult(0, "/music/a.mp3\n", ""));
         var picker = new ZenityPicker("/usr/bin/zenity", runner) { FileExists = Existing.Contains };
@@ -58,21 +58,26 @@ public class FilePickerTests
         Assert.Contains("*.FLAC", filter);
     }
 
-    public static TheoryData<int, string, FilePickStatus, string[]> ExitCodes => new()
+    public static TheoryData<int, string, string, FilePickStatus, string[]> ExitCodes => new()
     {
-        { 0, "/music/a.mp3\n", FilePickStatus.Picked, ["/music/a.mp3"] },
-        { 0, "", FilePickStatus.Cancelled, [] },
-        { 1, "", FilePickStatus.Cancelled, [] },
-        { 5, "", FilePickStatus.Failed, [] },
-        { -1, "", FilePickStatus.Failed, [] },
-        { 255, "/music/a.mp3\n", FilePickStatus.Failed, [] },
+        { 0, "/music/a.mp3\n", "", FilePickStatus.Picked, ["/music/a.mp3"] },
+        { 0, "", "", FilePickStatus.Cancelled, [] },
+        { 1, "", "", FilePickStatus.Cancelled, [] },
+        { 1, "", "Gtk-Message: GtkDialog mapped without a transient parent", FilePickStatus.Cancelled, [] },
+        { 5, "", "timed out", FilePickStatus.Failed, [] },
+        { -1, "", "unknown option", FilePickStatus.Failed, [] },
+        { 255, "/music/a.mp3\n", "", FilePickStatus.Failed, [] },
+
+        // Exit 1 is also what zenity and kdialog give when they cannot reach the display.
+        { 1, "", "(zenity:2060): Gtk-WARNING **: 02:57:23.933: cannot open display: :999", FilePickStatus.Failed, [] },
+        { 1, "", "qt.qpa.xcb: could not connect to display", FilePickStatus.Failed, [] },
     };
 
     [Theory]
     [MemberData(nameof(ExitCodes))]
-    public async Task Exit_codes_tell_a_choice_from_a_cancel_and_a_failure(int exitCode, string output, FilePickStatus status, string[] paths)
+    public async Task ExitCodesTellAChoiceFromACancelAndAFailure(int exitCode, string output, string errors, FilePickStatus status, string[] paths)
     {
-        foreach (var picker in Pickers(new RecordingRunner(new ProcessResult(exitCode, output, "Gtk-WARNING: cannot open display"))))
+        foreach (var picker in Pickers(new RecordingRunner(new ProcessResult(exitCode, output, errors))))
         {
             var result = await picker.PickAudioFilesAsync("/music", CancellationToken.None);
 
@@ -80,13 +85,13 @@ public class FilePickerTests
             Assert.Equal(paths, result.Paths);
             if (status == FilePickStatus.Failed)
             {
-                Assert.Contains("cannot open display", result.Error);
+                Assert.Contains(errors.Length > 0 ? errors : "exited with code", result.Error);
             }
         }
     }
 
     [Fact]
-    public async Task A_picker_that_cannot_start_is_a_failure_not_a_crash()
+    public async Task APickerThatCannotStartIsAFailureNotACrash()
     {
         foreach (var picker in Pickers(new RecordingRunner(default, new Win32Exception(2, "No such file or directory"))))
         {
@@ -98,7 +103,7 @@ public class FilePickerTests
     }
 
     [Fact]
-    public async Task Kdialog_asks_for_several_files_one_per_line()
+    public async Task KdialogAsksForSeveralFilesOnePerLine()
     {
         var runner = new RecordingRunner(new ProcessResult(0, "/music/odd|name.wav\n/music/b c.ogg\n", ""));
         var picker = new KDialogPicker("/usr/bin/kdialog", runner);
@@ -129,7 +134,7 @@ public class FilePickerTests
 
     [Theory]
     [MemberData(nameof(Desktops))]
-    public void The_desktops_own_picker_is_found_where_it_is_installed(string? display, string? desktop, string path, string[] installed, string? expected)
+    public void TheDesktopsOwnPickerIsFoundWhereItIsInstalled(string? display, string? desktop, string path, string[] installed, string? expected)
     {
         var env = new Dictionary<string, string?> { ["DISPLAY"] = display, ["XDG_CURRENT_DESKTOP"] = desktop, ["PATH"] = path };
         var runner = new RecordingRunner(default);
@@ -137,6 +142,19 @@ public class FilePickerTests
         var picker = DesktopFilePicker.Find(k => env.GetValueOrDefault(k), runner, installed.Contains);
 
         Assert.Equal(expected, (picker as DialogPicker)?.Program);
+    }
+
+    [Fact]
+    public async Task TheRealRunnerPassesArgumentsUntouchedAndReturnsOutputAndExitCode()
+    {
+        var runner = new SystemProcessRunner();
+
+        var result = await runner.RunAsync("printf", ["%s|", "two words", "$HOME;rm *", "'q'"], CancellationToken.None);
+        var failed = await runner.RunAsync("ls", ["/no/such/folder"], CancellationToken.None);
+
+        Assert.Equal(new ProcessResult(0, "two words|$HOME;rm *|'q'|", ""), result);
+        Assert.NotEqual(0, failed.ExitCode);
+        Assert.Contains("/no/such/folder", failed.Errors);
     }
 
     private static DialogPicker[] Pickers(IProcessRunner runner) =>

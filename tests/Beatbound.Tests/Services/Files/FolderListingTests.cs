@@ -9,7 +9,7 @@ public sealed class FolderListingTests : IDisposable
     public void Dispose() => Directory.Delete(root, recursive: true);
 
     [Fact]
-    public void A_folder_lists_its_folders_then_its_audio_files_in_name_order()
+    public void AFolderListsItsFoldersThenItsAudioFilesInNameOrder()
     {
         foreach (var d in new[] { "Zed", "albums", "Album 10", "Album 9", ".cache" })
         {
@@ -31,7 +31,7 @@ public sealed class FolderListingTests : IDisposable
     }
 
     [Fact]
-    public void A_folder_that_is_gone_lists_nothing_and_says_so()
+    public void AFolderThatIsGoneListsNothingAndSaysSo()
     {
         var listing = FolderListing.Of(Path.Combine(root, "missing"));
 
@@ -41,7 +41,7 @@ public sealed class FolderListingTests : IDisposable
     }
 
     [Fact]
-    public void The_root_has_no_folder_above()
+    public void TheRootHasNoFolderAbove()
     {
         Assert.Null(FolderListing.Of("/").Parent);
     }

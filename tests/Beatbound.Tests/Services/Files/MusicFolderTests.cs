@@ -26,7 +26,7 @@ public class MusicFolderTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void The_music_folder_comes_from_the_environment_then_user_dirs_then_home(string? variable, string? configHome, string? userDirs, string expected)
+    public void TheMusicFolderComesFromTheEnvironmentThenUserDirsThenHome(string? variable, string? configHome, string? userDirs, string expected)
     {
         var env = new Dictionary<string, string?> { ["XDG_MUSIC_DIR"] = variable, ["XDG_CONFIG_HOME"] = configHome };
 
@@ -36,7 +36,7 @@ public class MusicFolderTests
     }
 
     [Fact]
-    public void User_dirs_is_read_from_the_config_home_when_one_is_set()
+    public void UserDirsIsReadFromTheConfigHomeWhenOneIsSet()
     {
         var env = new Dictionary<string, string?> { ["XDG_CONFIG_HOME"] = "/etc/p-config" };
         var read = new List<string>();

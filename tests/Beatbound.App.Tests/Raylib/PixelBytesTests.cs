@@ -1,0 +1,32 @@
+using Beatbound.Raylib;
+using EngineColor = Beatbound.Engine.Color;
+
+namespace Beatbound.App.Tests.Raylib;
+
+public sealed class PixelBytesTests
+{
+    [Fact]
+    public void WritesRgbaBytesRoundedAndClamped()
+    {
+        EngineColor[] pixels = [new(1f, 0f, 0.5f, 1f), new(1.4f, -0.2f, 0.002f, 1f)];
+        var bytes = new byte[8];
+        Assert.True(PixelBytes.Write(pixels, bytes));
+        Assert.Equal([255, 0, 128, 255, 255, 0, 1, 255], bytes);
+    }
+
+    [Theory]
+    [InlineData(1f, true)]
+    [InlineData(0.999f, true)]
+    [InlineData(0.99f, false)]
+    [InlineData(0f, false)]
+    public void OnePixelShortOfOpaqueMakesThePictureSeeThrough(float alpha, bool opaque)
+    {
+        var pixels = Enumerable.Repeat(new EngineColor(0.2f, 0.3f, 0.4f, 1f), 10).ToArray();
+        pixels[7] = new EngineColor(0.2f, 0.3f, 0.4f, alpha);
+        Assert.Equal(opaque, PixelBytes.Write(pixels, new byte[40]));
+    }
+
+    [Fact]
+    public void RefusesABufferTooSmall() =>
+        Assert.Throws<ArgumentException>(() => PixelBytes.Write(new EngineColor[4], new byte[15]));
+}
