@@ -23,6 +23,11 @@ public sealed class WindowHost(LaunchOptions options, string dataDir) : GameHost
     protected override HostSlots OpenDevices(PreferenceFile preferences, BotInput? bot)
     {
         window = RaylibWindow.Open(new WindowOptions { Msaa = Options.Msaa, Fullscreen = Options.Fullscreen });
+
+        // Scene changes must not stall a drawn frame: compile ahead, and let the loading screen wait for
+        // the background preparation instead of the game scene's build.
+        _ = CodeWarmup.Start(typeof(Beatbound.Scenes.SceneCatalog).Assembly, typeof(GameEngine).Assembly, typeof(RaylibWindow).Assembly);
+        Beatbound.Screens.LoadingScreen.holdForPreparation = true;
         audioOpen = RaylibAudioDevice.TryInit();
         Log.Info($"Audio: {(audioOpen ? "device open" : "silent")}.");
         return new HostSlots

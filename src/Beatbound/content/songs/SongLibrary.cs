@@ -33,6 +33,9 @@ public static class SongLibrary
         Resources.Register<Song>(FolderName, Songs);
     }
 
+    /// <summary>True unless the background preparation is still running.</summary>
+    public static bool IsReady => loading == null || loading.IsCompleted;
+
     /// <summary>The loaded records, waiting for the preparation if it is still running.</summary>
     public static IReadOnlyList<Song> Songs()
     {
