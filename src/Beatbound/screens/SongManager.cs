@@ -46,20 +46,10 @@ public sealed class SongManager : Singleton<SongManager>
             var made = new List<SongHolder>(songs.Length);
             for (var i = 0; i < songs.Length; i++)
             {
-                var row = EngineObject.Instantiate(songHolderPrefab, contentHolder.transform);
-                var rowTransform = row.transform;
-                row.name = RowPrefix + NumberText.Of(rowTransform.GetSiblingIndex());
-                if (row.GetComponent<SongHolder>() is not { } holder)
+                if (AddRow(songs[i]) is { } holder)
                 {
-                    continue;
+                    made.Add(holder);
                 }
-
-                holder.SetSong(songs[i]);
-
-                // A removed song keeps its slot (so its index), but no row shows it.
-                row.SetActive(!songs[i].removed);
-                holder.buyButton?.onClick.AddListener(() => BuyThisSong(rowTransform.GetSiblingIndex()));
-                made.Add(holder);
             }
 
             rows = [.. made];
@@ -85,6 +75,58 @@ public sealed class SongManager : Singleton<SongManager>
             PreferenceStore.SetInt(PrefKeys.SongUnlockedCount, 1);
             PreferenceStore.SetInt(PrefKeys.FirstTimeSong, 1);
         }
+    }
+
+    /// <summary>
+    /// Takes the list again after songs were added: the records already shown keep their rows (and
+    /// their index), each new one gets a row at the end.
+    /// </summary>
+    public void ShowSongs(IReadOnlyList<Song> all)
+    {
+        songs = [.. all];
+        var made = new List<SongHolder>(rows);
+        for (var i = 0; i < songs.Length; i++)
+        {
+            if (i < made.Count)
+            {
+                made[i].SetSong(songs[i]);
+                made[i].gameObject.SetActive(!songs[i].removed);
+            }
+            else if (songHolderPrefab != null && contentHolder != null && AddRow(songs[i]) is { } holder)
+            {
+                made.Add(holder);
+            }
+        }
+
+        rows = [.. made];
+        var unlocked = songUnlocked;
+        Array.Resize(ref unlocked, songs.Length);
+        songUnlocked = unlocked;
+        songCount = songs.Length;
+        if (ShopManager.Instance is { } shop)
+        {
+            var stars = shop.songStars;
+            Array.Resize(ref stars, songCount);
+            shop.songStars = stars;
+        }
+    }
+
+    private SongHolder? AddRow(Song song)
+    {
+        var row = EngineObject.Instantiate(songHolderPrefab!, contentHolder!.transform);
+        var rowTransform = row.transform;
+        row.name = RowPrefix + NumberText.Of(rowTransform.GetSiblingIndex());
+        if (row.GetComponent<SongHolder>() is not { } holder)
+        {
+            return null;
+        }
+
+        holder.SetSong(song);
+
+        // A removed song keeps its slot (so its index), but no row shows it.
+        row.SetActive(!song.removed);
+        holder.buyButton?.onClick.AddListener(() => BuyThisSong(rowTransform.GetSiblingIndex()));
+        return holder;
     }
 
     protected override void Update()
