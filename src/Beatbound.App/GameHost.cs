@@ -53,6 +53,11 @@ public abstract class GameHost(LaunchOptions options, string dataDir)
     {
     }
 
+    /// <summary>After each frame's logic, with this frame's keys read (the window's own keys go here).</summary>
+    protected virtual void AfterLogic(int frame)
+    {
+    }
+
     /// <summary>Draws the frame; with a path, saves it there too. Returns whether a picture was saved.</summary>
     protected virtual bool Draw(Scene scene, string? capturePath) => false;
 
@@ -137,6 +142,7 @@ public abstract class GameHost(LaunchOptions options, string dataDir)
 
                 var u0 = Stopwatch.GetTimestamp();
                 engine.BeginFrame(dt);
+                AfterLogic(frames);
                 var u1 = Stopwatch.GetTimestamp();
 
                 var last = rules.IsLastFrame(frames + 1, Time.timeAsDouble, bot?.Finished ?? false);

@@ -11,6 +11,7 @@ public sealed class WindowHost(LaunchOptions options, string dataDir) : GameHost
     private readonly FramePacer pacer = new(RaylibWindow.TargetFps);
     private RaylibWindow? window;
     private bool audioOpen;
+    private WindowPlacement placement;
 
     protected override string Kind => "Window";
 
@@ -22,7 +23,17 @@ public sealed class WindowHost(LaunchOptions options, string dataDir) : GameHost
 
     protected override HostSlots OpenDevices(PreferenceFile preferences, BotInput? bot)
     {
-        window = RaylibWindow.Open(new WindowOptions { Msaa = Options.Msaa, Fullscreen = Options.Fullscreen });
+        // The window opens where the player left it, which the store knows.
+        PreferenceStore.Backend = preferences;
+        placement = WindowPlacement.Stored(RaylibWindow.DefaultWidth, RaylibWindow.DefaultHeight);
+        window = RaylibWindow.Open(new WindowOptions
+        {
+            Msaa = Options.Msaa,
+            Fullscreen = Options.Fullscreen ?? placement.Fullscreen,
+            Width = placement.Width,
+            Height = placement.Height,
+            Position = placement.HasPosition ? (placement.X, placement.Y) : null,
+        });
         audioOpen = RaylibAudioDevice.TryInit();
         Log.Info($"Audio: {(audioOpen ? "device open" : "silent")}.");
         return new HostSlots
@@ -55,6 +66,36 @@ public sealed class WindowHost(LaunchOptions options, string dataDir) : GameHost
     {
         window?.UpdateScreenSize();
         window?.ReportState();
+    }
+
+    /// <summary>F11 and Alt+Enter switch full screen; the window's place and size go to the store when they change.</summary>
+    protected override void AfterLogic(int frame)
+    {
+        if (window == null)
+        {
+            return;
+        }
+
+        var toggled = Input.GetKeyDown(KeyCode.F11)
+            || ((Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter)) && Input.altHeld);
+        // Asking the desktop for the window's corner costs a round trip: twice a second is plenty, and
+        // once more just before a switch, so a move made a moment ago is kept.
+        if (toggled || frame % 30 == 0)
+        {
+            Keep(window.Placement);
+        }
+
+        if (toggled)
+        {
+            window.ToggleFullscreen();
+            Keep(window.Placement);
+        }
+    }
+
+    private void Keep(WindowPlacement now)
+    {
+        now.Store(placement);
+        placement = now.Fullscreen ? placement with { Fullscreen = true } : now;
     }
 
     protected override bool Draw(Scene scene, string? capturePath) => window?.DrawFrame(scene, capturePath) ?? false;

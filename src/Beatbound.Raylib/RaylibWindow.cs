@@ -13,6 +13,8 @@ public sealed class RaylibWindow : IDisposable
     public const string Title = "Beatbound";
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
+    public const int MinWidth = 180;
+    public const int MinHeight = 320;
     public const int TargetFps = 60;
 
     private readonly TextureUploader textures;
@@ -55,7 +57,12 @@ public sealed class RaylibWindow : IDisposable
         }
 
         Log.Info($"Renderer {GlRenderer.Name ?? "unknown"}; anti-aliasing {(msaa ? "4x" : "off")}.");
-        Rl.SetWindowMinSize(180, 320);
+        Rl.SetWindowMinSize(MinWidth, MinHeight);
+        if (options.Position is { } corner)
+        {
+            Rl.SetWindowPosition(corner.X, corner.Y);
+        }
+
 
         // Escape is the phone's back button here; the game decides what it does.
         Rl.SetExitKey(KeyboardKey.Null);
@@ -101,6 +108,18 @@ public sealed class RaylibWindow : IDisposable
         if (fullscreen != IsFullscreen)
         {
             Rl.ToggleBorderlessWindowed();
+        }
+    }
+
+    public void ToggleFullscreen() => SetFullscreen(!IsFullscreen);
+
+    /// <summary>The window's corner, its size and whether it is full screen, as they stand now.</summary>
+    public WindowPlacement Placement
+    {
+        get
+        {
+            var corner = Rl.GetWindowPosition();
+            return new WindowPlacement((int)corner.X, (int)corner.Y, Rl.GetScreenWidth(), Rl.GetScreenHeight(), IsFullscreen);
         }
     }
 

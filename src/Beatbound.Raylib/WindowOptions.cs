@@ -10,6 +10,9 @@ public sealed record WindowOptions
     /// <summary>4× multisampling; null: off on a software renderer, on otherwise.</summary>
     public bool? Msaa { get; init; }
 
+    /// <summary>The window's top-left corner on the desktop; null lets the desktop place it.</summary>
+    public (int X, int Y)? Position { get; init; }
+
     /// <summary>True full screen, false in a window, null as it opens by default.</summary>
     public bool? Fullscreen { get; init; }
 }

@@ -42,6 +42,9 @@ public static class Input
 
     public static bool GetKeyUp(KeyCode key) => keyUp[(int)key];
 
+    /// <summary>True while Alt is held, or when it went down this frame with the key it modifies (a quick Alt+Enter).</summary>
+    public static bool altHeld => GetKey(KeyCode.LeftAlt) || GetKey(KeyCode.RightAlt) || GetKeyDown(KeyCode.LeftAlt) || GetKeyDown(KeyCode.RightAlt);
+
     /// <summary>Marks a key press as handled: nothing else sees it go down this frame.</summary>
     public static void Use(KeyCode key) => keyDown[(int)key] = false;
 

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using System.Text.Json;
 
@@ -29,7 +30,7 @@ public sealed class PreferenceFile : IPreferenceBackend
 
     private readonly SortedDictionary<string, int> ints = new(StringComparer.Ordinal);
     private readonly SortedDictionary<string, string> strings = new(StringComparer.Ordinal);
-    private readonly Queue<string> notices = new();
+    private readonly ConcurrentQueue<string> notices = new();
     private readonly Func<DateTime> clock;
     private readonly FileReader reader;
     private readonly Action<TimeSpan> pause;
@@ -99,7 +100,7 @@ public sealed class PreferenceFile : IPreferenceBackend
 
     public bool HasKey(string key) => ints.ContainsKey(key) || strings.ContainsKey(key);
 
-    /// <summary>A message for the player about saving, once each; the host shows it on screen.</summary>
+    /// <summary>A message for the player about saving, once each; the host shows it on screen. Exit flushes may run on another thread.</summary>
     public bool TryTakeNotice(out string message) => notices.TryDequeue(out message!);
 
     /// <summary>Write-behind: call every frame with a monotonic clock in seconds.</summary>

@@ -16,7 +16,8 @@ internal sealed class UiEventSystem
 
     public void Process(Scene scene)
     {
-        if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter) || Input.GetKeyDown(KeyCode.Space))
+        // Alt+Enter is the window's full-screen switch, not a button press.
+        if (!Input.altHeld && (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter) || Input.GetKeyDown(KeyCode.Space)))
         {
             if (PressKeyed(scene, cancel: false))
             {

@@ -1,0 +1,39 @@
+using Beatbound.Engine;
+using Beatbound.Scenes;
+using Beatbound.Services;
+using Beatbound.Testing;
+
+namespace Beatbound.App.Tests;
+
+public sealed class SaveNoticesTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "bb-notice-" + Guid.NewGuid().ToString("N"));
+
+    public SaveNoticesTests() => Directory.CreateDirectory(dir);
+
+    public void Dispose() => Directory.Delete(dir, recursive: true);
+
+    [Fact]
+    public void ASaveThatCannotBeReadIsShownOnceOnTheGameSceneNotUnderTheSplash()
+    {
+        using var world = new EngineWorld();
+        world.Engine.RegisterScene(SceneCatalog.Splash, "Splash", _ => { });
+        world.Engine.RegisterScene(SceneCatalog.Game, "Game", _ => { });
+        var path = Path.Combine(dir, GameHost.PreferencesFileName);
+        Directory.CreateDirectory(path);
+        var prefs = new PreferenceFile(path);
+
+        world.Engine.LoadSceneNow(SceneCatalog.Splash);
+        SaveNotices.Pump(prefs, world.Engine);
+        Assert.Null(GameNotice.Showing);
+
+        world.Engine.LoadSceneNow(SceneCatalog.Game);
+        SaveNotices.Pump(prefs, world.Engine);
+        Assert.Contains("not saved", GameNotice.Showing, StringComparison.Ordinal);
+
+        world.Run(SaveNotices.ShowSeconds + 0.5f);
+        SaveNotices.Pump(prefs, world.Engine);
+        world.Step();
+        Assert.Null(GameNotice.Showing);
+    }
+}
