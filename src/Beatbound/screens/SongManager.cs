@@ -58,6 +58,8 @@ public sealed class SongManager : Singleton<SongManager>
 
                 // A removed song keeps its slot (so its index), but no row shows it.
                 row.SetActive(!songs[i].removed);
+                holder.list = this;
+                holder.index = i;
                 holder.buyButton?.onClick.AddListener(() => BuyThisSong(rowTransform.GetSiblingIndex()));
                 made.Add(holder);
             }
@@ -67,6 +69,12 @@ public sealed class SongManager : Singleton<SongManager>
 
         songUnlocked = new int[songs.Length];
         songCount = songs.Length;
+
+        if (contentHolder?.GetComponent<ScrollList>() is { } scrollList)
+        {
+            scrollList.shows = i => i >= songs.Length || !songs[i].removed;
+            scrollList.Refilter();
+        }
 
         var shop = ShopManager.Instance;
         if (shop != null)
@@ -85,22 +93,33 @@ public sealed class SongManager : Singleton<SongManager>
             PreferenceStore.SetInt(PrefKeys.SongUnlockedCount, 1);
             PreferenceStore.SetInt(PrefKeys.FirstTimeSong, 1);
         }
-    }
 
-    protected override void Update()
-    {
-        songUnlockedCount = PreferenceStore.GetInt(PrefKeys.SongUnlockedCount);
         for (var i = 0; i < songCount; i++)
         {
-            songUnlocked[i] = PreferenceStore.GetInt(PrefKeys.SongUnlocked[i]);
-            if (i < rows.Length)
-            {
-                // A song that cannot play shows neither play nor buy: only its name and why.
-                var unlocked = songUnlocked[i] != 0;
-                var playable = songs[i].IsPlayable;
-                rows[i].unlockedPart?.SetActive(unlocked && playable);
-                rows[i].lockedPart?.SetActive(!unlocked && playable);
-            }
+            RefreshRow(i);
+        }
+    }
+
+    // Each row keeps its own play or buy part in step while it is in view (see SongHolder), so a
+    // frame costs the rows on screen, not the whole list.
+    protected override void Update() => songUnlockedCount = PreferenceStore.GetInt(PrefKeys.SongUnlockedCount);
+
+    /// <summary>Reads a song's unlock flag into <see cref="songUnlocked"/> and shows its row's part to match.</summary>
+    public void RefreshRow(int i)
+    {
+        if (i < 0 || i >= songCount)
+        {
+            return;
+        }
+
+        songUnlocked[i] = PreferenceStore.GetInt(PrefKeys.SongUnlocked[i]);
+        if (i < rows.Length)
+        {
+            // A song that cannot play shows neither play nor buy: only its name and why.
+            var unlocked = songUnlocked[i] != 0;
+            var playable = songs[i].IsPlayable;
+            rows[i].unlockedPart?.SetActive(unlocked && playable);
+            rows[i].lockedPart?.SetActive(!unlocked && playable);
         }
     }
 
@@ -143,6 +162,7 @@ public sealed class SongManager : Singleton<SongManager>
             PreferenceStore.SetInt(PrefKeys.SongUnlocked[index], 1);
             songUnlockedCount++;
             PreferenceStore.SetInt(PrefKeys.SongUnlockedCount, songUnlockedCount);
+            RefreshRow(index);
             return;
         }
 
