@@ -7,21 +7,15 @@ public static class ProgramProcess
 {
     public sealed record Result(int ExitCode, string Out, string Err);
 
-    public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, string? wrapper = null)
+    public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
-        var start = new ProcessStartInfo(wrapper ?? dotnet)
+        var start = new ProcessStartInfo(dotnet)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        if (wrapper != null)
-        {
-            start.ArgumentList.Add("-a");
-            start.ArgumentList.Add(dotnet);
-        }
-
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Beatbound.App.dll"));
         foreach (var a in args)
         {

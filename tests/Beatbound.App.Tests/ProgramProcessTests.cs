@@ -35,14 +35,24 @@ public sealed class ProgramProcessTests : IDisposable
     [Fact]
     public void TheWindowWithoutOpenGl33ExitsOneWithAMessage()
     {
-        if (!OperatingSystem.IsLinux() || ProgramProcess.Find("xvfb-run") is not { } xvfb)
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        using var display = VirtualDisplay.TryStart();
+        if (display == null)
         {
             return;
         }
 
         // Mesa caps what it offers at the version given here, as an old driver would.
-        var r = ProgramProcess.Run(["--data-dir", dir, "--frames", "5"],
-            new Dictionary<string, string?> { ["MESA_GL_VERSION_OVERRIDE"] = "3.1", ["MESA_GLSL_VERSION_OVERRIDE"] = "140" }, wrapper: xvfb);
+        var r = ProgramProcess.Run(["--data-dir", dir, "--frames", "5"], new Dictionary<string, string?>
+        {
+            ["DISPLAY"] = display.Name,
+            ["MESA_GL_VERSION_OVERRIDE"] = "3.1",
+            ["MESA_GLSL_VERSION_OVERRIDE"] = "140",
+        });
 
         Assert.True(r.ExitCode == 1, $"exit {r.ExitCode}: {r.Err}");
         Assert.Contains("OpenGL 3.3", r.Err, StringComparison.Ordinal);

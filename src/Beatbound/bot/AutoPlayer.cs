@@ -157,7 +157,7 @@ public sealed class AutoPlayer(int song, VirtualPointer pointer, VirtualKeyboard
         if (row != null && !row.gameObject.activeInHierarchy)
         {
             // The song list is its own tab of the home screen: open it as a player would.
-            if (handles!.songsTab is { isActiveAndEnabled: true } tab)
+            if (handles!.tabs.Length > HomeUi.SongListTab && handles.tabs[HomeUi.SongListTab] is { isActiveAndEnabled: true } tab)
             {
                 BeginClick(tab, Phase.ChooseSong);
                 return;

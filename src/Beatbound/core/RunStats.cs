@@ -21,10 +21,21 @@ public sealed class RunStats
     public int beatsDetected;
     public int songs;
 
-    /// <summary>Beat errors in milliseconds as heard, one per landing (lap starts excluded).</summary>
-    public readonly List<double> beatErrorsMs = new(4096);
+    // Beat errors are summed, not kept: a run of any length holds the same few numbers.
+    private double beatErrorSumMs;
 
-    public double BeatErrorMsMean => beatErrorsMs.Count == 0 ? 0 : beatErrorsMs.Average();
+    /// <summary>Landings whose beat error was measured (lap starts excluded).</summary>
+    public int BeatErrorCount { get; private set; }
 
-    public double BeatErrorMsMax => beatErrorsMs.Count == 0 ? 0 : beatErrorsMs.Max();
+    public double BeatErrorMsMean => BeatErrorCount == 0 ? 0 : beatErrorSumMs / BeatErrorCount;
+
+    public double BeatErrorMsMax { get; private set; }
+
+    /// <summary>One landing's beat error in milliseconds as heard.</summary>
+    public void AddBeatError(double ms)
+    {
+        beatErrorSumMs += ms;
+        BeatErrorMsMax = BeatErrorCount == 0 ? ms : Math.Max(BeatErrorMsMax, ms);
+        BeatErrorCount++;
+    }
 }

@@ -390,6 +390,6 @@ public sealed class Player : Component
             }
         }
 
-        stats.beatErrorsMs.Add(nearest / pitch * 1000.0);
+        stats.AddBeatError(nearest / pitch * 1000.0);
     }
 }

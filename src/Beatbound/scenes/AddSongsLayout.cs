@@ -1,4 +1,6 @@
 using System.Numerics;
+using Beatbound.Audio;
+using Beatbound.Content;
 using Beatbound.Engine;
 using Beatbound.Screens;
 using Beatbound.Ui;
@@ -40,6 +42,8 @@ public static class AddSongsLayout
             }
         };
         songs.checkBeat = adder.checkBeat;
+        adder.reloadSongs = SongLibrary.Reload;
+        adder.showSongs = () => songs.ShowSongs(Resources.LoadAll<Song>(SongManager.SongsFolder));
 
         var button = UiKit.Button(songsTab, "AddSongsButton", "", TopRight, new Vector2(-40f, 34f), new Vector2(380f, 100f), Palette.Mint, adder.AddSongs);
         button.GetComponent<Image>()!.cornerRadius = 50f;

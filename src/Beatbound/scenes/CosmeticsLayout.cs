@@ -19,6 +19,12 @@ public static class CosmeticsLayout
 
     private const float TileRadius = 28;
 
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+
+    // Six items a row under each shop screen's preview.
+    private static readonly GridShape BallGrid = new(6, new Vector2(70, 1040), new Vector2(140, 140), new Vector2(20, 40));
+    private static readonly GridShape WallpaperGrid = new(6, new Vector2(95, 974.5f), new Vector2(130, 231), new Vector2(22, 69));
+
     /// <summary>
     /// Builds the ball screen inside a panel whose header the home screen draws; returns its controller,
     /// whose close work the header's close button runs along with hiding the panel.
@@ -53,7 +59,7 @@ public static class CosmeticsLayout
 
         At(panel, "Card", 540, 1185, 1010, 470, Palette.Panel, 44).raycastTarget = false;
         Caption(panel, "CardTitle", "CHOOSE YOUR BALL", 540, 1000, 34, Palette.TextDim, bold: true);
-        manager.ballItems = ItemGrid(panel, new GridShape("Ball", 140, 1110, 160, 180, 140, 140, 14), count, Looks.BallPicture, manager.ChooseThisTexture);
+        manager.ballItems = ItemGrid(panel, "Ball", BallGrid, 14, count, Looks.BallPicture, manager.ChooseThisTexture);
 
         manager.buyButton = BuyButton(panel, 1570, manager.BuyThisBall, out manager.priceText);
         manager.notEnoughCoinsNotice = Notice(panel, 700);
@@ -81,25 +87,20 @@ public static class CosmeticsLayout
         At(panel, "Sheet", 540, 1430, 1080, 1060, Palette.Night.WithAlpha(0.86f), 48).raycastTarget = false;
         Caption(panel, "FirstLook", "CLASSIC", 540, 950, 34, Palette.Pink, bold: true);
         Caption(panel, "SecondLook", "NEON  -  changes the play field", 540, 1250, 34, Palette.Cyan, bold: true);
-        manager.wallpaperItems = ItemGrid(panel, new GridShape("Wallpaper", 160, 1090, 152, 300, 130, 231, 8), count, Looks.Wallpaper, manager.ChooseThisTexture);
+        manager.wallpaperItems = ItemGrid(panel, "Wallpaper", WallpaperGrid, 8, count, Looks.Wallpaper, manager.ChooseThisTexture);
 
         manager.buyButton = BuyButton(panel, 1610, manager.BuyThisWallpaper, out manager.priceText);
         manager.notEnoughCoinsNotice = Notice(panel, 760);
         return manager;
     }
 
-    /// <summary>Where the item buttons of a shop screen sit: six a row from a first centre, at a pitch.</summary>
-    private readonly record struct GridShape(string Prefix, float FirstX, float FirstY, float PitchX, float PitchY, float Width, float Height, float Corner);
-
     /// <summary>The item cells of a ball or wallpaper screen; cell i chooses item i.</summary>
-    private static ItemCellView[] ItemGrid(Transform panel, GridShape grid, int count, Func<int, Sprite> picture, Action<int> choose)
+    private static ItemCellView[] ItemGrid(Transform panel, string prefix, GridShape grid, float inset, int count, Func<int, Sprite> picture, Action<int> choose)
     {
         var cells = new ItemCellView[count];
         for (var i = 0; i < count; i++)
         {
-            var cx = grid.FirstX + ((i % 6) * grid.PitchX);
-            var cy = grid.FirstY + ((i / 6) * grid.PitchY);
-            var cell = Tile(panel, grid.Prefix + i, cx, cy, grid.Width, grid.Height, picture(i), grid.Corner);
+            var cell = Tile(panel, prefix + i, grid.Slot(i, Centre), picture(i), inset);
             var index = i;
             cell.Button.onClick.AddListener(() => choose(index));
             cells[i] = cell;
@@ -118,8 +119,9 @@ public static class CosmeticsLayout
         Caption(panel, "Subtitle", "Free diamonds, just for playing", 540, 605, 40, Palette.TextDim);
 
         var manager = new GameObject("GiftManager").AddComponent<GiftManager>();
-        manager.timedGift = GiftCard(panel, "TimedGift", 870, Icon.Clock, "FREE GIFT", "claim after 30:00");
-        manager.dailyGift = GiftCard(panel, "DailyGift", 1300, Icon.Gift, "DAILY GIFT", GiftManager.DailyWaiting);
+        var cards = Flow.Column(top: 670, spacing: 30);
+        manager.timedGift = GiftCard(panel, "TimedGift", cards.Next(400, 940), Icon.Clock, "FREE GIFT", "claim after 30:00");
+        manager.dailyGift = GiftCard(panel, "DailyGift", cards.Next(400, 940), Icon.Gift, "DAILY GIFT", GiftManager.DailyWaiting);
         Caption(panel, "Footer", "A new gift every 30 minutes and every day", 540, 1580, 36, Palette.TextDim);
     }
 
@@ -132,23 +134,19 @@ public static class CosmeticsLayout
         setting.ballCount = ballCount;
         var all = Achievement.All;
         setting.rows = new AchievementRowView[all.Length];
+        var rows = Flow.Column(top: 10, spacing: 10, align: FlowAlign.Fill, padding: 30);
         for (var i = 0; i < all.Length; i++)
         {
-            setting.rows[i] = AchievementRow(panel, setting, i, all[i], 10 + (i * 166));
+            setting.rows[i] = AchievementRow(panel, setting, i, all[i], rows);
         }
 
         return setting;
     }
 
-    private static AchievementRowView AchievementRow(Transform panel, AchievementSetting setting, int i, Achievement achievement, float top)
+    private static AchievementRowView AchievementRow(Transform panel, AchievementSetting setting, int i, Achievement achievement, Flow rows)
     {
         var row = UiKit.Child(panel, "Achievement" + i);
-        var rt = row.GetComponent<RectTransform>()!;
-        rt.anchorMin = Vector2.Zero;
-        rt.anchorMax = new Vector2(1, 0);
-        rt.pivot = new Vector2(0.5f, 0);
-        rt.sizeDelta = new Vector2(-60, 156);
-        rt.anchoredPosition = new Vector2(0, top);
+        rows.Place(row.GetComponent<RectTransform>()!, 156);
         var card = row.AddComponent<Image>();
         card.color = Palette.Panel;
         card.cornerRadius = 32;
@@ -200,9 +198,9 @@ public static class CosmeticsLayout
         return new AchievementRowView(row, amount, cover.gameObject, claim, progress, fill);
     }
 
-    private static GiftCardView GiftCard(Transform panel, string name, float cy, Icon icon, string title, string label)
+    private static GiftCardView GiftCard(Transform panel, string name, Slot slot, Icon icon, string title, string label)
     {
-        var card = At(panel, name, 540, cy, 940, 400, Palette.Panel, 44);
+        var card = UiKit.Box(panel, name, slot, Palette.Panel, 44);
         card.raycastTarget = false;
 
         var art = UiKit.Panel(card.transform, "Icon", Color.white);
@@ -235,9 +233,9 @@ public static class CosmeticsLayout
     }
 
     /// <summary>An item cell: its picture, the lock cover and the selection frame over it.</summary>
-    private static ItemCellView Tile(Transform panel, string name, float cx, float cy, float w, float h, Sprite picture, float inset)
+    private static ItemCellView Tile(Transform panel, string name, Slot slot, Sprite picture, float inset)
     {
-        var back = At(panel, name, cx, cy, w, h, Palette.PanelLight, TileRadius);
+        var back = UiKit.Box(panel, name, slot, Palette.PanelLight, TileRadius);
         var button = back.gameObject.AddComponent<Button>();
         button.targetGraphic = back;
 
@@ -287,14 +285,10 @@ public static class CosmeticsLayout
 
     /// <summary>A box centred at (cx, cy) from the panel's top-left corner.</summary>
     private static Image At(Transform panel, string name, float cx, float cy, float w, float h, Color color, float radius = 0) =>
-        Anchored(panel, name, Vector2.Zero, new Vector2(cx, cy), new Vector2(w, h), color, radius, new Vector2(0.5f, 0.5f));
+        UiKit.Box(panel, name, new Slot(Vector2.Zero, new Vector2(cx, cy), new Vector2(w, h), Centre), color, radius);
 
-    private static Image Anchored(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, float radius = 0, Vector2? pivot = null)
-    {
-        var image = UiKit.Box(parent, name, anchor, position, size, color, radius);
-        image.rectTransform.pivot = pivot ?? anchor;
-        return image;
-    }
+    private static Image Anchored(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, float radius = 0, Vector2? pivot = null) =>
+        UiKit.Box(parent, name, new Slot(anchor, position, size, pivot ?? anchor), color, radius);
 
     private static Text Caption(Transform panel, string name, string text, float cx, float cy, float size, Color color, bool bold = false)
     {

@@ -35,7 +35,7 @@ public static class GameScene
         ServicesLayout.AddToGameScene(menu.Root.transform, home.HomeTab.transform);
 
         var handles = new GameObject("SceneHandles").AddComponent<SceneHandles>();
-        handles.songsTab = home.Tabs[HomeUi.SongListTab].Button;
+        handles.tabs = Array.ConvertAll(home.Tabs, tab => tab.Button);
         handles.songList = home.Songs;
         handles.playButton = play.PlayButton;
         handles.reviveButton = play.GameOver.Revive;

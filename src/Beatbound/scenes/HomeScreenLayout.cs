@@ -27,6 +27,9 @@ public static class HomeScreenLayout
     private static readonly Color StarOff = new(1f, 1f, 1f, 0.16f);
     private static readonly Color CardColor = Palette.Panel.WithAlpha(0.94f);
 
+    /// <summary>The home tab's four shortcuts, two a row under the featured card.</summary>
+    private static readonly GridShape Shortcuts = new(2, new Vector2(40f, 794f), new Vector2(490f, 250f), new Vector2(20f, 20f));
+
     public static readonly string[] TabNames = ["Home", "Songs", "Awards", "Profile"];
 
     /// <summary>Builds the home screen inside the menu's root object.</summary>
@@ -114,9 +117,10 @@ public static class HomeScreenLayout
         var bar = UiKit.Box(menu, "TopBar", TopLeft, Vector2.Zero, new Vector2(Canvas.ReferenceWidth, TopBarHeight), Palette.Deep);
         UiKit.Box(bar.transform, "Edge", new Vector2(0f, 1f), Vector2.Zero, new Vector2(Canvas.ReferenceWidth, 4f), Palette.Pink.WithAlpha(0.5f)).raycastTarget = false;
 
-        var lives = Pill(bar.transform, "LivesPill", 36f, 280f, Icons.Heart, Palette.Pink, home.ShopScreen);
+        var counters = Flow.Row(left: 36f, spacing: 20f, padding: 37f);
+        var lives = Pill(bar.transform, "LivesPill", counters.Next(280f, 96f), Icons.Heart, Palette.Pink, home.ShopScreen);
         shop.livesText = lives;
-        var coins = Pill(bar.transform, "DiamondsPill", 336f, 300f, Icons.Diamond, Palette.Cyan, home.GiftScreen);
+        var coins = Pill(bar.transform, "DiamondsPill", counters.Next(300f, 96f), Icons.Diamond, Palette.Cyan, home.GiftScreen);
         home.coinsText = coins;
 
         Icon(bar.transform, "MusicIcon", Icons.Note, TopLeft, new Vector2(650f, 57f), new Vector2(56f, 56f), Palette.TextDim);
@@ -144,9 +148,10 @@ public static class HomeScreenLayout
     }
 
     /// <summary>A rounded counter in the top bar: icon, number and a small plus that leads to more.</summary>
-    private static Text Pill(Transform bar, string name, float x, float width, Sprite sprite, Color accent, Action onClick)
+    private static Text Pill(Transform bar, string name, Slot slot, Sprite sprite, Color accent, Action onClick)
     {
-        var button = UiKit.Button(bar, name, "", TopLeft, new Vector2(x, 37f), new Vector2(width, 96f), Palette.Panel, onClick);
+        var width = slot.Size.X;
+        var button = UiKit.Button(bar, name, "", slot, Palette.Panel, onClick);
         var image = button.GetComponent<Image>()!;
         image.cornerRadius = 48f;
         image.outlineWidth = 3f;
@@ -218,16 +223,16 @@ public static class HomeScreenLayout
         playLabel.rectTransform.Place(Center, new Vector2(40f, 0f), new Vector2(300f, 136f));
 
         // Quick ways into the shops.
-        Tile(tab.transform, "BallsTile", 0, 0, Icons.Ball, Palette.Cyan, "Ball skins", "dress up your ball", home.BallScreen);
-        Tile(tab.transform, "WallpapersTile", 1, 0, Icons.Picture, Palette.Mint, "Wallpapers", "set the mood", home.WallpaperScreen);
-        Tile(tab.transform, "ShopTile", 0, 1, Icons.Heart, Palette.Pink, "Lives shop", "5 more lives", home.ShopScreen);
-        Tile(tab.transform, "GiftsTile", 1, 1, Icons.Gift, Palette.Gold, "Free gifts", "diamonds for you", home.GiftScreen);
+        Tile(tab.transform, "BallsTile", 0, Icons.Ball, Palette.Cyan, "Ball skins", "dress up your ball", home.BallScreen);
+        Tile(tab.transform, "WallpapersTile", 1, Icons.Picture, Palette.Mint, "Wallpapers", "set the mood", home.WallpaperScreen);
+        Tile(tab.transform, "ShopTile", 2, Icons.Heart, Palette.Pink, "Lives shop", "5 more lives", home.ShopScreen);
+        Tile(tab.transform, "GiftsTile", 3, Icons.Gift, Palette.Gold, "Free gifts", "diamonds for you", home.GiftScreen);
         return tab;
     }
 
-    private static void Tile(Transform tab, string name, int column, int row, Sprite sprite, Color accent, string title, string subtitle, Action onClick)
+    private static void Tile(Transform tab, string name, int index, Sprite sprite, Color accent, string title, string subtitle, Action onClick)
     {
-        var button = UiKit.Button(tab, name, "", TopLeft, new Vector2(40f + (column * 510f), 794f + (row * 270f)), new Vector2(490f, 250f), CardColor, onClick);
+        var button = UiKit.Button(tab, name, "", Shortcuts.Slot(index), CardColor, onClick);
         var image = button.GetComponent<Image>()!;
         image.cornerRadius = 40f;
         var badge = UiKit.Box(button.transform, "Badge", TopCenter, new Vector2(0f, 20f), new Vector2(110f, 110f), accent.WithAlpha(0.2f));
@@ -266,26 +271,28 @@ public static class HomeScreenLayout
         var tab = TabScreen(main, "ProfileTab", "PROFILE", "Your progress so far");
         var card = UiKit.Box(tab.transform, "Stats", TopCenter, new Vector2(0f, 200f), new Vector2(1000f, 330f), CardColor, 40f);
         var stats = card.gameObject.AddComponent<ProfileStats>();
-        stats.songsText = Stat(card.transform, "Songs", 0, Icons.Note, Palette.Cyan, "songs");
-        stats.starsText = Stat(card.transform, "Stars", 1, Icons.Star, Palette.Gold, "stars");
-        stats.bestText = Stat(card.transform, "Best", 2, Icons.Trophy, Palette.Pink, "best score");
+        var cells = Flow.Row();
+        stats.songsText = Stat(card.transform, "Songs", cells, Icons.Note, Palette.Cyan, "songs");
+        stats.starsText = Stat(card.transform, "Stars", cells, Icons.Star, Palette.Gold, "stars");
+        stats.bestText = Stat(card.transform, "Best", cells, Icons.Trophy, Palette.Pink, "best score");
         best = stats.bestText!;
 
-        MenuRow(tab.transform, "HowToPlay", 0, Icons.Note, Palette.Cyan, "How to play", home.HelpScreen);
-        MenuRow(tab.transform, "LivesShop", 1, Icons.Heart, Palette.Pink, "Lives shop", home.ShopScreen);
-        MenuRow(tab.transform, "Gifts", 2, Icons.Gift, Palette.Gold, "Free gifts", home.GiftScreen);
-        MenuRow(tab.transform, "Balls", 3, Icons.Ball, Palette.Mint, "Ball skins", home.BallScreen);
-        MenuRow(tab.transform, "Wallpapers", 4, Icons.Picture, Palette.Cyan, "Wallpapers", home.WallpaperScreen);
+        var rows = Flow.Column(top: 570f, spacing: 20f);
+        MenuRow(tab.transform, "HowToPlay", rows, Icons.Note, Palette.Cyan, "How to play", home.HelpScreen);
+        MenuRow(tab.transform, "LivesShop", rows, Icons.Heart, Palette.Pink, "Lives shop", home.ShopScreen);
+        MenuRow(tab.transform, "Gifts", rows, Icons.Gift, Palette.Gold, "Free gifts", home.GiftScreen);
+        MenuRow(tab.transform, "Balls", rows, Icons.Ball, Palette.Mint, "Ball skins", home.BallScreen);
+        MenuRow(tab.transform, "Wallpapers", rows, Icons.Picture, Palette.Cyan, "Wallpapers", home.WallpaperScreen);
 
         var footer = UiKit.Label(tab.transform, "Footer", "Beatbound - every song is made in-house", 34f, Palette.TextDim, TextAnchor.MiddleCenter);
         footer.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(1000f, 50f));
         return tab;
     }
 
-    private static Text Stat(Transform card, string name, int column, Sprite sprite, Color accent, string caption)
+    private static Text Stat(Transform card, string name, Flow cells, Sprite sprite, Color accent, string caption)
     {
         var cell = UiKit.Child(card, name);
-        cell.GetComponent<RectTransform>()!.Place(TopLeft, new Vector2(column * 333f, 0f), new Vector2(333f, 330f));
+        cells.Next(333f, 330f).Apply(cell.GetComponent<RectTransform>()!);
         Icon(cell.transform, "Icon", sprite, TopCenter, new Vector2(0f, 40f), new Vector2(90f, 90f), accent);
         var value = UiKit.Label(cell.transform, "Value", "0", 64f, Palette.Text, TextAnchor.MiddleCenter, bold: true);
         value.rectTransform.Place(TopCenter, new Vector2(0f, 146f), new Vector2(320f, 84f));
@@ -294,9 +301,9 @@ public static class HomeScreenLayout
         return value;
     }
 
-    private static void MenuRow(Transform tab, string name, int index, Sprite sprite, Color accent, string caption, Action onClick)
+    private static void MenuRow(Transform tab, string name, Flow rows, Sprite sprite, Color accent, string caption, Action onClick)
     {
-        var button = UiKit.Button(tab, name, "", TopCenter, new Vector2(0f, 570f + (index * 156f)), new Vector2(1000f, 136f), CardColor, onClick);
+        var button = UiKit.Button(tab, name, "", rows.Next(136f, 1000f), CardColor, onClick);
         button.GetComponent<Image>()!.cornerRadius = 36f;
         Icon(button.transform, "Icon", sprite, TopLeft, new Vector2(40f, 34f), new Vector2(68f, 68f), accent);
         var label = UiKit.Label(button.transform, "Label", caption, 46f, Palette.Text, TextAnchor.MiddleLeft, bold: true);
@@ -311,10 +318,11 @@ public static class HomeScreenLayout
         var bar = UiKit.Box(main, "TabBar", new Vector2(0f, 1f), Vector2.Zero, new Vector2(Canvas.ReferenceWidth, TabBarHeight), Palette.Deep);
         UiKit.Box(bar.transform, "Edge", TopLeft, Vector2.Zero, new Vector2(Canvas.ReferenceWidth, 3f), Palette.PanelLight).raycastTarget = false;
         Sprite[] icons = [Icons.Home, Icons.Note, Icons.Trophy, Icons.Gear];
+        var row = Flow.Row();
         for (var i = 0; i < TabNames.Length; i++)
         {
             var index = i;
-            var button = UiKit.Button(bar.transform, "Tab" + i, "", TopLeft, new Vector2(i * 270f, 0f), new Vector2(270f, TabBarHeight), Color.clear, () => home.ButtonBarCoverSet(index));
+            var button = UiKit.Button(bar.transform, "Tab" + i, "", row.Next(Canvas.ReferenceWidth / TabNames.Length, TabBarHeight), Color.clear, () => home.ButtonBarCoverSet(index));
             TabFace(button.transform, icons[i], TabNames[i], Palette.TextDim, Palette.TextDim);
 
             var cover = UiKit.Child(button.transform, "Cover");
@@ -367,7 +375,8 @@ public static class HomeScreenLayout
         var panel = Overlay(menu, "ShopPanel");
         var p = panel.transform;
 
-        var hearts = UiKit.Box(p, "Lives", TopCenter, new Vector2(0f, 170f), new Vector2(1000f, 440f), CardColor, 48f);
+        var cards = Flow.Column(top: 170f, spacing: 30f);
+        var hearts = UiKit.Box(p, "Lives", cards.Next(440f, 1000f), CardColor, 48f);
         var heart = Icon(hearts.transform, "Heart", Icons.Heart, TopCenter, new Vector2(0f, 10f), new Vector2(320f, 320f), Palette.Pink);
         var count = UiKit.Label(heart.transform, "Count", "0", 110f, Color.white, TextAnchor.MiddleCenter, bold: true);
         count.rectTransform.Stretch(0f, 0f, 0f, 40f);
@@ -378,7 +387,7 @@ public static class HomeScreenLayout
         var hint = UiKit.Label(hearts.transform, "Hint", "Every song you start costs one life.", 36f, Palette.TextDim, TextAnchor.MiddleCenter);
         hint.rectTransform.Place(TopCenter, new Vector2(0f, 360f), new Vector2(940f, 54f));
 
-        var offer = UiKit.Box(p, "Offer", TopCenter, new Vector2(0f, 640f), new Vector2(1000f, 400f), CardColor, 48f);
+        var offer = UiKit.Box(p, "Offer", cards.Next(400f, 1000f), CardColor, 48f);
         offer.outlineWidth = 4f;
         offer.outlineColor = Palette.Gold.WithAlpha(0.6f);
         var amount = UiKit.Label(offer.transform, "Amount", "+5 LIVES", 68f, Palette.Pink, TextAnchor.MiddleCenter, bold: true);
@@ -389,7 +398,7 @@ public static class HomeScreenLayout
         var buy = UiKit.Button(offer.transform, "BuyButton", "BUY", TopCenter, new Vector2(0f, 222f), new Vector2(560f, 136f), Palette.Gold, shop.BuyLifes, 60f, Palette.Night);
         buy.GetComponent<Image>()!.cornerRadius = 68f;
 
-        var starCard = UiKit.Box(p, "TotalStars", TopCenter, new Vector2(0f, 1070f), new Vector2(1000f, 220f), CardColor, 48f);
+        var starCard = UiKit.Box(p, "TotalStars", cards.Next(220f, 1000f), CardColor, 48f);
         Icon(starCard.transform, "Star", Icons.Star, TopLeft, new Vector2(48f, 35f), new Vector2(150f, 150f), Palette.Gold);
         var starsCaption = UiKit.Label(starCard.transform, "Caption", "STARS COLLECTED", 38f, Palette.TextDim, TextAnchor.MiddleLeft, bold: true);
         starsCaption.rectTransform.Place(TopLeft, new Vector2(236f, 40f), new Vector2(700f, 56f));
@@ -397,7 +406,7 @@ public static class HomeScreenLayout
         total.rectTransform.Place(TopLeft, new Vector2(236f, 96f), new Vector2(700f, 100f));
         shop.totalStarsText = total;
 
-        var gifts = UiKit.Button(p, "GiftsButton", "", TopCenter, new Vector2(0f, 1320f), new Vector2(1000f, 136f), Palette.PanelLight, home.GiftScreen);
+        var gifts = UiKit.Button(p, "GiftsButton", "", cards.Next(136f, 1000f), Palette.PanelLight, home.GiftScreen);
         gifts.GetComponent<Image>()!.cornerRadius = 68f;
         Icon(gifts.transform, "Icon", Icons.Gift, TopLeft, new Vector2(48f, 32f), new Vector2(72f, 72f), Palette.Gold);
         var giftsLabel = UiKit.Label(gifts.transform, "Label", "Need diamonds? Get free gifts", 42f, Palette.Text, TextAnchor.MiddleLeft, bold: true);
@@ -414,10 +423,11 @@ public static class HomeScreenLayout
         card.outlineColor = Palette.Cyan.WithAlpha(0.6f);
         var title = UiKit.Label(card.transform, "Title", "HOW TO PLAY", 64f, Palette.Text, TextAnchor.MiddleCenter, bold: true);
         title.rectTransform.Place(TopCenter, new Vector2(0f, 50f), new Vector2(840f, 90f));
-        HelpLine(card.transform, "Pick", 0, Icons.Play, Palette.Pink, "Pick a song and press PLAY. Every start costs one life.");
-        HelpLine(card.transform, "Steer", 1, Icons.Ball, Palette.Cyan, "Drag left and right to steer the ball onto the next tile. Hit the centre for a Perfect!");
-        HelpLine(card.transform, "Stars", 2, Icons.Star, Palette.Gold, "Grab the three stars hidden on each song's path.");
-        HelpLine(card.transform, "Spend", 3, Icons.Diamond, Palette.Mint, "Spend diamonds on new songs, balls, wallpapers and lives.");
+        var lines = Flow.Column(top: 180f, spacing: 55f);
+        HelpLine(card.transform, "Pick", lines, Icons.Play, Palette.Pink, "Pick a song and press PLAY. Every start costs one life.");
+        HelpLine(card.transform, "Steer", lines, Icons.Ball, Palette.Cyan, "Drag left and right to steer the ball onto the next tile. Hit the centre for a Perfect!");
+        HelpLine(card.transform, "Stars", lines, Icons.Star, Palette.Gold, "Grab the three stars hidden on each song's path.");
+        HelpLine(card.transform, "Spend", lines, Icons.Diamond, Palette.Mint, "Spend diamonds on new songs, balls, wallpapers and lives.");
         var ok = UiKit.Button(card.transform, "OkButton", "GOT IT", new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(520f, 130f), Palette.Pink, home.HelpScreen, 56f);
         ok.GetComponent<Image>()!.cornerRadius = 65f;
         ok.isDefault = true;
@@ -427,9 +437,9 @@ public static class HomeScreenLayout
         return shade.gameObject;
     }
 
-    private static void HelpLine(Transform card, string name, int index, Sprite sprite, Color accent, string text)
+    private static void HelpLine(Transform card, string name, Flow lines, Sprite sprite, Color accent, string text)
     {
-        var y = 180f + (index * 205f);
+        var y = lines.Take(150f);
         var badge = UiKit.Box(card, name + "Badge", TopLeft, new Vector2(50f, y + 20f), new Vector2(110f, 110f), accent.WithAlpha(0.2f));
         badge.circle = true;
         Icon(badge.transform, "Icon", sprite, Center, Vector2.Zero, new Vector2(64f, 64f), accent);

@@ -77,7 +77,8 @@ public static class PlayFieldUi
     {
         var hud = UiKit.Group(parent, "HUD");
 
-        var barBack = UiKit.Box(hud.transform, "ProgressBack", Top, new Vector2(0, 70), new Vector2(860, 24), Palette.Shade, 12);
+        var top = Flow.Column(top: 70, spacing: 16);
+        var barBack = UiKit.Box(hud.transform, "ProgressBack", top.Next(24, 860), Palette.Shade, 12);
         barBack.raycastTarget = false;
         var bar = UiKit.Panel(barBack.transform, "Progress", Palette.Mint, 12);
         bar.type = ImageType.Filled;
@@ -87,7 +88,7 @@ public static class PlayFieldUi
         game.levelProgress = bar;
 
         var score = UiKit.Label(hud.transform, "Score", "0", 140, Palette.Text, bold: true);
-        score.rectTransform.Place(Top, new Vector2(0, 110), new Vector2(700, 170));
+        top.Next(170, 700).Apply(score.rectTransform);
         score.shadow = true;
         game.scoreText = score;
 
@@ -167,12 +168,13 @@ public static class PlayFieldUi
             [new AnimatorTransition("Offer", "Result", boolName: GameManager.ResultBool, boolValue: true)]);
         game.gameOverAnim = anim;
 
+        var texts = Flow.Column(top: 70);
         var song = UiKit.Label(card.transform, "SongName", "", 64, Palette.Text, bold: true);
-        song.rectTransform.Place(Top, new Vector2(0, 70), new Vector2(820, 90));
+        texts.Next(90, 820).Apply(song.rectTransform);
         var caption = UiKit.Label(card.transform, "ScoreCaption", "SCORE", 44, Palette.TextDim);
-        caption.rectTransform.Place(Top, new Vector2(0, 190), new Vector2(600, 60));
+        texts.Skip(30).Next(60, 600).Apply(caption.rectTransform);
         var score = UiKit.Label(card.transform, "LevelScore", "0", 150, Palette.Text, bold: true);
-        score.rectTransform.Place(Top, new Vector2(0, 250), new Vector2(700, 180));
+        texts.Next(180, 700).Apply(score.rectTransform);
         score.shadow = true;
         game.songName = song;
         game.levelScore = score;

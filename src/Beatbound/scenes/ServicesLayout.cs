@@ -42,8 +42,10 @@ public static class ServicesLayout
         // The buttons belong to the home tab only; the controllers and the panels stay on the menu so
         // they keep running and draw over every tab.
         var row = UiKit.Group(homeTab, "ServicesRow").transform;
-        const float top = RowTop;
-        var coinVideo = UiKit.Button(row, "CoinVideoButton", "", new Vector2(1, 0), new Vector2(-40, top), new Vector2(490, RowHeight), Palette.Gold, ads.ShowRewardedVideo);
+        var buttons = Flow.Row(left: 40, spacing: 20, padding: RowTop);
+        var left = buttons.Next(490, RowHeight);
+        var right = buttons.Next(490, RowHeight);
+        var coinVideo = UiKit.Button(row, "CoinVideoButton", "", right, Palette.Gold, ads.ShowRewardedVideo);
         coinVideo.GetComponent<Image>()!.cornerRadius = RowHeight / 2;
         var play = UiKit.Box(coinVideo.transform, "PlayIcon", new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(70, 70), Palette.Night);
         play.circle = true;
@@ -56,9 +58,9 @@ public static class ServicesLayout
         caption.rectTransform.Stretch(100, 0, 20, 0);
 
         GameObject? panel = null;
-        var more = UiKit.Button(row, "ServicesButton", "SHARE & MORE", new Vector2(0, 0), new Vector2(40, top), new Vector2(490, RowHeight), Palette.PanelLight, () => panel?.SetActive(true), 40);
+        var more = UiKit.Button(row, "ServicesButton", "SHARE & MORE", left, Palette.PanelLight, () => panel?.SetActive(true), 40);
         more.GetComponent<Image>()!.cornerRadius = RowHeight / 2;
-        BuildConnectionWarning(services, row, top + RowHeight + 14);
+        BuildConnectionWarning(services, row, RowTop + RowHeight + 14);
 
         // The panels come last so they draw over the buttons above.
         panel = BuildServicesPanel(t, social, rate);
@@ -75,32 +77,30 @@ public static class ServicesLayout
         var title = UiKit.Label(c, "Title", "SHARE & MORE", 64, Palette.Text, TextAnchor.MiddleCenter, bold: true);
         title.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(760, 100));
 
-        var y = 190f;
-        Row(c, "ShareButton", "SHARE SCREENSHOT", Palette.Pink, ref y, () =>
+        var rows = Flow.Column(top: 190, spacing: 30);
+        Row(c, "ShareButton", "SHARE SCREENSHOT", Palette.Pink, rows, () =>
         {
             // Hide the panel first so the picture shows the home screen, not this card.
             panel.SetActive(false);
             social.ShareScreenshotWithText();
         });
-        Row(c, "RateButton", "RATE BEATBOUND", Palette.Gold, ref y, () =>
+        Row(c, "RateButton", "RATE BEATBOUND", Palette.Gold, rows, () =>
         {
             panel.SetActive(false);
             rate.OpenRate();
         });
-        Row(c, "MoreGamesButton", "MORE GAMES", Palette.Cyan, ref y, social.MoreGames);
-        Row(c, "PrivacyButton", "PRIVACY POLICY", Palette.PanelLight, ref y, social.PrivacyPolicy);
-        Row(c, "ClearScreenshotsButton", "CLEAR SCREENSHOTS", Palette.PanelLight, ref y, social.Clear_SavedScreenShots);
-        Row(c, "CloseButton", "CLOSE", Palette.Muted, ref y, () => panel.SetActive(false)).isCancel = true;
+        Row(c, "MoreGamesButton", "MORE GAMES", Palette.Cyan, rows, social.MoreGames);
+        Row(c, "PrivacyButton", "PRIVACY POLICY", Palette.PanelLight, rows, social.PrivacyPolicy);
+        Row(c, "ClearScreenshotsButton", "CLEAR SCREENSHOTS", Palette.PanelLight, rows, social.Clear_SavedScreenShots);
+        Row(c, "CloseButton", "CLOSE", Palette.Muted, rows, () => panel.SetActive(false)).isCancel = true;
         UiKit.DismissArea(panel.transform, () => panel.SetActive(false));
         return panel;
     }
 
-    private static Button Row(Transform card, string name, string caption, Color color, ref float y, Action onClick)
+    private static Button Row(Transform card, string name, string caption, Color color, Flow rows, Action onClick)
     {
         var dark = color == Palette.Gold || color == Palette.Cyan;
-        var button = UiKit.Button(card, name, caption, new Vector2(0.5f, 0), new Vector2(0, y), new Vector2(680, 110), color, onClick, 42, dark ? Palette.Night : Palette.Text);
-        y += 140f;
-        return button;
+        return UiKit.Button(card, name, caption, rows.Next(110, 680), color, onClick, 42, dark ? Palette.Night : Palette.Text);
     }
 
     private static GameObject BuildRatePanel(Transform parent, SocialTools social, Rate rate)

@@ -12,8 +12,8 @@ public sealed class SceneHandles : Singleton<SceneHandles>
     /// <summary>The promotion card's "not now".</summary>
     public Button? declinePromotion;
 
-    /// <summary>The tab bar's button of the song list.</summary>
-    public Button? songsTab;
+    /// <summary>The tab bar's buttons, in tab order (<see cref="HomeUi.SongListTab"/> opens the song list).</summary>
+    public Button[] tabs = [];
 
     /// <summary>The song list, whose rows hold each song's play and buy buttons.</summary>
     public SongManager? songList;

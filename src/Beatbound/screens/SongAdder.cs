@@ -27,8 +27,11 @@ public sealed class SongAdder : Component
     public SongBrowser? browser;
     public ImportCard? card;
 
-    /// <summary>Runs on the main thread once songs were added, so the list can show them.</summary>
-    public Action<IReadOnlyList<SongImportOutcome>>? songsAdded;
+    /// <summary>Starts reading the song list again once songs were added; the task ends when it is ready.</summary>
+    public Func<Task>? reloadSongs;
+
+    /// <summary>Runs on the main thread when the list read again is ready, so the rows can show the new songs.</summary>
+    public Action? showSongs;
 
     /// <summary>Opens the beat check for a song index; after an import the finder was unsure about.</summary>
     public Action<int>? checkBeat;
@@ -39,9 +42,11 @@ public sealed class SongAdder : Component
     private Task<FilePickResult>? picking;
     private Task<IReadOnlyList<SongImportOutcome>>? importing;
     private SongImportProgress progress;
+    private Task? refreshing;
     private int pendingCheck = -1;
+    private bool cardClosed;
 
-    public bool IsBusy => picking != null || importing != null;
+    public bool IsBusy => picking != null || importing != null || refreshing != null;
 
     /// <summary>The last import's outcomes, for tests and the bot.</summary>
     public IReadOnlyList<SongImportOutcome> LastOutcomes { get; private set; } = [];
@@ -99,12 +104,13 @@ public sealed class SongAdder : Component
     /// <summary>Waits for the picker and the import to finish and takes their results; for tests.</summary>
     public void FinishPending()
     {
-        while (picking != null || importing != null)
+        while (picking != null || importing != null || refreshing != null)
         {
             try
             {
                 picking?.Wait();
                 importing?.Wait();
+                refreshing?.Wait();
             }
             catch (AggregateException)
             {
@@ -179,6 +185,21 @@ public sealed class SongAdder : Component
             OnPicked(pick.IsCompletedSuccessfully ? pick.Result : FilePickResult.Failed(pick.Exception?.GetBaseException().Message ?? "cancelled"));
         }
 
+        if (refreshing is { IsCompleted: true } refresh)
+        {
+            refreshing = null;
+            if (!refresh.IsCompletedSuccessfully)
+            {
+                Log.Error("[SongAdder] The song list could not be read again: " + refresh.Exception?.GetBaseException().Message);
+            }
+
+            showSongs?.Invoke();
+            if (cardClosed)
+            {
+                OpenPendingCheck();
+            }
+        }
+
         if (importing is { IsCompleted: true } import)
         {
             importing = null;
@@ -234,11 +255,12 @@ public sealed class SongAdder : Component
             }
         }
 
-        if (added)
+        if (added && reloadSongs != null)
         {
-            songsAdded?.Invoke(outcomes);
+            refreshing = reloadSongs();
         }
 
+        cardClosed = false;
         if (card != null)
         {
             card.ShowResults(outcomes);
@@ -251,6 +273,17 @@ public sealed class SongAdder : Component
 
     private void OnCardClosed()
     {
+        // The check opens once the new song is in the list.
+        cardClosed = true;
+        if (refreshing == null)
+        {
+            OpenPendingCheck();
+        }
+    }
+
+    private void OpenPendingCheck()
+    {
+        cardClosed = false;
         if (pendingCheck >= 0)
         {
             var index = pendingCheck;

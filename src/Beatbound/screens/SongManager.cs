@@ -46,22 +46,10 @@ public sealed class SongManager : Singleton<SongManager>
             var made = new List<SongHolder>(songs.Length);
             for (var i = 0; i < songs.Length; i++)
             {
-                var row = EngineObject.Instantiate(songHolderPrefab, contentHolder.transform);
-                var rowTransform = row.transform;
-                row.name = RowPrefix + NumberText.Of(rowTransform.GetSiblingIndex());
-                if (row.GetComponent<SongHolder>() is not { } holder)
+                if (AddRow(songs[i]) is { } holder)
                 {
-                    continue;
+                    made.Add(holder);
                 }
-
-                holder.SetSong(songs[i]);
-
-                // A removed song keeps its slot (so its index), but no row shows it.
-                row.SetActive(!songs[i].removed);
-                holder.list = this;
-                holder.index = i;
-                holder.buyButton?.onClick.AddListener(() => BuyThisSong(rowTransform.GetSiblingIndex()));
-                made.Add(holder);
             }
 
             rows = [.. made];
@@ -70,11 +58,7 @@ public sealed class SongManager : Singleton<SongManager>
         songUnlocked = new int[songs.Length];
         songCount = songs.Length;
 
-        if (contentHolder?.GetComponent<ScrollList>() is { } scrollList)
-        {
-            scrollList.shows = i => i >= songs.Length || !songs[i].removed;
-            scrollList.Refilter();
-        }
+        Refilter();
 
         var shop = ShopManager.Instance;
         if (shop != null)
@@ -98,6 +82,76 @@ public sealed class SongManager : Singleton<SongManager>
         {
             RefreshRow(i);
         }
+    }
+
+    // The scrolled list shows every song that was not removed, without a gap for the removed.
+    private void Refilter()
+    {
+        if (contentHolder?.GetComponent<ScrollList>() is { } scrollList)
+        {
+            scrollList.shows = i => i >= songs.Length || !songs[i].removed;
+            scrollList.Refilter();
+        }
+    }
+
+    /// <summary>
+    /// Takes the list again after songs were added: the records already shown keep their rows (and
+    /// their index), each new one gets a row at the end.
+    /// </summary>
+    public void ShowSongs(IReadOnlyList<Song> all)
+    {
+        songs = [.. all];
+        var made = new List<SongHolder>(rows);
+        for (var i = 0; i < songs.Length; i++)
+        {
+            if (i < made.Count)
+            {
+                made[i].SetSong(songs[i]);
+                made[i].gameObject.SetActive(!songs[i].removed);
+            }
+            else if (songHolderPrefab != null && contentHolder != null && AddRow(songs[i]) is { } holder)
+            {
+                made.Add(holder);
+            }
+        }
+
+        rows = [.. made];
+        var unlocked = songUnlocked;
+        Array.Resize(ref unlocked, songs.Length);
+        songUnlocked = unlocked;
+        songCount = songs.Length;
+        Refilter();
+        for (var i = 0; i < songCount; i++)
+        {
+            RefreshRow(i);
+        }
+
+        if (ShopManager.Instance is { } shop)
+        {
+            var stars = shop.songStars;
+            Array.Resize(ref stars, songCount);
+            shop.songStars = stars;
+        }
+    }
+
+    private SongHolder? AddRow(Song song)
+    {
+        var row = EngineObject.Instantiate(songHolderPrefab!, contentHolder!.transform);
+        var rowTransform = row.transform;
+        row.name = RowPrefix + NumberText.Of(rowTransform.GetSiblingIndex());
+        if (row.GetComponent<SongHolder>() is not { } holder)
+        {
+            return null;
+        }
+
+        holder.SetSong(song);
+
+        // A removed song keeps its slot (so its index), but no row shows it.
+        row.SetActive(!song.removed);
+        holder.list = this;
+        holder.index = rowTransform.GetSiblingIndex();
+        holder.buyButton?.onClick.AddListener(() => BuyThisSong(rowTransform.GetSiblingIndex()));
+        return holder;
     }
 
     // Each row keeps its own play or buy part in step while it is in view (see SongHolder), so a

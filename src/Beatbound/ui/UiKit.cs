@@ -47,6 +47,14 @@ public static class UiKit
         return image;
     }
 
+    /// <summary>A coloured rectangle in a slot of a flow or grid.</summary>
+    public static Image Box(Transform parent, string name, Slot slot, Color color, float cornerRadius = 0)
+    {
+        var image = Box(parent, name, slot.Anchor, slot.Position, slot.Size, color, cornerRadius);
+        slot.Apply(image.rectTransform);
+        return image;
+    }
+
     /// <summary>A text label stretched over its parent unless placed afterwards.</summary>
     public static Text Label(Transform parent, string name, string text, float fontSize, Color color, TextAnchor alignment = TextAnchor.MiddleCenter, bool bold = false)
     {
@@ -77,6 +85,14 @@ public static class UiKit
             button.onClick.AddListener(onClick);
         }
 
+        return button;
+    }
+
+    /// <summary>A button in a slot of a flow or grid.</summary>
+    public static Button Button(Transform parent, string name, string caption, Slot slot, Color color, Action? onClick = null, float fontSize = 48, Color? textColor = null)
+    {
+        var button = Button(parent, name, caption, slot.Anchor, slot.Position, slot.Size, color, onClick, fontSize, textColor);
+        slot.Apply(button.rectTransform);
         return button;
     }
 

@@ -47,7 +47,7 @@ public class AutoPlayerTests
         Assert.True(stats.landings >= 5 * LevelGenerator.Instance.beatPerSong, $"landings {stats.landings}");
         Assert.True(stats.perfects > stats.landings / 2, $"perfects {stats.perfects} of {stats.landings}");
         Assert.Equal(3, GameManager.Instance.starsEarned);
-        Assert.NotEmpty(stats.beatErrorsMs);
+        Assert.True(stats.BeatErrorCount > 0);
         // The silent backend's clock and the ball both follow game time: where the ball reaches each
         // platform the track must stand on the beat, well inside one frame.
         Assert.True(stats.BeatErrorMsMax <= 1.0, $"beat error up to {stats.BeatErrorMsMax:0.00} ms");

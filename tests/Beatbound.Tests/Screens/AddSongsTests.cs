@@ -12,7 +12,6 @@ public sealed class AddSongsTests : IDisposable
     private readonly string music = Directory.CreateTempSubdirectory("music").FullName;
     private readonly GameSceneHarness game;
     private readonly MemoryFileDrop drop = new();
-    private readonly List<int> checkedSongs = [];
     private FakeImporter importer;
 
     public AddSongsTests()
@@ -21,7 +20,13 @@ public sealed class AddSongsTests : IDisposable
         SongAdder.StartFolder = () => music;
         game = new GameSceneHarness().Load();
         FileDrop.Source = drop;
-        Adder.checkBeat = checkedSongs.Add;
+
+        // Reading the list again finds one more record at the end, as after a real import.
+        Adder.reloadSongs = () =>
+        {
+            game.Songs.Add(GameSceneHarness.MakeSongs(game.Songs.Count + 1)[^1]);
+            return Task.CompletedTask;
+        };
     }
 
     private static SongAdder Adder => EngineObject.FindFirstObjectByType<SongAdder>()!;
@@ -60,20 +65,38 @@ public sealed class AddSongsTests : IDisposable
     }
 
     [Fact]
-    public void AnUnsureBeatOpensTheBeatCheckOnceTheResultsAreClosed()
+    public void AnAddedSongGetsItsRowAndAnUnsureBeatOpensItsCheckOnceTheResultsAreClosed()
     {
-        importer = new FakeImporter(p => new SongImportOutcome(p, true, "added") { SongIndex = p.Contains("b", StringComparison.Ordinal) ? 9 : 8, LowConfidence = p.Contains("b", StringComparison.Ordinal) });
+        importer = new FakeImporter(p => new SongImportOutcome(p, true, "added") { SongName = "Song Title 4", SongIndex = 4, LowConfidence = true });
         SongAdder.Importer = importer;
+        var fix = EngineObject.FindFirstObjectByType<BeatFixScreen>()!;
 
-        drop.Drop("/m/a.mp3", "/m/b.mp3");
+        drop.Drop("/m/a.mp3");
         game.World.Step();
         Adder.FinishPending();
-        Assert.Empty(checkedSongs);
+        game.World.Step();
+
+        Assert.Equal(5, GameSceneHarness.List.songCount);
+        Assert.Equal("Song Title 4", GameSceneHarness.Row(4).gameObject.GetComponent<SongHolder>()!.songName!.text);
+        Assert.False(fix.IsOpen);
 
         Card.okButton!.Click();
 
-        Assert.Equal([9], checkedSongs);
         Assert.False(Card.IsOpen);
+        Assert.True(fix.IsOpen);
+        Assert.Equal(4, fix.SongIndex);
+        Assert.Equal("Song Title 4", fix.titleText!.text);
+    }
+
+    [Fact]
+    public void ASureBeatOpensNoCheck()
+    {
+        drop.Drop("/m/a.mp3");
+        game.World.Step();
+        Adder.FinishPending();
+        Card.okButton!.Click();
+
+        Assert.False(EngineObject.FindFirstObjectByType<BeatFixScreen>()!.IsOpen);
     }
 
     public static TheoryData<FilePickStatus> PickerAnswers => [FilePickStatus.Picked, FilePickStatus.Cancelled, FilePickStatus.Failed];

@@ -74,7 +74,7 @@ public class HomeUiTests
         using var game = new GameSceneHarness().Load();
         for (var i = 3; i >= 0; i--)
         {
-            GameSceneHarness.Find("Tab" + i).GetComponent<Button>()!.Click();
+            SceneHandles.Instance!.tabs[i].Click();
             Assert.Equal(i, Home.CurrentTab);
             Assert.True(Home.tabScreens[i]!.activeSelf);
         }

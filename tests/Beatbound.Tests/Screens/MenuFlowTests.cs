@@ -25,7 +25,7 @@ public class MenuFlowTests
         var pointer = new VirtualPointer();
         Input.Source = pointer;
         game.Load(frames: 3);
-        Tap(game, pointer, GameSceneHarness.Find("Tab1"));
+        Tap(game, pointer, SceneHandles.Instance!.tabs[1].gameObject);
         return (game, pointer);
     }
 
@@ -72,7 +72,7 @@ public class MenuFlowTests
         Input.Source = pointer;
         game.Load(frames: 3);
 
-        pointer.Position = GameSceneHarness.Find("Tab1").GetComponent<RectTransform>()!.ScreenRect.center;
+        pointer.Position = SceneHandles.Instance!.tabs[1].gameObject.GetComponent<RectTransform>()!.ScreenRect.center;
         pointer.Tap();
         game.World.Step(2);
 

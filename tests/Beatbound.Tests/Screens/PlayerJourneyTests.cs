@@ -24,7 +24,7 @@ public class PlayerJourneyTests
         Input.Source = pointer;
         game.Load(frames: 3);
 
-        Tap(game, pointer, GameSceneHarness.Find("Tab1"));
+        Tap(game, pointer, SceneHandles.Instance!.tabs[1].gameObject);
         Assert.Equal(1, HomeUi.Instance!.CurrentTab);
         Tap(game, pointer, GameSceneHarness.FirstActiveButton(GameSceneHarness.Row(0))!.gameObject);
         Assert.Same(game.Songs[0], LevelGenerator.Instance!.currentSong);
@@ -58,15 +58,15 @@ public class PlayerJourneyTests
         var pointer = new VirtualPointer();
         Input.Source = pointer;
         game.Load(frames: 3);
-        Tap(game, pointer, GameSceneHarness.Find("Tab1"));
+        Tap(game, pointer, SceneHandles.Instance!.tabs[1].gameObject);
 
         // Rows run on under the tab bar, buy buttons right below the Profile tab: the bar takes the tap.
-        var tab = GameSceneHarness.Find("Tab3").GetComponent<RectTransform>()!.ScreenRect;
+        var tab = SceneHandles.Instance!.tabs[3].gameObject.GetComponent<RectTransform>()!.ScreenRect;
         var hidden = Enumerable.Range(0, 12)
             .Select(i => GameSceneHarness.FirstActiveButton(GameSceneHarness.Row(i))!.rectTransform.ScreenRect)
             .Any(r => r.Contains(tab.center));
         Assert.True(hidden);
-        Tap(game, pointer, GameSceneHarness.Find("Tab3"));
+        Tap(game, pointer, SceneHandles.Instance!.tabs[3].gameObject);
         Assert.Equal(3, HomeUi.Instance!.CurrentTab);
         Assert.False(GameSceneHarness.List.notEnoughCoinsNotice!.activeSelf);
         HomeUi.Instance.ButtonBarCoverSet(0);

@@ -268,7 +268,7 @@ public class SongListTests
     }
 
     [Fact]
-    public void A_song_that_cannot_play_keeps_its_row_greyed_and_its_index_for_the_songs_after_it()
+    public void ASongThatCannotPlayKeepsItsRowGreyedAndItsIndexForTheSongsAfterIt()
     {
         using var game = new GameSceneHarness(songCount: 4);
         game.Songs[1] = new Song { name = "Lost Tune", BPM = 120, unavailable = "clip file not found" };

@@ -23,14 +23,32 @@ public static class SongLibrary
 
     private static Task<Loaded>? loading;
     private static Loaded? loaded;
+    private static string? registeredFolder;
 
     /// <summary>Starts preparing the songs in the background and registers them as the "Songs" resources.</summary>
     public static void Register(string dataFolder)
     {
         var folder = Path.Combine(dataFolder, FolderName);
+        registeredFolder = folder;
         loaded = null;
         loading = Task.Run(() => LoadFolder(folder));
         Resources.Register<Song>(FolderName, Songs);
+    }
+
+    /// <summary>
+    /// Reads the manifest again in the background, after songs were added to it; the task ends when the
+    /// new list is ready, and from then on <see cref="Songs"/> hands it out. Call on the main thread.
+    /// </summary>
+    public static Task Reload()
+    {
+        if (registeredFolder is not { } folder)
+        {
+            return Task.CompletedTask;
+        }
+
+        loaded = null;
+        loading = Task.Run(() => LoadFolder(folder));
+        return loading;
     }
 
     /// <summary>The loaded records, waiting for the preparation if it is still running.</summary>
