@@ -96,10 +96,11 @@ public static class BeatFixLayout
     {
         const float gap = 20f;
         var width = (StripWidth - (gap * (buttons.Length - 1))) / buttons.Length;
+        var row = Flow.Row(left: 40f, spacing: gap, padding: y);
         for (var i = 0; i < buttons.Length; i++)
         {
             var (caption, press) = buttons[i];
-            var b = UiKit.Button(p, "Button " + caption, caption, TopLeft, new Vector2(40f + (i * (width + gap)), y), new Vector2(width, 110f), Palette.PanelLight, press, 46f);
+            var b = UiKit.Button(p, "Button " + caption, caption, row.Next(width, 110f), Palette.PanelLight, press, 46f);
             b.GetComponent<Image>()!.cornerRadius = 40f;
         }
     }

@@ -501,9 +501,11 @@ public static class HomeScreenLayout
 
         var stars = UiKit.Child(t, "Stars");
         stars.GetComponent<RectTransform>()!.Place(TopLeft, new Vector2(170f, 98f), new Vector2(170f, 50f));
+        var starRow = Flow.Row(spacing: 6f);
         for (var i = 0; i < 3; i++)
         {
-            holder.stars[i] = Icon(stars.transform, "Star" + i, Icons.Star, TopLeft, new Vector2(i * 56f, 0f), new Vector2(50f, 50f), StarOff);
+            var slot = starRow.Next(50f, 50f);
+            holder.stars[i] = Icon(stars.transform, "Star" + i, Icons.Star, slot.Anchor, slot.Position, slot.Size, StarOff);
         }
 
         holder.activeStars = Palette.Gold;
