@@ -140,6 +140,21 @@ public static class SongLibrary
         return new Loaded(songs, skipped);
     }
 
+    /// <summary>
+    /// Lists the bundled songs in the manifest if it lacks them, without rendering anything, so a song
+    /// added before the first launch comes after them and they keep their places.
+    /// </summary>
+    public static void EnsureBundledRecords(string folder)
+    {
+        var entries = ReadManifest(folder, out _);
+        var problems = new List<string>();
+        AppendMissingBundled(folder, entries, BundledScores.All, problems);
+        if (problems.Count > 0)
+        {
+            throw new IOException(problems[0]);
+        }
+    }
+
     public static string ScoreHash(string score)
     {
         var bytes = SHA256.HashData(Encoding.UTF8.GetBytes(SongSynth.Version + "\n" + score.Replace("\r", "", StringComparison.Ordinal)));
