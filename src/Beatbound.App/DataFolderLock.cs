@@ -11,9 +11,16 @@ public sealed class DataFolderLock : IDisposable
 {
     public const string FileName = "beatbound.lock";
 
-    private readonly SafeFileHandle handle;
+    private readonly SafeFileHandle? handle;
 
-    private DataFolderLock(SafeFileHandle handle) => this.handle = handle;
+    private DataFolderLock(SafeFileHandle? handle, string? warning)
+    {
+        this.handle = handle;
+        Warning = warning;
+    }
+
+    /// <summary>Set when the game runs without the lock: a read-only folder, where no game can write anyway.</summary>
+    public string? Warning { get; }
 
     /// <summary>The lock, or null with a message for the player when another game holds it or it cannot be taken.</summary>
     public static DataFolderLock? TryTake(string dataDir, out string? refusal)
@@ -29,7 +36,12 @@ public sealed class DataFolderLock : IDisposable
             }
 
             refusal = null;
-            return new DataFolderLock(handle);
+            return new DataFolderLock(handle, null);
+        }
+        catch (IOException e) when (SafeFile.IsReadOnlyFolder(e))
+        {
+            refusal = null;
+            return new DataFolderLock(null, $"The data folder {dataDir} is read-only: the game runs, but nothing it does is saved.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -38,5 +50,5 @@ public sealed class DataFolderLock : IDisposable
         }
     }
 
-    public void Dispose() => handle.Dispose();
+    public void Dispose() => handle?.Dispose();
 }

@@ -45,6 +45,7 @@ public sealed class HostSlots
         Engine.FileDrop.Source = FileDrop;
         Engine.ScreenCapture.Backend = ScreenCapture;
         SongAdder.Picker = FilePicker;
+        SongAdder.Importer = new SongImporter(Path.Combine(DataFolder, SongLibrary.FolderName));
     }
 
     /// <summary>Empties every slot; the preference store stays readable in memory for whoever asks after the run.</summary>
@@ -58,5 +59,6 @@ public sealed class HostSlots
         Engine.FileDrop.Source = new NullFileDropSource();
         Engine.ScreenCapture.Backend = new NullScreenCapture();
         SongAdder.Picker = null;
+        SongAdder.Importer = null;
     }
 }

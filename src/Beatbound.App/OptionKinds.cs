@@ -39,6 +39,13 @@ public static class OptionKinds
                 ? value
                 : fail($"expects a number of seconds above 0, not '{token}'"));
 
+    /// <summary>A number from minimum to maximum, decimals allowed.</summary>
+    public static Option<double?> Number(string name, string placeholder, string description, double minimum, double maximum) =>
+        Valued<double?>(name, placeholder, description, (token, fail) =>
+            double.TryParse(token, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var value) && double.IsFinite(value) && value >= minimum && value <= maximum
+                ? value
+                : fail(string.Create(CultureInfo.InvariantCulture, $"expects a number from {minimum} to {maximum}, not '{token}'")));
+
     /// <summary>"on" or "off"; read it with <see cref="IsOn"/>, which gives null when it was left out.</summary>
     public static Option<string?> OnOff(string name, string description) =>
 

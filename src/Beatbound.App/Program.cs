@@ -36,6 +36,11 @@ public static class Program
         }
 
         using var logFile = OpenLog(dataDir);
+        if (folderLock.Warning != null)
+        {
+            Log.Warning(folderLock.Warning);
+        }
+
         Log.Info($"Beatbound starting; data folder {dataDir}.");
         var code = GameHost.Create(options, dataDir).Run();
         Log.Info($"Beatbound exiting with code {code}.");

@@ -129,6 +129,30 @@ public sealed class SaveSafetyTests : IDisposable
     }
 
     [Fact]
+    public void AReadOnlyFolderIsReportedOnceNotEveryFrameAndThePlayGoesOn()
+    {
+        using var disk = TinyDisk.TryMount(512);
+        if (disk == null)
+        {
+            return;
+        }
+
+        var data = Path.Combine(disk.Dir, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, GameHost.PreferencesFileName), EarlierSave);
+        disk.MakeReadOnly();
+
+        // A minute of play, in which a life is spent: a save that is due and can never be written.
+        using var game = GameProcess.Start("--headless", "--autoplay", "--frames", "3600", "--data-dir", data);
+        var code = game.WaitForExit(Patience);
+
+        Assert.Equal(0, code);
+        Assert.Contains("read-only", game.Stderr, StringComparison.Ordinal);
+        Assert.Single(game.Stderr.Split('\n'), line => line.StartsWith("[error] Could not save", StringComparison.Ordinal));
+        Assert.Equal(EarlierSave, File.ReadAllText(Path.Combine(data, GameHost.PreferencesFileName)));
+    }
+
+    [Fact]
     public void AFullDiskNeitherKillsTheGameNorCostsTheSave()
     {
         using var disk = TinyDisk.TryMount(512);

@@ -64,6 +64,9 @@ public sealed class TinyDisk : IDisposable
 
     public void Free() => File.Delete(Filler);
 
+    /// <summary>Mounts the disk read-only, as a folder the player may not write to would be.</summary>
+    public void MakeReadOnly() => Run("mount", "-o", "remount,ro", Dir);
+
     public void Dispose()
     {
         Run("umount", "-l", Dir);

@@ -18,6 +18,7 @@ public static partial class SafeFile
     private const int LockExclusive = 2;
     private const int LockNonBlocking = 4;
     private const int EWouldBlock = 11;
+    private const int ReadOnlyFolder = 30;
 
     private static readonly bool Posix = !OperatingSystem.IsWindows();
 
@@ -181,6 +182,16 @@ public static partial class SafeFile
             path,
             OpenFlags.O_RDWR | OpenFlags.O_CREAT | OpenFlags.O_NOFOLLOW | OpenFlags.O_NONBLOCK | OpenFlags.O_CLOEXEC,
             FilePermissions.S_IRUSR | FilePermissions.S_IWUSR | FilePermissions.S_IRGRP | FilePermissions.S_IROTH);
+        if (fd < 0 && Stdlib.GetLastError() is Errno.EROFS or Errno.EACCES)
+        {
+            // A lock needs no write access: an existing lock file in a read-only folder still locks.
+            fd = Syscall.open(path, OpenFlags.O_RDONLY | OpenFlags.O_NOFOLLOW | OpenFlags.O_NONBLOCK | OpenFlags.O_CLOEXEC);
+            if (fd < 0 && Stdlib.GetLastError() == Errno.ENOENT)
+            {
+                throw new IOException($"{path} cannot be made: the folder is read-only", ReadOnlyFolder);
+            }
+        }
+
         if (fd < 0)
         {
             throw ErrorFor(path);
@@ -207,6 +218,9 @@ public static partial class SafeFile
 
         return handle;
     }
+
+    /// <summary>The error of <see cref="TryLock"/> in a folder where nothing can be written, the lock file included.</summary>
+    public static bool IsReadOnlyFolder(IOException e) => e.HResult == ReadOnlyFolder;
 
     /// <summary>Writes the folder's entries to disk, so a rename inside it survives a power cut.</summary>
     public static void FlushFolder(string? folder)

@@ -37,6 +37,15 @@ public sealed class GameManager : Singleton<GameManager>
     public GameObject? playButton;
     public Text? songName;
     public Text? levelScore;
+
+    /// <summary>Optional: "NEW BEST!" or the best score, on the game-over panel.</summary>
+    public Text? bestLine;
+
+    /// <summary>Optional: how far through the song the run got, on the game-over panel.</summary>
+    public Text? reachedLine;
+
+    /// <summary>The lap under way, from 1.</summary>
+    public int lap = 1;
     public Image?[] stars = new Image?[3];
     public Color activeStars = Color.white;
     public Color inactiveStars = Color.gray;
@@ -163,6 +172,8 @@ public sealed class GameManager : Singleton<GameManager>
             speedLevel++;
         }
 
+        lap++;
+
         RunStats.Current.speedLevel = Math.Max(RunStats.Current.speedLevel, speedLevel);
     }
 
@@ -199,6 +210,10 @@ public sealed class GameManager : Singleton<GameManager>
             levelScore.text = ScoreText.Of(score);
         }
 
+        // The best before this run began: a score the run's own live saves stored still counts as new.
+        bestLine?.text = score > bestScore ? NewBestText : "BEST " + ScoreText.Of(Math.Max(score, bestScore));
+        reachedLine?.text = ReachedText(SongReached(), lap);
+
         for (var i = 0; i < 3 && i < stars.Length; i++)
         {
             if (stars[i] is { } star)
@@ -206,6 +221,23 @@ public sealed class GameManager : Singleton<GameManager>
                 star.color = i < starsEarned ? activeStars : inactiveStars;
             }
         }
+    }
+
+    public const string NewBestText = "NEW BEST!";
+
+    /// <summary>How far through the song's lap the ball got, 0 to 1: the platforms it landed on of those in a lap.</summary>
+    public float SongReached()
+    {
+        var beats = LevelGenerator.Instance?.beatPerSong ?? 0;
+        var landed = (player?.beatNumber ?? 1) - 1;
+        return beats > 0 ? Mathf.Clamp01((float)landed / beats) : 0f;
+    }
+
+    /// <summary>"62% of the song", with the lap from the second one on.</summary>
+    public static string ReachedText(float fraction, int lap)
+    {
+        var percent = NumberText.Of((int)MathF.Round(fraction * 100f)) + "% of the song";
+        return lap > 1 ? "Lap " + NumberText.Of(lap) + ": " + percent : percent;
     }
 
     public void Revive() => Implementation.Instance?.ShowRewardedVideoRevive();

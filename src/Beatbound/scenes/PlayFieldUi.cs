@@ -179,6 +179,19 @@ public static class PlayFieldUi
         game.songName = song;
         game.levelScore = score;
 
+        // Where the run stands, in a strip of its own above the card: the best score and how far it got.
+        var standing = UiKit.Box(panel.transform, "Standing", Top, new Vector2(0, 150), new Vector2(900, 190), Palette.Panel.WithAlpha(0.92f), 40);
+        standing.outlineWidth = 3;
+        standing.outlineColor = Palette.Gold.WithAlpha(0.6f);
+        standing.raycastTarget = false;
+        var best = UiKit.Label(standing.transform, "Best", "", 60, Palette.Gold, bold: true);
+        best.rectTransform.Place(Top, new Vector2(0, 18), new Vector2(860, 80));
+        best.shadow = true;
+        var reached = UiKit.Label(standing.transform, "Reached", "", 40, Palette.Text);
+        reached.rectTransform.Place(Top, new Vector2(0, 104), new Vector2(860, 60));
+        game.bestLine = best;
+        game.reachedLine = reached;
+
         var stars = new Image[3];
         for (var i = 0; i < 3; i++)
         {

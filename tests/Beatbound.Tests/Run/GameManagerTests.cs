@@ -41,6 +41,8 @@ public class GameManagerTests
                 Game.scoreText = new GameObject("Score").AddComponent<Text>();
                 Game.songName = new GameObject("SongName").AddComponent<Text>();
                 Game.levelScore = new GameObject("LevelScore").AddComponent<Text>();
+                Game.bestLine = new GameObject("Best").AddComponent<Text>();
+                Game.reachedLine = new GameObject("Reached").AddComponent<Text>();
                 Game.stars = [new GameObject("S1").AddComponent<Image>(), new GameObject("S2").AddComponent<Image>(), new GameObject("S3").AddComponent<Image>()];
                 Game.activeStars = Color.FromHex("#FFD35C");
                 Game.inactiveStars = Color.gray;
@@ -174,6 +176,49 @@ public class GameManagerTests
         Assert.Equal(run.Game.activeStars, run.Game.stars[0]!.color);
         Assert.Equal(run.Game.activeStars, run.Game.stars[1]!.color);
         Assert.Equal(run.Game.inactiveStars, run.Game.stars[2]!.color);
+    }
+
+    // Best before the run, the run's score, a live save of it during the run, and what the panel says.
+    [Theory]
+    [InlineData(100, 40, false, "BEST 100")]
+    [InlineData(100, 100, false, "BEST 100")]
+    [InlineData(100, 105, false, GameManager.NewBestText)]
+    [InlineData(100, 105, true, GameManager.NewBestText)]
+    [InlineData(0, 0, false, "BEST 0")]
+    public void ThePanelTellsTheBestScoreAndANewBest(int best, int score, bool savedDuringTheRun, string expected)
+    {
+        using var run = new Run(bestScore: best);
+        run.Game.StartGame();
+        run.Game.score = score;
+        if (savedDuringTheRun)
+        {
+            run.Game.CommitRun();
+        }
+
+        run.Game.PlayerFailed();
+
+        Assert.Equal(expected, run.Game.bestLine!.text);
+    }
+
+    // Platforms landed on in the lap (of 120 in a 60 s lap at 120 BPM), the lap, and the line.
+    [Theory]
+    [InlineData(0, 1, "0% of the song")]
+    [InlineData(30, 1, "25% of the song")]
+    [InlineData(119, 1, "99% of the song")]
+    [InlineData(60, 3, "Lap 3: 50% of the song")]
+    public void ThePanelTellsHowFarThroughTheSongTheRunGot(int landed, int lap, string expected)
+    {
+        using var run = new Run();
+        run.Game.StartGame();
+        run.Player.beatNumber = landed + 1;
+        for (var i = 1; i < lap; i++)
+        {
+            run.Game.IncreaseGameSpeed();
+        }
+
+        run.Game.PlayerFailed();
+
+        Assert.Equal(expected, run.Game.reachedLine!.text);
     }
 
     [Fact]

@@ -10,4 +10,16 @@ public sealed record SongImportOutcome(string Source, bool Added, string Message
 
     /// <summary>True when the beat finder was unsure, so the player should check the beat.</summary>
     public bool LowConfidence { get; init; }
+
+    /// <summary>The tempo on the record; 0 when the file was refused before its beat was looked for.</summary>
+    public double Bpm { get; init; }
+
+    /// <summary>Seconds into the file where the first beat falls.</summary>
+    public double FirstBeat { get; init; }
+
+    /// <summary>The beat finder's confidence, 0 to 1 (1 when the player gave the tempo).</summary>
+    public double Confidence { get; init; }
+
+    /// <summary>The file's length in seconds, once it was read.</summary>
+    public double Seconds { get; init; }
 }

@@ -1,3 +1,5 @@
+using Beatbound.Engine;
+
 namespace Beatbound.Audio.Beats;
 
 /// <summary>
@@ -16,15 +18,40 @@ public static class BeatFinder
     /// <summary>Below this confidence there is no steady beat to lay a path on.</summary>
     public const double SteadyConfidence = 0.2;
 
+    // A mix this much quieter than its loudest channel has cancelled itself out.
+    private const float CancelledMix = 0.1f;
+
     /// <summary>Reads the whole source and analyses it; progress goes from 0 to 1 when its length is known.</summary>
-    public static BeatAnalysis Analyse(IAudioBlockSource source, IProgress<double>? progress = null, CancellationToken cancel = default)
+    public static BeatAnalysis Analyse(IAudioBlockReader source, IProgress<double>? progress = null, CancellationToken cancel = default) =>
+        Analyse(source, null, progress, cancel);
+
+    /// <summary>The same with the tempo given (by a player who knows it): only the first beat is found.</summary>
+    public static BeatAnalysis Analyse(IAudioBlockReader source, double? bpm, IProgress<double>? progress = null, CancellationToken cancel = default)
     {
-        var envelope = new OnsetEnvelope(source.SampleRate, source.Channels);
         var block = new float[BlockFrames * source.Channels];
-        var total = source.TotalFrames;
+        var envelope = Feed(source, -1, block, progress, cancel);
+
+        // Channels in opposite phase (an old "surround" trick) cancel in the mix: then the loudest
+        // channel alone is read again.
+        if (envelope.Peak < CancelledMix * envelope.ChannelPeak && envelope.ChannelPeak >= SilencePeak)
+        {
+            var channel = envelope.LoudestChannel;
+            source.Seek(0);
+            envelope = Feed(source, channel, block, null, cancel);
+        }
+
+        var result = Analyse(envelope, bpm);
+        progress?.Report(1.0);
+        return result;
+    }
+
+    private static OnsetEnvelope Feed(IAudioBlockReader source, int channel, float[] block, IProgress<double>? progress, CancellationToken cancel)
+    {
+        var envelope = new OnsetEnvelope(source.SampleRate, source.Channels, channel);
+        var total = source.LengthFrames;
         var lastReported = -1.0;
         int read;
-        while ((read = source.ReadBlock(block)) > 0)
+        while ((read = source.Read(block)) > 0)
         {
             cancel.ThrowIfCancellationRequested();
             envelope.Push(block.AsSpan(0, read));
@@ -39,13 +66,11 @@ public static class BeatFinder
             }
         }
 
-        var result = Analyse(envelope);
-        progress?.Report(1.0);
-        return result;
+        return envelope;
     }
 
-    /// <summary>Analyses an envelope that has been fed the whole stream.</summary>
-    public static BeatAnalysis Analyse(OnsetEnvelope envelope)
+    /// <summary>Analyses an envelope that has been fed the whole stream, at a given tempo when there is one.</summary>
+    public static BeatAnalysis Analyse(OnsetEnvelope envelope, double? bpm = null)
     {
         var seconds = envelope.Seconds;
         if (envelope.Peak < SilencePeak)
@@ -55,20 +80,21 @@ public static class BeatFinder
 
         var onsets = envelope.Values;
         var rate = envelope.FrameRate;
-        var period = TempoEstimator.PeriodFrames(onsets, rate);
+        var given = bpm is > 0 and < 1000;
+        var period = given ? 60 * rate / bpm!.Value : TempoEstimator.PeriodFrames(onsets, rate);
         if (period <= 0)
         {
             return new BeatAnalysis { Seconds = seconds, Problem = BeatProblem.NoSteadyBeat };
         }
 
         var low = envelope.LowValues;
-        var (beats, score, fit) = TrackAndFit(onsets, low, period, envelope);
+        var (beats, score, fit) = TrackAndFit(onsets, low, period, given);
 
         // The autocorrelation cannot tell a pulse from its double. If the points halfway between the
         // beats are about as strong as the beats, the beat is twice as fast, unless that takes the
         // tempo away from 120 BPM onto a stream of even subdivisions (sixteenth hats, say) while the
         // beats still stand out. If every other beat is weak, the beat is half as fast.
-        if (fit.Beats >= 4)
+        if (fit.Beats >= 4 && !given)
         {
             var on = MeanAt(score, fit, 0, 1);
             var between = MeanAt(score, fit, 0.5, 1);
@@ -79,11 +105,11 @@ public static class BeatFinder
             var evenStream = MeanAt(score, fit, 0.25, 0.5) >= StreamRatio * MeanAt(score, fit, 0, 0.5);
             if (between >= HalfRatio * on && 60 * rate / half <= TempoEstimator.MaxBpm && (closer || !evenStream || between >= StrongerRatio * on))
             {
-                (beats, score, fit) = TrackAndFit(onsets, low, half, envelope);
+                (beats, score, fit) = TrackAndFit(onsets, low, half);
             }
             else if (Math.Min(even, odd) < DoubleRatio * Math.Max(even, odd) && 60 * rate / (fit.Period * 2) >= TempoEstimator.MinBpm)
             {
-                (beats, score, fit) = TrackAndFit(onsets, low, fit.Period * 2, envelope);
+                (beats, score, fit) = TrackAndFit(onsets, low, fit.Period * 2);
             }
         }
 
@@ -92,7 +118,7 @@ public static class BeatFinder
             return new BeatAnalysis { Seconds = seconds, Problem = BeatProblem.NoSteadyBeat };
         }
 
-        var bpm = 60 * rate / fit.Period;
+        var found = 60 * rate / fit.Period;
         var first = envelope.FrameTime(fit.First);
         var tracked = new double[beats.Count];
         for (var i = 0; i < tracked.Length; i++)
@@ -102,7 +128,7 @@ public static class BeatFinder
 
         // The envelope's first frame stands for the middle of its window, so the grid may begin a
         // little before the stream does; a beat more than that early does not exist.
-        var beatSeconds = 60 / bpm;
+        var beatSeconds = 60 / found;
         while (first < -0.02)
         {
             first += beatSeconds;
@@ -112,7 +138,7 @@ public static class BeatFinder
         return new BeatAnalysis
         {
             Seconds = seconds,
-            Bpm = bpm,
+            Bpm = found,
             FirstBeat = Math.Max(0, first),
             Confidence = confidence,
             Problem = confidence < SteadyConfidence ? BeatProblem.NoSteadyBeat : BeatProblem.None,
@@ -126,17 +152,26 @@ public static class BeatFinder
     private const double DoubleRatio = 0.55;
     private const double OffBeatRatio = 1.3;
 
-    private static (List<int> Beats, float[] Score, GridFit Fit) TrackAndFit(ReadOnlySpan<float> onsets, ReadOnlySpan<float> low, double period, OnsetEnvelope envelope)
+    private static (List<int> Beats, float[] Score, GridFit Fit) TrackAndFit(ReadOnlySpan<float> onsets, ReadOnlySpan<float> low, double period, bool fixedPeriod = false)
     {
         var score = BeatTracker.LocalScore(onsets, period);
         var beats = BeatTracker.Track(score, period);
-        var fit = GridFit.Fit(beats, score, period);
-        return (beats, score, fit.Beats >= 4 ? OnTheKicks(fit, low, envelope) : fit);
+        var fit = GridFit.Fit(beats, score, period, fixedPeriod);
+        if (fit.Beats < 4)
+        {
+            return (beats, score, fit);
+        }
+
+        // The grid reaches back to where the tracked music starts: the nearest grid point to the
+        // first tracked beat, or the one just after where the beat found was half a period late.
+        fit = OnTheKicks(fit, low);
+        var back = Math.Ceiling((beats[0] - (fit.Period / 2) - fit.First) / fit.Period);
+        return (beats, score, fit with { First = fit.First + (back * fit.Period) });
     }
 
     // Off-beat hats, bass notes and stabs can pull the tracker a half or a quarter beat off; the
     // kicks say where the beat is.
-    private static GridFit OnTheKicks(GridFit fit, ReadOnlySpan<float> low, OnsetEnvelope envelope)
+    private static GridFit OnTheKicks(GridFit fit, ReadOnlySpan<float> low)
     {
         var here = PeakSumAt(low, fit.First, fit.Period);
         var shift = 0.0;
@@ -151,14 +186,7 @@ public static class BeatFinder
             }
         }
 
-        if (shift == 0)
-        {
-            return fit;
-        }
-
-        // The earlier of the two grid points when it still lies in the music.
-        var moved = fit.First + (shift * fit.Period);
-        return fit with { First = envelope.FrameTime(moved - fit.Period) >= -0.02 ? moved - fit.Period : moved };
+        return fit with { First = fit.First + (shift * fit.Period) };
     }
 
     // The mean score at grid points offset + k × step beats along the fitted grid.

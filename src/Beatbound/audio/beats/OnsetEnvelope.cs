@@ -35,17 +35,24 @@ public sealed class OnsetEnvelope
     private readonly List<float> values = [];
     private readonly List<float> lowValues = [];
     private readonly int lowBands;
+    private readonly int onlyChannel;
+    private readonly float[] channelPeaks;
     private int filled;
     private long framesSeen;
     private double sumSquares;
     private float peak;
 
-    public OnsetEnvelope(int sampleRate, int channels)
+    /// <param name="sampleRate">Of the stream.</param>
+    /// <param name="channels">Of the stream.</param>
+    /// <param name="onlyChannel">The channel to read alone, or -1 to mix them all.</param>
+    public OnsetEnvelope(int sampleRate, int channels, int onlyChannel = -1)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(sampleRate, 4000);
         ArgumentOutOfRangeException.ThrowIfLessThan(channels, 1);
         SampleRate = sampleRate;
         this.channels = channels;
+        this.onlyChannel = onlyChannel < channels ? onlyChannel : -1;
+        channelPeaks = new float[channels];
         FftSize = (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Ceiling(sampleRate * 0.02));
         Hop = FftSize / 4;
         mono = new float[FftSize];
@@ -131,7 +138,14 @@ public sealed class OnsetEnvelope
 
     public double Seconds => framesSeen / (double)SampleRate;
 
+    /// <summary>The loudest sample of what was analysed (the mix, or the one channel).</summary>
     public float Peak => peak;
+
+    /// <summary>The loudest channel's peak; far above <see cref="Peak"/> when the channels cancel in the mix.</summary>
+    public float ChannelPeak => channelPeaks.Max();
+
+    /// <summary>The channel with the loudest peak.</summary>
+    public int LoudestChannel => Array.IndexOf(channelPeaks, ChannelPeak);
 
     public double Rms => framesSeen == 0 ? 0 : Math.Sqrt(sumSquares / framesSeen);
 
@@ -150,9 +164,10 @@ public sealed class OnsetEnvelope
             for (var c = 0; c < row.Length; c++)
             {
                 s += row[c];
+                channelPeaks[c] = Math.Max(channelPeaks[c], Math.Abs(row[c]));
             }
 
-            s *= scale;
+            s = onlyChannel >= 0 ? row[onlyChannel] : s * scale;
             sumSquares += s * s;
             peak = Math.Max(peak, Math.Abs(s));
             mono[filled++] = s;

@@ -35,6 +35,9 @@ public static class SongLibrary
         Resources.Register<Song>(FolderName, Songs);
     }
 
+    /// <summary>True unless the background preparation is still running.</summary>
+    public static bool IsReady => loading == null || loading.IsCompleted;
+
     /// <summary>
     /// Reads the manifest again in the background, after songs were added to it; the task ends when the
     /// new list is ready, and from then on <see cref="Songs"/> hands it out. Call on the main thread.
@@ -138,6 +141,21 @@ public static class SongLibrary
         }
 
         return new Loaded(songs, skipped);
+    }
+
+    /// <summary>
+    /// Lists the bundled songs in the manifest if it lacks them, without rendering anything, so a song
+    /// added before the first launch comes after them and they keep their places.
+    /// </summary>
+    public static void EnsureBundledRecords(string folder)
+    {
+        var entries = ReadManifest(folder, out _);
+        var problems = new List<string>();
+        AppendMissingBundled(folder, entries, BundledScores.All, problems);
+        if (problems.Count > 0)
+        {
+            throw new IOException(problems[0]);
+        }
     }
 
     public static string ScoreHash(string score)

@@ -1,5 +1,6 @@
 using Beatbound.Audio.Beats;
 using Beatbound.Content;
+using Beatbound.Testing;
 using Xunit.Abstractions;
 
 namespace Beatbound.Tests.Audio.Beats;

@@ -1,4 +1,4 @@
-namespace Beatbound.Tests.Audio.Beats;
+namespace Beatbound.Testing;
 
 /// <summary>Click tracks and drum loops with known beats: a silent lead-in, then one hit pattern per beat.</summary>
 public static class TestSignals
