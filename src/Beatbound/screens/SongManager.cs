@@ -32,6 +32,12 @@ public sealed class SongManager : Singleton<SongManager>
     public Song[] songs = [];
 
     public int songCount;
+
+    /// <summary>Songs that came with the game: the ones there are to unlock (the achievements count these).</summary>
+    public int bundledSongCount;
+
+    /// <summary>Songs the player added, which are theirs without buying.</summary>
+    public int ownSongCount;
     public int[] songUnlocked = [];
     public int songUnlockedCount;
 
@@ -57,6 +63,7 @@ public sealed class SongManager : Singleton<SongManager>
 
         songUnlocked = new int[songs.Length];
         songCount = songs.Length;
+        CountOwn();
 
         var shop = ShopManager.Instance;
         if (shop != null)
@@ -103,12 +110,24 @@ public sealed class SongManager : Singleton<SongManager>
         Array.Resize(ref unlocked, songs.Length);
         songUnlocked = unlocked;
         songCount = songs.Length;
+        CountOwn();
         if (ShopManager.Instance is { } shop)
         {
             var stars = shop.songStars;
             Array.Resize(ref stars, songCount);
             shop.songStars = stars;
         }
+    }
+
+    private void CountOwn()
+    {
+        ownSongCount = 0;
+        foreach (var song in songs)
+        {
+            ownSongCount += song.playerOwn ? 1 : 0;
+        }
+
+        bundledSongCount = songCount - ownSongCount;
     }
 
     private SongHolder? AddRow(Song song)
@@ -138,7 +157,7 @@ public sealed class SongManager : Singleton<SongManager>
             if (i < rows.Length)
             {
                 // A song that cannot play shows neither play nor buy: only its name and why.
-                var unlocked = songUnlocked[i] != 0;
+                var unlocked = songUnlocked[i] != 0 || songs[i].playerOwn;
                 var playable = songs[i].IsPlayable;
                 rows[i].unlockedPart?.SetActive(unlocked && playable);
                 rows[i].lockedPart?.SetActive(!unlocked && playable);
