@@ -20,7 +20,8 @@ public sealed class ProfileStats : Component
     protected override void Update()
     {
         var list = SongManager.Instance;
-        var total = list?.songCount ?? 0;
+        // Songs to unlock are the bundled ones; the player's own are theirs from the start.
+        var total = list?.bundledCount ?? 0;
         var unlocked = Math.Min(PreferenceStore.GetInt(PrefKeys.SongUnlockedCount), total);
         if (songsText != null && (unlocked != songs || total != songTotal))
         {
@@ -30,10 +31,11 @@ public sealed class ProfileStats : Component
         }
 
         var earned = ShopManager.Instance?.totalStars ?? 0;
-        if (starsText != null && (earned != stars || total * 3 != starTotal))
+        var allSongs = list?.songCount ?? 0;
+        if (starsText != null && (earned != stars || allSongs * 3 != starTotal))
         {
             stars = earned;
-            starTotal = total * 3;
+            starTotal = allSongs * 3;
             starsText.text = NumberText.Of(earned) + " / " + NumberText.Of(starTotal);
         }
 

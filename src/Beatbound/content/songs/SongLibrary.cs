@@ -125,6 +125,7 @@ public static class SongLibrary
             var e = entries[i];
             if (results[i] is { } song)
             {
+                song.own = Bundled(bundled, e.File) == null;
                 songs.Add(song);
                 continue;
             }
@@ -134,7 +135,15 @@ public static class SongLibrary
                 skipped.Add("Song record skipped: " + e.File + ": " + reasons[i]);
             }
 
-            songs.Add(new Song { name = e.Name, BPM = e.Bpm, firstBeat = e.FirstBeat, removed = e.Removed, unavailable = e.Removed ? null : e.Unread ?? reasons[i] });
+            songs.Add(new Song
+            {
+                name = e.Name,
+                BPM = e.Bpm,
+                firstBeat = e.FirstBeat,
+                removed = e.Removed,
+                unavailable = e.Removed ? null : e.Unread ?? reasons[i],
+                own = Bundled(bundled, e.File) == null,
+            });
         }
 
         return new Loaded(songs, skipped);
