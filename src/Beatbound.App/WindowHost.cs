@@ -34,6 +34,11 @@ public sealed class WindowHost(LaunchOptions options, string dataDir) : GameHost
             Height = placement.Height,
             Position = placement.HasPosition ? (placement.X, placement.Y) : null,
         });
+
+        // Scene changes must not stall a drawn frame: compile ahead, and let the loading screen wait for
+        // the background preparation instead of the game scene's build.
+        _ = CodeWarmup.Start(typeof(Beatbound.Scenes.SceneCatalog).Assembly, typeof(GameEngine).Assembly, typeof(RaylibWindow).Assembly);
+        Beatbound.Screens.LoadingScreen.holdForPreparation = true;
         audioOpen = RaylibAudioDevice.TryInit();
         Log.Info($"Audio: {(audioOpen ? "device open" : "silent")}.");
         return new HostSlots

@@ -23,6 +23,7 @@ namespace Beatbound.Engine;
 public abstract class Component : EngineObject
 {
     private static readonly Dictionary<Type, Callbacks> CallbackCache = [];
+    private static readonly Dictionary<Type, int> ExecutionOrders = [];
 
     private bool enabledField = true;
 
@@ -73,7 +74,7 @@ public abstract class Component : EngineObject
         gameObject = owner;
         name = owner.name;
         sequence = seq;
-        executionOrder = GetType().GetCustomAttribute<ExecutionOrderAttribute>()?.Order ?? 0;
+        executionOrder = ExecutionOrderOf(GetType());
         callbacks = CallbacksOf(GetType());
     }
 
@@ -134,6 +135,21 @@ public abstract class Component : EngineObject
 
     protected internal virtual void OnDestroy()
     {
+    }
+
+    // Reading attributes costs a reflection walk; scenes add thousands of components.
+    private static int ExecutionOrderOf(Type type)
+    {
+        lock (ExecutionOrders)
+        {
+            if (!ExecutionOrders.TryGetValue(type, out var order))
+            {
+                order = type.GetCustomAttribute<ExecutionOrderAttribute>()?.Order ?? 0;
+                ExecutionOrders[type] = order;
+            }
+
+            return order;
+        }
     }
 
     private static Callbacks CallbacksOf(Type type)

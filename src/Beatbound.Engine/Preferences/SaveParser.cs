@@ -70,7 +70,17 @@ public static class SaveParser
             var isInts = section.NameEquals(IntsName);
             if (!isInts && !section.NameEquals(StringsName))
             {
+                // Most likely "ints" or "strings" with a damaged name: its entries still say by their values
+                // which they are.
                 save.Note("an unknown section");
+                if (section.Value.ValueKind == JsonValueKind.Object)
+                {
+                    foreach (var entry in section.Value.EnumerateObject())
+                    {
+                        ReadEntry(entry, entry.Value.ValueKind == JsonValueKind.Number, save);
+                    }
+                }
+
                 continue;
             }
 
@@ -156,7 +166,8 @@ public static class SaveParser
 
     /// <summary>
     /// The game writes one key a line, so when the whole file does not parse each line still can. A section
-    /// line ("ints": {) says which kind the lines after it hold.
+    /// line ("ints": {) says which kind the lines after it hold. Keys count only in a file with at least one
+    /// section header left, so a broken file of another program is not taken for a save.
     /// </summary>
     private static void SalvageLines(ReadOnlySpan<byte> bytes, ParsedSave save)
     {
@@ -184,7 +195,7 @@ public static class SaveParser
                 continue;
             }
 
-            if (inInts is not { } isInts)
+            if (line is [(byte)'{'])
             {
                 continue;
             }
@@ -203,13 +214,20 @@ public static class SaveParser
                 using var doc = JsonDocument.Parse(wrapped);
                 foreach (var entry in doc.RootElement.EnumerateObject())
                 {
-                    ReadEntry(entry, isInts, save);
+                    // Outside a section whose header still reads, the value tells: ints hold numbers, strings text.
+                    ReadEntry(entry, inInts ?? entry.Value.ValueKind == JsonValueKind.Number, save);
                 }
             }
             catch (JsonException)
             {
                 save.Note("a line that is not a key and a value");
             }
+        }
+
+        if (!save.IsSave)
+        {
+            save.Ints.Clear();
+            save.Strings.Clear();
         }
     }
 

@@ -24,6 +24,7 @@ public static class Looks
     private static readonly Lazy<Sprite>[] Icons = Make(Enum.GetValues<Icon>().Length, i => new Sprite(IconPainter.Make((Icon)i), "icon-" + (Icon)i));
     private static readonly Dictionary<Texture2D, Sprite> OtherPictures = [];
     private static int preparing;
+    private static Task? preparation;
 
     /// <summary>The skin texture, laid out for a sphere's UV mapping.</summary>
     public static Texture2D BallSkin(int index) => Skins[ValidOrZero(index, BallSkinCount)].Value;
@@ -69,13 +70,16 @@ public static class Looks
             return;
         }
 
-        _ = Task.Run(() =>
+        preparation = Task.Run(() =>
         {
             Parallel.For(0, Wallpapers.Length, i => _ = Wallpapers[i].Value);
             Parallel.For(0, SkinPictures.Length, i => _ = SkinPictures[i].Value);
             Parallel.For(0, Icons.Length, i => _ = Icons[i].Value);
         });
     }
+
+    /// <summary>True unless the background painting is still running.</summary>
+    public static bool IsReady => preparation == null || preparation.IsCompleted;
 
     private static Lazy<T>[] Make<T>(int count, Func<int, T> paint)
     {

@@ -25,15 +25,17 @@ public static class BeatFixLayout
         screen.tickColor = Palette.Pink;
         screen.firstTickColor = Palette.Gold;
 
+        var column = Flow.Column(top: 180f, spacing: 14f);
         var title = UiKit.Label(p, "SongName", "", 56f, Palette.Text, TextAnchor.MiddleLeft, bold: true);
-        title.rectTransform.Place(TopLeft, new Vector2(48f, 180f), new Vector2(984f, 80f));
+        column.Place(title.rectTransform, 80f, 984f);
         screen.titleText = title;
         var status = UiKit.Label(p, "Status", "", 34f, Palette.TextDim, TextAnchor.UpperLeft);
-        status.rectTransform.Place(TopLeft, new Vector2(50f, 266f), new Vector2(980f, 90f));
+        column.Place(status.rectTransform, 90f, 984f);
         status.wrap = true;
         screen.statusText = status;
 
-        var back = UiKit.Box(p, "Waveform", TopCenter, new Vector2(0f, 370f), new Vector2(StripWidth, StripHeight), Palette.Deep, 24f);
+        var back = UiKit.Box(p, "Waveform", TopCenter, Vector2.Zero, Vector2.Zero, Palette.Deep, 24f);
+        column.Place(back.rectTransform, StripHeight, StripWidth);
         screen.strip = back.rectTransform;
         UiKit.Box(back.transform, "Centre", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(StripWidth, 2f), Palette.PanelLight).raycastTarget = false;
         for (var i = 0; i < BarCount; i++)
@@ -59,18 +61,22 @@ public static class BeatFixLayout
         head.gameObject.SetActive(false);
         screen.playhead = head;
         var hint = UiKit.Label(p, "Hint", "Drag the picture to look along the song. Gold marks the first beat.", 34f, Palette.TextDim, TextAnchor.MiddleLeft);
-        hint.rectTransform.Place(TopLeft, new Vector2(50f, 760f), new Vector2(980f, 56f));
+        column.Place(hint.rectTransform, 56f, 984f);
 
-        screen.bpmText = ValueLine(p, "Tempo", "TEMPO (BPM)", 830f, Palette.Cyan);
-        Row(p, 930f, ("–1", screen.BpmDown1), ("–0.1", screen.BpmDownTenth), ("+0.1", screen.BpmUpTenth), ("+1", screen.BpmUp1));
-        Row(p, 1054f, ("÷2", screen.BpmHalf), ("×2", screen.BpmDouble), ("TAP", screen.Tap));
-        screen.firstBeatText = ValueLine(p, "FirstBeat", "FIRST BEAT", 1190f, Palette.Gold);
-        Row(p, 1290f, ("–10 ms", screen.FirstBeatEarlier), ("+10 ms", screen.FirstBeatLater));
+        screen.bpmText = ValueLine(p, column, "Tempo", "TEMPO (BPM)", Palette.Cyan);
+        Row(p, column, ("–1", screen.BpmDown1), ("–0.1", screen.BpmDownTenth), ("+0.1", screen.BpmUpTenth), ("+1", screen.BpmUp1));
+        Row(p, column, ("÷2", screen.BpmHalf), ("×2", screen.BpmDouble), ("TAP", screen.Tap));
+        column.Skip(10f);
+        screen.firstBeatText = ValueLine(p, column, "FirstBeat", "FIRST BEAT", Palette.Gold);
+        Row(p, column, ("–10 ms", screen.FirstBeatEarlier), ("+10 ms", screen.FirstBeatLater));
+        column.Skip(20f);
 
-        var play = UiKit.Button(p, "PreviewButton", "", TopCenter, new Vector2(0f, 1436f), new Vector2(1000f, 120f), Palette.Cyan, screen.TogglePreview);
+        var play = UiKit.Button(p, "PreviewButton", "", TopCenter, Vector2.Zero, Vector2.Zero, Palette.Cyan, screen.TogglePreview);
+        column.Place(play.rectTransform, 120f, StripWidth);
         play.GetComponent<Image>()!.cornerRadius = 60f;
         screen.playLabel = UiKit.Label(play.transform, "Label", "PLAY WITH CLICK", 48f, Palette.Night, TextAnchor.MiddleCenter, bold: true);
-        var save = UiKit.Button(p, "SaveButton", "SAVE", TopCenter, new Vector2(0f, 1578f), new Vector2(1000f, 130f), Palette.Pink, screen.Save, 56f);
+        var save = UiKit.Button(p, "SaveButton", "SAVE", TopCenter, Vector2.Zero, Vector2.Zero, Palette.Pink, screen.Save, 56f);
+        column.Place(save.rectTransform, 130f, StripWidth);
         save.GetComponent<Image>()!.cornerRadius = 65f;
 
         // Taps are counted by the analyser's own tap tempo; the preview plays apart from the music.
@@ -83,24 +89,29 @@ public static class BeatFixLayout
         return screen;
     }
 
-    private static Text ValueLine(Transform p, string name, string caption, float y, Color accent)
+    private static Text ValueLine(Transform p, Flow column, string name, string caption, Color accent)
     {
-        var label = UiKit.Label(p, name + "Caption", caption, 38f, Palette.TextDim, TextAnchor.MiddleLeft, bold: true);
-        label.rectTransform.Place(TopLeft, new Vector2(50f, y), new Vector2(500f, 80f));
-        var value = UiKit.Label(p, name + "Value", "", 64f, accent, TextAnchor.MiddleRight, bold: true);
-        value.rectTransform.Place(TopLeft, new Vector2(540f, y - 6f), new Vector2(500f, 90f));
+        var line = UiKit.Child(p, name);
+        column.Place(line.GetComponent<RectTransform>()!, 80f, StripWidth - 20f);
+        var label = UiKit.Label(line.transform, "Caption", caption, 38f, Palette.TextDim, TextAnchor.MiddleLeft, bold: true);
+        label.rectTransform.Stretch(0f, 0f, 490f, 0f);
+        var value = UiKit.Label(line.transform, "Value", "", 64f, accent, TextAnchor.MiddleRight, bold: true);
+        value.rectTransform.Stretch(490f, -6f, 0f, -6f);
         return value;
     }
 
-    private static void Row(Transform p, float y, params (string Caption, Action Press)[] buttons)
+    /// <summary>A row of equal buttons across the strip's width.</summary>
+    private static void Row(Transform p, Flow column, params (string Caption, Action Press)[] buttons)
     {
         const float gap = 20f;
+        const float height = 110f;
+        var line = UiKit.Child(p, "Row");
+        column.Place(line.GetComponent<RectTransform>()!, height, StripWidth);
+        var row = Flow.Row(spacing: gap);
         var width = (StripWidth - (gap * (buttons.Length - 1))) / buttons.Length;
-        var row = Flow.Row(left: 40f, spacing: gap, padding: y);
-        for (var i = 0; i < buttons.Length; i++)
+        foreach (var (caption, press) in buttons)
         {
-            var (caption, press) = buttons[i];
-            var b = UiKit.Button(p, "Button " + caption, caption, row.Next(width, 110f), Palette.PanelLight, press, 46f);
+            var b = UiKit.Button(line.transform, "Button " + caption, caption, row.Next(width, height), Palette.PanelLight, press, 46f);
             b.GetComponent<Image>()!.cornerRadius = 40f;
         }
     }

@@ -512,7 +512,7 @@ public static class HomeScreenLayout
         holder.inactiveStars = StarOff;
 
         var info = UiKit.Label(t, "Info", "", 34f, Palette.TextDim, TextAnchor.MiddleLeft);
-        info.rectTransform.Place(TopLeft, new Vector2(356f, 98f), new Vector2(360f, 50f));
+        info.rectTransform.Place(TopLeft, new Vector2(356f, 98f), new Vector2(236f, 50f));
         holder.songInfo = info;
 
         var unlocked = UiKit.Group(t, "Unlocked");
@@ -523,7 +523,7 @@ public static class HomeScreenLayout
         Icon(play.transform, "Icon", Icons.Play, new Vector2(0f, 0.5f), new Vector2(36f, 0f), new Vector2(46f, 46f), Color.white);
         var playLabel = UiKit.Label(play.transform, "Label", "PLAY", 46f, Color.white, TextAnchor.MiddleCenter, bold: true);
         playLabel.rectTransform.Stretch(70f, 0f, 10f, 0f);
-        var beat = UiKit.Button(unlocked.transform, "RowBeatButton", "BEAT", new Vector2(1f, 0.5f), new Vector2(-290f, 26f), new Vector2(130f, 64f), Palette.PanelLight, holder.CheckBeat, 34f, Palette.Cyan);
+        var beat = UiKit.Button(unlocked.transform, "RowBeatButton", "BEAT", new Vector2(1f, 0.5f), new Vector2(-292f, 26f), new Vector2(110f, 60f), Palette.PanelLight, holder.CheckBeat, 34f, Palette.Cyan);
         beat.GetComponent<Image>()!.cornerRadius = 32f;
 
         var locked = UiKit.Group(t, "Locked");

@@ -11,56 +11,52 @@ public static class PlayFieldArt
     public static readonly Color MovingSide = Color.FromHex("#F28DB2");
     public static readonly Color Sky = Color.FromHex("#2B2766");
 
-    private static Sprite? star;
+    private static readonly Lazy<Sprite> StarPicture = new(PaintStar, LazyThreadSafetyMode.ExecutionAndPublication);
     private static Texture2D? laneA;
     private static Texture2D? laneB;
 
     /// <summary>A white five-pointed star on a clear ground, tinted by the image colour.</summary>
-    public static Sprite Star
+    public static Sprite Star => StarPicture.Value;
+
+    /// <summary>Paints the star on a worker thread, so the game scene's build finds it ready.</summary>
+    public static void PrepareInBackground() => _ = Task.Run(() => StarPicture.Value);
+
+    private static Sprite PaintStar()
     {
-        get
+        const int size = 96;
+        var t = new Texture2D(size, size, "star");
+        Span<float> xs = stackalloc float[10];
+        Span<float> ys = stackalloc float[10];
+        for (var k = 0; k < 10; k++)
         {
-            if (star != null)
-            {
-                return star;
-            }
-
-            const int size = 96;
-            var t = new Texture2D(size, size, "star");
-            Span<float> xs = stackalloc float[10];
-            Span<float> ys = stackalloc float[10];
-            for (var k = 0; k < 10; k++)
-            {
-                var r = k % 2 == 0 ? 0.48f : 0.2f;
-                var a = (-MathF.PI / 2f) + (k * MathF.PI / 5f);
-                xs[k] = 0.5f + (r * MathF.Cos(a));
-                ys[k] = 0.53f + (r * MathF.Sin(a));
-            }
-
-            // Four samples per pixel keep the edge soft.
-            for (var y = 0; y < size; y++)
-            {
-                for (var x = 0; x < size; x++)
-                {
-                    var cover = 0f;
-                    for (var s = 0; s < 4; s++)
-                    {
-                        var px = (x + 0.25f + (0.5f * (s % 2))) / size;
-                        var py = (y + 0.25f + (0.5f * (s / 2))) / size;
-                        if (Inside(xs, ys, px, py))
-                        {
-                            cover += 0.25f;
-                        }
-                    }
-
-                    t.SetPixel(x, y, new Color(1, 1, 1, cover));
-                }
-            }
-
-            t.Apply(false, makeNoLongerReadable: true);
-            star = new Sprite(t, "star");
-            return star;
+            var r = k % 2 == 0 ? 0.48f : 0.2f;
+            var a = (-MathF.PI / 2f) + (k * MathF.PI / 5f);
+            xs[k] = 0.5f + (r * MathF.Cos(a));
+            ys[k] = 0.53f + (r * MathF.Sin(a));
         }
+
+        // Four samples per pixel keep the edge soft.
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var cover = 0f;
+                for (var s = 0; s < 4; s++)
+                {
+                    var px = (x + 0.25f + (0.5f * (s % 2))) / size;
+                    var py = (y + 0.25f + (0.5f * (s / 2))) / size;
+                    if (Inside(xs, ys, px, py))
+                    {
+                        cover += 0.25f;
+                    }
+                }
+
+                t.SetPixel(x, y, new Color(1, 1, 1, cover));
+            }
+        }
+
+        t.Apply(false, makeNoLongerReadable: true);
+        return new Sprite(t, "star");
     }
 
     /// <summary>Lane stripes for a road look.</summary>

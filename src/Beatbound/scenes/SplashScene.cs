@@ -11,6 +11,10 @@ public static class SplashScene
     public static void Build(Scene scene)
     {
         _ = scene;
+
+        // The game scene's pictures are painted on worker threads while the splash and loading show.
+        Icons.PrepareInBackground();
+        PlayFieldArt.PrepareInBackground();
         var background = UiKit.Canvas("Background", 0, fillScreen: true);
         UiKit.Panel(background.transform, "Night", Palette.Night).raycastTarget = false;
         var picture = UiKit.Panel(background.transform, "SplashPicture", Color.white);

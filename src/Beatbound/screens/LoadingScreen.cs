@@ -1,14 +1,43 @@
+using Beatbound.Content;
 using Beatbound.Engine;
+using Beatbound.Ui;
 
 namespace Beatbound.Screens;
 
-/// <summary>Scene 1: shows the loading look for 1.5 seconds, then opens the game scene.</summary>
+/// <summary>
+/// Scene 1: shows the loading look for 1.5 seconds, then opens the game scene. In the window it holds on
+/// until the pictures and songs prepared in the background are done (at most a few seconds more), so
+/// building the game scene never stalls a frame waiting for them. Headless runs keep their fixed timing.
+/// </summary>
 public sealed class LoadingScreen : Component
 {
     public const float LoadingSeconds = 1.5f;
+    public const float MaxHoldSeconds = 8f;
     public const int GameSceneIndex = 2;
+    private const float RecheckSeconds = 0.05f;
 
-    protected override void Start() => Invoke(nameof(LoadGameScene), LoadingSeconds);
+    /// <summary>Set by the window host: wait for the background preparation before opening the game.</summary>
+    public static bool holdForPreparation;
 
-    public void LoadGameScene() => SceneManager.LoadScene(GameSceneIndex);
+    /// <summary>Whether the background preparation is done; replaceable for tests.</summary>
+    public static Func<bool> preparationDone = () => Looks.IsReady && Icons.IsReady && SongLibrary.IsReady;
+
+    private float openedAt;
+
+    protected override void Start()
+    {
+        openedAt = Time.time;
+        Invoke(nameof(LoadGameScene), LoadingSeconds);
+    }
+
+    public void LoadGameScene()
+    {
+        if (holdForPreparation && !preparationDone() && Time.time - openedAt < LoadingSeconds + MaxHoldSeconds)
+        {
+            Invoke(nameof(LoadGameScene), RecheckSeconds);
+            return;
+        }
+
+        SceneManager.LoadScene(GameSceneIndex);
+    }
 }

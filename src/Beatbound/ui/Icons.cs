@@ -45,12 +45,50 @@ public static class Icons
 
     public static Sprite Check => Get("check", CheckShape);
 
+    /// <summary>Paints every icon on a worker thread, once per process, so no scene build waits for one.</summary>
+    public static void PrepareInBackground()
+    {
+        if (Interlocked.Exchange(ref preparing, 1) != 0)
+        {
+            return;
+        }
+
+        Func<Sprite>[] all = [() => Star, () => Heart, () => Diamond, () => Play, () => Lock, () => Note, () => Gift, () => Home, () => Trophy, () => Gear, () => Close, () => Ball, () => Picture, () => Plus, () => Folder, () => Check];
+        preparation = Task.Run(() => Parallel.ForEach(all, paint => paint()));
+    }
+
+    /// <summary>True unless the background painting is still running.</summary>
+    public static bool IsReady => preparation == null || preparation.IsCompleted;
+
+    private static int preparing;
+    private static Task? preparation;
+
     private static Sprite Get(string name, Func<float, float, bool> inside)
     {
-        if (Cache.TryGetValue(name, out var sprite))
+        lock (Cache)
         {
+            if (Cache.TryGetValue(name, out var known))
+            {
+                return known;
+            }
+        }
+
+        var sprite = Paint(name, inside);
+        lock (Cache)
+        {
+            // Two threads may paint the same icon; the first one kept wins.
+            if (Cache.TryGetValue(name, out var known))
+            {
+                return known;
+            }
+
+            Cache[name] = sprite;
             return sprite;
         }
+    }
+
+    private static Sprite Paint(string name, Func<float, float, bool> inside)
+    {
 
         var texture = new Texture2D(Size, Size, "icon-" + name);
         for (var y = 0; y < Size; y++)
@@ -78,9 +116,7 @@ public static class Icons
         }
 
         texture.Apply(false, makeNoLongerReadable: true);
-        sprite = new Sprite(texture, name);
-        Cache[name] = sprite;
-        return sprite;
+        return new Sprite(texture, name);
     }
 
     private static bool StarShape(float x, float y)

@@ -35,6 +35,9 @@ public static class SongLibrary
         Resources.Register<Song>(FolderName, Songs);
     }
 
+    /// <summary>True unless the background preparation is still running.</summary>
+    public static bool IsReady => loading == null || loading.IsCompleted;
+
     /// <summary>
     /// Reads the manifest again in the background, after songs were added to it; the task ends when the
     /// new list is ready, and from then on <see cref="Songs"/> hands it out. Call on the main thread.
