@@ -20,9 +20,8 @@ public sealed class ProfileStats : Component
     protected override void Update()
     {
         var list = SongManager.Instance;
-        // Songs to unlock are the bundled ones; the player's own are theirs from the start.
-        var total = list?.bundledCount ?? 0;
-        var unlocked = Math.Min(PreferenceStore.GetInt(PrefKeys.SongUnlockedCount), total);
+        var total = list?.songCount ?? 0;
+        var unlocked = Math.Min(PreferenceStore.GetInt(PrefKeys.SongUnlockedCount) + (list?.ownSongCount ?? 0), total);
         if (songsText != null && (unlocked != songs || total != songTotal))
         {
             songs = unlocked;
@@ -31,11 +30,10 @@ public sealed class ProfileStats : Component
         }
 
         var earned = ShopManager.Instance?.totalStars ?? 0;
-        var allSongs = list?.songCount ?? 0;
-        if (starsText != null && (earned != stars || allSongs * 3 != starTotal))
+        if (starsText != null && (earned != stars || total * 3 != starTotal))
         {
             stars = earned;
-            starTotal = allSongs * 3;
+            starTotal = total * 3;
             starsText.text = NumberText.Of(earned) + " / " + NumberText.Of(starTotal);
         }
 

@@ -33,8 +33,11 @@ public sealed class SongManager : Singleton<SongManager>
 
     public int songCount;
 
-    /// <summary>The songs that ship with the game: the ones to unlock, which the achievements count.</summary>
-    public int bundledCount;
+    /// <summary>Songs that came with the game: the ones there are to unlock (the achievements count these).</summary>
+    public int bundledSongCount;
+
+    /// <summary>Songs the player added, which are theirs without buying.</summary>
+    public int ownSongCount;
     public int[] songUnlocked = [];
     public int songUnlockedCount;
 
@@ -60,7 +63,7 @@ public sealed class SongManager : Singleton<SongManager>
 
         songUnlocked = new int[songs.Length];
         songCount = songs.Length;
-        bundledCount = CountBundled(songs);
+        CountOwn();
 
         var shop = ShopManager.Instance;
         if (shop != null)
@@ -107,13 +110,24 @@ public sealed class SongManager : Singleton<SongManager>
         Array.Resize(ref unlocked, songs.Length);
         songUnlocked = unlocked;
         songCount = songs.Length;
-        bundledCount = CountBundled(songs);
+        CountOwn();
         if (ShopManager.Instance is { } shop)
         {
             var stars = shop.songStars;
             Array.Resize(ref stars, songCount);
             shop.songStars = stars;
         }
+    }
+
+    private void CountOwn()
+    {
+        ownSongCount = 0;
+        foreach (var song in songs)
+        {
+            ownSongCount += song.playerOwn ? 1 : 0;
+        }
+
+        bundledSongCount = songCount - ownSongCount;
     }
 
     private SongHolder? AddRow(Song song)
@@ -143,7 +157,7 @@ public sealed class SongManager : Singleton<SongManager>
             if (i < rows.Length)
             {
                 // A song that cannot play shows neither play nor buy: only its name and why.
-                var unlocked = songUnlocked[i] != 0 || songs[i].own;
+                var unlocked = songUnlocked[i] != 0 || songs[i].playerOwn;
                 var playable = songs[i].IsPlayable;
                 rows[i].unlockedPart?.SetActive(unlocked && playable);
                 rows[i].lockedPart?.SetActive(!unlocked && playable);
@@ -183,18 +197,8 @@ public sealed class SongManager : Singleton<SongManager>
     /// <summary>The song at an index, or null when the list is empty.</summary>
     public Song? SongAt(int index) => index >= 0 && index < songs.Length ? songs[index] : null;
 
-    /// <summary>Whether a song can be started: bought, the first one, or the player's own.</summary>
-    public bool IsUnlocked(int index) =>
-        index >= 0 && index < songs.Length && (songs[index].own || PreferenceStore.GetInt(PrefKeys.SongUnlocked[index]) != 0);
-
     public void BuyThisSong(int index)
     {
-        // The player's own songs are never sold, and a bought song is not bought twice.
-        if (IsUnlocked(index))
-        {
-            return;
-        }
-
         if (Wallet.TrySpend(SongPrice))
         {
             PreferenceStore.SetInt(PrefKeys.SongUnlocked[index], 1);
@@ -211,18 +215,4 @@ public sealed class SongManager : Singleton<SongManager>
     }
 
     public void HideNotEnoughCoinsNotice() => notEnoughCoinsNotice?.SetActive(false);
-
-    private static int CountBundled(Song[] list)
-    {
-        var count = 0;
-        foreach (var s in list)
-        {
-            if (!s.own)
-            {
-                count++;
-            }
-        }
-
-        return count;
-    }
 }

@@ -63,8 +63,8 @@ public sealed class SongImporterTests : IDisposable
 
         // The list loads it as the player's own, playable, after the bundled songs.
         var loaded = SongLibrary.LoadFolder(Songs).Songs;
-        Assert.Equal([true, true], new[] { loaded[^1].own, loaded[^1].IsPlayable });
-        Assert.DoesNotContain(loaded.Take(BundledScores.All.Length), s => s.own);
+        Assert.Equal([true, true], new[] { loaded[^1].playerOwn, loaded[^1].IsPlayable });
+        Assert.DoesNotContain(loaded.Take(BundledScores.All.Length), s => s.playerOwn);
     }
 
     [Fact]

@@ -38,6 +38,24 @@ public class SongListTests
         Assert.Equal(game.Songs[0].name, Card.songName!.text);
     }
 
+    [Fact]
+    public void ThePlayersOwnSongsArePlayableWithoutBuyingAndLeaveTheUnlockGoalsToTheBundledOnes()
+    {
+        using var game = new GameSceneHarness(songCount: 4);
+        game.Songs[1].playerOwn = true;
+        game.Songs[3].playerOwn = true;
+        game.Load(frames: 2);
+
+        Assert.Equal([true, true, false, true], Enumerable.Range(0, 4).Select(i => GameSceneHarness.List.rows[i].unlockedPart!.activeSelf));
+        Assert.Equal([false, false, true, false], Enumerable.Range(0, 4).Select(GameSceneHarness.RowLocked));
+        Assert.Equal((2, 2), (GameSceneHarness.List.bundledSongCount, GameSceneHarness.List.ownSongCount));
+        Assert.Equal(2, EngineObject.FindFirstObjectByType<AchievementSetting>()!.songCount!());
+
+        // Nothing was bought: the stored unlocks are the first song's alone.
+        Assert.Equal(1, PreferenceStore.GetInt("SongUnlockedCount"));
+        Assert.Equal(0, PreferenceStore.GetInt("SongUnlocked1"));
+    }
+
     [Theory]
     [InlineData(29, false, 29, 1)]
     [InlineData(30, true, 0, 2)]

@@ -126,9 +126,10 @@ public static class SongLibrary
         for (var i = 0; i < entries.Count; i++)
         {
             var e = entries[i];
+            var own = Bundled(bundled, e.File) == null;
             if (results[i] is { } song)
             {
-                song.own = Bundled(bundled, e.File) == null;
+                song.playerOwn = own;
                 songs.Add(song);
                 continue;
             }
@@ -138,15 +139,7 @@ public static class SongLibrary
                 skipped.Add("Song record skipped: " + e.File + ": " + reasons[i]);
             }
 
-            songs.Add(new Song
-            {
-                name = e.Name,
-                BPM = e.Bpm,
-                firstBeat = e.FirstBeat,
-                removed = e.Removed,
-                unavailable = e.Removed ? null : e.Unread ?? reasons[i],
-                own = Bundled(bundled, e.File) == null,
-            });
+            songs.Add(new Song { name = e.Name, BPM = e.Bpm, firstBeat = e.FirstBeat, removed = e.Removed, playerOwn = own, unavailable = e.Removed ? null : e.Unread ?? reasons[i] });
         }
 
         return new Loaded(songs, skipped);
