@@ -23,7 +23,7 @@ public static class Program
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"beatbound: cannot use the data folder {dataDir}: {e.Message}");
+            Console.Error.WriteLine(TerminalText.Safe($"beatbound: cannot use the data folder {dataDir}: {e.Message}"));
             return 1;
         }
 
@@ -31,7 +31,7 @@ public static class Program
         using var folderLock = DataFolderLock.TryTake(dataDir, out var refusal);
         if (folderLock == null)
         {
-            Console.Error.WriteLine($"beatbound: {refusal}");
+            Console.Error.WriteLine(TerminalText.Safe($"beatbound: {refusal}"));
             return 1;
         }
 

@@ -22,4 +22,28 @@ public sealed class TerminalTextTests
 
         Assert.Equal("[warning] Song '^[]2;pwned\\u0007' skipped\n", output.ToString().ReplaceLineEndings("\n"));
     }
+
+    [Fact]
+    public void AFolderNameThatCannotBeUsedIsEchoedWithoutItsEscapes()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        var stderr = Console.Error;
+        using var captured = new StringWriter();
+        Console.SetError(captured);
+        try
+        {
+            Assert.Equal(1, Program.RunGame(new LaunchOptions { Headless = true, Frames = 1, DataDir = "/proc/no\u001b[31mred" }));
+        }
+        finally
+        {
+            Console.SetError(stderr);
+        }
+
+        Assert.Contains("cannot use the data folder /proc/no^[[31mred", captured.ToString(), StringComparison.Ordinal);
+        Assert.DoesNotContain('\u001b', captured.ToString());
+    }
 }

@@ -19,7 +19,8 @@ public static class Looks
     private const int BallPictureSize = 256;
 
     private static readonly Lazy<Texture2D>[] Skins = Make(BallSkinCount, SkinPainter.Make);
-    private static readonly Lazy<Sprite>[] Wallpapers = Make(WallpaperCount, i => new Sprite(WallpaperPainter.Make(i), "wallpaper" + i));
+    private static readonly Color[] WallpaperSkies = new Color[WallpaperCount];
+    private static readonly Lazy<Sprite>[] Wallpapers = Make(WallpaperCount, PaintWallpaper);
     private static readonly Lazy<Sprite>[] SkinPictures = Make(BallSkinCount, i => new Sprite(SpherePainter.Make(BallSkin(i), BallPictureSize), "skin" + i + "-ball"));
     private static readonly Lazy<Sprite>[] Icons = Make(Enum.GetValues<Icon>().Length, i => new Sprite(IconPainter.Make((Icon)i), "icon-" + (Icon)i));
     private static readonly Dictionary<Texture2D, Sprite> OtherPictures = [];
@@ -31,6 +32,17 @@ public static class Looks
 
     /// <summary>A full-screen portrait wallpaper.</summary>
     public static Sprite Wallpaper(int index) => Wallpapers[ValidOrZero(index, WallpaperCount)].Value;
+
+    /// <summary>
+    /// The wallpaper's average colour, for the sky and fog behind the path. It is taken when the wallpaper
+    /// is painted, because its pixels are let go once the window has them.
+    /// </summary>
+    public static Color WallpaperSky(int index)
+    {
+        index = ValidOrZero(index, WallpaperCount);
+        _ = Wallpapers[index].Value;
+        return WallpaperSkies[index];
+    }
 
     public static bool IsSecondLook(int wallpaperIndex) => wallpaperIndex >= SecondLookFrom && wallpaperIndex < WallpaperCount;
 
@@ -80,6 +92,13 @@ public static class Looks
 
     /// <summary>True unless the background painting is still running.</summary>
     public static bool IsReady => preparation == null || preparation.IsCompleted;
+
+    private static Sprite PaintWallpaper(int index)
+    {
+        var texture = WallpaperPainter.Make(index);
+        WallpaperSkies[index] = Paint.Average(texture.pixels);
+        return new Sprite(texture, "wallpaper" + index);
+    }
 
     private static Lazy<T>[] Make<T>(int count, Func<int, T> paint)
     {

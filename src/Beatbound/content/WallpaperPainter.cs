@@ -35,7 +35,7 @@ internal static class WallpaperPainter
             }
         }
 
-        t.Apply();
+        t.Apply(false, makeNoLongerReadable: true);
         return t;
     }
 

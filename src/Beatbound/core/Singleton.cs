@@ -3,9 +3,10 @@ using Beatbound.Engine;
 namespace Beatbound.Core;
 
 /// <summary>
-/// Base of every scene-wide component: one object is expected per scene. The first object created
-/// registers itself; a second one logs an error and stays unregistered, but keeps working. The slot is
-/// cleared when its object is destroyed (a scene load destroys it too), so a caller checks for null only.
+/// Base of every scene-wide component: one object is expected per scene. The first object created in a
+/// scene registers itself; a second one in the same scene logs an error and stays unregistered, but keeps
+/// working. The slot is cleared when its object is destroyed (a scene load destroys it too), so a caller
+/// checks for null only.
 /// </summary>
 public abstract class Singleton<T> : Component
     where T : Singleton<T>
@@ -29,7 +30,8 @@ public abstract class Singleton<T> : Component
 
     protected override void Awake()
     {
-        if (instance != null)
+        // A slot left by an object that is gone, or by one of another scene, is stale: this one takes it.
+        if (instance != null && instance.IsAlive && ReferenceEquals(instance.gameObject.scene, gameObject.scene))
         {
             Log.Error(DuplicateError);
             return;

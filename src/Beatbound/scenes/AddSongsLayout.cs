@@ -47,7 +47,7 @@ public static class AddSongsLayout
 
         var button = UiKit.Button(songsTab, "AddSongsButton", "", TopRight, new Vector2(-40f, 34f), new Vector2(380f, 100f), Palette.Mint, adder.AddSongs);
         button.GetComponent<Image>()!.cornerRadius = 50f;
-        HomeScreenLayout.Icon(button.transform, "Icon", Icons.Plus, new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(48f, 48f), Palette.Night);
+        UiKit.Icon(button.transform, "Icon", Icons.Plus, new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(48f, 48f), Palette.Night);
         var label = UiKit.Label(button.transform, "Label", "ADD SONGS", 42f, Palette.Night, TextAnchor.MiddleCenter, bold: true);
         label.rectTransform.Stretch(80f, 0f, 16f, 0f);
         return adder;
@@ -86,7 +86,7 @@ public static class AddSongsLayout
         browser.pathText = path;
         var up = UiKit.Button(p, "UpButton", "", TopLeft, new Vector2(40f, 252f), new Vector2(260f, 104f), Palette.PanelLight, browser.Up);
         up.GetComponent<Image>()!.cornerRadius = 52f;
-        HomeScreenLayout.Icon(up.transform, "Icon", Icons.Folder, new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(56f, 56f), Palette.Gold);
+        UiKit.Icon(up.transform, "Icon", Icons.Folder, new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(56f, 56f), Palette.Gold);
         var upLabel = UiKit.Label(up.transform, "Label", "UP", 44f, Palette.Text, TextAnchor.MiddleCenter, bold: true);
         upLabel.rectTransform.Stretch(90f, 0f, 20f, 0f);
         var hint = UiKit.Label(p, "Hint", "Tap songs to choose them, folders to open them", 34f, Palette.TextDim, TextAnchor.MiddleLeft);
@@ -113,10 +113,10 @@ public static class AddSongsLayout
         var button = bg.gameObject.AddComponent<Button>();
         button.targetGraphic = bg;
         button.onClick.AddListener(() => browser.PressRow(index));
-        var icon = HomeScreenLayout.Icon(bg.transform, "Icon", Icons.Note, new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(64f, 64f), Palette.Cyan);
+        var icon = UiKit.Icon(bg.transform, "Icon", Icons.Note, new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(64f, 64f), Palette.Cyan);
         var name = UiKit.Label(bg.transform, "Name", "", 42f, Palette.Text, TextAnchor.MiddleLeft, bold: true);
         name.rectTransform.Stretch(124f, 0f, 120f, 0f);
-        var check = HomeScreenLayout.Icon(bg.transform, "Check", Icons.Check, new Vector2(1f, 0.5f), new Vector2(-30f, 0f), new Vector2(64f, 64f), Palette.Mint);
+        var check = UiKit.Icon(bg.transform, "Check", Icons.Check, new Vector2(1f, 0.5f), new Vector2(-30f, 0f), new Vector2(64f, 64f), Palette.Mint);
         check.gameObject.SetActive(false);
         return new BrowserRow(bg.gameObject, button, bg, icon, name, check.GetComponent<Image>()!);
     }

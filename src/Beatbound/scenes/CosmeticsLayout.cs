@@ -34,13 +34,13 @@ public static class CosmeticsLayout
         var manager = new GameObject("BallManager").AddComponent<BallManager>();
         manager.price = BallPrice;
 
-        var glow = At(panel, "Glow", 540, 560, 720, 720, Palette.Pink.WithAlpha(0.10f));
+        var glow = UiKit.Box(panel, "Glow", Slot.Centred(540, 560, 720, 720), Palette.Pink.WithAlpha(0.10f));
         glow.circle = true;
         glow.raycastTarget = false;
-        var halo = At(panel, "Halo", 540, 560, 560, 560, Palette.Cyan.WithAlpha(0.08f));
+        var halo = UiKit.Box(panel, "Halo", Slot.Centred(540, 560, 560, 560), Palette.Cyan.WithAlpha(0.08f));
         halo.circle = true;
         halo.raycastTarget = false;
-        var shadow = At(panel, "Shadow", 540, 856, 280, 30, new Color(0, 0, 0, 0.35f), 15);
+        var shadow = UiKit.Box(panel, "Shadow", Slot.Centred(540, 856, 280, 30), new Color(0, 0, 0, 0.35f), 15);
         shadow.raycastTarget = false;
 
         var count = Looks.BallSkinCount;
@@ -50,14 +50,14 @@ public static class CosmeticsLayout
             manager.ballTextures[i] = Looks.BallSkin(i);
         }
 
-        var preview = At(panel, "DisplayBall", 540, 560, 500, 500, Color.white);
+        var preview = UiKit.Box(panel, "DisplayBall", Slot.Centred(540, 560, 500, 500), Color.white);
         preview.sprite = Looks.BallPicture(manager.ballTextures[0]);
         preview.preserveAspect = true;
         preview.raycastTarget = false;
         manager.ballRenderer = preview;
         Caption(panel, "Hint", "Tap a ball to equip it", 540, 915, 38, Palette.TextDim);
 
-        At(panel, "Card", 540, 1185, 1010, 470, Palette.Panel, 44).raycastTarget = false;
+        UiKit.Box(panel, "Card", Slot.Centred(540, 1185, 1010, 470), Palette.Panel, 44).raycastTarget = false;
         Caption(panel, "CardTitle", "CHOOSE YOUR BALL", 540, 1000, 34, Palette.TextDim, bold: true);
         manager.ballItems = ItemGrid(panel, "Ball", BallGrid, 14, count, Looks.BallPicture, manager.ChooseThisTexture);
 
@@ -84,7 +84,7 @@ public static class CosmeticsLayout
         image.sprite = manager.wallpaperSprites[0];
         manager.wallpaperImage = image;
 
-        At(panel, "Sheet", 540, 1430, 1080, 1060, Palette.Night.WithAlpha(0.86f), 48).raycastTarget = false;
+        UiKit.Box(panel, "Sheet", Slot.Centred(540, 1430, 1080, 1060), Palette.Night.WithAlpha(0.86f), 48).raycastTarget = false;
         Caption(panel, "FirstLook", "CLASSIC", 540, 950, 34, Palette.Pink, bold: true);
         Caption(panel, "SecondLook", "NEON  -  changes the play field", 540, 1250, 34, Palette.Cyan, bold: true);
         manager.wallpaperItems = ItemGrid(panel, "Wallpaper", WallpaperGrid, 8, count, Looks.Wallpaper, manager.ChooseThisTexture);
@@ -112,10 +112,10 @@ public static class CosmeticsLayout
     /// <summary>Builds the gift screen inside a panel whose header the home screen draws.</summary>
     public static void BuildGiftScreen(Transform panel)
     {
-        var glow = At(panel, "Glow", 540, 370, 380, 380, Palette.Pink.WithAlpha(0.12f));
+        var glow = UiKit.Box(panel, "Glow", Slot.Centred(540, 370, 380, 380), Palette.Pink.WithAlpha(0.12f));
         glow.circle = true;
         glow.raycastTarget = false;
-        Picture(panel, "GiftIcon", Looks.IconSprite(Icon.Gift), 540, 360, 220);
+        UiKit.Icon(panel, "GiftIcon", Looks.IconSprite(Icon.Gift), Slot.Centred(540, 360, 220, 220), Color.white);
         Caption(panel, "Subtitle", "Free diamonds, just for playing", 540, 605, 40, Palette.TextDim);
 
         var manager = new GameObject("GiftManager").AddComponent<GiftManager>();
@@ -151,7 +151,7 @@ public static class CosmeticsLayout
         card.color = Palette.Panel;
         card.cornerRadius = 32;
 
-        var badge = Anchored(row.transform, "Badge", new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(110, 110), Palette.PanelLight);
+        var badge = UiKit.Box(row.transform, "Badge", new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(110, 110), Palette.PanelLight);
         badge.circle = true;
         var icon = i < 2 ? Looks.BallPicture(3) : i < 6 ? Looks.IconSprite(Icon.Star) : Looks.IconSprite(Icon.Note);
         var badgeIcon = UiKit.Panel(badge.transform, "Icon", Color.white);
@@ -165,20 +165,20 @@ public static class CosmeticsLayout
         name.rectTransform.Place(Vector2.Zero, new Vector2(160, 12), new Vector2(440, 50));
         var about = UiKit.Label(texts.transform, "Description", achievement.Description, 34, Palette.TextDim, TextAnchor.MiddleLeft);
         about.rectTransform.Place(Vector2.Zero, new Vector2(160, 60), new Vector2(440, 44));
-        var track = Anchored(texts.transform, "Track", Vector2.Zero, new Vector2(160, 120), new Vector2(220, 14), Palette.Deep, 7);
+        var track = UiKit.Box(texts.transform, "Track", Vector2.Zero, new Vector2(160, 120), new Vector2(220, 14), Palette.Deep, 7);
         var fill = UiKit.Panel(track.transform, "Fill", Palette.Cyan, 7);
         fill.type = ImageType.Filled;
         fill.fillMethod = FillMethod.Horizontal;
         fill.fillAmount = 0;
         var progress = UiKit.Label(texts.transform, "Progress", "0 / 0", 34, Palette.TextDim, TextAnchor.MiddleLeft);
         progress.rectTransform.Place(Vector2.Zero, new Vector2(394, 106), new Vector2(220, 42));
-        var done = Anchored(texts.transform, "Done", new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(200, 96), Palette.Deep, 48);
+        var done = UiKit.Box(texts.transform, "Done", new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(200, 96), Palette.Deep, 48);
         var check = UiKit.Panel(done.transform, "Check", Color.white);
         check.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(72, 72));
         check.sprite = Looks.IconSprite(Icon.Check);
 
         // The reward.
-        var reward = Anchored(row.transform, "Reward", new Vector2(1, 0.5f), new Vector2(-240, 0), new Vector2(176, 64), Palette.Deep, 32);
+        var reward = UiKit.Box(row.transform, "Reward", new Vector2(1, 0.5f), new Vector2(-240, 0), new Vector2(176, 64), Palette.Deep, 32);
         var amount = UiKit.Label(reward.transform, "Amount", Core.NumberText.Of(achievement.Reward), 38, Palette.Gold, TextAnchor.MiddleRight, bold: true);
         amount.rectTransform.Stretch(62, 0, 20, 0);
         var gem = UiKit.Panel(reward.transform, "Diamond", Color.white);
@@ -187,7 +187,7 @@ public static class CosmeticsLayout
 
         // The lock cover, then the claim button over it.
         var cover = UiKit.Panel(row.transform, "LockCover", Palette.Night.WithAlpha(0.55f), 32);
-        var lockPill = Anchored(cover.transform, "Locked", new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(200, 96), Palette.PanelLight, 48);
+        var lockPill = UiKit.Box(cover.transform, "Locked", new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(200, 96), Palette.PanelLight, 48);
         var lockIcon = UiKit.Panel(lockPill.transform, "Lock", Color.white);
         lockIcon.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(60, 60));
         lockIcon.sprite = Looks.IconSprite(Icon.Lock);
@@ -215,7 +215,7 @@ public static class CosmeticsLayout
         ClaimCaption(claim.transform, "CLAIM  +5", Palette.Night);
         claim.gameObject.SetActive(false);
 
-        var waiting = Anchored(card.transform, "Waiting", new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(860, 124), Palette.PanelLight, 37);
+        var waiting = UiKit.Box(card.transform, "Waiting", new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(860, 124), Palette.PanelLight, 37);
         ClaimCaption(waiting.transform, "WAITING", Palette.TextDim);
         var clock = UiKit.Panel(waiting.transform, "Clock", Color.white);
         clock.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(36, 0), new Vector2(72, 72));
@@ -275,7 +275,7 @@ public static class CosmeticsLayout
 
     private static GameObject Notice(Transform panel, float cy)
     {
-        var box = At(panel, "NotEnoughCoins", 540, cy, 760, 120, Palette.Coral, 60);
+        var box = UiKit.Box(panel, "NotEnoughCoins", Slot.Centred(540, cy, 760, 120), Palette.Coral, 60);
         box.raycastTarget = false;
         var text = UiKit.Label(box.transform, "Text", "Not enough diamonds!", 46, Palette.Text, TextAnchor.MiddleCenter, bold: true);
         text.shadow = true;
@@ -284,24 +284,10 @@ public static class CosmeticsLayout
     }
 
     /// <summary>A box centred at (cx, cy) from the panel's top-left corner.</summary>
-    private static Image At(Transform panel, string name, float cx, float cy, float w, float h, Color color, float radius = 0) =>
-        UiKit.Box(panel, name, new Slot(Vector2.Zero, new Vector2(cx, cy), new Vector2(w, h), Centre), color, radius);
-
-    private static Image Anchored(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, float radius = 0, Vector2? pivot = null) =>
-        UiKit.Box(parent, name, new Slot(anchor, position, size, pivot ?? anchor), color, radius);
-
     private static Text Caption(Transform panel, string name, string text, float cx, float cy, float size, Color color, bool bold = false)
     {
         var label = UiKit.Label(panel, name, text, size, color, TextAnchor.MiddleCenter, bold);
-        label.rectTransform.Place(Vector2.Zero, new Vector2(cx, cy), new Vector2(1000, size * 1.6f), new Vector2(0.5f, 0.5f));
+        Slot.Centred(cx, cy, 1000, size * 1.6f).Apply(label.rectTransform);
         return label;
-    }
-
-    private static void Picture(Transform panel, string name, Sprite sprite, float cx, float cy, float size)
-    {
-        var image = At(panel, name, cx, cy, size, size, Color.white);
-        image.sprite = sprite;
-        image.preserveAspect = true;
-        image.raycastTarget = false;
     }
 }

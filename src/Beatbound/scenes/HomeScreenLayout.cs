@@ -124,7 +124,7 @@ public static class HomeScreenLayout
         var coins = Pill(bar.transform, "DiamondsPill", counters.Next(300f, 96f), Icons.Diamond, Palette.Cyan, home.GiftScreen);
         home.coinsText = coins;
 
-        Icon(bar.transform, "MusicIcon", Icons.Note, TopLeft, new Vector2(650f, 57f), new Vector2(56f, 56f), Palette.TextDim);
+        UiKit.Icon(bar.transform, "MusicIcon", Icons.Note, TopLeft, new Vector2(650f, 57f), new Vector2(56f, 56f), Palette.TextDim);
         var music = UiKit.Box(bar.transform, "MusicButton", TopLeft, new Vector2(718f, 37f), new Vector2(192f, 96f), HomeUi.MusicOnColor, 48f);
         var musicButton = music.gameObject.AddComponent<Button>();
         musicButton.targetGraphic = music;
@@ -157,13 +157,13 @@ public static class HomeScreenLayout
         image.cornerRadius = 48f;
         image.outlineWidth = 3f;
         image.outlineColor = accent.WithAlpha(0.6f);
-        Icon(button.transform, "Icon", sprite, TopLeft, new Vector2(18f, 16f), new Vector2(64f, 64f), accent);
+        UiKit.Icon(button.transform, "Icon", sprite, TopLeft, new Vector2(18f, 16f), new Vector2(64f, 64f), accent);
         var value = UiKit.Label(button.transform, "Value", "0", 52f, Palette.Text, TextAnchor.MiddleLeft, bold: true);
         value.rectTransform.Place(TopLeft, new Vector2(96f, 0f), new Vector2(width - 170f, 96f));
         var plus = UiKit.Box(button.transform, "More", TopRight, new Vector2(-14f, 18f), new Vector2(60f, 60f), Palette.Mint);
         plus.circle = true;
         plus.raycastTarget = false;
-        Icon(plus.transform, "Plus", Icons.Plus, Center, Vector2.Zero, new Vector2(36f, 36f), Palette.Night);
+        UiKit.Icon(plus.transform, "Plus", Icons.Plus, Center, Vector2.Zero, new Vector2(36f, 36f), Palette.Night);
         return value;
     }
 
@@ -206,20 +206,20 @@ public static class HomeScreenLayout
         disc.outlineColor = Palette.Pink.WithAlpha(0.35f);
         var hole = UiKit.Box(disc.transform, "Hole", Center, Vector2.Zero, new Vector2(110f, 110f), Palette.Night);
         hole.circle = true;
-        Icon(hole.transform, "Note", Icons.Note, Center, Vector2.Zero, new Vector2(64f, 64f), Palette.Pink);
+        UiKit.Icon(hole.transform, "Note", Icons.Note, Center, Vector2.Zero, new Vector2(64f, 64f), Palette.Pink);
         var songName = UiKit.Label(card.transform, "SongName", "", 64f, Palette.Text, TextAnchor.MiddleLeft, bold: true);
         songName.rectTransform.Place(TopLeft, new Vector2(324f, 118f), new Vector2(640f, 96f));
         holder.songName = songName;
         var info = UiKit.Label(card.transform, "SongInfo", "", 40f, Palette.TextDim, TextAnchor.MiddleLeft);
         info.rectTransform.Place(TopLeft, new Vector2(326f, 214f), new Vector2(640f, 56f));
         holder.songInfo = info;
-        Icon(card.transform, "CostIcon", Icons.Heart, TopLeft, new Vector2(326f, 286f), new Vector2(44f, 44f), Palette.Pink);
+        UiKit.Icon(card.transform, "CostIcon", Icons.Heart, TopLeft, new Vector2(326f, 286f), new Vector2(44f, 44f), Palette.Pink);
         var cost = UiKit.Label(card.transform, "Cost", "1 life per play", 36f, Palette.TextDim, TextAnchor.MiddleLeft);
         cost.rectTransform.Place(TopLeft, new Vector2(384f, 280f), new Vector2(560f, 56f));
         var play = UiKit.Button(card.transform, "CardPlayButton", "", TopCenter, new Vector2(0f, 386f), new Vector2(904f, 136f), Palette.Pink, holder.PlaySong);
         play.isDefault = true;
         play.GetComponent<Image>()!.cornerRadius = 68f;
-        Icon(play.transform, "Icon", Icons.Play, Center, new Vector2(-110f, 0f), new Vector2(64f, 64f), Color.white);
+        UiKit.Icon(play.transform, "Icon", Icons.Play, Center, new Vector2(-110f, 0f), new Vector2(64f, 64f), Color.white);
         var playLabel = UiKit.Label(play.transform, "Label", "PLAY", 64f, Color.white, TextAnchor.MiddleCenter, bold: true);
         playLabel.rectTransform.Place(Center, new Vector2(40f, 0f), new Vector2(300f, 136f));
 
@@ -239,7 +239,7 @@ public static class HomeScreenLayout
         var badge = UiKit.Box(button.transform, "Badge", TopCenter, new Vector2(0f, 20f), new Vector2(110f, 110f), accent.WithAlpha(0.2f));
         badge.circle = true;
         badge.raycastTarget = false;
-        Icon(badge.transform, "Icon", sprite, Center, Vector2.Zero, new Vector2(70f, 70f), accent);
+        UiKit.Icon(badge.transform, "Icon", sprite, Center, Vector2.Zero, new Vector2(70f, 70f), accent);
         var t = UiKit.Label(button.transform, "Title", title, 46f, Palette.Text, TextAnchor.MiddleCenter, bold: true);
         t.rectTransform.Place(TopCenter, new Vector2(0f, 136f), new Vector2(470f, 60f));
         var s = UiKit.Label(button.transform, "Subtitle", subtitle, 34f, Palette.TextDim, TextAnchor.MiddleCenter);
@@ -263,7 +263,7 @@ public static class HomeScreenLayout
         var tab = TabScreen(main, "AwardsTab", "AWARDS", "Reach a goal, claim its diamonds");
         var content = UiKit.Child(tab.transform, "Achievements");
         content.GetComponent<RectTransform>()!.Stretch(0f, 190f, 0f, 0f);
-        awards = CosmeticsLayout.BuildAchievementsScreen(content.transform, () => songs.songCount, null);
+        awards = CosmeticsLayout.BuildAchievementsScreen(content.transform, () => songs.bundledSongCount, null);
         return tab;
     }
 
@@ -294,7 +294,7 @@ public static class HomeScreenLayout
     {
         var cell = UiKit.Child(card, name);
         cells.Next(333f, 330f).Apply(cell.GetComponent<RectTransform>()!);
-        Icon(cell.transform, "Icon", sprite, TopCenter, new Vector2(0f, 40f), new Vector2(90f, 90f), accent);
+        UiKit.Icon(cell.transform, "Icon", sprite, TopCenter, new Vector2(0f, 40f), new Vector2(90f, 90f), accent);
         var value = UiKit.Label(cell.transform, "Value", "0", 64f, Palette.Text, TextAnchor.MiddleCenter, bold: true);
         value.rectTransform.Place(TopCenter, new Vector2(0f, 146f), new Vector2(320f, 84f));
         var label = UiKit.Label(cell.transform, "Caption", caption, 36f, Palette.TextDim, TextAnchor.MiddleCenter);
@@ -306,7 +306,7 @@ public static class HomeScreenLayout
     {
         var button = UiKit.Button(tab, name, "", rows.Next(136f, 1000f), CardColor, onClick);
         button.GetComponent<Image>()!.cornerRadius = 36f;
-        Icon(button.transform, "Icon", sprite, TopLeft, new Vector2(40f, 34f), new Vector2(68f, 68f), accent);
+        UiKit.Icon(button.transform, "Icon", sprite, TopLeft, new Vector2(40f, 34f), new Vector2(68f, 68f), accent);
         var label = UiKit.Label(button.transform, "Label", caption, 46f, Palette.Text, TextAnchor.MiddleLeft, bold: true);
         label.rectTransform.Place(TopLeft, new Vector2(140f, 0f), new Vector2(700f, 136f));
         var arrow = UiKit.Label(button.transform, "Arrow", ">", 52f, Palette.TextDim, TextAnchor.MiddleCenter, bold: true);
@@ -342,7 +342,7 @@ public static class HomeScreenLayout
 
     private static void TabFace(Transform parent, Sprite sprite, string caption, Color iconColor, Color textColor)
     {
-        Icon(parent, "Icon", sprite, TopCenter, new Vector2(0f, 30f), new Vector2(76f, 76f), iconColor);
+        UiKit.Icon(parent, "Icon", sprite, TopCenter, new Vector2(0f, 30f), new Vector2(76f, 76f), iconColor);
         var label = UiKit.Label(parent, "Label", caption, 36f, textColor, TextAnchor.MiddleCenter, bold: true);
         label.rectTransform.Place(TopCenter, new Vector2(0f, 116f), new Vector2(260f, 50f));
     }
@@ -368,7 +368,7 @@ public static class HomeScreenLayout
         var closeButton = UiKit.Button(panel, "CloseButton", "", TopRight, new Vector2(-30f, 30f), new Vector2(110f, 110f), Palette.PanelLight, close);
         closeButton.isCancel = true;
         closeButton.GetComponent<Image>()!.circle = true;
-        Icon(closeButton.transform, "Icon", Icons.Close, Center, Vector2.Zero, new Vector2(56f, 56f), Palette.Text);
+        UiKit.Icon(closeButton.transform, "Icon", Icons.Close, Center, Vector2.Zero, new Vector2(56f, 56f), Palette.Text);
     }
 
     private static GameObject BuildShop(Transform menu, HomeUi home, ShopManager shop)
@@ -378,7 +378,7 @@ public static class HomeScreenLayout
 
         var cards = Flow.Column(top: 170f, spacing: 30f);
         var hearts = UiKit.Box(p, "Lives", cards.Next(440f, 1000f), CardColor, 48f);
-        var heart = Icon(hearts.transform, "Heart", Icons.Heart, TopCenter, new Vector2(0f, 10f), new Vector2(320f, 320f), Palette.Pink);
+        var heart = UiKit.Icon(hearts.transform, "Heart", Icons.Heart, TopCenter, new Vector2(0f, 10f), new Vector2(320f, 320f), Palette.Pink);
         var count = UiKit.Label(heart.transform, "Count", "0", 110f, Color.white, TextAnchor.MiddleCenter, bold: true);
         count.rectTransform.Stretch(0f, 0f, 0f, 40f);
         count.shadow = true;
@@ -400,7 +400,7 @@ public static class HomeScreenLayout
         buy.GetComponent<Image>()!.cornerRadius = 68f;
 
         var starCard = UiKit.Box(p, "TotalStars", cards.Next(220f, 1000f), CardColor, 48f);
-        Icon(starCard.transform, "Star", Icons.Star, TopLeft, new Vector2(48f, 35f), new Vector2(150f, 150f), Palette.Gold);
+        UiKit.Icon(starCard.transform, "Star", Icons.Star, TopLeft, new Vector2(48f, 35f), new Vector2(150f, 150f), Palette.Gold);
         var starsCaption = UiKit.Label(starCard.transform, "Caption", "STARS COLLECTED", 38f, Palette.TextDim, TextAnchor.MiddleLeft, bold: true);
         starsCaption.rectTransform.Place(TopLeft, new Vector2(236f, 40f), new Vector2(700f, 56f));
         var total = UiKit.Label(starCard.transform, "Value", "0", 84f, Palette.Gold, TextAnchor.MiddleLeft, bold: true);
@@ -409,7 +409,7 @@ public static class HomeScreenLayout
 
         var gifts = UiKit.Button(p, "GiftsButton", "", cards.Next(136f, 1000f), Palette.PanelLight, home.GiftScreen);
         gifts.GetComponent<Image>()!.cornerRadius = 68f;
-        Icon(gifts.transform, "Icon", Icons.Gift, TopLeft, new Vector2(48f, 32f), new Vector2(72f, 72f), Palette.Gold);
+        UiKit.Icon(gifts.transform, "Icon", Icons.Gift, TopLeft, new Vector2(48f, 32f), new Vector2(72f, 72f), Palette.Gold);
         var giftsLabel = UiKit.Label(gifts.transform, "Label", "Need diamonds? Get free gifts", 42f, Palette.Text, TextAnchor.MiddleLeft, bold: true);
         giftsLabel.rectTransform.Place(TopLeft, new Vector2(150f, 0f), new Vector2(820f, 136f));
         OverlayHeader(p, "LIVES SHOP", home.ShopScreen);
@@ -443,7 +443,7 @@ public static class HomeScreenLayout
         var y = lines.Take(150f);
         var badge = UiKit.Box(card, name + "Badge", TopLeft, new Vector2(50f, y + 20f), new Vector2(110f, 110f), accent.WithAlpha(0.2f));
         badge.circle = true;
-        Icon(badge.transform, "Icon", sprite, Center, Vector2.Zero, new Vector2(64f, 64f), accent);
+        UiKit.Icon(badge.transform, "Icon", sprite, Center, Vector2.Zero, new Vector2(64f, 64f), accent);
         var line = UiKit.Label(card, name, text, 40f, Palette.Text, TextAnchor.MiddleLeft);
         line.rectTransform.Place(TopLeft, new Vector2(190f, y), new Vector2(700f, 150f));
         line.wrap = true;
@@ -467,7 +467,7 @@ public static class HomeScreenLayout
         var badge = UiKit.Box(card.transform, "Badge", new Vector2(0f, 0.5f), new Vector2(36f, 0f), new Vector2(118f, 118f), accent.WithAlpha(0.22f));
         badge.circle = true;
         badge.raycastTarget = false;
-        Icon(badge.transform, "Icon", sprite, Center, Vector2.Zero, new Vector2(70f, 70f), accent);
+        UiKit.Icon(badge.transform, "Icon", sprite, Center, Vector2.Zero, new Vector2(70f, 70f), accent);
         var text = UiKit.Label(card.transform, "Message", message, 50f, Palette.Text, TextAnchor.LowerLeft, bold: true);
         text.rectTransform.Stretch(184f, 30f, 30f, 95f);
         var sub = UiKit.Label(card.transform, "Detail", detail, 36f, Palette.TextDim, TextAnchor.UpperLeft);
@@ -492,7 +492,7 @@ public static class HomeScreenLayout
         var cover = UiKit.Box(t, "Cover", new Vector2(0f, 0.5f), new Vector2(25f, 0f), new Vector2(120f, 120f), Palette.PanelLight);
         cover.circle = true;
         cover.raycastTarget = false;
-        Icon(cover.transform, "Note", Icons.Note, Center, Vector2.Zero, new Vector2(60f, 60f), Palette.Night);
+        UiKit.Icon(cover.transform, "Note", Icons.Note, Center, Vector2.Zero, new Vector2(60f, 60f), Palette.Night);
         holder.cover = cover;
         holder.coverColors = [Palette.Cyan, Palette.Pink, Palette.Gold, Palette.Mint, Palette.Coral];
 
@@ -506,7 +506,7 @@ public static class HomeScreenLayout
         for (var i = 0; i < 3; i++)
         {
             var slot = starRow.Next(50f, 50f);
-            holder.stars[i] = Icon(stars.transform, "Star" + i, Icons.Star, slot.Anchor, slot.Position, slot.Size, StarOff);
+            holder.stars[i] = UiKit.Icon(stars.transform, "Star" + i, Icons.Star, slot.Anchor, slot.Position, slot.Size, StarOff);
         }
 
         holder.activeStars = Palette.Gold;
@@ -521,7 +521,7 @@ public static class HomeScreenLayout
         var play = UiKit.Button(unlocked.transform, "RowPlayButton", "", new Vector2(1f, 0.5f), new Vector2(-25f, 0f), new Vector2(250f, 110f), Palette.Pink, holder.PlaySong);
         holder.playButton = play;
         play.GetComponent<Image>()!.cornerRadius = 55f;
-        Icon(play.transform, "Icon", Icons.Play, new Vector2(0f, 0.5f), new Vector2(36f, 0f), new Vector2(46f, 46f), Color.white);
+        UiKit.Icon(play.transform, "Icon", Icons.Play, new Vector2(0f, 0.5f), new Vector2(36f, 0f), new Vector2(46f, 46f), Color.white);
         var playLabel = UiKit.Label(play.transform, "Label", "PLAY", 46f, Color.white, TextAnchor.MiddleCenter, bold: true);
         playLabel.rectTransform.Stretch(70f, 0f, 10f, 0f);
         var beat = UiKit.Button(unlocked.transform, "RowBeatButton", "BEAT", new Vector2(1f, 0.5f), new Vector2(-292f, 26f), new Vector2(110f, 60f), Palette.PanelLight, holder.CheckBeat, 34f, Palette.Cyan);
@@ -532,21 +532,12 @@ public static class HomeScreenLayout
         var buy = UiKit.Button(locked.transform, "BuyButton", "", new Vector2(1f, 0.5f), new Vector2(-25f, 0f), new Vector2(250f, 110f), Palette.Gold);
         holder.buyButton = buy;
         buy.GetComponent<Image>()!.cornerRadius = 55f;
-        Icon(buy.transform, "Icon", Icons.Diamond, new Vector2(0f, 0.5f), new Vector2(40f, 0f), new Vector2(50f, 50f), Palette.Night);
+        UiKit.Icon(buy.transform, "Icon", Icons.Diamond, new Vector2(0f, 0.5f), new Vector2(40f, 0f), new Vector2(50f, 50f), Palette.Night);
         var price = UiKit.Label(buy.transform, "Label", NumberText.Of(SongManager.SongPrice), 50f, Palette.Night, TextAnchor.MiddleCenter, bold: true);
         price.rectTransform.Stretch(80f, 0f, 14f, 0f);
         var lockBadge = UiKit.Box(locked.transform, "LockBadge", new Vector2(0f, 0.5f), new Vector2(25f, 0f), new Vector2(120f, 120f), Palette.Night.WithAlpha(0.92f));
         lockBadge.circle = true;
         lockBadge.raycastTarget = false;
-        Icon(lockBadge.transform, "Lock", Icons.Lock, Center, Vector2.Zero, new Vector2(60f, 60f), Palette.Text);
+        UiKit.Icon(lockBadge.transform, "Lock", Icons.Lock, Center, Vector2.Zero, new Vector2(60f, 60f), Palette.Text);
     });
-
-    internal static Image Icon(Transform parent, string name, Sprite sprite, Vector2 anchor, Vector2 position, Vector2 size, Color color)
-    {
-        var image = UiKit.Box(parent, name, anchor, position, size, color);
-        image.sprite = sprite;
-        image.preserveAspect = true;
-        image.raycastTarget = false;
-        return image;
-    }
 }

@@ -87,26 +87,6 @@ public static class PlayFieldArt
         return cached;
     }
 
-    /// <summary>The average colour of a picture, for the sky and fog behind it.</summary>
-    public static Color Average(Texture2D texture)
-    {
-        var px = texture.pixels;
-        if (px.Length == 0)
-        {
-            return Sky;
-        }
-
-        float r = 0, g = 0, b = 0;
-        for (var i = 0; i < px.Length; i++)
-        {
-            r += px[i].r;
-            g += px[i].g;
-            b += px[i].b;
-        }
-
-        return new Color(r / px.Length, g / px.Length, b / px.Length);
-    }
-
     private static bool Inside(ReadOnlySpan<float> xs, ReadOnlySpan<float> ys, float x, float y)
     {
         var inside = false;

@@ -36,8 +36,9 @@ public static class PlayFieldLayout
 
     public static PlayField Build()
     {
-        var wallpaper = Looks.Wallpaper(Math.Max(0, PreferenceStore.GetInt("WallpaperChoosen", 0)));
-        var sky = PlayFieldArt.Average(wallpaper.texture);
+        var wallpaperIndex = Math.Max(0, PreferenceStore.GetInt("WallpaperChoosen", 0));
+        var wallpaper = Looks.Wallpaper(wallpaperIndex);
+        var sky = Looks.WallpaperSky(wallpaperIndex);
         RenderSettings.ambientLight = new Color(0.55f, 0.55f, 0.65f);
         RenderSettings.fog = true;
         RenderSettings.fogColor = sky;

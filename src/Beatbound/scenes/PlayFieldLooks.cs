@@ -26,7 +26,7 @@ public sealed class PlayFieldLooks : Component
         var wallpaperIndex = Math.Max(0, PreferenceStore.GetInt(WallpaperKey, 0));
         var wallpaper = Looks.Wallpaper(wallpaperIndex);
         wallpaperMaterial?.mainTexture = wallpaper.texture;
-        var sky = PlayFieldArt.Average(wallpaper.texture);
+        var sky = Looks.WallpaperSky(wallpaperIndex);
         RenderSettings.fogColor = sky;
         playFieldCamera?.backgroundColor = sky;
         player?.UseWallpaperLook(wallpaperIndex);

@@ -55,6 +55,20 @@ public static class UiKit
         return image;
     }
 
+    /// <summary>A picture tinted by a colour, kept in proportion and letting clicks through.</summary>
+    public static Image Icon(Transform parent, string name, Sprite sprite, Vector2 anchor, Vector2 position, Vector2 size, Color color) =>
+        Icon(parent, name, sprite, new Slot(anchor, position, size, anchor), color);
+
+    /// <summary>A picture in a slot of a flow or grid.</summary>
+    public static Image Icon(Transform parent, string name, Sprite sprite, Slot slot, Color color)
+    {
+        var image = Box(parent, name, slot, color);
+        image.sprite = sprite;
+        image.preserveAspect = true;
+        image.raycastTarget = false;
+        return image;
+    }
+
     /// <summary>A text label stretched over its parent unless placed afterwards.</summary>
     public static Text Label(Transform parent, string name, string text, float fontSize, Color color, TextAnchor alignment = TextAnchor.MiddleCenter, bool bold = false)
     {

@@ -62,6 +62,25 @@ public class SingletonTests
 
     [Theory]
     [MemberData(nameof(Kinds))]
+    public void AnObjectOfAnotherEngineLeftInTheSlotGivesWayToTheNewScenesOwn(string kind)
+    {
+        var (add, slot) = SceneWide[kind];
+        var old = new TestWorld();
+        old.Build(() => add(new GameObject(kind)));
+
+        // The old engine is left running, as a test that forgot to dispose its world would leave it.
+        using var world = new TestWorld();
+        Component? made = null;
+        world.Build(() => made = add(new GameObject(kind)));
+
+        Assert.Same(made, slot());
+        Assert.Equal(0, world.LogSink.Count(Singleton<GameManager>.DuplicateError));
+        old.Engine.Shutdown();
+        Assert.Same(made, slot());
+    }
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
     public void ASceneLoadClearsTheSlot(string kind)
     {
         var (add, slot) = SceneWide[kind];
