@@ -61,6 +61,7 @@ public class CalibrationTests
     {
         using var s = new BotSession(BotSession.ShortSong());
         s.World.Step(5);
+        EngineObject.FindFirstObjectByType<SettingsScreen>()!.Open();
         var screen = EngineObject.FindFirstObjectByType<CalibrationScreen>()!;
         screen.Open();
         screen.StartCalibration();
@@ -68,7 +69,7 @@ public class CalibrationTests
         // Six frames after every click the player taps Space: 100 ms, less the half frame a tap waits to be seen.
         var lastClicks = 0;
         var tapIn = -1;
-        while (screen.IsRunning)
+        for (var frame = 0; screen.IsRunning && frame < 3000; frame++)
         {
             if (tapIn-- == 0)
             {
@@ -83,6 +84,7 @@ public class CalibrationTests
             }
         }
 
+        Assert.False(screen.IsRunning);
         Assert.Equal(CalibrationScreen.ScoredClicks, screen.Current!.Clicks);
         Assert.True(screen.Current.HasResult);
         var expected = (6 - 0.5) * BotSession.Dt * 1000.0;
