@@ -43,7 +43,7 @@ public sealed class AddCommand : ISubcommand
             parse.GetValue(GameOptions.Report),
             parse.InvocationConfiguration.Output,
             parse.InvocationConfiguration.Error,
-            !Console.IsErrorRedirected));
+            ReferenceEquals(parse.InvocationConfiguration.Error, Console.Error) && !Console.IsErrorRedirected));
         return command;
     }
 

@@ -183,10 +183,15 @@ public static class SaveParser
             if (TrySectionStart(line, out var ints))
             {
                 save.IsSave = true;
+                inInts = ints;
 
-                // "ints": {} holds nothing; the lines after it belong to no section.
-                inInts = line.EndsWith("{"u8) ? ints : null;
-                continue;
+                // "ints": {} holds nothing, and the lines after it belong to no section; a key that a lost line
+                // break joined to the header is read like any other.
+                line = Trim(line[(line.IndexOf((byte)'{') + 1)..]);
+                if (line.IsEmpty)
+                {
+                    continue;
+                }
             }
 
             if (line[0] == (byte)'}')
@@ -205,22 +210,21 @@ public static class SaveParser
                 line = line[..^1];
             }
 
-            var wrapped = new byte[line.Length + 2];
-            wrapped[0] = (byte)'{';
-            line.CopyTo(wrapped.AsSpan(1));
-            wrapped[^1] = (byte)'}';
-            try
+            if (TryReadLine(line, inInts, save))
             {
-                using var doc = JsonDocument.Parse(wrapped);
-                foreach (var entry in doc.RootElement.EnumerateObject())
-                {
-                    // Outside a section whose header still reads, the value tells: ints hold numbers, strings text.
-                    ReadEntry(entry, inInts ?? entry.Value.ValueKind == JsonValueKind.Number, save);
-                }
+                continue;
             }
-            catch (JsonException)
+
+            // A lost line break joins two keys on one line: each still reads between the commas.
+            save.Note("a line that is not a key and a value");
+            foreach (var part in line.Split((byte)','))
             {
-                save.Note("a line that is not a key and a value");
+                var piece = line[part];
+                var quote = piece.IndexOf((byte)'"');
+                if (quote >= 0)
+                {
+                    TryReadLine(Trim(piece[quote..]), inInts, save);
+                }
             }
         }
 
@@ -228,6 +232,30 @@ public static class SaveParser
         {
             save.Ints.Clear();
             save.Strings.Clear();
+        }
+    }
+
+    /// <summary>Reads one "key": value line; false when it is not one.</summary>
+    private static bool TryReadLine(ReadOnlySpan<byte> line, bool? inInts, ParsedSave save)
+    {
+        var wrapped = new byte[line.Length + 2];
+        wrapped[0] = (byte)'{';
+        line.CopyTo(wrapped.AsSpan(1));
+        wrapped[^1] = (byte)'}';
+        try
+        {
+            using var doc = JsonDocument.Parse(wrapped);
+            foreach (var entry in doc.RootElement.EnumerateObject())
+            {
+                // Outside a section whose header still reads, the value tells: ints hold numbers, strings text.
+                ReadEntry(entry, inInts ?? entry.Value.ValueKind == JsonValueKind.Number, save);
+            }
+
+            return true;
+        }
+        catch (JsonException)
+        {
+            return false;
         }
     }
 

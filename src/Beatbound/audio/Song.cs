@@ -35,6 +35,9 @@ public sealed class Song
     /// <summary>The player took this song out; its slot stays, so every index keeps its meaning.</summary>
     public bool removed;
 
+    /// <summary>The player added this song: it is theirs to play from the start, never bought.</summary>
+    public bool playerOwn;
+
     /// <summary>A record with a clip that can be played.</summary>
     public bool IsPlayable => song != null && unavailable == null && !removed;
 

@@ -262,7 +262,7 @@ public static class HomeScreenLayout
         var tab = TabScreen(main, "AwardsTab", "AWARDS", "Reach a goal, claim its diamonds");
         var content = UiKit.Child(tab.transform, "Achievements");
         content.GetComponent<RectTransform>()!.Stretch(0f, 190f, 0f, 0f);
-        awards = CosmeticsLayout.BuildAchievementsScreen(content.transform, () => songs.songCount, null);
+        awards = CosmeticsLayout.BuildAchievementsScreen(content.transform, () => songs.bundledSongCount, null);
         return tab;
     }
 

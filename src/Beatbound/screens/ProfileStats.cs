@@ -21,7 +21,7 @@ public sealed class ProfileStats : Component
     {
         var list = SongManager.Instance;
         var total = list?.songCount ?? 0;
-        var unlocked = Math.Min(PreferenceStore.GetInt(PrefKeys.SongUnlockedCount), total);
+        var unlocked = Math.Min(PreferenceStore.GetInt(PrefKeys.SongUnlockedCount) + (list?.ownSongCount ?? 0), total);
         if (songsText != null && (unlocked != songs || total != songTotal))
         {
             songs = unlocked;

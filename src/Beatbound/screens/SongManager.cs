@@ -32,6 +32,12 @@ public sealed class SongManager : Singleton<SongManager>
     public Song[] songs = [];
 
     public int songCount;
+
+    /// <summary>Songs that came with the game: the ones there are to unlock (the achievements count these).</summary>
+    public int bundledSongCount;
+
+    /// <summary>Songs the player added, which are theirs without buying.</summary>
+    public int ownSongCount;
     public int[] songUnlocked = [];
     public int songUnlockedCount;
 
@@ -57,6 +63,9 @@ public sealed class SongManager : Singleton<SongManager>
 
         songUnlocked = new int[songs.Length];
         songCount = songs.Length;
+        CountOwn();
+
+        Refilter();
 
         var shop = ShopManager.Instance;
         if (shop != null)
@@ -74,6 +83,21 @@ public sealed class SongManager : Singleton<SongManager>
             PreferenceStore.SetInt(PrefKeys.SongUnlocked[0], 1);
             PreferenceStore.SetInt(PrefKeys.SongUnlockedCount, 1);
             PreferenceStore.SetInt(PrefKeys.FirstTimeSong, 1);
+        }
+
+        for (var i = 0; i < songCount; i++)
+        {
+            RefreshRow(i);
+        }
+    }
+
+    // The scrolled list shows every song that was not removed, without a gap for the removed.
+    private void Refilter()
+    {
+        if (contentHolder?.GetComponent<ScrollList>() is { } scrollList)
+        {
+            scrollList.shows = i => i >= songs.Length || !songs[i].removed;
+            scrollList.Refilter();
         }
     }
 
@@ -103,12 +127,30 @@ public sealed class SongManager : Singleton<SongManager>
         Array.Resize(ref unlocked, songs.Length);
         songUnlocked = unlocked;
         songCount = songs.Length;
+        CountOwn();
+        Refilter();
+        for (var i = 0; i < songCount; i++)
+        {
+            RefreshRow(i);
+        }
+
         if (ShopManager.Instance is { } shop)
         {
             var stars = shop.songStars;
             Array.Resize(ref stars, songCount);
             shop.songStars = stars;
         }
+    }
+
+    private void CountOwn()
+    {
+        ownSongCount = 0;
+        foreach (var song in songs)
+        {
+            ownSongCount += song.playerOwn ? 1 : 0;
+        }
+
+        bundledSongCount = songCount - ownSongCount;
     }
 
     private SongHolder? AddRow(Song song)
@@ -125,24 +167,32 @@ public sealed class SongManager : Singleton<SongManager>
 
         // A removed song keeps its slot (so its index), but no row shows it.
         row.SetActive(!song.removed);
+        holder.list = this;
+        holder.index = rowTransform.GetSiblingIndex();
         holder.buyButton?.onClick.AddListener(() => BuyThisSong(rowTransform.GetSiblingIndex()));
         return holder;
     }
 
-    protected override void Update()
+    // Each row keeps its own play or buy part in step while it is in view (see SongHolder), so a
+    // frame costs the rows on screen, not the whole list.
+    protected override void Update() => songUnlockedCount = PreferenceStore.GetInt(PrefKeys.SongUnlockedCount);
+
+    /// <summary>Reads a song's unlock flag into <see cref="songUnlocked"/> and shows its row's part to match.</summary>
+    public void RefreshRow(int i)
     {
-        songUnlockedCount = PreferenceStore.GetInt(PrefKeys.SongUnlockedCount);
-        for (var i = 0; i < songCount; i++)
+        if (i < 0 || i >= songCount)
         {
-            songUnlocked[i] = PreferenceStore.GetInt(PrefKeys.SongUnlocked[i]);
-            if (i < rows.Length)
-            {
-                // A song that cannot play shows neither play nor buy: only its name and why.
-                var unlocked = songUnlocked[i] != 0;
-                var playable = songs[i].IsPlayable;
-                rows[i].unlockedPart?.SetActive(unlocked && playable);
-                rows[i].lockedPart?.SetActive(!unlocked && playable);
-            }
+            return;
+        }
+
+        songUnlocked[i] = PreferenceStore.GetInt(PrefKeys.SongUnlocked[i]);
+        if (i < rows.Length)
+        {
+            // A song that cannot play shows neither play nor buy: only its name and why.
+            var unlocked = songUnlocked[i] != 0 || songs[i].playerOwn;
+            var playable = songs[i].IsPlayable;
+            rows[i].unlockedPart?.SetActive(unlocked && playable);
+            rows[i].lockedPart?.SetActive(!unlocked && playable);
         }
     }
 
@@ -185,6 +235,7 @@ public sealed class SongManager : Singleton<SongManager>
             PreferenceStore.SetInt(PrefKeys.SongUnlocked[index], 1);
             songUnlockedCount++;
             PreferenceStore.SetInt(PrefKeys.SongUnlockedCount, songUnlockedCount);
+            RefreshRow(index);
             return;
         }
 

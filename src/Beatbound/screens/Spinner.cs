@@ -1,6 +1,5 @@
 using System.Numerics;
 using Beatbound.Engine;
-using Beatbound.Scenes;
 using Beatbound.Ui;
 
 namespace Beatbound.Screens;

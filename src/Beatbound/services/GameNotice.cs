@@ -1,6 +1,5 @@
 using System.Numerics;
 using Beatbound.Engine;
-using Beatbound.Scenes;
 using Beatbound.Ui;
 
 namespace Beatbound.Services;
@@ -11,9 +10,10 @@ public static class GameNotice
     public const float DefaultSeconds = 2.5f;
 
     private static GameObject? current;
+    private static Text? currentLabel;
 
     /// <summary>The message showing now, or null.</summary>
-    public static string? Showing => current is { IsAlive: true } ? current.GetComponentInChildren<Text>()?.text : null;
+    public static string? Showing => current is { IsAlive: true } ? currentLabel?.text : null;
 
     public static void Show(string message, float seconds = DefaultSeconds)
     {
@@ -35,6 +35,7 @@ public static class GameNotice
         pill.outlineColor = Palette.Cyan;
         var label = UiKit.Label(pill.transform, "Message", message, 40, Palette.Text, TextAnchor.MiddleCenter, bold: true);
         label.wrap = true;
+        currentLabel = label;
         EngineObject.Destroy(current, seconds);
     }
 }

@@ -50,6 +50,8 @@ public sealed class SalvageTests : IDisposable
         { "one line broken mid-file", Replace("\"Lifes\": 7,", "\"Lifes\": 7#,"), "Lifes" },
         { "a lost comma", Replace("\"Lifes\": 7,", "\"Lifes\": 7"), null },
         { "a stray byte between keys", Replace("\"Coins\": 1250,", "\"Coins\": 1250,\n    @"), null },
+        { "a line break lost, two keys on one line", Replace("\"Lifes\": 7,\n", "\"Lifes\": 7,J"), null },
+        { "a line break lost after a section header", Replace("\"ints\": {\n", "\"ints\": {n"), null },
         { "a section's name damaged", Replace("\"ints\"", "\"intz\""), null },
         { "a section's header broken", Replace("\"ints\": {", "\"ints\" {"), null },
     };

@@ -60,6 +60,11 @@ public sealed class SongImporterTests : IDisposable
         Assert.Equal(File.ReadAllBytes(source), File.ReadAllBytes(Path.Combine(Songs, record.File)));
         Assert.False(outcome.LowConfidence);
         Assert.DoesNotContain(SongFiles(), f => f.StartsWith('.'));
+
+        // The list loads it as the player's own, playable, after the bundled songs.
+        var loaded = SongLibrary.LoadFolder(Songs).Songs;
+        Assert.Equal([true, true], new[] { loaded[^1].playerOwn, loaded[^1].IsPlayable });
+        Assert.DoesNotContain(loaded.Take(BundledScores.All.Length), s => s.playerOwn);
     }
 
     [Fact]

@@ -100,6 +100,7 @@ public sealed class SongLibraryTests : IDisposable
 
         var first = SongLibrary.LoadFolder(folder, [("tiny.wav", TinyScore)]);
         Assert.Equal(["Mine", "Tiny"], first.Songs.Select(s => s.name));
+        Assert.Equal([true, false], first.Songs.Select(s => s.playerOwn));
         Assert.Equal(2f, first.Songs[1].ClipLength, 4);
         Assert.True(File.Exists(wav));
         var manifest = File.ReadAllLines(Path.Combine(folder, SongLibrary.ManifestName));

@@ -38,6 +38,24 @@ public class SongListTests
         Assert.Equal(game.Songs[0].name, Card.songName!.text);
     }
 
+    [Fact]
+    public void ThePlayersOwnSongsArePlayableWithoutBuyingAndLeaveTheUnlockGoalsToTheBundledOnes()
+    {
+        using var game = new GameSceneHarness(songCount: 4);
+        game.Songs[1].playerOwn = true;
+        game.Songs[3].playerOwn = true;
+        game.Load(frames: 2);
+
+        Assert.Equal([true, true, false, true], Enumerable.Range(0, 4).Select(i => GameSceneHarness.List.rows[i].unlockedPart!.activeSelf));
+        Assert.Equal([false, false, true, false], Enumerable.Range(0, 4).Select(GameSceneHarness.RowLocked));
+        Assert.Equal((2, 2), (GameSceneHarness.List.bundledSongCount, GameSceneHarness.List.ownSongCount));
+        Assert.Equal(2, EngineObject.FindFirstObjectByType<AchievementSetting>()!.songCount!());
+
+        // Nothing was bought: the stored unlocks are the first song's alone.
+        Assert.Equal(1, PreferenceStore.GetInt("SongUnlockedCount"));
+        Assert.Equal(0, PreferenceStore.GetInt("SongUnlocked1"));
+    }
+
     [Theory]
     [InlineData(29, false, 29, 1)]
     [InlineData(30, true, 0, 2)]
@@ -301,5 +319,46 @@ public class SongListTests
         // The featured card passes over the last song played when it cannot play.
         Assert.Same(game.Songs[0], Card.song);
         Assert.Equal(1, PreferenceStore.GetInt("LastSongPlayed"));
+    }
+
+    [Fact]
+    public void ALongListKeepsOnlyTheRowsInViewActiveAndTheWheelBringsOthersIn()
+    {
+        using var game = new GameSceneHarness(songCount: 60);
+        game.Songs[1].removed = true;
+        var pointer = new VirtualPointer();
+        Input.Source = pointer;
+        game.Load(frames: 2);
+        GameSceneHarness.Home.ButtonBarCoverSet(1);
+        game.World.Step(2);
+
+        var list = GameSceneHarness.List;
+        var scroll = list.contentHolder!.GetComponent<ScrollList>()!;
+        int[] Active() => [.. Enumerable.Range(0, 60).Where(i => list.rows[i].gameObject.activeSelf)];
+        var first = Active();
+        Assert.InRange(first.Length, 3, 15);
+        Assert.Equal(0, first[0]);
+
+        // The removed song leaves no gap: song 2 stands where song 1 would have.
+        Assert.DoesNotContain(1, first);
+        Assert.Equal(59, scroll.RowCount);
+        var pitch = scroll.rowHeight + scroll.spacing;
+        Assert.Equal(pitch, list.rows[2].GetComponent<RectTransform>()!.anchoredPosition.Y - list.rows[0].GetComponent<RectTransform>()!.anchoredPosition.Y, 3);
+
+        // Twenty notches of the wheel over the list scroll the rows in view on, and each shows its state at once.
+        for (var i = 10; i < 40; i++)
+        {
+            game.Prefs.SetInt("SongUnlocked" + i, 1);
+        }
+
+        pointer.Position = scroll.GetComponent<RectTransform>()!.ScreenRect.center;
+        pointer.Wheel = -20f;
+        game.World.Step();
+        pointer.Wheel = 0f;
+        game.World.Step();
+        var later = Active();
+        Assert.True(later[0] > first[^1], $"{string.Join(",", first)} then {string.Join(",", later)}");
+        Assert.Equal(first.Length, later.Length, 1.0);
+        Assert.All(later, i => Assert.True(list.rows[i].unlockedPart!.activeSelf, "row " + i));
     }
 }

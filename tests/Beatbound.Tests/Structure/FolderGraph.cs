@@ -43,6 +43,50 @@ public static class FolderGraph
         return graph;
     }
 
+    /// <summary>
+    /// Folder → the other folders its source files name in <c>using</c> directives, so a directive left
+    /// behind after a move counts even when nothing compiled uses it.
+    /// </summary>
+    public static Dictionary<string, SortedSet<string>> ReadUsings(string sourceRoot, string prefix)
+    {
+        var graph = new Dictionary<string, SortedSet<string>>(StringComparer.Ordinal);
+        var directive = new System.Text.RegularExpressions.Regex("^using (?:static )?" + System.Text.RegularExpressions.Regex.Escape(prefix) + @"\.(\w+)", System.Text.RegularExpressions.RegexOptions.Multiline);
+        foreach (var file in Directory.EnumerateFiles(sourceRoot, "*.cs", SearchOption.AllDirectories))
+        {
+            var relative = Path.GetRelativePath(sourceRoot, file);
+            var slash = relative.IndexOfAny(['/', '\\']);
+            if (slash < 0 || relative.StartsWith("obj", StringComparison.Ordinal) || relative.StartsWith("bin", StringComparison.Ordinal))
+            {
+                continue;
+            }
+
+            var from = relative[..slash].ToLowerInvariant();
+            var uses = graph.TryGetValue(from, out var set) ? set : graph[from] = new SortedSet<string>(StringComparer.Ordinal);
+            foreach (System.Text.RegularExpressions.Match m in directive.Matches(File.ReadAllText(file)))
+            {
+                var to = m.Groups[1].Value.ToLowerInvariant();
+                if (to != from && to != "engine")
+                {
+                    uses.Add(to);
+                }
+            }
+        }
+
+        return graph;
+    }
+
+    /// <summary>Both graphs' uses together.</summary>
+    public static Dictionary<string, SortedSet<string>> Union(Dictionary<string, SortedSet<string>> a, Dictionary<string, SortedSet<string>> b)
+    {
+        var union = new Dictionary<string, SortedSet<string>>(StringComparer.Ordinal);
+        foreach (var (folder, uses) in a.Concat(b))
+        {
+            (union.TryGetValue(folder, out var set) ? set : union[folder] = new SortedSet<string>(StringComparer.Ordinal)).UnionWith(uses);
+        }
+
+        return union;
+    }
+
     /// <summary>The first import cycle found, as its folders in order (the first repeated at the end), or null.</summary>
     public static IReadOnlyList<string>? FindCycle(IReadOnlyDictionary<string, SortedSet<string>> graph)
     {

@@ -7,7 +7,10 @@ public class FolderImportTests
 {
     private const string CompositionRoot = "scenes";
 
-    private static readonly Dictionary<string, SortedSet<string>> Game = FolderGraph.Read(typeof(SceneCatalog).Assembly, "Beatbound");
+    // What the compiled types use, and what the source files' using directives name.
+    private static readonly Dictionary<string, SortedSet<string>> Game = FolderGraph.Union(
+        FolderGraph.Read(typeof(SceneCatalog).Assembly, "Beatbound"),
+        FolderGraph.ReadUsings(GameSourceFolder(), "Beatbound"));
 
     [Fact]
     public void NoTwoGameFoldersImportEachOther()
@@ -55,6 +58,43 @@ public class FolderImportTests
         var cycle = FolderGraph.FindCycle(graph);
 
         Assert.Equal(expected, cycle == null ? null : string.Join(' ', cycle));
+    }
+
+    [Fact]
+    public void AUsingDirectiveCountsEvenWhenNothingUsesIt()
+    {
+        var root = Directory.CreateTempSubdirectory().FullName;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(root, "screens"));
+            Directory.CreateDirectory(Path.Combine(root, "scenes"));
+            File.WriteAllText(Path.Combine(root, "screens", "A.cs"), "using Beatbound.Engine;\nusing Beatbound.Scenes;\nusing Beatbound.Services.Ads;\n\nnamespace Beatbound.Screens;\n");
+            File.WriteAllText(Path.Combine(root, "scenes", "B.cs"), "using Beatbound.Screens;\n\nnamespace Beatbound.Scenes;\n");
+
+            var graph = FolderGraph.ReadUsings(root, "Beatbound");
+
+            Assert.Equal(["scenes", "services"], graph["screens"]);
+            Assert.Equal(["scenes", "screens", "scenes"], FolderGraph.FindCycle(graph));
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
+    // The game's source folder, found from the test's output folder up to the repository root.
+    private static string GameSourceFolder()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "src", "Beatbound");
+            if (File.Exists(Path.Combine(dir.FullName, "Beatbound.slnx")) && Directory.Exists(candidate))
+            {
+                return candidate;
+            }
+        }
+
+        throw new DirectoryNotFoundException("The repository root (Beatbound.slnx) is not above the test's folder.");
     }
 
     private static string Describe(Dictionary<string, SortedSet<string>> graph) =>

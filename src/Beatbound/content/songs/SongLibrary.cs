@@ -126,8 +126,10 @@ public static class SongLibrary
         for (var i = 0; i < entries.Count; i++)
         {
             var e = entries[i];
+            var own = Bundled(bundled, e.File) == null;
             if (results[i] is { } song)
             {
+                song.playerOwn = own;
                 songs.Add(song);
                 continue;
             }
@@ -137,7 +139,7 @@ public static class SongLibrary
                 skipped.Add("Song record skipped: " + e.File + ": " + reasons[i]);
             }
 
-            songs.Add(new Song { name = e.Name, BPM = e.Bpm, firstBeat = e.FirstBeat, removed = e.Removed, unavailable = e.Removed ? null : e.Unread ?? reasons[i] });
+            songs.Add(new Song { name = e.Name, BPM = e.Bpm, firstBeat = e.FirstBeat, removed = e.Removed, playerOwn = own, unavailable = e.Removed ? null : e.Unread ?? reasons[i] });
         }
 
         return new Loaded(songs, skipped);

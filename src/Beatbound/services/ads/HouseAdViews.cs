@@ -2,7 +2,6 @@ using System.Numerics;
 using Beatbound.Content;
 using Beatbound.Core;
 using Beatbound.Engine;
-using Beatbound.Scenes;
 using Beatbound.Ui;
 
 namespace Beatbound.Services.Ads;

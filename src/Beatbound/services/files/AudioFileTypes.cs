@@ -1,9 +1,12 @@
+using Beatbound.Content;
+
 namespace Beatbound.Services.Files;
 
 /// <summary>The file name endings offered when the player looks for songs.</summary>
 public static class AudioFileTypes
 {
-    public static readonly string[] Extensions = [".wav", ".ogg", ".mp3", ".flac"];
+    /// <summary>The importer's own list, so the browser offers exactly what can be added.</summary>
+    public static IReadOnlyList<string> Extensions => SongImporter.Extensions;
 
     public static bool IsAudioFile(string path)
     {
@@ -22,7 +25,7 @@ public static class AudioFileTypes
     /// <summary>"*.wav *.WAV *.ogg …": glob patterns in both cases, since the dialogs match them case-sensitively.</summary>
     public static string GlobPatterns()
     {
-        var parts = new List<string>(Extensions.Length * 2);
+        var parts = new List<string>(Extensions.Count * 2);
         foreach (var e in Extensions)
         {
             parts.Add("*" + e);

@@ -105,6 +105,24 @@ public sealed class BeatFinderTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void ChannelsInOppositePhaseAreNotTakenForSilence()
+    {
+        var mono = TestSignals.DrumLoop(104, 0.8, 25.1);
+        var stereo = new float[mono.Length * 2];
+        for (var i = 0; i < mono.Length; i++)
+        {
+            stereo[2 * i] = mono[i];
+            stereo[(2 * i) + 1] = -mono[i];
+        }
+
+        var result = BeatFinder.Analyse(new SampleBlockSource(stereo, 2, TestSignals.Rate));
+
+        Assert.Equal(BeatProblem.None, result.Problem);
+        Assert.InRange(result.Bpm, 104 * 0.995, 104 * 1.005);
+        Assert.InRange(result.FirstBeat, 0.8 - 0.015, 0.8 + 0.015);
+    }
+
+    [Fact]
     public void ProgressRisesToOneAndCancelStops()
     {
         var samples = TestSignals.Clicks(120, 0.5, 20);
