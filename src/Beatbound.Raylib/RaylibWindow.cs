@@ -148,6 +148,35 @@ public sealed class RaylibWindow : IDisposable
     public bool DrawFrame(Scene scene, string? capturePath = null)
     {
         Rl.BeginDrawing();
+        DrawScene(scene);
+        var saved = capturePath != null && Capture(capturePath);
+        if (Captures.PendingCount > 0)
+        {
+            Captures.SaveAll(EncodeFrame);
+        }
+
+        Rl.EndDrawing();
+        return saved;
+    }
+
+    /// <summary>
+    /// Draws the scene into an offscreen target the size of the window and waits until it is drawn (for
+    /// benchmarks: the frame's whole cost, without presenting it).
+    /// </summary>
+    public unsafe void DrawOffscreen(Scene scene, RenderTexture2D target)
+    {
+        Rl.BeginTextureMode(target);
+        DrawScene(scene);
+        Rlgl.DrawRenderBatchActive();
+
+        // Reading a pixel back waits for the renderer to finish the frame.
+        var pixel = Rlgl.ReadScreenPixels(1, 1);
+        Rl.MemFree(pixel);
+        Rl.EndTextureMode();
+    }
+
+    private void DrawScene(Scene scene)
+    {
         // Under a picture that fills the window the world cannot show; on a software renderer it is
         // most of the frame's cost.
         if (ui.Prepare(scene))
@@ -160,36 +189,38 @@ public sealed class RaylibWindow : IDisposable
         }
 
         ui.DrawPrepared();
-        var saved = capturePath != null && Capture(capturePath);
-        if (Captures.PendingCount > 0)
-        {
-            Captures.SaveAll(Capture);
-        }
-
-        Rl.EndDrawing();
-        return saved;
     }
 
-    private static bool Capture(string path)
+    private static bool Capture(string path) => RaylibScreenCapture.Save(Path.GetFullPath(path), EncodeFrame());
+
+    /// <summary>The frame drawn so far as PNG bytes; null when raylib could not encode it.</summary>
+    private static unsafe byte[]? EncodeFrame()
     {
         // Everything queued must reach the frame before it is read back.
         Rlgl.DrawRenderBatchActive();
-        var full = Path.GetFullPath(path);
-        var dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir))
-        {
-            Directory.CreateDirectory(dir);
-        }
-
         var image = Rl.LoadImageFromScreen();
-        var ok = Rl.ExportImage(image, full);
-        Rl.UnloadImage(image);
-        if (!ok)
+        try
         {
-            Log.Error($"Could not save the screenshot to {full}.");
-        }
+            var size = 0;
+            byte* data;
+            fixed (byte* type = ".png\0"u8)
+            {
+                data = Rl.ExportImageToMemory(image, (sbyte*)type, &size);
+            }
 
-        return ok;
+            if (data == null)
+            {
+                return null;
+            }
+
+            var png = new ReadOnlySpan<byte>(data, size).ToArray();
+            Rl.MemFree(data);
+            return png;
+        }
+        finally
+        {
+            Rl.UnloadImage(image);
+        }
     }
 
     public void Dispose()

@@ -322,7 +322,7 @@ public class SongListTests
     }
 
     [Fact]
-    public void A_long_list_keeps_only_the_rows_in_view_active_and_the_wheel_brings_others_in()
+    public void ALongListKeepsOnlyTheRowsInViewActiveAndTheWheelBringsOthersIn()
     {
         using var game = new GameSceneHarness(songCount: 60);
         game.Songs[1].removed = true;
