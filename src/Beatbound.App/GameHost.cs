@@ -176,6 +176,9 @@ public abstract class GameHost(LaunchOptions options, string dataDir)
             exitCode = 1;
         }
 
+        // Quitting mid-run (window closed, Ctrl+C, --frames) keeps the run's result like a miss would,
+        // before the report reads the best score and before the final flush of the preferences.
+        GameManager.CommitCurrentRun();
         meter.Stop();
         var report = RunReport.Collect(frames, stats, meter);
         Log.Info(report.FrameSummary(Kind));
@@ -196,9 +199,6 @@ public abstract class GameHost(LaunchOptions options, string dataDir)
             exitCode = 1;
         }
 
-        // Quitting mid-run (window closed, Ctrl+C, --frames) keeps the run's result like a miss would,
-        // before the final flush of the preferences.
-        GameManager.CommitCurrentRun();
         engine.Shutdown();
         return exitCode;
     }

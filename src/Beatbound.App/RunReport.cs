@@ -55,7 +55,8 @@ public sealed class RunReport
             scene = GameEngine.Current?.ActiveScene.name ?? "",
             state = manager?.gameState.ToString(),
             score = manager?.score ?? 0,
-            bestScore = manager?.bestScore ?? PreferenceStore.GetInt(GameManager.BestScoreKey),
+            // What is kept, once the run under way is committed; the manager's own figure is the best from before it.
+            bestScore = Math.Max(manager?.bestScore ?? 0, PreferenceStore.GetInt(GameManager.BestScoreKey)),
             stars = run.stars,
             laps = run.laps,
             speedLevel = run.speedLevel,

@@ -138,6 +138,35 @@ public sealed class RaylibWindow : IDisposable
     public bool DrawFrame(Scene scene, string? capturePath = null)
     {
         Rl.BeginDrawing();
+        DrawScene(scene);
+        var saved = capturePath != null && Capture(capturePath);
+        if (Captures.PendingCount > 0)
+        {
+            Captures.SaveAll(Capture);
+        }
+
+        Rl.EndDrawing();
+        return saved;
+    }
+
+    /// <summary>
+    /// Draws the scene into an offscreen target the size of the window and waits until it is drawn (for
+    /// benchmarks: the frame's whole cost, without presenting it).
+    /// </summary>
+    public unsafe void DrawOffscreen(Scene scene, RenderTexture2D target)
+    {
+        Rl.BeginTextureMode(target);
+        DrawScene(scene);
+        Rlgl.DrawRenderBatchActive();
+
+        // Reading a pixel back waits for the renderer to finish the frame.
+        var pixel = Rlgl.ReadScreenPixels(1, 1);
+        Rl.MemFree(pixel);
+        Rl.EndTextureMode();
+    }
+
+    private void DrawScene(Scene scene)
+    {
         // Under a picture that fills the window the world cannot show; on a software renderer it is
         // most of the frame's cost.
         if (ui.Prepare(scene))
@@ -150,14 +179,6 @@ public sealed class RaylibWindow : IDisposable
         }
 
         ui.DrawPrepared();
-        var saved = capturePath != null && Capture(capturePath);
-        if (Captures.PendingCount > 0)
-        {
-            Captures.SaveAll(Capture);
-        }
-
-        Rl.EndDrawing();
-        return saved;
     }
 
     private static bool Capture(string path)

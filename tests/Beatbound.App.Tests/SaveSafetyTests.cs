@@ -98,10 +98,12 @@ public sealed class SaveSafetyTests : IDisposable
         Assert.Equal(best, StoredInt(PrefsPath, "bestScore"));
     }
 
-    [Fact]
-    public void QuittingMidRunKeepsTheRunsBestScore()
+    [Theory]
+    [InlineData(5, true)]
+    [InlineData(1_000_000, false)]
+    public void QuittingMidRunKeepsTheRunsBestScoreAndTheReportShowsWhatWasKept(int earlierBest, bool runIsTheNewBest)
     {
-        File.WriteAllText(PrefsPath, EarlierSave);
+        File.WriteAllText(PrefsPath, EarlierSave.Replace("\"bestScore\": 5", $"\"bestScore\": {earlierBest}", StringComparison.Ordinal));
         var report = Path.Combine(dir, "r.json");
 
         // Twelve seconds in all: the run has started, and its first in-run commit is still ahead.
@@ -112,7 +114,9 @@ public sealed class SaveSafetyTests : IDisposable
         Assert.Equal("Gameplay", doc.RootElement.GetProperty("state").GetString());
         var score = doc.RootElement.GetProperty("score").GetInt32();
         Assert.True(score > 5);
-        Assert.Equal(score, StoredInt(PrefsPath, "bestScore"));
+        var kept = runIsTheNewBest ? score : earlierBest;
+        Assert.Equal(kept, StoredInt(PrefsPath, "bestScore"));
+        Assert.Equal(kept, doc.RootElement.GetProperty("bestScore").GetInt32());
     }
 
     [Fact]

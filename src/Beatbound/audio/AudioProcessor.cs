@@ -39,6 +39,9 @@ public sealed class AudioProcessor : Component
     public long tapTotalMs;
 
     public readonly OnBeatEventHandler onBeat = new();
+
+    /// <summary>Set by the visualiser row that logs this analyser's beats, so each beat is logged once.</summary>
+    internal bool beatLineTaken;
     public readonly OnSpectrumEventHandler onSpectrum = new();
 
     /// <summary>Where the tap tempo reads the local date and time; tests put their own clock here.</summary>

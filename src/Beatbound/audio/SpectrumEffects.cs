@@ -20,7 +20,13 @@ public sealed class SpectrumEffects : Component
             return;
         }
 
-        processor.onBeat.AddListener(LogBeat);
+        // One "Beat!!!" line a beat, however many rows of bars listen: the first row logs it.
+        if (!processor.beatLineTaken)
+        {
+            processor.beatLineTaken = true;
+            processor.onBeat.AddListener(LogBeat);
+        }
+
         processor.onSpectrum.AddListener(ScaleBars);
     }
 

@@ -146,6 +146,14 @@ public sealed class AutoPlayer(int song, VirtualPointer pointer, VirtualKeyboard
         var handles = SceneHandles.Instance;
         var list = handles?.songList;
         var row = list != null && Song >= 0 && Song < list.rows.Length ? list.rows[Song] : null;
+        if (row != null && !row.gameObject.activeSelf && row.transform.parent is { } content && content.gameObject.activeInHierarchy &&
+            content.gameObject.GetComponent<ScrollList>() is { } scrolled)
+        {
+            // Out of view: scroll to it as a player would, and look again next frame.
+            scrolled.ScrollIntoView(Song);
+            return;
+        }
+
         if (row != null && !row.gameObject.activeInHierarchy)
         {
             // The song list is its own tab of the home screen: open it as a player would.

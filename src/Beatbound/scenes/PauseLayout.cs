@@ -38,9 +38,9 @@ public static class PauseLayout
         resume.GetComponent<Image>()!.cornerRadius = 80;
         resume.isDefault = true;
         resume.isCancel = true;
-        var restart = UiKit.Button(card.transform, "PauseRestartButton", "RESTART", Top, new Vector2(0, 450), new Vector2(620, 160), Palette.Pink, () => PauseMenu.Instance?.Restart(), fontSize: 60);
+        var restart = UiKit.Button(card.transform, "PauseRestartButton", "", Top, new Vector2(0, 450), new Vector2(620, 160), Palette.Pink, () => PauseMenu.Instance?.Restart(), fontSize: 60);
         restart.GetComponent<Image>()!.cornerRadius = 80;
-        restart.GetComponentInChildren<Text>()!.rectTransform.Stretch(0, 0, 0, 50);
+        UiKit.Label(restart.transform, "Label", "RESTART", 60, Color.white, TextAnchor.MiddleCenter, bold: true).rectTransform.Stretch(0, 0, 0, 50);
         var cost = UiKit.Label(restart.transform, "Cost", RestartHint, 36, Palette.Text.WithAlpha(0.85f));
         cost.rectTransform.Stretch(0, 100, 0, 10);
         var menu = UiKit.Button(card.transform, "PauseMenuButton", "MENU", Top, new Vector2(0, 660), new Vector2(620, 140), Palette.PanelLight, () => PauseMenu.Instance?.Menu(), fontSize: 56);

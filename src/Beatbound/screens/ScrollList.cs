@@ -7,6 +7,8 @@ namespace Beatbound.Screens;
 /// Stacks its children as rows from the top and lets the player drag them up and down or turn the
 /// mouse wheel over them. The rows are clipped to the list's frame. A real drag
 /// makes the rows' buttons ignore the release, so scrolling never starts a song by accident.
+/// Only the rows in view are active, so a list of a thousand songs costs a frame what a screenful
+/// does; the rows are laid out again only when the scroll, the view or the filter changes.
 /// </summary>
 public sealed class ScrollList : Component
 {
@@ -20,7 +22,18 @@ public sealed class ScrollList : Component
     public float spacing = 18f;
 
     private readonly List<Button> frozen = [];
+    private readonly List<Transform> laidOut = new(64);
     private RectTransform? rect;
+    private int builtCount = -1;
+    private int filterVersion;
+    private int builtVersion = -1;
+    private float shownScroll = float.NaN;
+    private float shownView = float.NaN;
+    private int activeFirst;
+    private int activeLast = -1;
+
+    /// <summary>Which children (by their index) are rows of the list; null for all. Call <see cref="Refilter"/> after a change.</summary>
+    public Func<int, bool>? shows;
     private bool pressed;
     private bool dragging;
     private float pressY;
@@ -33,7 +46,7 @@ public sealed class ScrollList : Component
     {
         get
         {
-            var count = transform.childCount;
+            var count = builtCount < 0 ? transform.childCount : laidOut.Count;
             var contentHeight = count == 0 ? 0f : (count * (rowHeight + spacing)) - spacing;
             var viewHeight = rect != null ? rect.ScreenRect.height / Canvas.Scale : 0f;
             return MathF.Max(0f, contentHeight - viewHeight);
@@ -54,28 +67,102 @@ public sealed class ScrollList : Component
     protected override void Update()
     {
         TrackPointer();
+        if (transform.childCount != builtCount || builtVersion != filterVersion)
+        {
+            Rebuild();
+        }
+
         scroll = Mathf.Clamp(scroll, 0f, MaxScroll);
-        var i = 0;
+        var view = ViewHeight;
+        if (scroll == shownScroll && view == shownView)
+        {
+            return;
+        }
+
+        shownScroll = scroll;
+        shownView = view;
+        var pitch = rowHeight + spacing;
+        var first = Math.Max(0, (int)MathF.Floor(scroll / pitch));
+        var last = Math.Min(laidOut.Count - 1, (int)MathF.Floor((scroll + view) / pitch));
+        for (var i = activeFirst; i <= activeLast && i < laidOut.Count; i++)
+        {
+            if (i < first || i > last)
+            {
+                laidOut[i].gameObject.SetActive(false);
+            }
+        }
+
+        for (var i = first; i <= last; i++)
+        {
+            Place(laidOut[i], i);
+            laidOut[i].gameObject.SetActive(true);
+        }
+
+        activeFirst = first;
+        activeLast = last;
+    }
+
+    /// <summary>The rows to show changed (a filter was typed): lay the list out again.</summary>
+    public void Refilter() => filterVersion++;
+
+    /// <summary>Rows of the list after the filter, in order.</summary>
+    public int RowCount => laidOut.Count;
+
+    private float ViewHeight => rect != null ? rect.ScreenRect.height / Canvas.Scale : 0f;
+
+    private void Rebuild()
+    {
+        laidOut.Clear();
+        var index = 0;
         foreach (var child in transform)
         {
-            if (child.gameObject.GetComponent<RectTransform>() is { } row)
+            if (shows == null || shows(index))
             {
-                row.anchorMin = new Vector2(0f, 0f);
-                row.anchorMax = new Vector2(1f, 0f);
-                row.pivot = new Vector2(0.5f, 0f);
-                row.sizeDelta = new Vector2(0f, rowHeight);
-                row.anchoredPosition = new Vector2(0f, (i * (rowHeight + spacing)) - scroll);
+                laidOut.Add(child);
             }
 
-            i++;
+            child.gameObject.SetActive(false);
+            index++;
+        }
+
+        builtCount = transform.childCount;
+        builtVersion = filterVersion;
+        activeFirst = 0;
+        activeLast = -1;
+        shownScroll = float.NaN;
+    }
+
+    private void Place(Transform child, int i)
+    {
+        if (child.gameObject.GetComponent<RectTransform>() is { } row)
+        {
+            row.anchorMin = new Vector2(0f, 0f);
+            row.anchorMax = new Vector2(1f, 0f);
+            row.pivot = new Vector2(0.5f, 0f);
+            row.sizeDelta = new Vector2(0f, rowHeight);
+            row.anchoredPosition = new Vector2(0f, (i * (rowHeight + spacing)) - scroll);
         }
     }
 
-    /// <summary>Scrolls just enough for a row to be fully in view.</summary>
+    /// <summary>Scrolls just enough for a row (a child index) to be fully in view.</summary>
     public void ScrollIntoView(int index)
     {
-        var top = index * (rowHeight + spacing);
-        var viewHeight = rect != null ? rect.ScreenRect.height / Canvas.Scale : 0f;
+        if (transform.childCount != builtCount || builtVersion != filterVersion)
+        {
+            Rebuild();
+        }
+
+        var position = 0;
+        for (; position < laidOut.Count; position++)
+        {
+            if (laidOut[position].GetSiblingIndex() == index)
+            {
+                break;
+            }
+        }
+
+        var top = position * (rowHeight + spacing);
+        var viewHeight = ViewHeight;
         if (top < scroll)
         {
             scroll = top;
@@ -152,7 +239,11 @@ public sealed class ScrollList : Component
 
         foreach (var child in t)
         {
-            Freeze(child);
+            // Rows out of view are inactive and take no clicks anyway.
+            if (child.gameObject.activeSelf)
+            {
+                Freeze(child);
+            }
         }
     }
 }

@@ -23,6 +23,10 @@ public sealed class SongHolder : SongCard
 
     public Color[] coverColors = [];
 
+    /// <summary>The list that made this row, and the row's song index in it.</summary>
+    public SongManager? list;
+    public int index;
+
     public Image?[] stars = new Image?[3];
     public Color activeStars = Color.white;
     public Color inactiveStars = Color.gray;
@@ -44,6 +48,12 @@ public sealed class SongHolder : SongCard
             cover.color = coverColors[position % coverColors.Length];
         }
     }
+
+    // Only rows in view are active, so only they pay for this each frame. A row scrolled into view is
+    // shown right at once, before its first update.
+    protected override void OnEnable() => list?.RefreshRow(index);
+
+    protected override void Update() => list?.RefreshRow(index);
 
     public void PlaySong()
     {

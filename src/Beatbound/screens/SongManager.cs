@@ -65,6 +65,8 @@ public sealed class SongManager : Singleton<SongManager>
         songCount = songs.Length;
         CountOwn();
 
+        Refilter();
+
         var shop = ShopManager.Instance;
         if (shop != null)
         {
@@ -81,6 +83,21 @@ public sealed class SongManager : Singleton<SongManager>
             PreferenceStore.SetInt(PrefKeys.SongUnlocked[0], 1);
             PreferenceStore.SetInt(PrefKeys.SongUnlockedCount, 1);
             PreferenceStore.SetInt(PrefKeys.FirstTimeSong, 1);
+        }
+
+        for (var i = 0; i < songCount; i++)
+        {
+            RefreshRow(i);
+        }
+    }
+
+    // The scrolled list shows every song that was not removed, without a gap for the removed.
+    private void Refilter()
+    {
+        if (contentHolder?.GetComponent<ScrollList>() is { } scrollList)
+        {
+            scrollList.shows = i => i >= songs.Length || !songs[i].removed;
+            scrollList.Refilter();
         }
     }
 
@@ -111,6 +128,12 @@ public sealed class SongManager : Singleton<SongManager>
         songUnlocked = unlocked;
         songCount = songs.Length;
         CountOwn();
+        Refilter();
+        for (var i = 0; i < songCount; i++)
+        {
+            RefreshRow(i);
+        }
+
         if (ShopManager.Instance is { } shop)
         {
             var stars = shop.songStars;
@@ -144,24 +167,32 @@ public sealed class SongManager : Singleton<SongManager>
 
         // A removed song keeps its slot (so its index), but no row shows it.
         row.SetActive(!song.removed);
+        holder.list = this;
+        holder.index = rowTransform.GetSiblingIndex();
         holder.buyButton?.onClick.AddListener(() => BuyThisSong(rowTransform.GetSiblingIndex()));
         return holder;
     }
 
-    protected override void Update()
+    // Each row keeps its own play or buy part in step while it is in view (see SongHolder), so a
+    // frame costs the rows on screen, not the whole list.
+    protected override void Update() => songUnlockedCount = PreferenceStore.GetInt(PrefKeys.SongUnlockedCount);
+
+    /// <summary>Reads a song's unlock flag into <see cref="songUnlocked"/> and shows its row's part to match.</summary>
+    public void RefreshRow(int i)
     {
-        songUnlockedCount = PreferenceStore.GetInt(PrefKeys.SongUnlockedCount);
-        for (var i = 0; i < songCount; i++)
+        if (i < 0 || i >= songCount)
         {
-            songUnlocked[i] = PreferenceStore.GetInt(PrefKeys.SongUnlocked[i]);
-            if (i < rows.Length)
-            {
-                // A song that cannot play shows neither play nor buy: only its name and why.
-                var unlocked = songUnlocked[i] != 0 || songs[i].playerOwn;
-                var playable = songs[i].IsPlayable;
-                rows[i].unlockedPart?.SetActive(unlocked && playable);
-                rows[i].lockedPart?.SetActive(!unlocked && playable);
-            }
+            return;
+        }
+
+        songUnlocked[i] = PreferenceStore.GetInt(PrefKeys.SongUnlocked[i]);
+        if (i < rows.Length)
+        {
+            // A song that cannot play shows neither play nor buy: only its name and why.
+            var unlocked = songUnlocked[i] != 0 || songs[i].playerOwn;
+            var playable = songs[i].IsPlayable;
+            rows[i].unlockedPart?.SetActive(unlocked && playable);
+            rows[i].lockedPart?.SetActive(!unlocked && playable);
         }
     }
 
@@ -204,6 +235,7 @@ public sealed class SongManager : Singleton<SongManager>
             PreferenceStore.SetInt(PrefKeys.SongUnlocked[index], 1);
             songUnlockedCount++;
             PreferenceStore.SetInt(PrefKeys.SongUnlockedCount, songUnlockedCount);
+            RefreshRow(index);
             return;
         }
 

@@ -70,4 +70,25 @@ public sealed class SpectrumEffectsTests
         processor.onSpectrum.Invoke(levels);
         Assert.Equal(1.0f, fx!.bars[11].transform.localScale.Y, 5);
     }
+
+    [Fact]
+    public void ThreeRowsOfBarsLogEachBeatOnce()
+    {
+        using var world = new TestWorld();
+        AudioProcessor? processor = null;
+        world.Build(() =>
+        {
+            var go = new GameObject("Analyser");
+            go.AddComponent<AudioSource>().clip = new AudioClip("c", new float[4410], 1, 44100);
+            processor = go.AddComponent<AudioProcessor>();
+            Bars();
+            Bars();
+            Bars();
+        });
+        world.Step();
+        Assert.Equal(3, processor!.onSpectrum.ListenerCount);
+
+        processor.onBeat.Invoke();
+        Assert.Equal(1, world.LogSink.Count("Beat!!!"));
+    }
 }

@@ -55,17 +55,31 @@ public class AutoPlayerTests
         Assert.Equal(0, Log.ErrorCount);
     }
 
-    [Fact]
-    public void TheBotOpensTheSongListAndStartsItsOwnSongFromItsRow()
+    // Near the top, and far down a long list where its row is out of view until the bot scrolls to it.
+    [Theory]
+    [InlineData(3, 2)]
+    [InlineData(80, 71)]
+    public void TheBotOpensTheSongListAndStartsItsOwnSongFromItsRow(int count, int song)
     {
-        Song[] songs = [BotSession.ShortSong(), BotSession.ShortSong(), BotSession.ShortSong()];
-        using var s = new BotSession(botSong: 2, songs: songs, before: w => w.Prefs.SetInt("SongUnlocked2", 1));
+        var songs = Enumerable.Range(0, count).Select(_ => BotSession.ShortSong()).ToArray();
+        using var s = new BotSession(botSong: song, songs: songs, before: w => w.Prefs.SetInt("SongUnlocked" + song, 1));
 
-        Assert.True(s.RunUntil(() => GameManager.Instance!.gameState == GameState.Gameplay, 10f));
-        Assert.Same(songs[2], LevelGenerator.Instance!.currentSong);
-        Assert.Equal(2, PreferenceStore.GetInt("LastSongPlayed"));
+        Assert.True(s.RunUntil(() => GameManager.Instance!.gameState == GameState.Gameplay, 10f), s.Bot.Message);
+        Assert.Same(songs[song], LevelGenerator.Instance!.currentSong);
+        Assert.Equal(song, PreferenceStore.GetInt("LastSongPlayed"));
         Assert.Equal(HomeUi.SongListTab, HomeUi.Instance!.CurrentTab);
         Assert.False(s.Bot.Finished);
+    }
+
+    [Fact]
+    public void ASongWhoseFileCannotBeReadEndsTheBotWithItsReason()
+    {
+        var broken = new Song { name = "Lost", BPM = 120, unavailable = "clip file not found" };
+        using var s = new BotSession(botSong: 1, songs: [BotSession.ShortSong(), broken], before: w => w.Prefs.SetInt("SongUnlocked1", 1));
+
+        Assert.True(s.RunUntil(() => s.Bot.Finished, 5f));
+        Assert.Equal(1, s.Bot.ExitCode);
+        Assert.Contains("cannot be played: clip file not found", s.Bot.Message);
     }
 
     [Fact]

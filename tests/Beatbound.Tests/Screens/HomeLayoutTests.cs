@@ -1,5 +1,6 @@
 using System.Numerics;
 using Beatbound.Engine;
+using Beatbound.Run;
 using Beatbound.Screens;
 
 namespace Beatbound.Tests.Screens;
@@ -18,7 +19,7 @@ public class HomeLayoutTests
     public void EveryLabelOfTheHomeScreenIsBigEnoughToRead()
     {
         using var game = new GameSceneHarness().Load(frames: SettledFrames);
-        var menu = GameSceneHarness.Find("Menu");
+        var menu = UIManager.Instance!.menuAnim!.gameObject;
         var small = menu.GetComponentsInChildren<Text>(includeInactive: true)
             .Where(t => t.fontSize < SmallestFont)
             .Select(t => t.gameObject.name + " " + t.fontSize)
@@ -35,7 +36,7 @@ public class HomeLayoutTests
         {
             using var game = new GameSceneHarness(songCount: 3).Load(frames: SettledFrames);
             var home = HomeUi.Instance!;
-            var menu = GameSceneHarness.Find("Menu");
+            var menu = UIManager.Instance!.menuAnim!.gameObject;
             var canvas = menu.transform.parent!.gameObject.GetComponent<Canvas>()!.ScreenRect;
             for (var tab = 0; tab < 4; tab++)
             {

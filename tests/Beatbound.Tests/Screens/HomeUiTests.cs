@@ -270,7 +270,7 @@ public class HomeUiTests
     public void TheBalanceAndTheLivesStayLiveAfterTheMenuHasClosed()
     {
         using var game = new GameSceneHarness().Load();
-        GameSceneHarness.Find("Menu").SetActive(false);
+        UIManager.Instance!.menuAnim!.gameObject.SetActive(false);
         PreferenceStore.SetInt("Coins", 12);
         PreferenceStore.SetInt("Lifes", 9);
         game.World.Step();

@@ -320,4 +320,45 @@ public class SongListTests
         Assert.Same(game.Songs[0], Card.song);
         Assert.Equal(1, PreferenceStore.GetInt("LastSongPlayed"));
     }
+
+    [Fact]
+    public void ALongListKeepsOnlyTheRowsInViewActiveAndTheWheelBringsOthersIn()
+    {
+        using var game = new GameSceneHarness(songCount: 60);
+        game.Songs[1].removed = true;
+        var pointer = new VirtualPointer();
+        Input.Source = pointer;
+        game.Load(frames: 2);
+        GameSceneHarness.Home.ButtonBarCoverSet(1);
+        game.World.Step(2);
+
+        var list = GameSceneHarness.List;
+        var scroll = list.contentHolder!.GetComponent<ScrollList>()!;
+        int[] Active() => [.. Enumerable.Range(0, 60).Where(i => list.rows[i].gameObject.activeSelf)];
+        var first = Active();
+        Assert.InRange(first.Length, 3, 15);
+        Assert.Equal(0, first[0]);
+
+        // The removed song leaves no gap: song 2 stands where song 1 would have.
+        Assert.DoesNotContain(1, first);
+        Assert.Equal(59, scroll.RowCount);
+        var pitch = scroll.rowHeight + scroll.spacing;
+        Assert.Equal(pitch, list.rows[2].GetComponent<RectTransform>()!.anchoredPosition.Y - list.rows[0].GetComponent<RectTransform>()!.anchoredPosition.Y, 3);
+
+        // Twenty notches of the wheel over the list scroll the rows in view on, and each shows its state at once.
+        for (var i = 10; i < 40; i++)
+        {
+            game.Prefs.SetInt("SongUnlocked" + i, 1);
+        }
+
+        pointer.Position = scroll.GetComponent<RectTransform>()!.ScreenRect.center;
+        pointer.Wheel = -20f;
+        game.World.Step();
+        pointer.Wheel = 0f;
+        game.World.Step();
+        var later = Active();
+        Assert.True(later[0] > first[^1], $"{string.Join(",", first)} then {string.Join(",", later)}");
+        Assert.Equal(first.Length, later.Length, 1.0);
+        Assert.All(later, i => Assert.True(list.rows[i].unlockedPart!.activeSelf, "row " + i));
+    }
 }
