@@ -4,7 +4,8 @@ namespace Beatbound.Raylib;
 
 /// <summary>
 /// The game's screenshot requests, kept until the window has drawn its next frame and then saved as
-/// PNG files whatever their names end in.
+/// PNG files whatever their names end in. The game writes the files itself rather than through raylib,
+/// whose writer would follow a link planted at the name.
 /// </summary>
 public sealed class RaylibScreenCapture : IScreenCapture
 {
@@ -14,28 +15,41 @@ public sealed class RaylibScreenCapture : IScreenCapture
 
     public void CaptureScreenshot(string path) => pending.Add(path);
 
-    /// <summary>Saves every waiting request from the frame just drawn; call before the frame is shown.</summary>
-    internal void SaveAll(Func<string, bool> savePng)
+    /// <summary>Saves every waiting request from the frame just drawn, encoded once; call before the frame is shown.</summary>
+    internal void SaveAll(Func<byte[]?> encodePng)
     {
+        if (pending.Count == 0)
+        {
+            return;
+        }
+
+        var png = encodePng();
         for (var i = 0; i < pending.Count; i++)
         {
-            var path = pending[i];
-
-            // The finished file appears in one move, so a reader waiting for it never sees half a picture.
-            var temp = path + ".part.png";
-            if (savePng(temp))
-            {
-                try
-                {
-                    File.Move(temp, path, overwrite: true);
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                {
-                    Log.Error($"Could not save the screenshot to {path}: {e.Message}");
-                }
-            }
+            Save(pending[i], png);
         }
 
         pending.Clear();
+    }
+
+    /// <summary>Writes an encoded frame to a file; false (and the log says why) when it cannot.</summary>
+    internal static bool Save(string path, byte[]? png)
+    {
+        if (png == null)
+        {
+            Log.Error($"Could not save the screenshot to {path}: the frame could not be encoded.");
+            return false;
+        }
+
+        try
+        {
+            ScreenCapture.WriteFile(path, png);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Could not save the screenshot to {path}: {e.Message}");
+            return false;
+        }
     }
 }

@@ -142,7 +142,7 @@ public sealed class RaylibWindow : IDisposable
         var saved = capturePath != null && Capture(capturePath);
         if (Captures.PendingCount > 0)
         {
-            Captures.SaveAll(Capture);
+            Captures.SaveAll(EncodeFrame);
         }
 
         Rl.EndDrawing();
@@ -181,26 +181,36 @@ public sealed class RaylibWindow : IDisposable
         ui.DrawPrepared();
     }
 
-    private static bool Capture(string path)
+    private static bool Capture(string path) => RaylibScreenCapture.Save(Path.GetFullPath(path), EncodeFrame());
+
+    /// <summary>The frame drawn so far as PNG bytes; null when raylib could not encode it.</summary>
+    private static unsafe byte[]? EncodeFrame()
     {
         // Everything queued must reach the frame before it is read back.
         Rlgl.DrawRenderBatchActive();
-        var full = Path.GetFullPath(path);
-        var dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir))
-        {
-            Directory.CreateDirectory(dir);
-        }
-
         var image = Rl.LoadImageFromScreen();
-        var ok = Rl.ExportImage(image, full);
-        Rl.UnloadImage(image);
-        if (!ok)
+        try
         {
-            Log.Error($"Could not save the screenshot to {full}.");
-        }
+            var size = 0;
+            byte* data;
+            fixed (byte* type = ".png\0"u8)
+            {
+                data = Rl.ExportImageToMemory(image, (sbyte*)type, &size);
+            }
 
-        return ok;
+            if (data == null)
+            {
+                return null;
+            }
+
+            var png = new ReadOnlySpan<byte>(data, size).ToArray();
+            Rl.MemFree(data);
+            return png;
+        }
+        finally
+        {
+            Rl.UnloadImage(image);
+        }
     }
 
     public void Dispose()

@@ -1,12 +1,12 @@
 using System.Collections.Concurrent;
-using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Beatbound.Engine;
 
 /// <summary>
-/// Turns "call operation X of this component" into a compiled delegate, once per class and name,
-/// so a delayed call by name costs no reflection on the frame path.
+/// Turns "call operation X of this component" into a delegate, once per class and name, so a delayed
+/// call by name costs no reflection on the frame path. The delegate is bound, not compiled: compiling an
+/// expression costs milliseconds, and a scene's first frame makes many of them.
 /// </summary>
 internal static class InvokeResolver
 {
@@ -30,8 +30,22 @@ internal static class InvokeResolver
             throw new MissingMethodException(type.Name, methodName);
         }
 
-        var parameter = Expression.Parameter(typeof(Component), "c");
-        var call = Expression.Call(Expression.Convert(parameter, method.DeclaringType!), method);
-        return Expression.Lambda<Action<Component>>(call, parameter).Compile();
+        if (method.ReturnType != typeof(void))
+        {
+            // A delegate for "call it and drop the result" needs a return type of its own.
+            return c => method.Invoke(c, null);
+        }
+
+        var open = typeof(InvokeResolver).GetMethod(nameof(Open), BindingFlags.NonPublic | BindingFlags.Static)!
+            .MakeGenericMethod(method.DeclaringType!);
+        return (Action<Component>)open.Invoke(null, [method])!;
+    }
+
+    // An open delegate over the declaring class: one cast, then a direct call.
+    private static Action<Component> Open<T>(MethodInfo method)
+        where T : class
+    {
+        var call = method.CreateDelegate<Action<T>>();
+        return c => call((T)(object)c);
     }
 }

@@ -7,7 +7,10 @@ public static class ScreenCapture
 
     public static void CaptureScreenshot(string path) => Backend.CaptureScreenshot(path);
 
-    /// <summary>Writes a whole file under a temporary name first, so nobody sees half a picture.</summary>
+    /// <summary>
+    /// Writes a whole file under a temporary name of its own first, so nobody sees half a picture. The
+    /// pictures go into the data folder, so a link at the name, or at a temp name, is never followed.
+    /// </summary>
     public static void WriteFile(string path, ReadOnlySpan<byte> bytes)
     {
         var folder = Path.GetDirectoryName(Path.GetFullPath(path));
@@ -16,13 +19,6 @@ public static class ScreenCapture
             Directory.CreateDirectory(folder);
         }
 
-        var temp = path + ".part";
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            stream.Write(bytes);
-            stream.Flush(true);
-        }
-
-        File.Move(temp, path, overwrite: true);
+        SafeFile.WriteAtomic(path, bytes);
     }
 }

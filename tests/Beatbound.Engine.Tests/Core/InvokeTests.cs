@@ -71,4 +71,40 @@ public sealed class InvokeTests : IDisposable
         world.Build(() => d = new GameObject("D").AddComponent<Delayed>());
         Assert.Throws<MissingMethodException>(() => d.Invoke("NoSuchThing", 1f));
     }
+
+    private class Caller : Component
+    {
+        public readonly List<string> calls = [];
+
+        public virtual void Ring() => calls.Add("base ring");
+
+        [System.Diagnostics.CodeAnalysis.SuppressMessage("CodeQuality", "IDE0051", Justification = "Called through Invoke by name.")]
+        private void Hidden() => calls.Add("base hidden");
+    }
+
+    private sealed class Derived : Caller
+    {
+        public override void Ring() => calls.Add("derived ring");
+
+        public int Count()
+        {
+            calls.Add("count");
+            return calls.Count;
+        }
+    }
+
+    // The operation may be an override, a private method of a base class, or one that returns a value.
+    [Theory]
+    [InlineData(false, "Ring", "base ring")]
+    [InlineData(true, "Ring", "derived ring")]
+    [InlineData(true, "Hidden", "base hidden")]
+    [InlineData(true, "Count", "count")]
+    public void CallsTheOperationTheObjectReallyHas(bool derived, string operation, string expected)
+    {
+        Caller c = null!;
+        world.Build(() => c = derived ? new GameObject("C").AddComponent<Derived>() : new GameObject("C").AddComponent<Caller>());
+        c.Invoke(operation, 0f);
+        world.Run(0.1f);
+        Assert.Equal([expected], c.calls);
+    }
 }

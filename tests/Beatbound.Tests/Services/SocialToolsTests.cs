@@ -160,6 +160,47 @@ public class SocialToolsTests
         Assert.Null(GameNotice.Showing);
     }
 
+    [Theory]
+    [InlineData("shot.png.part")]
+    [InlineData("shot.png.part.png")]
+    public void ASharedScreenshotNeverWritesThroughALinkPlantedInTheDataFolder(string linkName)
+    {
+        using var world = new ServiceWorld();
+        JavaBridge.Current = new DesktopJavaBridge(new DesktopShare());
+        var victim = Path.Combine(world.DataFolder, "..", Path.GetFileName(world.DataFolder) + "-victim");
+        File.WriteAllText(victim, "the player's own file");
+        File.CreateSymbolicLink(Path.Combine(world.DataFolder, linkName), victim);
+        var tools = Tools(world);
+        try
+        {
+            tools.ShareScreenshotWithText();
+            world.Step();
+
+            Assert.Equal("the player's own file", File.ReadAllText(victim));
+            var shot = Path.Combine(world.DataFolder, "shot.png");
+            Assert.Equal(FileKind.Regular, SafeFile.KindOf(shot));
+            Assert.Equal(shot, world.Launcher.Arguments.Single());
+        }
+        finally
+        {
+            File.Delete(victim);
+        }
+    }
+
+    [Fact]
+    public void TheDesktopShareOpensAPictureThatIsALinkOnlyAsItsFolder()
+    {
+        using var world = new ServiceWorld();
+        var victim = Path.Combine(world.DataFolder, "elsewhere.txt");
+        File.WriteAllText(victim, "x");
+        var link = Path.Combine(world.DataFolder, "shot.png");
+        File.CreateSymbolicLink(link, victim);
+
+        new DesktopShare().Share("text", [link]);
+
+        Assert.Equal(world.DataFolder, world.Launcher.Arguments.Single());
+    }
+
     /// <summary>A capture whose file appears only when the test says so.</summary>
     private sealed class SlowCapture : IScreenCapture
     {

@@ -18,7 +18,8 @@ public sealed class DesktopShare : IDesktopShare
         for (var i = 0; i < files.Count && !opened; i++)
         {
             var file = files[i];
-            if (File.Exists(file))
+            // A link planted in the data folder opens as the folder, never as whatever it points at.
+            if (SafeFile.KindOf(file) == FileKind.Regular)
             {
                 opened = UrlOpener.OpenLocal(file);
             }
