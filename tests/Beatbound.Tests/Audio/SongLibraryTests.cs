@@ -182,4 +182,25 @@ public sealed class SongLibraryTests : IDisposable
 
         return Math.Sqrt(sum / n);
     }
+
+    [Fact]
+    public void ClipLengthsAreReadFromTheHeaderOnceAndReadAgainWhenTheFileChanges()
+    {
+        Wav("a.wav", 3f);
+        Manifest("A | a.wav | 120");
+        Assert.Equal(3f, SongLibrary.LoadFolder(folder, []).Songs[0].ClipLength, 3);
+        var cache = Path.Combine(folder, SongDurationCache.FileName);
+        Assert.True(File.Exists(cache));
+
+        // While the file is the same, the cache answers (a doctored entry shows it is the one read).
+        var stamp = File.GetLastWriteTimeUtc(Path.Combine(folder, "a.wav"));
+        File.WriteAllText(cache, File.ReadAllText(cache).Replace("\t24000\n", "\t40000\n", StringComparison.Ordinal));
+        Assert.Equal(5f, SongLibrary.LoadFolder(folder, []).Songs[0].ClipLength, 3);
+
+        // A changed file is read again.
+        Wav("a.wav", 4f);
+        File.SetLastWriteTimeUtc(Path.Combine(folder, "a.wav"), stamp.AddMinutes(1));
+        Assert.Equal(4f, SongLibrary.LoadFolder(folder, []).Songs[0].ClipLength, 3);
+        Assert.True(SongLibrary.LoadFolder(folder, []).Songs[0].song!.IsStreamed);
+    }
 }
