@@ -11,8 +11,8 @@ namespace Beatbound.Bench;
 /// <summary>
 /// <c>beats [FILE…]</c>: the beat finder against aubio's tempo and beat tools on the same files. Click
 /// and drum loops and the bundled songs are made here, with their true beats; any other file (real
-/// music) has no truth, so there the two are compared with each other. Every file goes to both tools as
-/// the same 16-bit WAV (sox converts the others).
+/// music) has no truth, so there the two are compared with each other. Both tools read the same file.
+/// <c>find FILE</c> runs the beat finder alone on one file, as the process to time against aubiotrack.
 /// </summary>
 public static class BeatComparison
 {
@@ -39,9 +39,7 @@ public static class BeatComparison
 
             foreach (var file in files)
             {
-                var path = Path.Combine(folder, Path.GetFileNameWithoutExtension(file) + ".wav");
-                Process("sox", [file, "-b", "16", path]);
-                rows.Add(Row(Path.GetFileName(file), path, 0, null));
+                rows.Add(Row(Path.GetFileName(file), file, 0, null));
             }
 
             Console.WriteLine(string.Join('\n', rows));
@@ -75,14 +73,38 @@ public static class BeatComparison
 
     private static string Label(string kind, double bpm) => kind + " " + bpm.ToString("0.#", CultureInfo.InvariantCulture);
 
+    /// <summary>The beat finder alone on one file, reading it in blocks; prints what it found.</summary>
+    public static int Find(string file)
+    {
+        if (!AudioFiles.TryOpen(file, out var reader, out var error))
+        {
+            Console.Error.WriteLine(file + ": " + error);
+            return 2;
+        }
+
+        using (reader)
+        {
+            var found = BeatFinder.Analyse(reader);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{file}: {found.Seconds:0.0} s, {found.Bpm:0.00} BPM, first beat {found.FirstBeat:0.000} s, confidence {found.Confidence:0.00}, {found.Problem}"));
+        }
+
+        return 0;
+    }
+
     private static string Row(string name, string wav, double bpm, double[]? truth)
     {
-        if (!WavFile.TryRead(wav, name, out var clip, out var error))
+        if (!AudioFiles.TryOpen(wav, out var reader, out var error))
         {
             return "| " + name + " | cannot read: " + error + " |";
         }
 
-        var ours = BeatFinder.Analyse(new SampleBlockSource(clip.samples, clip.channels, clip.frequency));
+        BeatAnalysis ours;
+        using (reader)
+        {
+            ours = BeatFinder.Analyse(reader);
+        }
+
         var ourBeats = ours.Bpm > 0 ? Grid(ours) : [];
         var tempoText = Process("aubio", ["tempo", wav]);
         var aubioBpm = double.TryParse(tempoText.Split(' ', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault(), NumberStyles.Float, CultureInfo.InvariantCulture, out var b) ? b : 0;

@@ -11,6 +11,11 @@ public static class Program
             return BeatComparison.Run(args[1..]);
         }
 
+        if (args.Length == 2 && args[0] == "find")
+        {
+            return BeatComparison.Find(args[1]);
+        }
+
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

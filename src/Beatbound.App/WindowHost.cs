@@ -1,3 +1,4 @@
+using Beatbound.Core;
 using Beatbound.Engine;
 using Beatbound.Raylib;
 using Beatbound.Raylib.Audio;
@@ -8,7 +9,8 @@ namespace Beatbound.App;
 /// <summary>The real window: wall-clock frames paced at 60 a second, drawn, with sound when a device opens.</summary>
 public sealed class WindowHost(LaunchOptions options, string dataDir) : GameHost(options, dataDir)
 {
-    private readonly FramePacer pacer = new(RaylibWindow.TargetFps);
+    private FramePacer? pacer = new(RaylibWindow.TargetFps);
+    private int pacedAt = RaylibWindow.TargetFps;
     private RaylibWindow? window;
     private bool audioOpen;
     private WindowPlacement placement;
@@ -28,7 +30,7 @@ public sealed class WindowHost(LaunchOptions options, string dataDir) : GameHost
         placement = WindowPlacement.Stored(RaylibWindow.DefaultWidth, RaylibWindow.DefaultHeight);
         window = RaylibWindow.Open(new WindowOptions
         {
-            Msaa = Options.Msaa,
+            Msaa = Options.Msaa ?? StoredAntiAliasing(),
             Fullscreen = Options.Fullscreen ?? placement.Fullscreen,
             Width = placement.Width,
             Height = placement.Height,
@@ -105,5 +107,28 @@ public sealed class WindowHost(LaunchOptions options, string dataDir) : GameHost
 
     protected override bool Draw(Scene scene, string? capturePath) => window?.DrawFrame(scene, capturePath) ?? false;
 
-    protected override void WaitForNextFrame() => pacer.Wait();
+    /// <summary>The frame cap the game asks for: 60, 120, the monitor's own rate, or none.</summary>
+    protected override void WaitForNextFrame()
+    {
+        var wanted = Application.targetFrameRate;
+        if (wanted == Application.DisplayRate)
+        {
+            wanted = window?.RefreshRate ?? RaylibWindow.TargetFps;
+        }
+
+        if (wanted != pacedAt)
+        {
+            pacedAt = wanted;
+            pacer = wanted > 0 ? new FramePacer(wanted) : null;
+        }
+
+        pacer?.Wait();
+    }
+
+    // The player's anti-aliasing setting; the window is made with it, so a change shows at the next start.
+    private static bool? StoredAntiAliasing() => PlayerSettings.AntiAliasing switch
+    {
+        PlayerSettings.AntiAliasingAuto => null,
+        var on => on == 1,
+    };
 }

@@ -113,6 +113,16 @@ public sealed class RaylibWindow : IDisposable
 
     public void ToggleFullscreen() => SetFullscreen(!IsFullscreen);
 
+    /// <summary>The refresh rate of the monitor the window is on; 60 when the desktop does not say.</summary>
+    public int RefreshRate
+    {
+        get
+        {
+            var rate = Rl.GetMonitorRefreshRate(Rl.GetCurrentMonitor());
+            return rate > 0 ? rate : TargetFps;
+        }
+    }
+
     /// <summary>The window's corner, its size and whether it is full screen, as they stand now.</summary>
     public WindowPlacement Placement
     {

@@ -9,6 +9,15 @@ public static class Application
     /// <summary>True while the window is minimised.</summary>
     public static bool isMinimized { get; private set; }
 
+    /// <summary><see cref="targetFrameRate"/>: as many frames as the display shows.</summary>
+    public const int DisplayRate = -1;
+
+    /// <summary><see cref="targetFrameRate"/>: no cap at all.</summary>
+    public const int Uncapped = 0;
+
+    /// <summary>Frames a second the window host holds the game to; <see cref="DisplayRate"/> or <see cref="Uncapped"/> too.</summary>
+    public static int targetFrameRate { get; set; } = 60;
+
     /// <summary>The host reports the window's state before each frame.</summary>
     public static void SetWindowState(bool focused, bool minimized)
     {
@@ -20,5 +29,6 @@ public static class Application
     {
         isFocused = true;
         isMinimized = false;
+        targetFrameRate = 60;
     }
 }

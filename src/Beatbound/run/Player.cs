@@ -286,6 +286,7 @@ public sealed class Player : Component
 
         var stats = RunStats.Current;
         stats.landings++;
+        SoundManager.Instance?.Landed();
         if (nextPlatform.gameObject.name == StartName)
         {
             // A new lap: the song starts again from its beginning, a little faster.
@@ -378,7 +379,8 @@ public sealed class Player : Component
         }
 
         var pitch = GameManager.Instance?.GameSpeed ?? 1f;
-        var t = track.timeAsDouble - ClipSecondsPast(nextPlatform);
+        // The player's audio offset puts the music behind the ball on purpose; it is not an error.
+        var t = track.timeAsDouble - ClipSecondsPast(nextPlatform) + (SoundManager.Instance?.OffsetClipSeconds ?? 0.0);
         var beat = song.NearestBeat(t);
         var nearest = double.MaxValue;
         for (var i = Math.Max(0, beat - 1); i <= beat + 1; i++)

@@ -24,6 +24,9 @@ public sealed class SoundManager : Singleton<SoundManager>
     public AudioMixer? mainMixer;
     public AudioClip? blip;
     public AudioClip? blop;
+
+    /// <summary>The landing's click; blop when none is set.</summary>
+    public AudioClip? landingClick;
     public int blipCounter;
 
     /// <summary>How far the track may drift from the run's timeline before it is seeked back.</summary>
@@ -36,9 +39,16 @@ public sealed class SoundManager : Singleton<SoundManager>
     private int lastUpdateFrame = -1;
     private bool leadPending;
     private bool heldByPause;
+    private bool waitingForOffset;
 
     /// <summary>Where the run's timeline puts the track now, in seconds of the clip.</summary>
     public double TimelinePosition => timeline;
+
+    /// <summary>The player's audio offset in seconds of the clip: how far the track runs behind the ball.</summary>
+    public double OffsetClipSeconds => PlayerSettings.AudioOffsetMs / 1000.0 * CurrentPitch();
+
+    /// <summary>Where the track should stand: the ball's place on the song, less the audio offset.</summary>
+    private double TrackTarget => timeline - OffsetClipSeconds;
 
     /// <summary>Times the track was seeked back onto the timeline.</summary>
     public int Resyncs { get; private set; }
@@ -48,6 +58,7 @@ public sealed class SoundManager : Singleton<SoundManager>
     protected override void Update()
     {
         lastUpdateFrame = Time.frameCount;
+        ApplyVolumes();
         var gm = GameManager.Instance;
         if (mainMixer != null && gm != null)
         {
@@ -99,12 +110,25 @@ public sealed class SoundManager : Singleton<SoundManager>
         var overshoot = lastUpdateFrame == Time.frameCount ? Math.Max(0.0, secondsPast) : 0.0;
         track.clip = song.song;
         var start = song.BeatStartTime(beat - 1) + overshoot;
-        track.time = (float)start;
         ApplyPitchNow();
-        track.Play();
+        timeline = start;
+
+        // A positive offset holds the music back; at a lap's first beat it starts that much later.
+        var target = TrackTarget;
+        waitingForOffset = target < 0;
+        if (waitingForOffset)
+        {
+            track.time = 0f;
+            track.Pause();
+        }
+        else
+        {
+            track.time = (float)target;
+            track.Play();
+        }
+
         advancePitch = CurrentPitch();
 
-        timeline = start;
         followTimeline = true;
         timelineFrame = Time.frameCount;
 
@@ -131,6 +155,7 @@ public sealed class SoundManager : Singleton<SoundManager>
     public void StopTrack()
     {
         track?.Pause();
+        waitingForOffset = false;
         followTimeline = false;
         leadPending = false;
     }
@@ -152,9 +177,9 @@ public sealed class SoundManager : Singleton<SoundManager>
         }
 
         heldByPause = false;
-        if (followTimeline && timeline < track.clip.length)
+        if (followTimeline && TrackTarget < track.clip.length)
         {
-            track.time = (float)timeline;
+            track.time = (float)Math.Max(0.0, TrackTarget);
         }
 
         ApplyPitchNow();
@@ -168,6 +193,29 @@ public sealed class SoundManager : Singleton<SoundManager>
         if (SFX != null && clip != null)
         {
             SFX.PlayOneShot(clip);
+        }
+    }
+
+    /// <summary>The landing's click, when the player turned it on.</summary>
+    public void Landed()
+    {
+        if (PlayerSettings.LandingSound && SFX != null && (landingClick ?? blop) is { } clip)
+        {
+            SFX.PlayOneShot(clip);
+        }
+    }
+
+    // The settings screen changes them at any time; they apply from the next frame.
+    private void ApplyVolumes()
+    {
+        if (track != null)
+        {
+            track.volume = PlayerSettings.MusicVolume / 100f;
+        }
+
+        if (SFX != null)
+        {
+            SFX.volume = PlayerSettings.EffectsVolume / 100f;
         }
     }
 
@@ -202,13 +250,16 @@ public sealed class SoundManager : Singleton<SoundManager>
     private void TakeTheBallsFirstStep()
     {
         leadPending = false;
-        if (track == null || !track.isPlaying || !followTimeline)
+        if (track == null || !followTimeline)
         {
             return;
         }
 
         timeline += Time.deltaTime * CurrentPitch();
-        track.time = (float)timeline;
+        if (track.isPlaying)
+        {
+            track.time = (float)TrackTarget;
+        }
     }
 
     private float CurrentPitch() => (track?.pitch ?? 1f) * (mainMixer?.PitchFactor ?? 1f);
@@ -233,14 +284,27 @@ public sealed class SoundManager : Singleton<SoundManager>
 
         timeline += Time.deltaTime * advancePitch;
         var length = track.clip?.length ?? 0f;
-        if (!track.isPlaying || timeline >= length)
+        var target = TrackTarget;
+        if (waitingForOffset)
+        {
+            if (target >= 0 && target < length)
+            {
+                waitingForOffset = false;
+                track.time = (float)target;
+                track.Play();
+            }
+
+            return;
+        }
+
+        if (!track.isPlaying || target >= length)
         {
             return;
         }
 
-        if (Math.Abs(track.timeAsDouble - timeline) > driftLimitSeconds)
+        if (Math.Abs(track.timeAsDouble - target) > driftLimitSeconds)
         {
-            track.time = (float)timeline;
+            track.time = (float)target;
             track.Play();
             Resyncs++;
         }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Beatbound.Core;
 using Beatbound.Engine;
 using Beatbound.Run;
 using Beatbound.Screens;
@@ -33,6 +34,9 @@ public static class GameScene
         ui.bestScoreText = home.BestScore;
         home.MusicSwitch.setting = AudioRig.Build();
         ServicesLayout.AddToGameScene(menu.Root.transform, home.HomeTab.transform);
+
+        SettingsLayout.BuildFpsCounter();
+        PlayerSettings.Apply();
 
         var handles = new GameObject("SceneHandles").AddComponent<SceneHandles>();
         handles.tabs = Array.ConvertAll(home.Tabs, tab => tab.Button);

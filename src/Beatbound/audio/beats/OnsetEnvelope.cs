@@ -4,8 +4,9 @@ using FftFlat;
 namespace Beatbound.Audio.Beats;
 
 /// <summary>
-/// Onset strength of a stream, fed a block at a time: the channels mixed to mono, a Hann-windowed FFT
-/// about 23 ms long every quarter window (about 5.8 ms at 44.1 kHz), the power summed into mel-spaced
+/// Onset strength of a stream, fed a block at a time: the channels mixed to mono (and brought down to
+/// about 22 kHz by averaging), a Hann-windowed FFT about 23 ms long every quarter window (5.8 ms at
+/// 44.1 kHz), the power summed into mel-spaced
 /// triangular bands, taken in dB, and the rises of every band summed. Drums and note starts give
 /// peaks; steady tones give nothing. Buffers are made once per analysis, so feeding allocates only
 /// when the envelope list grows.
@@ -38,8 +39,9 @@ public sealed class OnsetEnvelope
     private readonly int onlyChannel;
     private readonly float[] channelPeaks;
     private int filled;
+    private float pending;
+    private int pendingCount;
     private long framesSeen;
-    private double sumSquares;
     private float peak;
 
     /// <param name="sampleRate">Of the stream.</param>
@@ -50,10 +52,15 @@ public sealed class OnsetEnvelope
         ArgumentOutOfRangeException.ThrowIfLessThan(sampleRate, 4000);
         ArgumentOutOfRangeException.ThrowIfLessThan(channels, 1);
         SampleRate = sampleRate;
+
+        // Above about 24 kHz every few samples are averaged into one: the onsets lie below 11 kHz, and a
+        // window half as long costs less than half as much.
+        Decimation = Math.Max(1, sampleRate / 22050);
+        var rate = sampleRate / Decimation;
         this.channels = channels;
         this.onlyChannel = onlyChannel < channels ? onlyChannel : -1;
         channelPeaks = new float[channels];
-        FftSize = (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Ceiling(sampleRate * 0.02));
+        FftSize = (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Ceiling(rate * 0.02));
         Hop = FftSize / 4;
         mono = new float[FftSize];
         window = new double[FftSize];
@@ -74,7 +81,7 @@ public sealed class OnsetEnvelope
         fft = new RealFourierTransform(FftSize);
 
         // Each bin feeds the two triangular bands whose centres it lies between.
-        var high = Math.Min(HighHz, sampleRate * 0.45);
+        var high = Math.Min(HighHz, rate * 0.45);
         var melLow = Mel(LowHz);
         var melHigh = Mel(high);
         var bins = (FftSize / 2) + 1;
@@ -84,7 +91,7 @@ public sealed class OnsetEnvelope
         lastBin = 0;
         for (var k = 1; k < bins; k++)
         {
-            var hz = k * (double)sampleRate / FftSize;
+            var hz = k * (double)rate / FftSize;
             var pos = (Mel(hz) - melLow) / (melHigh - melLow) * (BandCount + 1);
             if (pos <= 0 || pos >= BandCount + 1)
             {
@@ -122,7 +129,10 @@ public sealed class OnsetEnvelope
     public int Hop { get; }
 
     /// <summary>Envelope values a second.</summary>
-    public double FrameRate => SampleRate / (double)Hop;
+    public double FrameRate => SampleRate / (double)(Hop * Decimation);
+
+    /// <summary>Stream samples averaged into one analysed sample.</summary>
+    public int Decimation { get; }
 
     /// <summary>The onset strength of every frame so far.</summary>
     public ReadOnlySpan<float> Values => CollectionsMarshal.AsSpan(values);
@@ -147,30 +157,37 @@ public sealed class OnsetEnvelope
     /// <summary>The channel with the loudest peak.</summary>
     public int LoudestChannel => Array.IndexOf(channelPeaks, ChannelPeak);
 
-    public double Rms => framesSeen == 0 ? 0 : Math.Sqrt(sumSquares / framesSeen);
-
     /// <summary>The time, in seconds, an envelope frame stands for: the middle of its window.</summary>
-    public double FrameTime(double frame) => ((frame * Hop) + (FftSize / 2.0)) / SampleRate;
+    public double FrameTime(double frame) => ((frame * Hop) + (FftSize / 2.0)) * Decimation / SampleRate;
 
     /// <summary>Feeds interleaved samples; a trailing part frame is ignored.</summary>
     public void Push(ReadOnlySpan<float> interleaved)
     {
         var frames = interleaved.Length / channels;
-        var scale = 1f / channels;
+        var scale = 1f / (channels * Decimation);
+        var only = onlyChannel >= 0 ? 1f / Decimation : 0f;
         for (var f = 0; f < frames; f++)
         {
-            var s = 0f;
             var row = interleaved.Slice(f * channels, channels);
+            var sum = 0f;
             for (var c = 0; c < row.Length; c++)
             {
-                s += row[c];
-                channelPeaks[c] = Math.Max(channelPeaks[c], Math.Abs(row[c]));
+                var v = row[c];
+                sum += v;
+                channelPeaks[c] = MathF.Max(channelPeaks[c], MathF.Abs(v));
             }
 
-            s = onlyChannel >= 0 ? row[onlyChannel] : s * scale;
-            sumSquares += s * s;
-            peak = Math.Max(peak, Math.Abs(s));
-            mono[filled++] = s;
+            var m = onlyChannel >= 0 ? row[onlyChannel] : sum / channels;
+            peak = MathF.Max(peak, MathF.Abs(m));
+            pending += onlyChannel >= 0 ? row[onlyChannel] * only : sum * scale;
+            if (++pendingCount < Decimation)
+            {
+                continue;
+            }
+
+            mono[filled++] = pending;
+            pending = 0;
+            pendingCount = 0;
             if (filled == FftSize)
             {
                 AnalyseFrame();

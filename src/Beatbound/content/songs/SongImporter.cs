@@ -106,29 +106,15 @@ public sealed class SongImporter(string songsFolder) : ISongImporter
                 : "it is named ." + Ending(named)[1..] + " but holds " + Ending(format)[1..].ToUpperInvariant() + " audio; rename it and add it again");
         }
 
-        string hash;
-        try
-        {
-            hash = Hash(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return Refused(file, "cannot read the file (" + e.Message + ")");
-        }
-
-        var slots = SongManifest.Read(SongsFolder);
-        var clipName = ExistingClip(hash);
-        if (clipName != null && slots.Find(s => s.Record is { Removed: false } r && r.File == clipName) is { Record: { } same })
-        {
-            return Refused(file, "it is already in your songs as \"" + same.Name + "\"");
-        }
-
         if (!AudioFiles.TryOpen(file, out var reader, out reason))
         {
             return Refused(file, reason);
         }
 
         BeatAnalysis found;
+        string hash;
+        List<ManifestSlot> slots;
+        string? clipName;
         using (reader)
         {
             var header = reader.LengthFrames / (double)reader.SampleRate;
@@ -140,6 +126,22 @@ public sealed class SongImporter(string songsFolder) : ISongImporter
             if (reader.LengthFrames > 0 && header < MinSeconds)
             {
                 return Refused(file, TooShort(header));
+            }
+
+            try
+            {
+                hash = Hash(file);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return Refused(file, "cannot read the file (" + e.Message + ")");
+            }
+
+            slots = SongManifest.Read(SongsFolder);
+            clipName = ExistingClip(hash);
+            if (clipName != null && slots.Find(s => s.Record is { Removed: false } r && r.File == clipName) is { Record: { } same })
+            {
+                return Refused(file, "it is already in your songs as \"" + same.Name + "\"");
             }
 
             found = BeatFinder.Analyse(reader, options.Bpm, progress, cancel);

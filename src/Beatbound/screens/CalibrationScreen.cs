@@ -1,0 +1,115 @@
+using Beatbound.Core;
+using Beatbound.Engine;
+using Beatbound.Run;
+
+namespace Beatbound.Screens;
+
+/// <summary>
+/// Tap calibration: a click track at 100 BPM, four clicks to get ready and sixteen to tap along to with
+/// Space or the mouse. The taps' median lag, turned round, becomes the audio offset; the spread is shown.
+/// </summary>
+public sealed class CalibrationScreen : Component
+{
+    public const int LeadInClicks = 4;
+    public const int ScoredClicks = 16;
+    public const double ClickPeriod = 0.6;
+
+    public GameObject? panel;
+    public Text? status;
+    public Text? result;
+    public GameObject? startButton;
+    public GameObject? doneButton;
+
+    /// <summary>Told when the calibration has set a new offset.</summary>
+    public SettingsScreen? settings;
+
+    private int clicksPlayed;
+    private double nextClickAt;
+
+    /// <summary>The last calibration, running or done.</summary>
+    public TapCalibration? Current { get; private set; }
+
+    public bool IsRunning { get; private set; }
+
+    public void Open()
+    {
+        panel?.SetActive(true);
+        IsRunning = false;
+        status?.text = "Tap Space or click on every beat you hear.";
+        result?.text = "";
+        startButton?.SetActive(true);
+        doneButton?.SetActive(true);
+    }
+
+    public void Close()
+    {
+        IsRunning = false;
+        panel?.SetActive(false);
+    }
+
+    public void StartCalibration()
+    {
+        Current = new TapCalibration();
+        clicksPlayed = 0;
+        nextClickAt = Time.unscaledTimeAsDouble + ClickPeriod;
+        IsRunning = true;
+        status?.text = "Get ready...";
+        result?.text = "";
+        startButton?.SetActive(false);
+        doneButton?.SetActive(false);
+    }
+
+    protected override void Update()
+    {
+        if (!IsRunning || Current == null)
+        {
+            return;
+        }
+
+        // A tap is seen at the frame after it happened: half a frame earlier is the best guess of when.
+        var now = Time.unscaledTimeAsDouble;
+        if (Input.GetKeyDown(KeyCode.Space) || Input.GetMouseButtonDown(0))
+        {
+            Current.Tap(now - (Time.unscaledDeltaTime * 0.5));
+        }
+
+        if (clicksPlayed < LeadInClicks + ScoredClicks && now + 1e-9 >= nextClickAt)
+        {
+            // The click sounds from this frame on: that, not its schedule, is what the taps answer.
+            var scored = clicksPlayed >= LeadInClicks;
+            SoundManager.Instance?.PlayClick(accent: !scored || (clicksPlayed - LeadInClicks) % 4 == 0);
+            if (scored)
+            {
+                Current.Click(now);
+            }
+
+            clicksPlayed++;
+            nextClickAt += ClickPeriod;
+            status?.text = scored ? "Tap! " + NumberText.Of(clicksPlayed - LeadInClicks) + " of " + NumberText.Of(ScoredClicks) : "Get ready: " + NumberText.Of(LeadInClicks - clicksPlayed + 1);
+        }
+        else if (clicksPlayed == LeadInClicks + ScoredClicks && now >= nextClickAt - (ClickPeriod * 0.5))
+        {
+            Finish();
+        }
+    }
+
+    private void Finish()
+    {
+        IsRunning = false;
+        startButton?.SetActive(true);
+        doneButton?.SetActive(true);
+        var run = Current!;
+        if (!run.HasResult)
+        {
+            status?.text = "Too few taps to tell; nothing changed.";
+            result?.text = "Try again and tap along with every click.";
+            return;
+        }
+
+        PlayerSettings.AudioOffsetMs = run.OffsetMs;
+        settings?.Refresh();
+        var lag = (int)Math.Round(run.LagMs);
+        status?.text = "Your taps came " + NumberText.Of(Math.Abs(lag)) + " ms " + (lag >= 0 ? "after" : "before") + " the clicks, spread " + NumberText.Of((int)Math.Round(run.SpreadMs)) + " ms.";
+        result?.text = "Audio offset set to " + SettingsScreen.OffsetText(run.OffsetMs) + ".";
+    }
+}
