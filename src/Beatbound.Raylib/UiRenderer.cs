@@ -20,6 +20,7 @@ public sealed class UiRenderer : IDisposable
 
     private const int FontBakeSize = 96;
     private const int RadialSegments = 96;
+    private const int MinRadialSegments = 24;
     private const float PressedTint = 0.78f;
 
     private readonly TextureUploader textures;
@@ -393,14 +394,15 @@ public sealed class UiRenderer : IDisposable
         var c = r.center;
         var hw = r.width * 0.5f;
         var hh = r.height * 0.5f;
-        var steps = Math.Max(3, (int)MathF.Ceiling(RadialSegments * fill));
+        // Enough segments that the edge stays within a quarter pixel of the curve.
+        var segments = Math.Clamp((int)MathF.Ceiling(MathF.Max(hw, hh) * 0.8f), MinRadialSegments, RadialSegments);
+        var steps = Math.Max(3, (int)MathF.Ceiling(segments * fill));
         var sweep = fill * MathF.Tau;
-        if (tex is { } t)
-        {
-            Rlgl.SetTexture(t.Id);
-        }
+        // An untextured fan takes the white texture that rectangles use, rather than whatever came last.
+        Rlgl.SetTexture(tex is { } t ? t.Id : Rlgl.GetTextureIdDefault());
 
-        Rlgl.Begin(DrawMode.Triangles);
+        // Quads with a repeated corner, so the fan joins the same batch as rectangles and text.
+        Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         var prev = RadialPoint(c, hw, hh, 0f, ellipse);
         for (var k = 1; k <= steps; k++)
@@ -411,14 +413,12 @@ public sealed class UiRenderer : IDisposable
             Vertex(c, r);
             Vertex(p, r);
             Vertex(prev, r);
+            Vertex(prev, r);
             prev = p;
         }
 
         Rlgl.End();
-        if (tex != null)
-        {
-            Rlgl.SetTexture(0);
-        }
+        Rlgl.SetTexture(0);
     }
 
     private static void Vertex(Vector2 p, EngineRect r)

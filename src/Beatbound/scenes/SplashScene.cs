@@ -1,5 +1,6 @@
 using System.Numerics;
 using Beatbound.Engine;
+using Beatbound.Run;
 using Beatbound.Screens;
 using Beatbound.Ui;
 
@@ -15,6 +16,9 @@ public static class SplashScene
         // The game scene's pictures are painted on worker threads while the splash and loading show.
         Icons.PrepareInBackground();
         PlayFieldArt.PrepareInBackground();
+
+        // The score texts are made up front so a run never builds one; make them off the main thread.
+        _ = Task.Run(() => ScoreText.Of(0));
         var background = UiKit.Canvas("Background", 0, fillScreen: true);
         UiKit.Panel(background.transform, "Night", Palette.Night).raycastTarget = false;
         var picture = UiKit.Panel(background.transform, "SplashPicture", Color.white);
