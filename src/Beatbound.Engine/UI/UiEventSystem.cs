@@ -10,7 +10,11 @@ internal sealed class UiEventSystem
     private readonly List<Button> keyed = [];
     private readonly List<(Canvas Canvas, int Order)> canvases = [];
     private readonly List<GameObject> hits = [];
+    /// <summary>How far, in canvas units, a tap may wander and still be a tap.</summary>
+    public const float TapSlop = 12f;
+
     private Button? pressed;
+    private System.Numerics.Vector2 pressedAt;
 
     public void Clear() => pressed = null;
 
@@ -35,6 +39,7 @@ internal sealed class UiEventSystem
         if (Input.GetMouseButtonDown(0))
         {
             pressed = HitButton(scene);
+            pressedAt = Input.mousePosition;
             if (pressed != null)
             {
                 pressed.isPressed = true;
@@ -47,7 +52,11 @@ internal sealed class UiEventSystem
             var button = pressed;
             pressed.isPressed = false;
             pressed = null;
-            if (released == button)
+
+            // A tap that stayed put clicks what it pressed even if that slid away meanwhile (a panel
+            // still settling); a release somewhere else is the player changing their mind.
+            var tap = System.Numerics.Vector2.Distance(pressedAt, Input.mousePosition) <= TapSlop * Canvas.Scale;
+            if (released == button || (tap && button.interactable && button.isActiveAndEnabled && !CanvasGroup.BlocksClicks(button.transform)))
             {
                 button.Click();
             }

@@ -100,6 +100,7 @@ public sealed class SongImporterTests : IDisposable
         { "over 500 MB", "over 500 MB" },
         { "silence", "silent" },
         { "noise", "no steady beat" },
+        { "damaged flac", "it is damaged" },
     };
 
     [Theory]
@@ -155,6 +156,18 @@ public sealed class SongImporterTests : IDisposable
                 break;
             case "noise":
                 WavFile.Write16(path, TestSignals.Noise(20), 1, TestSignals.Rate);
+                break;
+            case "damaged flac":
+                // A good header, then a byte changed every 2 KB: the decoder loses its way mid-stream.
+                path = Path.Combine(Music, "bad.flac");
+                Run("sox", Clicks("real.wav"), path);
+                var flac = File.ReadAllBytes(path);
+                for (var i = 4096; i < flac.Length; i += 1999)
+                {
+                    flac[i] ^= 0x5A;
+                }
+
+                File.WriteAllBytes(path, flac);
                 break;
         }
 

@@ -144,4 +144,32 @@ public class MenuFlowTests
         played.Load(frames: 2);
         Assert.Equal(SongHolderHome.LastPlayedCaption, EngineObject.FindFirstObjectByType<SongHolderHome>()!.caption!.text);
     }
+
+    [Fact]
+    public void MenuPressedWhileTheResultViewStillSlidesInIsAClick()
+    {
+        var (game, pointer) = OpenSongs();
+        using var _ = game;
+        Tap(game, pointer, GameSceneHarness.FirstActiveButton(GameSceneHarness.Row(0))!.gameObject);
+        game.World.Run(1f);
+        var manager = GameManager.Instance!;
+        manager.StartGame();
+        game.World.Step(10);
+        manager.PlayerFailed();
+        game.World.Run(1f);
+
+        // "No thanks", and at once MENU: the card is still sliding up under the pointer.
+        manager.NoThanks();
+        game.World.Step();
+        var menu = GameSceneHarness.Find("MenuButton");
+        pointer.Position = menu.GetComponent<RectTransform>()!.ScreenRect.center;
+        pointer.Down = true;
+        game.World.Step(4);
+        Assert.NotEqual(pointer.Position, menu.GetComponent<RectTransform>()!.ScreenRect.center);
+        pointer.Down = false;
+        game.World.Step();
+        game.World.Step();
+
+        Assert.Equal("Loading", game.World.Engine.ActiveScene.name);
+    }
 }

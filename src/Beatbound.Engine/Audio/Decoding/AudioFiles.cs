@@ -123,8 +123,8 @@ public static class AudioFiles
         }
     }
 
-    // Decoders fail in their own ways on damaged files; none of them may stop the game.
-    internal static bool IsDecodeFailure(Exception e) =>
+    /// <summary>How decoders fail on damaged files, while opening or reading; none of them may stop the game.</summary>
+    public static bool IsDecodeFailure(Exception e) =>
         e is IOException or InvalidDataException or FormatException or ArgumentException or InvalidOperationException
             or IndexOutOfRangeException or NotSupportedException or UnauthorizedAccessException or OverflowException
             or NullReferenceException or DivideByZeroException;

@@ -144,7 +144,21 @@ public sealed class SongImporter(string songsFolder) : ISongImporter
                 return Refused(file, "it is already in your songs as \"" + same.Name + "\"");
             }
 
-            found = BeatFinder.Analyse(reader, options.Bpm, progress, cancel);
+            try
+            {
+                found = BeatFinder.Analyse(reader, options.Bpm, progress, cancel);
+            }
+            catch (Exception e) when (AudioFiles.IsDecodeFailure(e) || e is OverflowException or OutOfMemoryException)
+            {
+                return Refused(file, "it is damaged: cannot decode it (" + e.Message + ")");
+            }
+
+            // A decoder that gives up early on a damaged file just ends the stream.
+            if (header > 0 && found.Seconds < (header * 0.9) - 1)
+            {
+                return Refused(file, string.Create(CultureInfo.InvariantCulture,
+                    $"it is damaged: only {found.Seconds:0.#} s of its {header:0.#} s could be decoded"));
+            }
         }
 
         if (Judge(found, options) is { } problem)
