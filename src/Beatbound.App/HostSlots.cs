@@ -23,6 +23,8 @@ public sealed class HostSlots
 
     public IKeySource Keys { get; init; } = new NullKeySource();
 
+    public ITextSource Text { get; init; } = new NullTextSource();
+
     public IClipboard Clipboard { get; init; } = new MemoryClipboard();
 
     public IFileDropSource FileDrop { get; init; } = new NullFileDropSource();
@@ -41,6 +43,7 @@ public sealed class HostSlots
         AudioSystem.Backend = Audio;
         Input.Source = Pointer;
         Input.Keys = Keys;
+        Input.Text = Text;
         Engine.Clipboard.Backend = Clipboard;
         Engine.FileDrop.Source = FileDrop;
         Engine.ScreenCapture.Backend = ScreenCapture;
@@ -55,6 +58,7 @@ public sealed class HostSlots
         AudioSystem.Backend = new NullAudioBackend();
         Input.Source = new NullPointerSource();
         Input.Keys = new NullKeySource();
+        Input.Text = new NullTextSource();
         Engine.Clipboard.Backend = new MemoryClipboard();
         Engine.FileDrop.Source = new NullFileDropSource();
         Engine.ScreenCapture.Backend = new NullScreenCapture();

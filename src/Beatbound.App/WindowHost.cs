@@ -50,6 +50,7 @@ public sealed class WindowHost(LaunchOptions options, string dataDir) : GameHost
             Audio = audioOpen ? new RaylibAudioBackend() : new NullAudioBackend(),
             Pointer = bot?.Pointer ?? (IPointerSource)new MousePointer(),
             Keys = bot?.Keys ?? (IKeySource)new RaylibKeyboard(),
+            Text = bot != null ? new NullTextSource() : new RaylibTextInput(),
             Clipboard = new RaylibClipboard(),
             FileDrop = new RaylibFileDrop(),
             ScreenCapture = window.Captures,

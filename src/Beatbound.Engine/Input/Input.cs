@@ -18,12 +18,20 @@ public static class Input
     private static bool wentDown;
     private static bool wentUp;
     private static bool releaseNextFrame;
+    private static readonly char[] typed = new char[64];
+    private static int typedCount;
 
     /// <summary>The source read at the start of every frame.</summary>
     public static IPointerSource Source { get; set; } = new NullPointerSource();
 
     /// <summary>The keyboard read at the start of every frame.</summary>
     public static IKeySource Keys { get; set; } = new NullKeySource();
+
+    /// <summary>Where typed text comes from, read at the start of every frame.</summary>
+    public static ITextSource Text { get; set; } = new NullTextSource();
+
+    /// <summary>The characters typed since the last frame; a backspace is '\b'.</summary>
+    public static ReadOnlySpan<char> typedText => typed.AsSpan(0, typedCount);
 
     public static Vector2 mousePosition { get; private set; }
 
@@ -58,6 +66,8 @@ public static class Input
         mouseScrollDelta = 0f;
         Source = new NullPointerSource();
         Keys = new NullKeySource();
+        Text = new NullTextSource();
+        typedCount = 0;
         Array.Clear(keyHeld);
         Array.Clear(keyDown);
         Array.Clear(keyUp);
@@ -65,6 +75,7 @@ public static class Input
 
     internal static void BeginFrame()
     {
+        typedCount = Text.Read(typed);
         var state = Source.Read();
         mousePosition = state.Position;
         mouseScrollDelta = state.Wheel;

@@ -255,6 +255,15 @@ public static class HomeScreenLayout
         list.rowHeight = 170f;
         list.spacing = 18f;
         songs.contentHolder = content;
+
+        // The find-a-song line: right of the subtitle, under the add button, just above the list.
+        var find = UiKit.Label(tab.transform, "SongFilter", SongFilter.Prompt, 34f, Palette.Cyan, TextAnchor.MiddleRight);
+        find.rectTransform.Place(TopRight, new Vector2(-48f, 146f), new Vector2(440f, 44f));
+        find.gameObject.SetActive(false);
+        var filter = tab.AddComponent<SongFilter>();
+        filter.songs = songs;
+        filter.list = list;
+        filter.label = find;
         return tab;
     }
 

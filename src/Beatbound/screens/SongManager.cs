@@ -91,12 +91,28 @@ public sealed class SongManager : Singleton<SongManager>
         }
     }
 
-    // The scrolled list shows every song that was not removed, without a gap for the removed.
+    /// <summary>The text typed to find a song; only songs whose name holds it are listed.</summary>
+    public string NameFilter { get; private set; } = "";
+
+    /// <summary>Lists only the songs whose name holds the text (any case), from the top.</summary>
+    public void SetNameFilter(string text)
+    {
+        NameFilter = text;
+        Refilter();
+        if (contentHolder?.GetComponent<ScrollList>() is { } scrollList)
+        {
+            scrollList.scroll = 0f;
+        }
+    }
+
+    // The scrolled list shows every song that was not removed (without a gap for the removed) and
+    // whose name holds the filter.
     private void Refilter()
     {
         if (contentHolder?.GetComponent<ScrollList>() is { } scrollList)
         {
-            scrollList.shows = i => i >= songs.Length || !songs[i].removed;
+            scrollList.shows = i => i >= songs.Length ||
+                (!songs[i].removed && (NameFilter.Length == 0 || songs[i].name.Contains(NameFilter, StringComparison.OrdinalIgnoreCase)));
             scrollList.Refilter();
         }
     }

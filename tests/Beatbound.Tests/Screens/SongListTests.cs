@@ -361,4 +361,44 @@ public class SongListTests
         Assert.Equal(first.Length, later.Length, 1.0);
         Assert.All(later, i => Assert.True(list.rows[i].unlockedPart!.activeSelf, "row " + i));
     }
+
+    [Fact]
+    public void Typing_narrows_a_long_list_to_the_songs_whose_name_holds_the_text()
+    {
+        using var game = new GameSceneHarness(songCount: 30);
+        game.Songs[12].name = "Neon Nights";
+        game.Songs[25].name = "Late NEON";
+        var text = new VirtualTextSource();
+        Input.Text = text;
+        game.Load(frames: 2);
+        GameSceneHarness.Home.ButtonBarCoverSet(1);
+        game.World.Step(2);
+        var filter = EngineObject.FindFirstObjectByType<SongFilter>()!;
+        var scroll = GameSceneHarness.List.contentHolder!.GetComponent<ScrollList>()!;
+        Assert.True(filter.label!.gameObject.activeSelf);
+        Assert.Equal(30, scroll.RowCount);
+
+        // Any case; a backspace takes a letter back; the rows keep their song's index.
+        text.Type("neox\b");
+        game.World.Step(2);
+        Assert.Equal("Find: neo", filter.label.text);
+        Assert.Equal(2, scroll.RowCount);
+        Assert.True(GameSceneHarness.List.rows[12].gameObject.activeSelf);
+        Assert.True(GameSceneHarness.List.rows[25].gameObject.activeSelf);
+        Assert.False(GameSceneHarness.List.rows[0].gameObject.activeSelf);
+
+        text.Type("\b\b\b");
+        game.World.Step(2);
+        Assert.Equal(SongFilter.Prompt, filter.label.text);
+        Assert.Equal(30, scroll.RowCount);
+    }
+
+    [Fact]
+    public void A_list_that_fits_on_the_screen_has_no_filter()
+    {
+        using var game = new GameSceneHarness(songCount: 3).Load(frames: 2);
+        GameSceneHarness.Home.ButtonBarCoverSet(1);
+        game.World.Step(2);
+        Assert.False(EngineObject.FindFirstObjectByType<SongFilter>()!.label!.gameObject.activeSelf);
+    }
 }
