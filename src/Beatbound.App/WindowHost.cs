@@ -13,6 +13,7 @@ public sealed class WindowHost(LaunchOptions options, string dataDir) : GameHost
     private int pacedAt = RaylibWindow.TargetFps;
     private RaylibWindow? window;
     private bool audioOpen;
+    private bool warmupStarted;
     private WindowPlacement placement;
 
     protected override string Kind => "Window";
@@ -37,9 +38,8 @@ public sealed class WindowHost(LaunchOptions options, string dataDir) : GameHost
             Position = placement.HasPosition ? (placement.X, placement.Y) : null,
         });
 
-        // Scene changes must not stall a drawn frame: compile ahead, and let the loading screen wait for
-        // the background preparation instead of the game scene's build.
-        _ = CodeWarmup.Start(typeof(Beatbound.Scenes.SceneCatalog).Assembly, typeof(GameEngine).Assembly, typeof(RaylibWindow).Assembly);
+        // Scene changes must not stall a drawn frame: let the loading screen wait for the background
+        // preparation instead of the game scene's build (the code is compiled ahead after the first frame).
         Beatbound.Screens.LoadingScreen.holdForPreparation = true;
         audioOpen = RaylibAudioDevice.TryInit();
         Log.Info($"Audio: {(audioOpen ? "device open" : "silent")}.");
@@ -106,7 +106,18 @@ public sealed class WindowHost(LaunchOptions options, string dataDir) : GameHost
         placement = now.Fullscreen ? placement with { Fullscreen = true } : now;
     }
 
-    protected override bool Draw(Scene scene, string? capturePath) => window?.DrawFrame(scene, capturePath) ?? false;
+    protected override bool Draw(Scene scene, string? capturePath)
+    {
+        var saved = window?.DrawFrame(scene, capturePath) ?? false;
+        if (!warmupStarted)
+        {
+            // Started once the first frame is up, so it does not slow that frame down.
+            warmupStarted = true;
+            _ = CodeWarmup.Start(typeof(Beatbound.Scenes.SceneCatalog).Assembly, typeof(GameEngine).Assembly, typeof(RaylibWindow).Assembly);
+        }
+
+        return saved;
+    }
 
     /// <summary>The frame cap the game asks for: 60, 120, the monitor's own rate, or none.</summary>
     protected override void WaitForNextFrame()
