@@ -3,6 +3,7 @@ using Beatbound.Audio;
 using Beatbound.Content;
 using Beatbound.Engine;
 using Beatbound.Run;
+using Beatbound.Screens;
 using Beatbound.Ui;
 
 namespace Beatbound.Scenes;
@@ -16,8 +17,8 @@ public static class AudioRig
     public const float FarHeightScale = 260f;
     public const float FarBarWidth = 1.6f;
 
-    /// <summary>Builds the music player and the visualiser; returns the music switch's setting under "Sound".</summary>
-    public static Setting Build()
+    /// <summary>Builds the music player, the menu's preview of the featured song and the visualiser; returns the music switch's setting under "Sound".</summary>
+    public static Setting Build(SongCard featured)
     {
         var mixer = new AudioMixer(SoundManager.VolumeParameter, SoundManager.PitchParameter);
         var root = new GameObject("Audio");
@@ -34,6 +35,15 @@ public static class AudioRig
         var sfxObject = new GameObject("SFX");
         sfxObject.transform.SetParent(root.transform, false);
         var sfx = sfxObject.AddComponent<AudioSource>();
+
+        // The menu's preview goes through the music's mixer: the music switch mutes it too.
+        var previewObject = new GameObject("MenuPreview");
+        previewObject.transform.SetParent(root.transform, false);
+        var preview = previewObject.AddComponent<AudioSource>();
+        preview.outputMixer = mixer;
+        var menuMusic = previewObject.AddComponent<MenuMusic>();
+        menuMusic.source = preview;
+        menuMusic.featured = featured;
 
         var sound = root.AddComponent<SoundManager>();
         sound.track = track;

@@ -32,7 +32,7 @@ public static class GameScene
         ui.menuAnim = menu.Animator;
         var home = HomeScreenLayout.Build(menu.Root);
         ui.bestScoreText = home.BestScore;
-        home.MusicSwitch.setting = AudioRig.Build();
+        home.MusicSwitch.setting = AudioRig.Build(home.Featured);
         ServicesLayout.AddToGameScene(menu.Root.transform, home.HomeTab.transform);
 
         SettingsLayout.BuildFpsCounter();

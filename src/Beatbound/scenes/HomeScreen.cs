@@ -17,6 +17,9 @@ public sealed class HomeScreen
 
     public required MusicSwitch MusicSwitch { get; init; }
 
+    /// <summary>The home tab's featured song card.</summary>
+    public required SongHolderHome Featured { get; init; }
+
     /// <summary>The profile tab's best score.</summary>
     public required Text BestScore { get; init; }
 }

@@ -51,7 +51,7 @@ public static class HomeScreenLayout
         // The home content: the four tabs and their bar.
         var main = UiKit.Group(menu, "Home");
         home.mainPanel = main;
-        var homeTab = BuildHomeTab(main.transform, home);
+        var homeTab = BuildHomeTab(main.transform, home, out var featured);
         var tabs = new[]
         {
             homeTab,
@@ -97,7 +97,7 @@ public static class HomeScreenLayout
         BuildNotices(menu, shop, songs);
         AddSongsLayout.Build(tabs[1].transform, overlays, menu, songs);
         SettingsLayout.Build(tabs[3].transform, overlays);
-        return new HomeScreen { Home = home, Songs = songs, HomeTab = homeTab, Tabs = tabButtons, MusicSwitch = musicSwitch, BestScore = best };
+        return new HomeScreen { Home = home, Songs = songs, HomeTab = homeTab, Tabs = tabButtons, MusicSwitch = musicSwitch, BestScore = best, Featured = featured };
     }
 
     /// <summary>The equipped wallpaper over the whole window, with a tint that keeps text readable.</summary>
@@ -183,7 +183,7 @@ public static class HomeScreenLayout
         return screen;
     }
 
-    private static GameObject BuildHomeTab(Transform main, HomeUi home)
+    private static GameObject BuildHomeTab(Transform main, HomeUi home, out SongHolderHome featured)
     {
         var tab = TabScreen(main, "HomeTab", "", "");
         var title = UiKit.Label(tab.transform, "Title", "BEATBOUND", 100f, Palette.Text, TextAnchor.MiddleCenter, bold: true);
@@ -197,6 +197,7 @@ public static class HomeScreenLayout
         card.outlineWidth = 4f;
         card.outlineColor = Palette.Pink.WithAlpha(0.7f);
         var holder = card.gameObject.AddComponent<SongHolderHome>();
+        featured = holder;
         var caption = UiKit.Label(card.transform, "Caption", SongHolderHome.LastPlayedCaption, 36f, Palette.Cyan, TextAnchor.MiddleLeft, bold: true);
         caption.rectTransform.Place(TopLeft, new Vector2(48f, 36f), new Vector2(600f, 50f));
         holder.caption = caption;
