@@ -69,7 +69,11 @@ public abstract class GameHost(LaunchOptions options, string dataDir)
     public int Run()
     {
         prefs = new PreferenceFile(Path.Combine(DataDir, PreferencesFileName));
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => FlushPreferences();
+
+        // Only while this run lasts: a handler left behind would keep every earlier run's store alive and
+        // write it, at exit, into a folder that may be gone.
+        EventHandler flushAtExit = (_, _) => FlushPreferences();
+        AppDomain.CurrentDomain.ProcessExit += flushAtExit;
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
 
@@ -102,7 +106,9 @@ public abstract class GameHost(LaunchOptions options, string dataDir)
         {
             HostSlots.Clear();
             CloseDevices();
+            SongLibrary.WaitForPreparation();
             FlushPreferences();
+            AppDomain.CurrentDomain.ProcessExit -= flushAtExit;
         }
     }
 
