@@ -68,7 +68,8 @@ public abstract class GameHost(LaunchOptions options, string dataDir)
 
     public int Run()
     {
-        prefs = new PreferenceFile(Path.Combine(DataDir, PreferencesFileName));
+        // Scene changes and the write-behind hand the store to a worker; exit still writes it before returning.
+        prefs = new PreferenceFile(Path.Combine(DataDir, PreferencesFileName)) { BackgroundWrites = true };
 
         // Only while this run lasts: a handler left behind would keep every earlier run's store alive and
         // write it, at exit, into a folder that may be gone.
@@ -116,7 +117,7 @@ public abstract class GameHost(LaunchOptions options, string dataDir)
     {
         var clock = CreateClock();
         SceneCatalog.RegisterAll(engine);
-        engine.SceneChanged += _ => FlushPreferences();
+        engine.SceneChanged += _ => FlushPreferencesSoon();
         engine.LoadSceneNow(SceneCatalog.Splash);
 
         var rules = new StopRules(Options.Frames, Options.Seconds);
@@ -221,6 +222,14 @@ public abstract class GameHost(LaunchOptions options, string dataDir)
         lock (prefsLock)
         {
             prefs?.Tick(Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency);
+        }
+    }
+
+    private void FlushPreferencesSoon()
+    {
+        lock (prefsLock)
+        {
+            prefs?.FlushSoon();
         }
     }
 
