@@ -68,7 +68,8 @@ public abstract class GameHost(LaunchOptions options, string dataDir)
 
     public int Run()
     {
-        prefs = new PreferenceFile(Path.Combine(DataDir, PreferencesFileName));
+        // Scene changes and the write-behind hand the store to a worker; exit still writes it before returning.
+        prefs = new PreferenceFile(Path.Combine(DataDir, PreferencesFileName)) { BackgroundWrites = true };
         AppDomain.CurrentDomain.ProcessExit += (_, _) => FlushPreferences();
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
@@ -110,7 +111,7 @@ public abstract class GameHost(LaunchOptions options, string dataDir)
     {
         var clock = CreateClock();
         SceneCatalog.RegisterAll(engine);
-        engine.SceneChanged += _ => FlushPreferences();
+        engine.SceneChanged += _ => FlushPreferencesSoon();
         engine.LoadSceneNow(SceneCatalog.Splash);
 
         var rules = new StopRules(Options.Frames, Options.Seconds);
@@ -215,6 +216,14 @@ public abstract class GameHost(LaunchOptions options, string dataDir)
         lock (prefsLock)
         {
             prefs?.Tick(Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency);
+        }
+    }
+
+    private void FlushPreferencesSoon()
+    {
+        lock (prefsLock)
+        {
+            prefs?.FlushSoon();
         }
     }
 
