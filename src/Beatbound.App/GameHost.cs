@@ -70,7 +70,11 @@ public abstract class GameHost(LaunchOptions options, string dataDir)
     {
         // Scene changes and the write-behind hand the store to a worker; exit still writes it before returning.
         prefs = new PreferenceFile(Path.Combine(DataDir, PreferencesFileName)) { BackgroundWrites = true };
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => FlushPreferences();
+
+        // Only while this run lasts: a handler left behind would keep every earlier run's store alive and
+        // write it, at exit, into a folder that may be gone.
+        EventHandler flushAtExit = (_, _) => FlushPreferences();
+        AppDomain.CurrentDomain.ProcessExit += flushAtExit;
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
 
@@ -103,7 +107,9 @@ public abstract class GameHost(LaunchOptions options, string dataDir)
         {
             HostSlots.Clear();
             CloseDevices();
+            SongLibrary.WaitForPreparation();
             FlushPreferences();
+            AppDomain.CurrentDomain.ProcessExit -= flushAtExit;
         }
     }
 
