@@ -341,25 +341,26 @@ public sealed class PreferenceFile : IPreferenceBackend
         {
             // Keep the data in memory and dirty, and try again later: a full disk or a read-only folder stays
             // that way for a while, and trying every frame only fills the log.
+            // The retry time and the notice are in place before the main thread can see the failure, since the
+            // write may have run on the worker.
             bool first;
             lock (stateLock)
             {
                 first = !failing;
+                retryDelay = first ? FirstRetrySeconds : Math.Min(retryDelay * 2, LongestRetrySeconds);
+                retryAt = lastNow + retryDelay;
+                if (first)
+                {
+                    notices.Enqueue("Progress could not be saved. Retrying.");
+                }
+
                 failing = true;
             }
 
             if (first)
             {
-                retryDelay = FirstRetrySeconds;
                 Log.Error($"Could not save preferences to {FilePath}: {e.Message}. Trying again with growing pauses.");
-                notices.Enqueue("Progress could not be saved. Retrying.");
             }
-            else
-            {
-                retryDelay = Math.Min(retryDelay * 2, LongestRetrySeconds);
-            }
-
-            retryAt = lastNow + retryDelay;
         }
     }
 
