@@ -84,12 +84,14 @@ public sealed class AddCommand : ISubcommand
             bar?.Clear();
         }
 
+        // With the report on stdout, stdout holds the JSON alone.
+        var lines = report == "-" ? stderr : stdout;
         foreach (var outcome in outcomes)
         {
             var line = TerminalText.Safe(outcome.Source) + ": " + TerminalText.Safe(outcome.Message);
             if (outcome.Added)
             {
-                stdout.WriteLine(line + (outcome.LowConfidence ? " (unsure: check its beat in the game)" : ""));
+                lines.WriteLine(line + (outcome.LowConfidence ? " (unsure: check its beat in the game)" : ""));
             }
             else
             {

@@ -42,9 +42,9 @@ public static class BeatboundCommand
         {
             var command = parse.CommandResult.Command;
             var name = command is RootCommand ? ProgramName : $"{ProgramName} {command.Name}";
-            foreach (var error in parse.Errors)
+            foreach (var message in Messages(parse, command, args))
             {
-                stderr.WriteLine($"{name}: {TerminalText.Safe(error.Message)}");
+                stderr.WriteLine($"{name}: {TerminalText.Safe(message)}");
             }
 
             stderr.WriteLine($"Try '{name} --help' for the options.");
@@ -60,6 +60,34 @@ public static class BeatboundCommand
             EnableDefaultExceptionHandler = false,
             ProcessTerminationTimeout = null,
         });
+    }
+
+    /// <summary>
+    /// The parser's errors, except that a flag given a value ("--headless=yes") is said to take none, in place
+    /// of the parser's word for the value it split off, "Unrecognized command or argument 'yes'".
+    /// </summary>
+    private static List<string> Messages(ParseResult parse, Command command, IReadOnlyList<string> args)
+    {
+        var messages = parse.Errors.Select(e => e.Message).ToList();
+        var flagged = new List<string>();
+        foreach (var arg in args.TakeWhile(a => a != "--"))
+        {
+            var equals = arg.IndexOf('=', StringComparison.Ordinal);
+            if (!arg.StartsWith('-') || equals < 0)
+            {
+                continue;
+            }
+
+            var flag = arg[..equals];
+            var value = arg[(equals + 1)..];
+            if (command.Options.Any(o => o.Arity.MaximumNumberOfValues == 0 && (o.Name == flag || o.Aliases.Contains(flag))))
+            {
+                flagged.Add($"{flag} takes no value, not '{value}'");
+                messages.Remove($"Unrecognized command or argument '{value}'.");
+            }
+        }
+
+        return [.. flagged, .. messages];
     }
 
     /// <summary>The help text of the root, or of a subcommand by name.</summary>

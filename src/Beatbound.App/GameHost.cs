@@ -68,8 +68,13 @@ public abstract class GameHost(LaunchOptions options, string dataDir)
 
     public int Run()
     {
-        prefs = new PreferenceFile(Path.Combine(DataDir, PreferencesFileName));
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => FlushPreferences();
+        // Scene changes and the write-behind hand the store to a worker; exit still writes it before returning.
+        prefs = new PreferenceFile(Path.Combine(DataDir, PreferencesFileName)) { BackgroundWrites = true };
+
+        // Only while this run lasts: a handler left behind would keep every earlier run's store alive and
+        // write it, at exit, into a folder that may be gone.
+        EventHandler flushAtExit = (_, _) => FlushPreferences();
+        AppDomain.CurrentDomain.ProcessExit += flushAtExit;
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
 
@@ -102,7 +107,9 @@ public abstract class GameHost(LaunchOptions options, string dataDir)
         {
             HostSlots.Clear();
             CloseDevices();
+            SongLibrary.WaitForPreparation();
             FlushPreferences();
+            AppDomain.CurrentDomain.ProcessExit -= flushAtExit;
         }
     }
 
@@ -110,7 +117,7 @@ public abstract class GameHost(LaunchOptions options, string dataDir)
     {
         var clock = CreateClock();
         SceneCatalog.RegisterAll(engine);
-        engine.SceneChanged += _ => FlushPreferences();
+        engine.SceneChanged += _ => FlushPreferencesSoon();
         engine.LoadSceneNow(SceneCatalog.Splash);
 
         var rules = new StopRules(Options.Frames, Options.Seconds);
@@ -215,6 +222,14 @@ public abstract class GameHost(LaunchOptions options, string dataDir)
         lock (prefsLock)
         {
             prefs?.Tick(Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency);
+        }
+    }
+
+    private void FlushPreferencesSoon()
+    {
+        lock (prefsLock)
+        {
+            prefs?.FlushSoon();
         }
     }
 

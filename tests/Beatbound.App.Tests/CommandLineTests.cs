@@ -100,6 +100,9 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--msaa=", "--msaa=off" }, "--msaa is given more than once")]
     [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "--screenshot needs the window; it cannot be used with --headless")]
     [InlineData(new[] { "--fullscreen", "--windowed" }, "--fullscreen and --windowed cannot both be given")]
+    [InlineData(new[] { "--headless=yes" }, "--headless takes no value, not 'yes'")]
+    [InlineData(new[] { "--frames", "5", "--windowed=true" }, "--windowed takes no value, not 'true'")]
+    [InlineData(new[] { "--headless=1", "--frames", "0" }, "--headless takes no value, not '1'\nbeatbound: --frames expects a whole number of at least 1, not '0'")]
     public void BadCommandLinesExitTwoWithAClearMessage(string[] args, string message)
     {
         var r = Run(args);

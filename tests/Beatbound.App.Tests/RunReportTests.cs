@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Beatbound.Content;
 using Beatbound.Engine;
 
 namespace Beatbound.App.Tests;
@@ -74,17 +75,34 @@ public sealed class RunReportTests : IDisposable
     }
 
     [Fact]
+    public void ARunThatEndsBeforeTheSongsAreReadyLeavesNothingWritingToItsFolder()
+    {
+        // Five frames are over long before the first launch has rendered the bundled songs. A render left
+        // running would go on writing into the folder, and its warnings would count in the next run.
+        Directory.CreateDirectory(dir);
+
+        Assert.Equal(0, GameHost.Create(new LaunchOptions { Headless = true, Frames = 5 }, dir).Run());
+
+        Assert.True(SongLibrary.IsReady);
+        Directory.Delete(dir, recursive: true);
+        Assert.False(Directory.Exists(dir));
+    }
+
+    [Fact]
     public void DamagedPreferencesInTheDataFolderAreMovedAsideAndCounted()
     {
         Directory.CreateDirectory(dir);
         File.WriteAllText(Path.Combine(dir, GameHost.PreferencesFileName), "{ broken");
         var report = Path.Combine(dir, "r.json");
         Log.ResetCounts();
+        var log = new MemoryLogSink();
+        Log.AddSink(log);
 
         Assert.Equal(0, GameHost.Create(new LaunchOptions { Headless = true, Frames = 5, Report = report }, dir).Run());
 
         using var doc = JsonDocument.Parse(File.ReadAllText(report));
-        Assert.Equal(1, doc.RootElement.GetProperty("logWarnings").GetInt32());
+        var warnings = string.Join("\n", log.Lines.Where(l => l.Level != LogLevel.Info).Select(l => l.Message));
+        Assert.True(doc.RootElement.GetProperty("logWarnings").GetInt32() == 1, warnings);
         Assert.Single(Directory.GetFiles(dir, GameHost.PreferencesFileName + ".damaged-*"));
     }
 }

@@ -157,6 +157,40 @@ public sealed class SaveSafetyTests : IDisposable
     }
 
     [Fact]
+    public void AFirstLaunchInTheWindowOnAFullDiskStillPlaysItsSongsWithOneWarning()
+    {
+        using var disk = TinyDisk.TryMount(512);
+        using var display = VirtualDisplay.TryStart();
+        using var sound = NullSoundServer.TryStart();
+        if (disk == null || display == null || sound == null)
+        {
+            return;
+        }
+
+        // The temp folder is on the same full disk, as it is on most desktops.
+        disk.Fill();
+        var data = Path.Combine(disk.Dir, "data");
+        var r = ProgramProcess.Run(["--autoplay", "--frames", "900", "--data-dir", data, "--report", "-"], new Dictionary<string, string?>
+        {
+            ["DISPLAY"] = display.Name,
+            ["XDG_RUNTIME_DIR"] = sound.RuntimeDir,
+            ["TMPDIR"] = disk.Dir,
+        });
+
+        if (r.Err.Contains("No audio device", StringComparison.Ordinal))
+        {
+            return;
+        }
+
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Err}");
+        using var report = JsonDocument.Parse(r.Out);
+        Assert.Equal("Gameplay", report.RootElement.GetProperty("state").GetString());
+        Assert.Equal(8, report.RootElement.GetProperty("songs").GetInt32());
+        Assert.Equal(1, report.RootElement.GetProperty("logWarnings").GetInt32());
+        Assert.Single(r.Err.Split('\n'), line => line.StartsWith("[warning] Songs manifest not written", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void AFullDiskNeitherKillsTheGameNorCostsTheSave()
     {
         using var disk = TinyDisk.TryMount(512);

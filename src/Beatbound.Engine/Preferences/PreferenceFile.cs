@@ -10,6 +10,8 @@ namespace Beatbound.Engine;
 /// <item>Writes replace the file atomically (<see cref="SafeFile.WriteAtomic"/>). A dirty store is written within
 /// about a second by <see cref="Tick"/>, and on every scene load and exit by the host. A failed write is retried
 /// with a growing pause (1 s doubling to 30 s) and reported once.</item>
+/// <item>With <see cref="BackgroundWrites"/> on, <see cref="FlushSoon"/> and the write-behind only take a snapshot
+/// and a worker writes it, so an fsync never holds up a frame; <see cref="Flush"/> still writes before it returns.</item>
 /// <item>A file that cannot be read (permission, I/O error, a link, a FIFO) is never damage: the game runs on
 /// without saving and leaves it as it is.</item>
 /// <item>A damaged file is moved aside byte for byte with one warning; every key that still reads is kept, and
@@ -34,6 +36,18 @@ public sealed class PreferenceFile : IPreferenceBackend
     private readonly Func<DateTime> clock;
     private readonly FileReader reader;
     private readonly Action<TimeSpan> pause;
+    private readonly FileWriter writer;
+
+    // Held for a whole write, so writes go out one at a time and in order.
+    private readonly object writeGate = new();
+
+    // Guards the snapshot waiting for the worker and the outcome of the last write; held only briefly.
+    private readonly object stateLock = new();
+    private Snapshot? pending;
+    private bool writerRunning;
+    private long version;
+    private long savedVersion;
+    private bool failing;
     private double dirtySince = -1;
     private double lastNow;
     private double retryDelay;
@@ -45,21 +59,42 @@ public sealed class PreferenceFile : IPreferenceBackend
     }
 
     internal PreferenceFile(string path, Func<DateTime>? clock, FileReader reader, Action<TimeSpan> pause)
+        : this(path, clock, reader, pause, SafeFile.WriteAtomic)
+    {
+    }
+
+    internal PreferenceFile(string path, Func<DateTime>? clock, FileReader reader, Action<TimeSpan> pause, FileWriter writer)
     {
         FilePath = path;
         this.clock = clock ?? (() => DateTime.Now);
         this.reader = reader;
         this.pause = pause;
+        this.writer = writer;
         Load();
     }
 
     internal delegate ReadOutcome FileReader(string path, long maxBytes, out byte[] bytes, out string? error);
 
+    internal delegate void FileWriter(string path, ReadOnlySpan<byte> content);
+
     public string FilePath { get; }
 
     public string BackupPath => FilePath + BackupSuffix;
 
-    public bool IsDirty { get; private set; }
+    /// <summary>Something changed since the last write that landed (a snapshot still being written counts as unsaved).</summary>
+    public bool IsDirty
+    {
+        get
+        {
+            lock (stateLock)
+            {
+                return version != savedVersion;
+            }
+        }
+    }
+
+    /// <summary>Off: <see cref="FlushSoon"/> and the write-behind write on the calling thread. The game turns it on.</summary>
+    public bool BackgroundWrites { get; set; }
 
     public int WriteCount { get; private set; }
 
@@ -67,7 +102,16 @@ public sealed class PreferenceFile : IPreferenceBackend
     public string? SavingOffReason { get; private set; }
 
     /// <summary>True from a failed write until the next write that works.</summary>
-    public bool IsFailing { get; private set; }
+    public bool IsFailing
+    {
+        get
+        {
+            lock (stateLock)
+            {
+                return failing;
+            }
+        }
+    }
 
     /// <summary>Seconds until the next try after a failed write.</summary>
     public double RetryDelay => retryDelay;
@@ -82,7 +126,7 @@ public sealed class PreferenceFile : IPreferenceBackend
         }
 
         ints[key] = value;
-        IsDirty = true;
+        MarkDirty();
     }
 
     public bool TryGetString(string key, out string value) => strings.TryGetValue(key, out value!);
@@ -95,7 +139,7 @@ public sealed class PreferenceFile : IPreferenceBackend
         }
 
         strings[key] = value;
-        IsDirty = true;
+        MarkDirty();
     }
 
     public bool HasKey(string key) => ints.ContainsKey(key) || strings.ContainsKey(key);
@@ -117,7 +161,7 @@ public sealed class PreferenceFile : IPreferenceBackend
         {
             if (nowSeconds >= retryAt)
             {
-                Flush();
+                WriteBehind();
             }
 
             return;
@@ -129,7 +173,40 @@ public sealed class PreferenceFile : IPreferenceBackend
         }
         else if (nowSeconds - dirtySince >= WriteBehindSeconds)
         {
+            dirtySince = -1;
+            WriteBehind();
+        }
+    }
+
+    /// <summary>
+    /// Writes the store if anything changed, on the worker when <see cref="BackgroundWrites"/> is on: the snapshot
+    /// is taken here, and a newer one replaces a snapshot the worker has not started on.
+    /// </summary>
+    public void FlushSoon()
+    {
+        if (SavingOffReason != null || !IsDirty)
+        {
+            return;
+        }
+
+        if (!BackgroundWrites)
+        {
             Flush();
+            return;
+        }
+
+        var snapshot = TakeSnapshot();
+        bool start;
+        lock (stateLock)
+        {
+            pending = snapshot;
+            start = !writerRunning;
+            writerRunning = true;
+        }
+
+        if (start)
+        {
+            ThreadPool.UnsafeQueueUserWorkItem(_ => DrainPending(), null);
         }
     }
 
@@ -142,6 +219,7 @@ public sealed class PreferenceFile : IPreferenceBackend
         }
     }
 
+    /// <summary>Writes the store now, on this thread, after any write the worker has under way; exit relies on it.</summary>
     public void Flush()
     {
         if (SavingOffReason != null)
@@ -149,6 +227,91 @@ public sealed class PreferenceFile : IPreferenceBackend
             return;
         }
 
+        lock (writeGate)
+        {
+            var snapshot = TakeSnapshot();
+            lock (stateLock)
+            {
+                // What the worker still holds is older than this.
+                pending = null;
+            }
+
+            Write(snapshot);
+        }
+
+        dirtySince = -1;
+    }
+
+    private void WriteBehind()
+    {
+        if (BackgroundWrites)
+        {
+            FlushSoon();
+        }
+        else
+        {
+            Flush();
+        }
+    }
+
+    private void MarkDirty()
+    {
+        lock (stateLock)
+        {
+            version++;
+        }
+    }
+
+    private Snapshot TakeSnapshot()
+    {
+        long v;
+        lock (stateLock)
+        {
+            v = version;
+        }
+
+        return new Snapshot(Serialize(), v);
+    }
+
+    private void DrainPending()
+    {
+        try
+        {
+            while (true)
+            {
+                lock (writeGate)
+                {
+                    Snapshot? next;
+                    lock (stateLock)
+                    {
+                        next = pending;
+                        pending = null;
+                        if (next == null)
+                        {
+                            writerRunning = false;
+                            return;
+                        }
+                    }
+
+                    Write(next);
+                }
+            }
+        }
+        catch (Exception e)
+        {
+            // Not a disk fault (those are caught in Write): the store stays dirty and exit writes it.
+            lock (stateLock)
+            {
+                writerRunning = false;
+            }
+
+            Log.Error($"The preference writer stopped: {e.Message}");
+        }
+    }
+
+    /// <summary>Called with the write gate held.</summary>
+    private void Write(Snapshot snapshot)
+    {
         try
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(FilePath));
@@ -158,13 +321,18 @@ public sealed class PreferenceFile : IPreferenceBackend
                 Log.Warning($"The data folder {dir} was gone; made it again.");
             }
 
-            SafeFile.WriteAtomic(FilePath, Serialize());
-            IsDirty = false;
-            dirtySince = -1;
-            WriteCount++;
-            if (IsFailing)
+            writer(FilePath, snapshot.Bytes);
+            bool recovered;
+            lock (stateLock)
             {
-                IsFailing = false;
+                savedVersion = Math.Max(savedVersion, snapshot.Version);
+                recovered = failing;
+                failing = false;
+            }
+
+            WriteCount++;
+            if (recovered)
+            {
                 retryDelay = 0;
                 Log.Info($"Preferences saved to {FilePath} again.");
             }
@@ -173,9 +341,15 @@ public sealed class PreferenceFile : IPreferenceBackend
         {
             // Keep the data in memory and dirty, and try again later: a full disk or a read-only folder stays
             // that way for a while, and trying every frame only fills the log.
-            if (!IsFailing)
+            bool first;
+            lock (stateLock)
             {
-                IsFailing = true;
+                first = !failing;
+                failing = true;
+            }
+
+            if (first)
+            {
                 retryDelay = FirstRetrySeconds;
                 Log.Error($"Could not save preferences to {FilePath}: {e.Message}. Trying again with growing pauses.");
                 notices.Enqueue("Progress could not be saved. Retrying.");
@@ -254,7 +428,7 @@ public sealed class PreferenceFile : IPreferenceBackend
         var filled = backup == null ? 0 : Take(backup, overwrite: false);
         if (filled > 0)
         {
-            IsDirty = true;
+            MarkDirty();
             Log.Warning($"Preferences file {FilePath} lacked {filled} keys that {BackupPath} holds; restored them from it.");
             return;
         }
@@ -291,7 +465,7 @@ public sealed class PreferenceFile : IPreferenceBackend
         if (backup is { KeyCount: > 0 })
         {
             Take(backup, overwrite: true);
-            IsDirty = true;
+            MarkDirty();
             Log.Warning($"Preferences file {FilePath} is missing; restored {backup.KeyCount} keys from {BackupPath}.");
         }
     }
@@ -337,9 +511,9 @@ public sealed class PreferenceFile : IPreferenceBackend
         }
 
         Log.Warning($"Preferences file {FilePath} is {what} ({save.Problem}); moved it to {aside} and {kept}.");
-        IsDirty = KeyCount > 0;
-        if (IsDirty)
+        if (KeyCount > 0)
         {
+            MarkDirty();
             Flush();
         }
     }

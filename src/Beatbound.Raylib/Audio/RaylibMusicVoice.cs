@@ -17,7 +17,7 @@ public sealed class RaylibMusicVoice : IAudioVoice
 
     private readonly RaylibAudioBackend owner;
     private readonly SmoothedTrackClock clock = new();
-    private readonly string? tempFile;
+    private readonly MusicStreamSource source;
     private Music music;
     private bool loaded;
     private bool playing;
@@ -30,32 +30,12 @@ public sealed class RaylibMusicVoice : IAudioVoice
     public RaylibMusicVoice(RaylibAudioBackend owner, AudioClip clip)
     {
         this.owner = owner;
-        var path = clip.filePath;
-        if (path == null || !RaylibStreams(clip))
-        {
-            // raylib streams only from a file, picks its decoder by the file's extension and has none for
-            // FLAC: anything else is written out as a WAV file first, a block at a time.
-            tempFile = Path.Combine(Path.GetTempPath(), "beatbound-" + Guid.NewGuid().ToString("N") + ".wav");
-            if (clip.IsStreamed && clip.OpenReader() is { } reader)
-            {
-                using (reader)
-                {
-                    WavFile.WriteNew16(tempFile, reader);
-                }
-            }
-            else
-            {
-                WavFile.Write16(tempFile, clip.samples, clip.channels, clip.frequency);
-            }
-
-            path = tempFile;
-        }
-
-        music = RL.LoadMusicStream(path);
+        source = MusicStreamSource.For(clip, Path.GetTempPath());
+        music = Load(source);
         loaded = RL.IsMusicValid(music);
         if (!loaded)
         {
-            Log.Warning("Cannot stream " + clip.name + ": raylib could not open it.");
+            Log.Warning("Cannot stream " + clip.name + ": " + (source.Problem ?? "raylib could not open it") + ".");
         }
 
         music.Looping = false;
@@ -67,17 +47,23 @@ public sealed class RaylibMusicVoice : IAudioVoice
 
     public double Length { get; }
 
-    // A checked file whose extension names the format its bytes show, in one raylib decodes.
-    private static bool RaylibStreams(AudioClip clip)
+    private static unsafe Music Load(MusicStreamSource source)
     {
-        var extension = Path.GetExtension(clip.filePath ?? "").ToLowerInvariant();
-        return clip.format switch
+        if (source.Path != null)
         {
-            AudioFormat.Wav => extension == ".wav",
-            AudioFormat.Ogg => extension == ".ogg",
-            AudioFormat.Mp3 => extension == ".mp3",
-            _ => false,
-        };
+            return RL.LoadMusicStream(source.Path);
+        }
+
+        if (source.Wav is not { } wav)
+        {
+            return default;
+        }
+
+        fixed (byte* type = ".wav\0"u8)
+        fixed (byte* data = wav)
+        {
+            return RL.LoadMusicStreamFromMemory((sbyte*)type, data, wav.Length);
+        }
     }
 
     /// <summary>The smoothed clock, for probes.</summary>
@@ -216,17 +202,7 @@ public sealed class RaylibMusicVoice : IAudioVoice
             loaded = false;
         }
 
-        if (tempFile != null)
-        {
-            try
-            {
-                File.Delete(tempFile);
-            }
-            catch (IOException)
-            {
-            }
-        }
-
+        source.Dispose();
         owner.Remove(this);
     }
 

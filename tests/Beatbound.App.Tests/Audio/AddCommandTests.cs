@@ -53,6 +53,11 @@ public sealed class AddCommandTests : IDisposable
         Assert.Equal(2, Run(good).Code);
         Assert.Equal(0, Run(Clicks("other.wav", 96, 0.4), "--name", "Other Song").Code);
         Assert.Contains("Other Song | other-song-", File.ReadAllText(Path.Combine(Data, "Songs", "manifest.txt")), StringComparison.Ordinal);
+
+        // A report on stdout is the JSON alone.
+        var (_, json2, lines) = Run(Clicks("third.wav", 140, 0.2), "--report", "-");
+        Assert.Equal("third", JsonDocument.Parse(json2).RootElement.GetProperty("files")[0].GetProperty("name").GetString());
+        Assert.Contains("third.wav: added as", lines, StringComparison.Ordinal);
     }
 
     [Theory]

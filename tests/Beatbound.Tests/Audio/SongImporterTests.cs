@@ -258,10 +258,33 @@ public sealed class SongImporterTests : IDisposable
         await Assert.ThrowsAnyAsync<OperationCanceledException>(() => Importer.ImportAsync([source], _ => { }, cancel.Token));
         Assert.Empty(SongFiles());
 
-        var caller = Environment.CurrentManagedThreadId;
+        // The caller waits by polling, so the import cannot be run inline on its thread.
+        var caller = -1;
         var threads = new HashSet<int>();
-        var outcomes = await Importer.ImportAsync([source], _ => threads.Add(Environment.CurrentManagedThreadId), CancellationToken.None);
+        IReadOnlyList<SongImportOutcome> outcomes = [];
+        void Record(SongImportProgress progress)
+        {
+            lock (threads)
+            {
+                threads.Add(Environment.CurrentManagedThreadId);
+            }
+        }
+
+        var waiting = new Thread(() =>
+        {
+            caller = Environment.CurrentManagedThreadId;
+            var task = Importer.ImportAsync([source], Record, CancellationToken.None);
+            while (!task.IsCompleted)
+            {
+                Thread.Sleep(5);
+            }
+
+            outcomes = task.Result;
+        });
+        waiting.Start();
+        waiting.Join();
         Assert.True(outcomes[0].Added, outcomes[0].Message);
+        Assert.NotEmpty(threads);
         Assert.DoesNotContain(caller, threads);
     }
 

@@ -91,7 +91,8 @@ public static class BeatFinder
         var (beats, score, fit) = TrackAndFit(onsets, low, period, given);
 
         // The autocorrelation cannot tell a pulse from its double. If the points halfway between the
-        // beats are about as strong as the beats, the beat is twice as fast, unless that takes the
+        // beats are about as strong as the beats (less so when that brings the tempo towards 120 BPM),
+        // the beat is twice as fast, unless that takes the
         // tempo away from 120 BPM onto a stream of even subdivisions (sixteenth hats, say) while the
         // beats still stand out. If every other beat is weak, the beat is half as fast.
         if (fit.Beats >= 4 && !given)
@@ -101,9 +102,10 @@ public static class BeatFinder
             var even = MeanAt(score, fit, 0, 2);
             var odd = MeanAt(score, fit, 1, 2);
             var half = fit.Period / 2;
-            var closer = TempoEstimator.Prior(half, rate) >= TempoEstimator.Prior(fit.Period, rate);
+            var gain = TempoEstimator.Prior(half, rate) / TempoEstimator.Prior(fit.Period, rate);
+            var closer = gain >= 1;
             var evenStream = MeanAt(score, fit, 0.25, 0.5) >= StreamRatio * MeanAt(score, fit, 0, 0.5);
-            if (between >= HalfRatio * on && 60 * rate / half <= TempoEstimator.MaxBpm && (closer || !evenStream || between >= StrongerRatio * on))
+            if (between >= HalfRatio * Math.Min(1, 1 / gain) * on && 60 * rate / half <= TempoEstimator.MaxBpm && (closer || !evenStream || between >= StrongerRatio * on))
             {
                 (beats, score, fit) = TrackAndFit(onsets, low, half);
             }
@@ -150,6 +152,8 @@ public static class BeatFinder
     private const double StrongerRatio = 1.2;
     private const double StreamRatio = 0.3;
     private const double DoubleRatio = 0.55;
+
+
     private const double OffBeatRatio = 1.3;
 
     private static (List<int> Beats, float[] Score, GridFit Fit) TrackAndFit(ReadOnlySpan<float> onsets, ReadOnlySpan<float> low, double period, bool fixedPeriod = false)

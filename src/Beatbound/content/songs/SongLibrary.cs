@@ -35,6 +35,22 @@ public static class SongLibrary
         Resources.Register<Song>(FolderName, Songs);
     }
 
+    /// <summary>
+    /// Waits for a background preparation still under way, so that nothing a run started goes on writing
+    /// into its data folder after the run has ended (and its folder lock is let go).
+    /// </summary>
+    public static void WaitForPreparation()
+    {
+        try
+        {
+            loading?.Wait();
+        }
+        catch (AggregateException)
+        {
+            // Its failure is the next reader's to report; the run is over.
+        }
+    }
+
     /// <summary>True unless the background preparation is still running.</summary>
     public static bool IsReady => loading == null || loading.IsCompleted;
 
