@@ -16,6 +16,9 @@ public sealed class AddCommand : ISubcommand
     public const string Name = "add";
     public const int RefusedExitCode = 2;
 
+    /// <summary>The data folder is in use by a game, or cannot be used at all: the game's own exit code for it.</summary>
+    public const int FolderUnusableExitCode = 1;
+
     private const int BarWidth = 30;
 
     private static readonly Option<double?> Bpm = OptionKinds.Number("--bpm", "N", "the song's tempo, when you know it better than the beat finder", SongImporter.MinBpm, SongImporter.MaxBpm);
@@ -62,14 +65,14 @@ public sealed class AddCommand : ISubcommand
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             stderr.WriteLine($"beatbound add: cannot use the data folder {TerminalText.Safe(dataDir)}: {e.Message}");
-            return RefusedExitCode;
+            return FolderUnusableExitCode;
         }
 
         using var folderLock = DataFolderLock.TryTake(dataDir, out var refusal);
         if (folderLock == null)
         {
             stderr.WriteLine($"beatbound add: {refusal} Songs can be added in the game too: ADD SONGS on the Songs tab.");
-            return RefusedExitCode;
+            return FolderUnusableExitCode;
         }
 
         var importer = new SongImporter(Path.Combine(dataDir, SongLibrary.FolderName));

@@ -66,8 +66,11 @@ public sealed class AnalyseCommand : ISubcommand
             }
         }
 
+        var tempo = result.bpm > 0
+            ? string.Create(CultureInfo.InvariantCulture, $"period {result.periodFrames:0.##} frames, {result.bpm:0.0} BPM")
+            : "no steady beat, so no tempo";
         stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{shown}: {result.seconds:0.00} s, {result.frames} frames at {result.fps} fps, {result.beats.Count} beats, period {result.periodFrames:0.##} frames, {result.bpm:0.0} BPM"));
+            $"{shown}: {result.seconds:0.00} s, {result.frames} frames at {result.fps} fps, {result.beats.Count} beats, {tempo}"));
         return 0;
     }
 

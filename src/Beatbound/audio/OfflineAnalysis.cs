@@ -9,6 +9,9 @@ namespace Beatbound.Audio;
 /// </summary>
 public sealed class OfflineAnalysis
 {
+    /// <summary>The fastest tempo reported, in BPM; a faster period means the tracker found no beat.</summary>
+    public const double FastestTempo = 400;
+
     public double seconds;
     public int frames;
     public int fps;
@@ -17,10 +20,10 @@ public sealed class OfflineAnalysis
     /// <summary>The tracker's beat period on every frame.</summary>
     public int[] periods = [];
 
-    /// <summary>Median beat period over the second half of the clip (the tracker has settled by then).</summary>
+    /// <summary>Median beat period over the second half of the clip (the tracker has settled by then); 0 when it never did.</summary>
     public double periodFrames;
 
-    /// <summary>The tempo the autocorrelation found: 60 × fps ÷ <see cref="periodFrames"/>; 0 with no period.</summary>
+    /// <summary>The tempo the autocorrelation found: 60 × fps ÷ <see cref="periodFrames"/>; 0 with no period or no beats.</summary>
     public double bpm;
 
     public static OfflineAnalysis Run(AudioClip clip, int fps)
@@ -60,6 +63,14 @@ public sealed class OfflineAnalysis
                 ? half[half.Length / 2]
                 : (half[(half.Length / 2) - 1] + half[half.Length / 2]) / 2.0;
             result.bpm = 60.0 * fps / result.periodFrames;
+        }
+
+        // Without a beat to follow (a steady tone, say) the tracker never settles: its period stays at the
+        // shortest lags, a "tempo" of thousands of BPM. That is no tempo at all.
+        if (result.beats.Count < 2 || result.bpm > FastestTempo)
+        {
+            result.periodFrames = 0;
+            result.bpm = 0;
         }
 
         return result;

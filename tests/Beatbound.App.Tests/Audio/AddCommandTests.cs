@@ -81,7 +81,7 @@ public sealed class AddCommandTests : IDisposable
 
         var (code, _, error) = Run(Clicks("a.wav", 120, 0));
 
-        Assert.Equal(2, code);
+        Assert.Equal(1, code);
         Assert.Contains("in use by another Beatbound", error, StringComparison.Ordinal);
         Assert.False(Directory.Exists(Path.Combine(Data, "Songs")));
     }

@@ -39,6 +39,26 @@ public sealed class AnalyseCommandTests : IDisposable
     }
 
     [Theory]
+    [InlineData(440f, 0.5f)]
+    [InlineData(60f, 0.9f)]
+    [InlineData(0f, 0f)]
+    public void AFileWithNoBeatReportsNoTempo(float hertz, float level)
+    {
+        const int rate = 44100;
+        var tone = Path.Combine(folder, "tone.wav");
+        WavFile.Write16(tone, [.. Enumerable.Range(0, rate * 10).Select(i => level * MathF.Sin(2 * MathF.PI * hertz * i / rate))], 1, rate);
+        var report = Path.Combine(folder, "report.json");
+
+        var (code, output, err) = Run(tone, "--report", report);
+
+        Assert.True(code == 0, err);
+        Assert.EndsWith(" beats, no steady beat, so no tempo\n", output.ReplaceLineEndings("\n"), StringComparison.Ordinal);
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        Assert.Equal(0, json.RootElement.GetProperty("periodFrames").GetDouble());
+        Assert.Equal(0, json.RootElement.GetProperty("bpm").GetDouble());
+    }
+
+    [Theory]
     [InlineData(90)]
     [InlineData(120)]
     [InlineData(150)]
