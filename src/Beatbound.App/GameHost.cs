@@ -124,6 +124,7 @@ public abstract class GameHost(LaunchOptions options, string dataDir)
         var exitCode = 0;
         var frames = 0;
         var screenshotTaken = false;
+        var screenshotTried = false;
         var meter = new ProcessMeter();
         try
         {
@@ -153,6 +154,7 @@ public abstract class GameHost(LaunchOptions options, string dataDir)
                 var u1 = Stopwatch.GetTimestamp();
 
                 var last = rules.IsLastFrame(frames + 1, Time.timeAsDouble, bot?.Finished ?? false);
+                screenshotTried |= last && Options.Screenshot != null;
                 screenshotTaken |= Draw(engine.ActiveScene, last ? Options.Screenshot : null);
 
                 var u2 = Stopwatch.GetTimestamp();
@@ -171,7 +173,8 @@ public abstract class GameHost(LaunchOptions options, string dataDir)
             }
 
             // Closed or interrupted before the planned last frame: the picture is the frame as it stands.
-            if (Options.Screenshot != null && !screenshotTaken)
+            // A picture the last frame could not save is not tried again: its error is said once.
+            if (Options.Screenshot != null && !screenshotTried)
             {
                 BeforeFrame();
                 screenshotTaken = Draw(engine.ActiveScene, Options.Screenshot);

@@ -113,6 +113,8 @@ public sealed class WindowHost(LaunchOptions options, string dataDir) : GameHost
         {
             // Started once the first frame is up, so it does not slow that frame down.
             warmupStarted = true;
+            var sinceStart = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+            Log.Info($"First frame presented {sinceStart.TotalSeconds.ToString("0.000", System.Globalization.CultureInfo.InvariantCulture)} s after start.");
             _ = CodeWarmup.Start(typeof(Beatbound.Scenes.SceneCatalog).Assembly, typeof(GameEngine).Assembly, typeof(RaylibWindow).Assembly);
         }
 

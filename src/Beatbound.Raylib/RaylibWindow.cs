@@ -22,17 +22,20 @@ public sealed class RaylibWindow : IDisposable
     private readonly UiRenderer ui;
     private bool disposed;
 
-    private RaylibWindow()
+    private RaylibWindow(FontBakes fonts)
     {
         textures = new TextureUploader();
         world = new WorldRenderer(textures);
-        ui = new UiRenderer(textures);
+        ui = new UiRenderer(textures, fonts);
     }
 
     public static RaylibWindow Open(WindowOptions? options = null)
     {
         options ??= new WindowOptions();
         RaylibLog.Install();
+
+        // Rasterising the fonts needs no window, so it overlaps the display's and the driver's start-up.
+        var fonts = FontBakes.Start();
         var msaa = options.Msaa ?? false;
         try
         {
@@ -73,7 +76,7 @@ public sealed class RaylibWindow : IDisposable
 
         // Escape is the phone's back button here; the game decides what it does.
         Rl.SetExitKey(KeyboardKey.Null);
-        var window = new RaylibWindow { Msaa = msaa };
+        var window = new RaylibWindow(fonts) { Msaa = msaa };
         if (options.Fullscreen == true)
         {
             window.SetFullscreen(true);

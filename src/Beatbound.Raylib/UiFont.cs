@@ -45,16 +45,9 @@ public sealed unsafe class UiFont : IGlyphMetrics, IDisposable
         return [.. list];
     }
 
-    /// <summary>Loads a TrueType file at a large size with smooth filtering; null if it cannot be read.</summary>
-    public static UiFont? Load(string path, int size)
+    /// <summary>A font made from a baked atlas, smoothly filtered for drawing at any size.</summary>
+    internal static UiFont Owned(Font font)
     {
-        var codepoints = Codepoints();
-        var font = Rl.LoadFontEx(path, size, codepoints, codepoints.Length);
-        if (font.Texture.Id == 0 || font.GlyphCount == 0 || font.Texture.Id == Rl.GetFontDefault().Texture.Id)
-        {
-            return null;
-        }
-
         Rl.GenTextureMipmaps(ref font.Texture);
         Rl.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         return new UiFont(font, owned: true, spacingPerPixel: 0f);

@@ -18,7 +18,6 @@ public sealed class UiRenderer : IDisposable
     /// <summary>A font's line height per unit of font size (TrueType sizes are em sizes; raylib's are line heights).</summary>
     public const float LineHeightPerEm = 1.16f;
 
-    private const int FontBakeSize = 96;
     private const int RadialSegments = 96;
     private const int MinRadialSegments = 24;
     private const float PressedTint = 0.78f;
@@ -31,11 +30,12 @@ public sealed class UiRenderer : IDisposable
     private readonly Action<GameObject> collect;
     private EngineRect scissor;
 
-    public UiRenderer(TextureUploader textures)
+    public UiRenderer(TextureUploader textures, FontBakes? fonts = null)
     {
         this.textures = textures;
-        regular = LoadFont(FontLocator.Regular) ?? UiFont.Default();
-        bold = LoadFont(FontLocator.Bold) ?? regular;
+        fonts ??= FontBakes.Start();
+        regular = Finish(fonts.Regular) ?? UiFont.Default();
+        bold = Finish(fonts.Bold) ?? regular;
         collect = CollectCanvas;
     }
 
@@ -144,19 +144,18 @@ public sealed class UiRenderer : IDisposable
         return image.sprite == null || (!image.preserveAspect && textures.IsOpaque(image.sprite.texture));
     }
 
-    private static UiFont? LoadFont(string fileName)
+    private static UiFont? Finish(PendingFont pending)
     {
-        var path = FontLocator.Find(fileName);
-        if (path == null)
+        if (pending.Path == null)
         {
-            Log.Info($"Font {fileName} is not installed; using the built-in font.");
+            Log.Info($"Font {pending.FileName} is not installed; using the built-in font.");
             return null;
         }
 
-        var font = UiFont.Load(path, FontBakeSize);
+        var font = pending.Bake.GetAwaiter().GetResult()?.Upload();
         if (font == null)
         {
-            Log.Warning($"Could not load the font {path}; using the built-in font.");
+            Log.Warning($"Could not load the font {pending.Path}; using the built-in font.");
         }
 
         return font;

@@ -33,6 +33,27 @@ public sealed class ProgramProcessTests : IDisposable
     }
 
     [Fact]
+    public void AScreenshotAtALinkIsRefusedOnceAndTheRunExitsOne()
+    {
+        using var display = VirtualDisplay.TryStart();
+        if (display == null)
+        {
+            return;
+        }
+
+        var victim = Path.Combine(dir, "victim");
+        File.WriteAllText(victim, "the player's own file");
+        var link = Path.Combine(dir, "shot.png");
+        File.CreateSymbolicLink(link, victim);
+
+        var r = ProgramProcess.Run(["--data-dir", Path.Combine(dir, "data"), "--frames", "5", "--screenshot", link], new Dictionary<string, string?> { ["DISPLAY"] = display.Name });
+
+        Assert.True(r.ExitCode == 1, $"exit {r.ExitCode}: {r.Err}");
+        Assert.Single(r.Err.Split('\n'), line => line.StartsWith("[error] Could not save the screenshot", StringComparison.Ordinal));
+        Assert.Equal("the player's own file", File.ReadAllText(victim));
+    }
+
+    [Fact]
     public void TheWindowWithoutOpenGl33ExitsOneWithAMessage()
     {
         if (!OperatingSystem.IsLinux())

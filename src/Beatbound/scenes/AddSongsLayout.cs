@@ -42,6 +42,7 @@ public static class AddSongsLayout
             }
         };
         songs.checkBeat = adder.checkBeat;
+        fix.songRemoved = songs.RemoveSong;
         adder.reloadSongs = SongLibrary.Reload;
         adder.showSongs = () => songs.ShowSongs(Resources.LoadAll<Song>(SongManager.SongsFolder));
 

@@ -6,7 +6,7 @@ using Beatbound.Ui;
 
 namespace Beatbound.Scenes;
 
-/// <summary>The beat check screen: song name, waveform strip with beat ticks, tempo and first-beat controls, click preview, save.</summary>
+/// <summary>The beat check screen: song name, waveform strip with beat ticks, tempo and first-beat controls, click preview, save, and remove for the player's own songs.</summary>
 public static class BeatFixLayout
 {
     public const int BarCount = 160;
@@ -86,7 +86,49 @@ public static class BeatFixLayout
         screen.preview = voice.AddComponent<AudioSource>();
 
         HomeScreenLayout.OverlayHeader(p, "BEAT CHECK", screen.Close);
+
+        // The column is full to the screen's foot, so REMOVE sits in the header beside the close button.
+        var remove = UiKit.Button(p, "RemoveButton", "REMOVE", new Vector2(1f, 0f), new Vector2(-170f, 40f), new Vector2(250f, 90f), Palette.Panel, screen.AskRemove, 40f, Palette.Coral);
+        var removeImage = remove.GetComponent<Image>()!;
+        removeImage.cornerRadius = 45f;
+        removeImage.outlineWidth = 3f;
+        removeImage.outlineColor = Palette.Coral;
+        screen.removeButton = remove;
+
+        // Over the header too, so Esc answers NO rather than closing the screen.
+        BuildRemoveConfirm(p, screen);
         return screen;
+    }
+
+    private static void BuildRemoveConfirm(Transform p, BeatFixScreen screen)
+    {
+        const float cardWidth = 860f;
+        const float buttonWidth = 340f;
+        const float gap = 40f;
+        var shade = UiKit.Panel(p, "RemoveConfirm", Palette.Shade);
+        var card = UiKit.Box(shade.transform, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(cardWidth, 520f), Palette.Panel, 48f);
+        card.outlineWidth = 4f;
+        card.outlineColor = Palette.Coral;
+        var c = card.transform;
+        var lines = Flow.Column(top: 56f, spacing: 24f);
+        var title = UiKit.Label(c, "Title", "Remove this song?", 58f, Palette.Text, TextAnchor.MiddleCenter, bold: true);
+        lines.Place(title.rectTransform, 90f, cardWidth - 80f);
+        var body = UiKit.Label(c, "Body", "", 40f, Palette.TextDim, TextAnchor.UpperCenter);
+        lines.Place(body.rectTransform, 150f, cardWidth - 120f);
+        body.wrap = true;
+        screen.removeConfirmText = body;
+
+        var buttons = UiKit.Child(c, "Buttons");
+        lines.Skip(16f).Place(buttons.GetComponent<RectTransform>()!, 120f, (buttonWidth * 2f) + gap);
+        var row = Flow.Row(spacing: gap);
+        var yes = UiKit.Button(buttons.transform, "YesButton", "YES", row.Next(buttonWidth, 120f), Palette.Coral, screen.ConfirmRemove, 50f, Palette.Night);
+        yes.GetComponent<Image>()!.cornerRadius = 60f;
+        var no = UiKit.Button(buttons.transform, "NoButton", "NO", row.Next(buttonWidth, 120f), Palette.PanelLight, screen.CancelRemove, 50f);
+        no.GetComponent<Image>()!.cornerRadius = 60f;
+        no.isCancel = true;
+        UiKit.DismissArea(shade.transform, screen.CancelRemove);
+        screen.removeConfirm = shade.gameObject;
+        shade.gameObject.SetActive(false);
     }
 
     private static Text ValueLine(Transform p, Flow column, string name, string caption, Color accent)

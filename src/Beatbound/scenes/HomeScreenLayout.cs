@@ -96,6 +96,7 @@ public static class HomeScreenLayout
         home.helpPanel = BuildHelp(menu, home);
         BuildNotices(menu, shop, songs);
         AddSongsLayout.Build(tabs[1].transform, overlays, menu, songs);
+        songs.SongRemoved += featured.OnSongRemoved;
         SettingsLayout.Build(tabs[3].transform, overlays);
         return new HomeScreen { Home = home, Songs = songs, HomeTab = homeTab, Tabs = tabButtons, MusicSwitch = musicSwitch, BestScore = best, Featured = featured };
     }

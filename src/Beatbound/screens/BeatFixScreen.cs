@@ -11,7 +11,8 @@ namespace Beatbound.Screens;
 /// <summary>
 /// The beat check for a song: its waveform with the beat ticks over it, the tempo (±0.1, ±1, ×2, ÷2, or
 /// tapped), the first beat (±10 ms), and a stretch of the song played with a click on every beat. SAVE
-/// writes the beat into the song's record.
+/// writes the beat into the song's record; REMOVE, on the player's own songs only, asks first and then
+/// marks the record removed.
 /// </summary>
 public sealed class BeatFixScreen : Component
 {
@@ -45,6 +46,16 @@ public sealed class BeatFixScreen : Component
     public Color tickColor = Color.white;
     public Color firstTickColor = Color.white;
 
+    /// <summary>Shown for the player's own songs only.</summary>
+    public Button? removeButton;
+
+    /// <summary>"Remove this song?" with YES and NO, over the screen.</summary>
+    public GameObject? removeConfirm;
+    public Text? removeConfirmText;
+
+    /// <summary>Told the index of a song once its record is marked removed, so its row goes.</summary>
+    public Action<int>? songRemoved;
+
     /// <summary>Counts the taps; the tap tempo of the analyser, reused.</summary>
     public AudioProcessor? tapper;
 
@@ -69,6 +80,9 @@ public sealed class BeatFixScreen : Component
     private Song? savingSong;
     private double savedBpm;
     private double savedFirstBeat;
+    private Task<string?>? removing;
+    private Song? removingSong;
+    private int removingIndex;
 
     public Song? Song { get; private set; }
 
@@ -94,6 +108,8 @@ public sealed class BeatFixScreen : Component
         ViewStart = Math.Max(0, Grid.FirstBeat - (ViewSeconds * PlayheadAt));
         envelope = null;
         tapping = false;
+        removeButton?.gameObject.SetActive(song.playerOwn);
+        removeConfirm?.SetActive(false);
         gameObject.SetActive(true);
         cancel = new CancellationTokenSource();
         var token = cancel.Token;
@@ -109,12 +125,11 @@ public sealed class BeatFixScreen : Component
 
     public void Close()
     {
-        if (saving != null)
-        {
-            // A save in flight still reaches the song in memory.
-            saving.Wait();
-            Update();
-        }
+        // A save or removal in flight still reaches the song in memory.
+        saving?.Wait();
+        removing?.Wait();
+        TakeFinishedWrites();
+        removeConfirm?.SetActive(false);
 
         StopPreview();
         cancel?.Cancel();
@@ -213,21 +228,58 @@ public sealed class BeatFixScreen : Component
         saving = Task.Run(() => store.SaveBeat(index, bpm, first));
     }
 
-    /// <summary>Waits for the waveform and a started preview; for tests.</summary>
+    /// <summary>REMOVE: asks "Remove this song?" first. Songs that came with the game offer no REMOVE.</summary>
+    public void AskRemove()
+    {
+        if (Song is { playerOwn: true } song && removing == null && saving == null)
+        {
+            removeConfirmText?.text = "\u201c" + song.name + "\u201d leaves your song list. Its file stays in the Songs folder.";
+            removeConfirm?.SetActive(true);
+        }
+    }
+
+    /// <summary>NO, Esc or a click beside the question: nothing is written.</summary>
+    public void CancelRemove() => removeConfirm?.SetActive(false);
+
+    /// <summary>YES: marks the song's record removed, off the main thread like SAVE.</summary>
+    public void ConfirmRemove()
+    {
+        removeConfirm?.SetActive(false);
+        if (Song is not { playerOwn: true } song || removing != null || saving != null)
+        {
+            return;
+        }
+
+        if (Store is not { } store)
+        {
+            SetStatus("This song cannot be removed here.");
+            return;
+        }
+
+        var index = SongIndex;
+        removingSong = song;
+        removingIndex = index;
+        SetStatus("Removing…");
+        removing = Task.Run(() => store.RemoveSong(index));
+    }
+
+    /// <summary>Waits for the waveform, a started preview and any write; for tests.</summary>
     public void FinishLoading()
     {
         reading?.Wait();
         loadingPreview?.Wait();
         saving?.Wait();
+        removing?.Wait();
         Update();
     }
 
     protected override void Update()
     {
-        if (saving is { IsCompleted: true } s)
+        if (TakeFinishedWrites())
         {
-            saving = null;
-            OnSaved(s.IsCompletedSuccessfully ? s.Result : s.Exception?.GetBaseException().Message ?? "stopped");
+            // The song is gone from the list; so is its beat check.
+            Close();
+            return;
         }
 
         if (reading is { IsCompleted: true } r)
@@ -279,6 +331,49 @@ public sealed class BeatFixScreen : Component
 
     /// <summary>Where the preview is in the song, in seconds.</summary>
     public double Playhead() => previewStart + (preview?.timeAsDouble ?? 0);
+
+    // Applies a finished save or removal; true when the song was removed.
+    private bool TakeFinishedWrites()
+    {
+        if (saving is { IsCompleted: true } s)
+        {
+            saving = null;
+            OnSaved(Outcome(s));
+        }
+
+        if (removing is { IsCompleted: true } r)
+        {
+            removing = null;
+            return OnRemoved(Outcome(r));
+        }
+
+        return false;
+    }
+
+    private static string? Outcome(Task<string?> write) =>
+        write.IsCompletedSuccessfully ? write.Result : write.Exception?.GetBaseException().Message ?? "stopped";
+
+    private bool OnRemoved(string? error)
+    {
+        var song = removingSong;
+        removingSong = null;
+        if (song == null)
+        {
+            return false;
+        }
+
+        if (error != null)
+        {
+            SetStatus("Not removed: " + error);
+            Log.Warning("[BeatFixScreen] " + song.name + " was not removed: " + error);
+            return false;
+        }
+
+        song.removed = true;
+        songRemoved?.Invoke(removingIndex);
+        GameNotice.Show("Removed " + song.name);
+        return true;
+    }
 
     private void OnSaved(string? error)
     {

@@ -21,23 +21,40 @@ public sealed class SongHolderHome : SongCard
 
     protected override void Start()
     {
+        ShowStoredSong();
+
+        if (PreferenceStore.GetInt(PrefKeys.RestartGameOver) == 1)
+        {
+            PlaySong();
+            PreferenceStore.SetInt(PrefKeys.RestartGameOver, 0);
+        }
+    }
+
+    /// <summary>
+    /// Features the song last started, or the first that plays when that one cannot (its file went
+    /// missing, or the player removed it); the stored index is left be.
+    /// </summary>
+    public void ShowStoredSong()
+    {
         var list = SongManager.Instance;
         var stored = PreferenceStore.GetInt(PrefKeys.LastSongPlayed);
         songIndex = list != null ? list.ResolveSongIndex(stored, PrefKeys.LastSongPlayed) : 0;
         if (list != null && list.SongAt(songIndex) is not { IsPlayable: true })
         {
-            // Its file went missing: feature the first song that plays, and leave the stored index be.
             songIndex = list.FirstPlayable();
         }
 
         song = list?.SongAt(songIndex);
         caption?.text = PreferenceStore.HasKey(PrefKeys.LastSongPlayed) ? LastPlayedCaption : FirstSongCaption;
         UpdateInfo();
+    }
 
-        if (PreferenceStore.GetInt(PrefKeys.RestartGameOver) == 1)
+    /// <summary>A removed song leaves the card too.</summary>
+    public void OnSongRemoved(int index)
+    {
+        if (index == songIndex)
         {
-            PlaySong();
-            PreferenceStore.SetInt(PrefKeys.RestartGameOver, 0);
+            ShowStoredSong();
         }
     }
 

@@ -158,6 +158,25 @@ public sealed class SongManager : Singleton<SongManager>
         }
     }
 
+    /// <summary>Told the index of a song the player removed, after its row has gone.</summary>
+    public event Action<int>? SongRemoved;
+
+    /// <summary>
+    /// A song the player removed: its row leaves the list with no gap, while its slot, and so its index
+    /// and every stored key that follows it, stays.
+    /// </summary>
+    public void RemoveSong(int index)
+    {
+        if (SongAt(index) is not { } song)
+        {
+            return;
+        }
+
+        song.removed = true;
+        Refilter();
+        SongRemoved?.Invoke(index);
+    }
+
     private void CountOwn()
     {
         ownSongCount = 0;

@@ -110,6 +110,112 @@ public sealed class BeatFixScreenTests : IDisposable
         Assert.Equal("PLAY WITH CLICK", Screen.playLabel.text);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void OnlyThePlayersOwnSongsOfferRemove(bool own)
+    {
+        game.Songs[1].playerOwn = own;
+        OpenFromRow(1);
+        Assert.Equal(own, Screen.removeButton!.gameObject.activeInHierarchy);
+
+        // Even asked directly, a song that came with the game gets no question.
+        Screen.AskRemove();
+        Assert.Equal(own, Screen.removeConfirm!.activeInHierarchy);
+    }
+
+    [Fact]
+    public void YesMarksTheSongRemovedAndItsRowLeavesTheListWithNoGapWhileEveryIndexStays()
+    {
+        game.Songs[0].playerOwn = true;
+        OpenFromRow(0);
+        var list = GameSceneHarness.List;
+        var scroll = list.contentHolder!.GetComponent<ScrollList>()!;
+        var firstRowAt = RowY(0);
+
+        Press("RemoveButton");
+        Assert.True(Screen.removeConfirm!.activeInHierarchy);
+        Assert.Contains("Song Title 0", Screen.removeConfirmText!.text, StringComparison.Ordinal);
+        Press("YesButton");
+        Screen.FinishLoading();
+        game.World.Step();
+
+        Assert.Equal([0], store.Removed);
+        Assert.True(game.Songs[0].removed);
+        Assert.False(Screen.IsOpen);
+        Assert.Equal(3, scroll.RowCount);
+        Assert.False(GameSceneHarness.Row(0).gameObject.activeSelf);
+        Assert.Equal(firstRowAt, RowY(1));
+        for (var i = 1; i < 4; i++)
+        {
+            Assert.Same(game.Songs[i], list.rows[i].song);
+            Assert.Equal(i, list.rows[i].index);
+            Assert.False(game.Songs[i].removed);
+        }
+
+        // The featured card showed the removed song; it moves on to one that plays.
+        Assert.Same(game.Songs[1], EngineObject.FindFirstObjectByType<SongHolderHome>()!.song);
+    }
+
+    [Theory]
+    [InlineData("no")]
+    [InlineData("esc")]
+    [InlineData("outside")]
+    public void CancellingTheQuestionWritesNothingAndKeepsTheScreen(string how)
+    {
+        var keys = new VirtualKeyboard();
+        var pointer = new VirtualPointer();
+        Input.Keys = keys;
+        Input.Source = pointer;
+        game.Songs[2].playerOwn = true;
+        OpenFromRow(2);
+        Press("RemoveButton");
+        var card = Screen.removeConfirm!.transform.Find("Card")!.gameObject.GetComponent<RectTransform>()!.ScreenRect;
+
+        switch (how)
+        {
+            case "no":
+                Press("NoButton");
+                break;
+            case "esc":
+                keys.Tap(KeyCode.Escape);
+                game.World.Step();
+                break;
+            default:
+                pointer.Position = new System.Numerics.Vector2(card.center.X, (card.yMax + Engine.Screen.height) * 0.5f);
+                pointer.Down = true;
+                game.World.Step();
+                pointer.Down = false;
+                game.World.Step();
+                break;
+        }
+
+        Screen.FinishLoading();
+        Assert.False(Screen.removeConfirm.activeInHierarchy);
+        Assert.True(Screen.IsOpen);
+        Assert.Empty(store.Removed);
+        Assert.False(game.Songs[2].removed);
+        Assert.True(GameSceneHarness.Row(2).gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void ARefusedRemovalSaysWhyAndTheSongStays()
+    {
+        store.Refusal = "the manifest is locked";
+        game.Songs[0].playerOwn = true;
+        OpenFromRow(0);
+        Press("RemoveButton");
+        Press("YesButton");
+        Screen.FinishLoading();
+
+        Assert.Equal("Not removed: the manifest is locked", Screen.statusText!.text);
+        Assert.True(Screen.IsOpen);
+        Assert.False(game.Songs[0].removed);
+        Assert.True(GameSceneHarness.Row(0).gameObject.activeSelf);
+    }
+
+    private static float RowY(int index) => GameSceneHarness.Row(index).gameObject.GetComponent<RectTransform>()!.anchoredPosition.Y;
+
     // The blip rises from a zero sample, so its sound starts a frame or so after the beat.
     private static int[] ClickStarts(double bpm)
     {
@@ -196,6 +302,19 @@ public sealed class BeatFixScreenTests : IDisposable
             }
 
             Saved.Add((songIndex, bpm, firstBeat));
+            return null;
+        }
+
+        public List<int> Removed { get; } = [];
+
+        public string? RemoveSong(int songIndex)
+        {
+            if (Refusal != null)
+            {
+                return Refusal;
+            }
+
+            Removed.Add(songIndex);
             return null;
         }
     }

@@ -1,8 +1,11 @@
 namespace Beatbound.Audio.Adding;
 
-/// <summary>Where a checked beat is kept: the song's own record, which keeps its index.</summary>
+/// <summary>Where the beat check writes: the song's own record, which keeps its index.</summary>
 public interface ISongBeatStore
 {
     /// <summary>Writes the tempo and first beat into the song's record; null when saved, else why not.</summary>
     string? SaveBeat(int songIndex, double bpm, double firstBeat);
+
+    /// <summary>Marks a song the player added as removed (its slot and index stay); null when done, else why not.</summary>
+    string? RemoveSong(int songIndex);
 }

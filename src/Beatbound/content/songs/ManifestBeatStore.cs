@@ -2,10 +2,32 @@ using Beatbound.Audio.Adding;
 
 namespace Beatbound.Content;
 
-/// <summary>Saves a checked beat into the song's own manifest line; the line keeps its place, so the index stays.</summary>
+/// <summary>
+/// Saves a checked beat into the song's own manifest line, or marks the line removed; either way the line
+/// keeps its place, so the index stays. The clip file of a removed song stays in the folder: adding the
+/// same file again takes it back without a second copy.
+/// </summary>
 public sealed class ManifestBeatStore(string songsFolder) : ISongBeatStore
 {
-    public string? SaveBeat(int songIndex, double bpm, double firstBeat)
+    public string? SaveBeat(int songIndex, double bpm, double firstBeat) => Change(songIndex, record =>
+    {
+        SongManifest.Replace(songsFolder, songIndex, record with { Bpm = bpm, FirstBeat = firstBeat });
+        return null;
+    });
+
+    public string? RemoveSong(int songIndex) => Change(songIndex, record =>
+    {
+        // The songs that came with the game are bought or earned; they stay.
+        if (BundledScores.All.Any(b => string.Equals(b.File, record.File, StringComparison.Ordinal)))
+        {
+            return "songs that came with the game cannot be removed";
+        }
+
+        SongManifest.MarkRemoved(songsFolder, songIndex);
+        return null;
+    });
+
+    private string? Change(int songIndex, Func<SongRecord, string?> change)
     {
         try
         {
@@ -20,13 +42,7 @@ public sealed class ManifestBeatStore(string songsFolder) : ISongBeatStore
                 return "its record cannot be read (" + slots[songIndex].Reason + ")";
             }
 
-            if (record.Removed)
-            {
-                return "the song was removed";
-            }
-
-            SongManifest.Replace(songsFolder, songIndex, record with { Bpm = bpm, FirstBeat = firstBeat });
-            return null;
+            return record.Removed ? "the song was removed" : change(record);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or TimeoutException)
         {

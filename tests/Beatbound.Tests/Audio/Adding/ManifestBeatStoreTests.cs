@@ -37,6 +37,40 @@ public sealed class ManifestBeatStoreTests : IDisposable
         Assert.Equal(text, Read());
     }
 
+    [Fact]
+    public void RemovingAnAddedSongMarksOnlyItsLineAndEverySongKeepsItsIndex()
+    {
+        Write("# songs\nVelvet Drift | velvet-drift.wav | 90\nnot a record\nMy Song | my-song.mp3 | 61.5 | 0.3\nLast | last.ogg | 128\n");
+        File.WriteAllBytes(Path.Combine(folder, "my-song.mp3"), [1, 2, 3]);
+
+        var error = new ManifestBeatStore(folder).RemoveSong(2);
+
+        Assert.Null(error);
+        Assert.Equal("# songs\nVelvet Drift | velvet-drift.wav | 90\nnot a record\nMy Song | my-song.mp3 | 61.5 | 0.3 | removed\nLast | last.ogg | 128\n", Read());
+
+        // The list still has a song per slot, in the same places; the clip file stays.
+        var songs = SongLibrary.LoadFolder(folder, []).Songs;
+        Assert.Equal(["Velvet Drift", "not a record", "My Song", "Last"], songs.Select(x => x.name));
+        Assert.Equal([false, false, true, false], songs.Select(x => x.removed));
+        Assert.True(File.Exists(Path.Combine(folder, "my-song.mp3")));
+    }
+
+    [Theory]
+    [InlineData(0, "songs that came with the game cannot be removed")]
+    [InlineData(1, "its record cannot be read")]
+    [InlineData(2, "the song was removed")]
+    [InlineData(3, "the song is no longer in the list")]
+    public void ASongIsRemovedOnlyWhenItIsALiveSongThePlayerAdded(int index, string reason)
+    {
+        const string text = "Velvet Drift | velvet-drift.wav | 90\nbroken line\nB | b.wav | 100 | 0 | removed\n";
+        Write(text);
+
+        var error = new ManifestBeatStore(folder).RemoveSong(index);
+
+        Assert.StartsWith(reason, error, StringComparison.Ordinal);
+        Assert.Equal(text, Read());
+    }
+
     private void Write(string text) => File.WriteAllText(Path.Combine(folder, SongManifest.FileName), text);
 
     private string Read() => File.ReadAllText(Path.Combine(folder, SongManifest.FileName));
