@@ -14,7 +14,12 @@ public static unsafe partial class DisplayProbe
 
     private static int xErrors;
 
+    // The probe's connection stays open until the window has its own: an X server with no client left
+    // resets itself (Xvfb does, by default), and a window opening during that reset finds no display.
+    private static nint held;
+
     /// <summary>Null when a window with an OpenGL 3.3 core context can open; otherwise what stands in the way.</summary>
+    /// <remarks>Call <see cref="Release"/> once the window is open.</remarks>
     public static string? WhyNoWindow() => OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD() ? WhyNoX11Window(Environment.GetEnvironmentVariable) : null;
 
     internal static string? WhyNoX11Window(Func<string, string?> environment)
@@ -37,8 +42,19 @@ public static unsafe partial class DisplayProbe
         }
     }
 
+    /// <summary>Closes the connection the last probe kept open.</summary>
+    public static void Release()
+    {
+        if (held != 0)
+        {
+            _ = XCloseDisplay(held);
+            held = 0;
+        }
+    }
+
     private static string? ProbeGl(string displayName)
     {
+        Release();
         var display = XOpenDisplay(0);
         if (display == 0)
         {
@@ -102,7 +118,7 @@ public static unsafe partial class DisplayProbe
         {
             _ = XSync(display, 0);
             XSetErrorHandler(previous);
-            _ = XCloseDisplay(display);
+            held = display;
         }
     }
 

@@ -36,27 +36,34 @@ public sealed class RaylibWindow : IDisposable
 
         // Rasterising the fonts needs no window, so it overlaps the display's and the driver's start-up.
         var fonts = FontBakes.Start();
-        if (DisplayProbe.WhyNoWindow() is { } problem)
-        {
-            throw new InvalidOperationException(problem);
-        }
-
-        // Multisampling is fixed when the window is made, but the renderer is only known once one exists:
-        // left to choose, open hidden without it, and open again with it on a hardware renderer.
         var msaa = options.Msaa ?? false;
-        InitWindow(options, msaa, hidden: options.Msaa == null);
-        if (options.Msaa == null)
+        try
         {
-            msaa = GlRenderer.MsaaFor(null, GlRenderer.Name);
-            if (msaa)
+            if (DisplayProbe.WhyNoWindow() is { } problem)
             {
-                Rl.CloseWindow();
-                InitWindow(options, msaa: true, hidden: false);
+                throw new InvalidOperationException(problem);
             }
-            else
+
+            // Multisampling is fixed when the window is made, but the renderer is only known once one exists:
+            // left to choose, open hidden without it, and open again with it on a hardware renderer.
+            InitWindow(options, msaa, hidden: options.Msaa == null);
+            if (options.Msaa == null)
             {
-                Rl.ClearWindowState(ConfigFlags.HiddenWindow);
+                msaa = GlRenderer.MsaaFor(null, GlRenderer.Name);
+                if (msaa)
+                {
+                    Rl.CloseWindow();
+                    InitWindow(options, msaa: true, hidden: false);
+                }
+                else
+                {
+                    Rl.ClearWindowState(ConfigFlags.HiddenWindow);
+                }
             }
+        }
+        finally
+        {
+            DisplayProbe.Release();
         }
 
         Log.Info($"Renderer {GlRenderer.Name ?? "unknown"}; anti-aliasing {(msaa ? "4x" : "off")}.");

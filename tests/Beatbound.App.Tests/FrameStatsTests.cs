@@ -1,3 +1,5 @@
+using Beatbound.Testing;
+
 namespace Beatbound.App.Tests;
 
 public sealed class FrameStatsTests
@@ -126,7 +128,7 @@ public sealed class FrameStatsTests
     {
         var stats = new FrameStats();
         stats.Record(1, 1, 1, 1);
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = ThreadAllocations.Start();
         for (var i = 0; i < 216_000; i++)
         {
             stats.Record(80 + i % 50, 4_000 + i % 700, 16_000 + i % 900, i % 3);

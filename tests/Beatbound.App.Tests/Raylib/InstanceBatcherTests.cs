@@ -1,5 +1,6 @@
 using System.Numerics;
 using Beatbound.Raylib;
+using Beatbound.Testing;
 
 namespace Beatbound.App.Tests.Raylib;
 
@@ -113,7 +114,7 @@ public sealed class InstanceBatcherTests
         }
 
         Frame();
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = ThreadAllocations.Start();
         Frame();
         Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
     }

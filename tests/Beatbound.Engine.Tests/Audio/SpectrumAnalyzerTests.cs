@@ -1,4 +1,5 @@
 using Beatbound.Engine;
+using Beatbound.Testing;
 
 namespace Beatbound.Engine.Tests.Audio;
 
@@ -77,7 +78,7 @@ public sealed class SpectrumAnalyzerTests
         Assert.Equal(46, Array.IndexOf(bins, bins.Max()));
 
         source.time = 1.5f;
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = ThreadAllocations.Start();
         source.GetSpectrumData(bins, 0, FFTWindow.BlackmanHarris);
         Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
         Assert.Equal(232, Array.IndexOf(bins, bins.Max()));

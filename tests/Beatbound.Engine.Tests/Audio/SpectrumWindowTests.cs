@@ -1,3 +1,5 @@
+using Beatbound.Testing;
+
 namespace Beatbound.Engine.Tests.Audio;
 
 public sealed class SpectrumWindowTests : IDisposable
@@ -70,7 +72,7 @@ public sealed class SpectrumWindowTests : IDisposable
         var analyzer = new SpectrumAnalyzer(1024);
         var bins = new float[1024];
         window.Read(0, 1024, out _);
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = ThreadAllocations.Start();
         for (var frame = 0L; frame < 80_000; frame += 735)
         {
             window.Read(frame, 1024, out var span);

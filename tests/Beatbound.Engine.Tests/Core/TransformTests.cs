@@ -1,5 +1,6 @@
 using System.Numerics;
 using Beatbound.Engine.Tests.Support;
+using Beatbound.Testing;
 
 namespace Beatbound.Engine.Tests.Core;
 
@@ -74,7 +75,7 @@ public sealed class TransformTests : IDisposable
             seen.Add(child);
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = ThreadAllocations.Start();
         var count = 0;
         foreach (var child in parent)
         {

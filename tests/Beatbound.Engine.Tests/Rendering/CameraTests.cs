@@ -1,4 +1,5 @@
 using Beatbound.Engine.Tests.Support;
+using Beatbound.Testing;
 
 namespace Beatbound.Engine.Tests.Rendering;
 
@@ -21,7 +22,7 @@ public sealed class CameraTests : IDisposable
         world.Engine.LoadSceneNow(0);
 
         Assert.Same(tagged, Camera.main);
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = ThreadAllocations.Start();
         for (var i = 0; i < 100; i++)
         {
             _ = Camera.main;

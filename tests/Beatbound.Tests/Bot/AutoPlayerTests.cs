@@ -6,6 +6,7 @@ using Beatbound.Progress;
 using Beatbound.Run;
 using Beatbound.Scenes;
 using Beatbound.Screens;
+using Beatbound.Testing;
 using Beatbound.Tests.Support;
 using Beatbound.Ui;
 
@@ -34,7 +35,7 @@ public class AutoPlayerTests
 
         // Steady play from the second lap on: nothing is created or built per frame.
         Func<bool> sixthLap = () => stats.laps >= 5 || s.Bot.Finished;
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = ThreadAllocations.Start();
         var frames = Time.frameCount;
         Assert.True(s.RunUntil(sixthLap, 5 * lap), "the run did not reach lap 6");
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;

@@ -1,4 +1,5 @@
 using Beatbound.Core;
+using Beatbound.Testing;
 
 namespace Beatbound.Tests.Run;
 
@@ -26,7 +27,7 @@ public sealed class RunStatsTests
     public void AnHourOfLandingsKeepsNoList()
     {
         var stats = new RunStats();
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = ThreadAllocations.Start();
         for (var i = 0; i < 7_200; i++)
         {
             stats.AddBeatError(i % 13);

@@ -1,5 +1,6 @@
 using Beatbound.Engine;
 using Beatbound.Screens;
+using Beatbound.Testing;
 
 namespace Beatbound.Tests.Screens;
 
@@ -20,7 +21,7 @@ public class HomeFrameCostTests
         HomeUi.Instance.ShopScreen();
         game.World.Step(30);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = ThreadAllocations.Start();
         game.World.Step(120);
         var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 120.0;
 

@@ -1,14 +1,22 @@
 using Beatbound.Core;
+using Beatbound.Services;
+using Beatbound.Services.Ads;
 using Beatbound.Testing;
 
 namespace Beatbound.Tests.Support;
 
-/// <summary>The shared engine fixture, with the run's report counters reset too.</summary>
+/// <summary>The shared engine fixture, with the run's report counters and the ad package reset too.</summary>
 public sealed class TestWorld : EngineWorld
 {
     public TestWorld(int seed = 1)
         : base(seed)
     {
         RunStats.Current = new RunStats();
+
+        // The ad package lives for the process and keeps its times in game seconds: one left by an
+        // earlier world (an ad still up, a video not ready again until a later second) would refuse
+        // this world's revive.
+        HouseAds.ResetForTests();
+        BrenvikPromotionTrigger.ResetForTests();
     }
 }
