@@ -12,9 +12,13 @@ public sealed class SpectrumEffects : Component
     public float heightScale = 1f;
     public float barWidth = 1f;
 
+    /// <summary>The analyser the bars follow, set by the scene that builds them.</summary>
+    public AudioProcessor? processor;
+
     protected override void Start()
     {
-        var processor = FindFirstObjectByType<AudioProcessor>();
+        // A scene may be built while another is still the active one, so a search by type can miss it.
+        processor ??= FindFirstObjectByType<AudioProcessor>();
         if (processor == null)
         {
             return;

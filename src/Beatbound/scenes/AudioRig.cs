@@ -29,7 +29,7 @@ public static class AudioRig
         track.outputMixer = mixer;
         var songs = Resources.LoadAll<Song>(SongLibrary.FolderName);
         track.clip = songs.Length > 0 && songs[0].song != null ? songs[0].song : Silence();
-        trackObject.AddComponent<AudioProcessor>();
+        var processor = trackObject.AddComponent<AudioProcessor>();
 
         // The effects are not routed through the music's mixer, so muting the music keeps them.
         var sfxObject = new GameObject("SFX");
@@ -55,16 +55,16 @@ public static class AudioRig
         // The home screen's music switch flips this setting, which mutes the music through the mixer.
         var setting = new GameObject("SoundSetting").AddComponent<Setting>();
         setting.settingName = SoundManager.SoundKey;
-        BuildSideRow(-7.5f, Palette.Pink, Palette.Cyan);
-        BuildSideRow(7.5f, Palette.Cyan, Palette.Pink);
-        BuildFarRow();
+        BuildSideRow(processor, -7.5f, Palette.Pink, Palette.Cyan);
+        BuildSideRow(processor, 7.5f, Palette.Cyan, Palette.Pink);
+        BuildFarRow(processor);
         return setting;
     }
 
     // A row of bars along one side of the path, nearest bar the lowest band, kept ahead of the camera.
-    private static void BuildSideRow(float x, Color near, Color far)
+    private static void BuildSideRow(AudioProcessor processor, float x, Color near, Color far)
     {
-        var effects = Row(new Vector3(x, -1.5f, 0f), 10f, BarHeightScale, BarWidth);
+        var effects = Row(processor, new Vector3(x, -1.5f, 0f), 10f, BarHeightScale, BarWidth);
         for (var i = 0; i < BarCount; i++)
         {
             Bar(effects, new Vector3(0f, 0f, i * 3.2f), Color.Lerp(near, far, i / (BarCount - 1f)));
@@ -72,9 +72,9 @@ public static class AudioRig
     }
 
     // A wide row across the far end of the path, lowest band on the left, tall against the sky.
-    private static void BuildFarRow()
+    private static void BuildFarRow(AudioProcessor processor)
     {
-        var effects = Row(new Vector3(0f, -1f, 0f), 60f, FarHeightScale, FarBarWidth);
+        var effects = Row(processor, new Vector3(0f, -1f, 0f), 60f, FarHeightScale, FarBarWidth);
         for (var i = 0; i < BarCount; i++)
         {
             var x = (i - ((BarCount - 1) / 2f)) * 2.1f;
@@ -82,7 +82,7 @@ public static class AudioRig
         }
     }
 
-    private static SpectrumEffects Row(Vector3 position, float ahead, float heightScale, float barWidth)
+    private static SpectrumEffects Row(AudioProcessor processor, Vector3 position, float ahead, float heightScale, float barWidth)
     {
         var row = new GameObject("Visualiser");
         row.transform.position = position;
@@ -90,6 +90,7 @@ public static class AudioRig
         var effects = row.AddComponent<SpectrumEffects>();
         effects.heightScale = heightScale;
         effects.barWidth = barWidth;
+        effects.processor = processor;
         return effects;
     }
 
