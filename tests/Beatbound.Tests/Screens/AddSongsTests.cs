@@ -3,6 +3,7 @@ using Beatbound.Engine;
 using Beatbound.Screens;
 using Beatbound.Services;
 using Beatbound.Services.Files;
+using Beatbound.Testing;
 using Beatbound.Tests.Services.Files;
 
 namespace Beatbound.Tests.Screens;
@@ -10,7 +11,7 @@ namespace Beatbound.Tests.Screens;
 /// <summary>The ways into the importer from the window: ADD SONGS (picker or browser) and a drop.</summary>
 public sealed class AddSongsTests : IDisposable
 {
-    private readonly string music = Directory.CreateTempSubdirectory("music").FullName;
+    private readonly TempFolder music = new("bb-music-");
     private readonly GameSceneHarness game;
     private readonly MemoryFileDrop drop = new();
     private FakeImporter importer;
@@ -43,7 +44,7 @@ public sealed class AddSongsTests : IDisposable
         SongAdder.StartFolder = MusicFolder.StartFolder;
         FileDrop.Source = new NullFileDropSource();
         game.Dispose();
-        Directory.Delete(music, recursive: true);
+        music.Dispose();
     }
 
     [Fact]
