@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Beatbound.Engine.Tests.Support;
+using Beatbound.Testing;
 
 namespace Beatbound.Engine.Tests.Preferences;
 
@@ -8,16 +9,14 @@ public sealed class PreferenceFileTests : IDisposable
     private static readonly DateTime Moment = new(2026, 12, 29, 10, 15, 0);
 
     private readonly TestWorld world = new();
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "bb-prefs-" + Guid.NewGuid().ToString("N"));
-
-    public PreferenceFileTests() => Directory.CreateDirectory(dir);
+    private readonly TempFolder dir = new("bb-prefs-");
 
     private string PrefsPath => Path.Combine(dir, "prefs.json");
 
     public void Dispose()
     {
         world.Dispose();
-        Directory.Delete(dir, recursive: true);
+        dir.Dispose();
     }
 
     private PreferenceFile Open() => new(PrefsPath, () => Moment);
