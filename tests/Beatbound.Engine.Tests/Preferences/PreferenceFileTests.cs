@@ -44,6 +44,35 @@ public sealed class PreferenceFileTests : IDisposable
     }
 
     [Fact]
+    public void TheSameKeysSetInAnyOrderWriteTheSameFileInKeyOrder()
+    {
+        // The backup is refreshed only when the bytes differ, so equal stores must write equal files.
+        string[] keys = ["StarsOfSong10", "b", "StarsOfSong2", "A", "StarsOfSong1", "a"];
+        var files = new List<string>();
+        foreach (var order in new[] { keys, keys.Reverse().ToArray() })
+        {
+            var prefs = Open();
+            foreach (var key in order)
+            {
+                prefs.SetInt(key, key.Length);
+                prefs.SetString("s" + key, key);
+            }
+
+            prefs.Flush();
+            files.Add(File.ReadAllText(PrefsPath));
+            foreach (var file in Directory.GetFiles(dir))
+            {
+                File.Delete(file);
+            }
+        }
+
+        Assert.Equal(files[0], files[1]);
+        using var doc = JsonDocument.Parse(files[0]);
+        var written = doc.RootElement.GetProperty("ints").EnumerateObject().Select(p => p.Name).ToArray();
+        Assert.Equal(["A", "StarsOfSong1", "StarsOfSong10", "StarsOfSong2", "a", "b"], written);
+    }
+
+    [Fact]
     public void DirtyStoreIsWrittenAboutASecondAfterTheChangeAndNotBefore()
     {
         var prefs = Open();
