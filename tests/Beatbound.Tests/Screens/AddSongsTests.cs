@@ -3,13 +3,14 @@ using Beatbound.Engine;
 using Beatbound.Screens;
 using Beatbound.Services;
 using Beatbound.Services.Files;
+using Beatbound.Testing;
 
 namespace Beatbound.Tests.Screens;
 
 /// <summary>The ways into the importer from the window: ADD SONGS (picker or browser) and a drop.</summary>
 public sealed class AddSongsTests : IDisposable
 {
-    private readonly string music = Directory.CreateTempSubdirectory("music").FullName;
+    private readonly TempFolder music = new("bb-music-");
     private readonly GameSceneHarness game;
     private readonly MemoryFileDrop drop = new();
     private FakeImporter importer;
@@ -42,7 +43,7 @@ public sealed class AddSongsTests : IDisposable
         SongAdder.StartFolder = MusicFolder.StartFolder;
         FileDrop.Source = new NullFileDropSource();
         game.Dispose();
-        Directory.Delete(music, recursive: true);
+        music.Dispose();
     }
 
     [Fact]
