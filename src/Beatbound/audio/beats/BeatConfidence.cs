@@ -27,12 +27,12 @@ public static class BeatConfidence
     private const double Quiet = 0.1;
 
     // Agreement and coverage map onto 0..1 between these: onsets at random agree on about a third of
-    // the runs, so agreement only counts above that; and a beat heard in under a third of the music
-    // is no beat to lay a path on.
+    // the runs, so agreement only counts above that; and a beat heard in under a fifth of the music
+    // is no beat to lay a path on, while one heard in half of it is.
     private const double AgreementFloor = 0.35;
     private const double AgreementSpan = 0.5;
-    private const double CoverageFloor = 0.3;
-    private const double CoverageSpan = 0.4;
+    private const double CoverageFloor = 0.2;
+    private const double CoverageSpan = 0.3;
 
     /// <summary>From 0 (no grid) to 1: the agreement of the runs with a beat, times how much of the music has one.</summary>
     public static double Of(ReadOnlySpan<float> score, double first, double period)
@@ -73,13 +73,20 @@ public static class BeatConfidence
             {
                 // Phases from half a beat early to half a beat late; the grid's own is the middle one.
                 var offset = ((p - (Phases / 2)) / (double)Phases) * period;
+                // Only the points inside the stream count, so the first run may reach before its start.
                 var total = 0.0;
+                var inside = 0;
                 for (var k = 0; k < RunBeats; k++)
                 {
-                    total += At(score, runFirst + (k * period) + offset);
+                    var i = (int)Math.Round(runFirst + (k * period) + offset);
+                    if (i >= 0 && i < score.Length)
+                    {
+                        total += score[i];
+                        inside++;
+                    }
                 }
 
-                profile[p] = total / RunBeats;
+                profile[p] = inside > 0 ? total / inside : 0;
                 peak = Math.Max(peak, profile[p]);
                 sum += profile[p];
             }
@@ -117,11 +124,5 @@ public static class BeatConfidence
         var sorted = (double[])values.Clone();
         Array.Sort(sorted);
         return sorted[Math.Min(sorted.Length - 1, (int)(share * sorted.Length))];
-    }
-
-    private static double At(ReadOnlySpan<float> score, double frame)
-    {
-        var i = (int)Math.Round(frame);
-        return i >= 0 && i < score.Length ? score[i] : 0;
     }
 }
