@@ -4,8 +4,9 @@ using Rl = Raylib_cs.Raylib;
 namespace Beatbound.Raylib;
 
 /// <summary>
-/// The CPU half of loading a font: glyphs rasterised and packed into an atlas image. It needs no GL context, so
-/// it runs on a worker while the window opens; <see cref="Upload"/> makes the texture on the window's thread.
+/// The CPU half of loading a font: glyphs rasterised and packed into an atlas image with its mipmaps. It needs no
+/// GL context, so it runs on a worker while the window opens; <see cref="Upload"/> makes the texture on the
+/// window's thread.
 /// </summary>
 public sealed unsafe class FontBake
 {
@@ -54,6 +55,10 @@ public sealed unsafe class FontBake
 
             Rectangle* recs;
             var atlas = Rl.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, Padding, 0);
+
+            // Made here rather than by the driver: a software renderer's first mipmap pass costs the window's
+            // thread about 0.15 s, most of it compiling the pass itself.
+            Rl.ImageMipmaps(&atlas);
             return new FontBake(glyphs, recs, codepoints.Length, size, atlas);
         }
     }

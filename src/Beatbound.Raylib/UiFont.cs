@@ -48,7 +48,11 @@ public sealed unsafe class UiFont : IGlyphMetrics, IDisposable
     /// <summary>A font made from a baked atlas, smoothly filtered for drawing at any size.</summary>
     internal static UiFont Owned(Font font)
     {
-        Rl.GenTextureMipmaps(ref font.Texture);
+        if (font.Texture.Mipmaps <= 1)
+        {
+            Rl.GenTextureMipmaps(ref font.Texture);
+        }
+
         Rl.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         return new UiFont(font, owned: true, spacingPerPixel: 0f);
     }

@@ -14,14 +14,14 @@ namespace Beatbound.App.Tests.Audio;
 public sealed class RaylibMusicVoiceTests : IDisposable
 {
     private const int Rate = 44100;
-    private readonly string folder = Directory.CreateTempSubdirectory("bb-voice-").FullName;
+    private readonly TempFolder folder = new("bb-voice-");
     private readonly PulseForThisProcess? pulse = PulseForThisProcess.TryStart();
 
     public void Dispose()
     {
         RaylibAudioDevice.Close();
         pulse?.Dispose();
-        Directory.Delete(folder, recursive: true);
+        folder.Dispose();
     }
 
     // A tone that changes every second: 1, 2, 3 … kHz.

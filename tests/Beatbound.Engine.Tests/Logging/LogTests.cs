@@ -1,14 +1,14 @@
 using System.Text;
+using Beatbound.Testing;
 
 namespace Beatbound.Engine.Tests.Logging;
 
 public sealed class LogTests : IDisposable
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "bb-log-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder dir = new("bb-log-");
 
     public LogTests()
     {
-        Directory.CreateDirectory(dir);
         Log.ClearSinks();
         Log.ResetCounts();
     }
@@ -18,7 +18,7 @@ public sealed class LogTests : IDisposable
     public void Dispose()
     {
         Log.ClearSinks();
-        Directory.Delete(dir, recursive: true);
+        dir.Dispose();
     }
 
     private sealed class FailingSink(Exception error) : ILogSink

@@ -1,6 +1,7 @@
 using Beatbound.Engine;
 using Beatbound.Services;
 using Beatbound.Services.Ads;
+using Beatbound.Testing;
 using Beatbound.Tests.Support;
 
 namespace Beatbound.Tests.Services;
@@ -18,14 +19,13 @@ public sealed class ServiceWorld : IDisposable
     private readonly string oldDataFolder = ServiceSettings.DataFolder;
     private readonly ServiceSettings oldSettings = ServiceSettings.Current;
     private readonly INetworkProbe oldProbe = NetworkStatus.Probe;
+    private readonly TempFolder data = new("bb-services-");
 
     public ServiceWorld()
     {
         HouseAds.ResetForTests();
         BrenvikPromotionTrigger.ResetForTests();
         World = new TestWorld();
-        DataFolder = Path.Combine(Path.GetTempPath(), "beatbound-tests-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(DataFolder);
         ServiceSettings.DataFolder = DataFolder;
         ServiceSettings.Current = new ServiceSettings();
         UrlOpener.Launcher = Launcher;
@@ -37,7 +37,7 @@ public sealed class ServiceWorld : IDisposable
 
     public TestWorld World { get; }
 
-    public string DataFolder { get; }
+    public string DataFolder => data.Dir;
 
     public FakeLauncher Launcher { get; } = new();
 
@@ -76,13 +76,7 @@ public sealed class ServiceWorld : IDisposable
         ServiceSettings.DataFolder = oldDataFolder;
         ServiceSettings.Current = oldSettings;
         NetworkStatus.Probe = oldProbe;
-        try
-        {
-            Directory.Delete(DataFolder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        data.Dispose();
     }
 }
 
