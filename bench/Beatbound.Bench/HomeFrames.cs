@@ -75,13 +75,10 @@ public static partial class HomeFrames
         // The folder's own save, as the game reads it (a copy: nothing is written back).
         var save = Path.Combine(Path.GetTempPath(), "beatbound-bench-prefs-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + ".json");
         File.Copy(Path.Combine(dataFolder, "prefs.json"), save, overwrite: true);
-        PreferenceStore.Backend = new PreferenceFile(save);
+        var preferences = new PreferenceFile(save);
         File.Delete(save);
-        AudioSystem.Backend = new NullAudioBackend();
-        SongLibrary.Register(dataFolder);
-        var engine = new GameEngine(1);
-        SceneCatalog.RegisterAll(engine);
-        engine.LoadSceneNow(SceneCatalog.Game);
+        using var game = BenchGame.For(dataFolder, preferences);
+        var engine = game.Engine;
         engine.Step(1f / 60f);
         if (songsTab)
         {
@@ -110,8 +107,6 @@ public static partial class HomeFrames
         var cpuMicros = (ThreadCpuNanos() - cpu) / 1e3 / frames;
         var allocated = (GC.GetAllocatedBytesForCurrentThread() - bytes) / (double)frames;
         var songs = SongManager.Instance?.songCount ?? 0;
-        engine.Shutdown();
-        Resources.Unregister(SongLibrary.FolderName);
         Array.Sort(wall);
         return (songs, cpuMicros, wall[frames / 2], wall[(int)(frames * 0.99)], allocated);
     }
