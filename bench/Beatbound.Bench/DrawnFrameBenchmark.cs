@@ -1,10 +1,4 @@
-using Beatbound.Audio;
-using Beatbound.Content;
-using Beatbound.Core;
-using Beatbound.Engine;
 using Beatbound.Raylib;
-using Beatbound.Run;
-using Beatbound.Scenes;
 using BenchmarkDotNet.Attributes;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
@@ -19,10 +13,9 @@ namespace Beatbound.Bench;
 [MemoryDiagnoser]
 public class DrawnFrameBenchmark
 {
-    private GameEngine engine = null!;
+    private BenchGame game = null!;
     private RaylibWindow window = null!;
     private RenderTexture2D target;
-    private string dataFolder = "";
 
     /// <summary>The home screen, or a run under way.</summary>
     [Params("Home", "Run")]
@@ -31,21 +24,14 @@ public class DrawnFrameBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        dataFolder = Path.Combine(Path.GetTempPath(), "beatbound-bench-drawn-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        Log.ClearSinks();
-        PreferenceStore.Backend = new MemoryPreferences();
-        AudioSystem.Backend = new NullAudioBackend();
-        SongLibrary.Register(dataFolder);
         window = RaylibWindow.Open(new WindowOptions { Msaa = false });
         window.UpdateScreenSize();
         target = Rl.LoadRenderTexture(Rl.GetScreenWidth(), Rl.GetScreenHeight());
-        engine = new GameEngine(1);
-        SceneCatalog.RegisterAll(engine);
-        engine.LoadSceneNow(SceneCatalog.Game);
+        game = BenchGame.FirstLaunch();
         Frame();
         if (Shown == "Run")
         {
-            StartRun();
+            BenchGame.StartRun();
         }
 
         // Past the first frames, which upload the pictures.
@@ -58,18 +44,17 @@ public class DrawnFrameBenchmark
     [GlobalCleanup]
     public void Cleanup()
     {
-        engine.Shutdown();
+        game.Dispose();
         Rl.UnloadRenderTexture(target);
         window.Dispose();
-        Resources.Unregister(SongLibrary.FolderName);
     }
 
     [Benchmark]
     public void DrawnFrame()
     {
-        if (Shown == "Run" && SoundManager.Instance?.track is { isPlaying: false })
+        if (Shown == "Run")
         {
-            SoundManager.Instance.PlayMusicFromBeat(1);
+            BenchGame.KeepTheSongPlaying();
         }
 
         Frame();
@@ -77,22 +62,8 @@ public class DrawnFrameBenchmark
 
     private void Frame()
     {
-        engine.BeginFrame(1f / 60f);
-        window.DrawOffscreen(engine.ActiveScene, target);
-        engine.EndFrame();
-    }
-
-    private static void StartRun()
-    {
-        var songs = Resources.LoadAll<Song>(SongLibrary.FolderName);
-        var level = LevelGenerator.Instance ?? new GameObject("LevelGenerator").AddComponent<LevelGenerator>();
-        if (songs.Length > 0)
-        {
-            level.currentSong = songs[0];
-            level.StartWithSong();
-        }
-
-        GameManager.Instance?.StartGame();
-        RunStats.Current = new RunStats();
+        game.Engine.BeginFrame(1f / 60f);
+        window.DrawOffscreen(game.Engine.ActiveScene, target);
+        game.Engine.EndFrame();
     }
 }

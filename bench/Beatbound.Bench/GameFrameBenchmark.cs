@@ -1,9 +1,4 @@
-using Beatbound.Audio;
-using Beatbound.Content;
-using Beatbound.Core;
 using Beatbound.Engine;
-using Beatbound.Run;
-using Beatbound.Scenes;
 using BenchmarkDotNet.Attributes;
 
 namespace Beatbound.Bench;
@@ -12,61 +7,29 @@ namespace Beatbound.Bench;
 [MemoryDiagnoser]
 public class GameFrameBenchmark
 {
-    private GameEngine engine = null!;
-    private string dataFolder = "";
+    private BenchGame game = null!;
+
+    private GameEngine Engine => game.Engine;
 
     [GlobalSetup]
     public void Setup()
     {
-        dataFolder = Path.Combine(Path.GetTempPath(), "beatbound-bench-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        Log.ClearSinks();
-        PreferenceStore.Backend = new MemoryPreferences();
-        AudioSystem.Backend = new NullAudioBackend();
-        SongLibrary.Register(dataFolder);
-        engine = new GameEngine(1);
-        SceneCatalog.RegisterAll(engine);
-        engine.LoadSceneNow(SceneCatalog.Game);
-        engine.Step(1f / 60f);
-        StartRun();
+        game = BenchGame.FirstLaunch();
+        Engine.Step(1f / 60f);
+        BenchGame.StartRun();
         for (var i = 0; i < 120; i++)
         {
-            engine.Step(1f / 60f);
+            Engine.Step(1f / 60f);
         }
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        engine.Shutdown();
-        Resources.Unregister(SongLibrary.FolderName);
-    }
+    public void Cleanup() => game.Dispose();
 
     [Benchmark]
     public void GameplayFrame()
     {
-        if (SoundManager.Instance?.track is { isPlaying: false })
-        {
-            SoundManager.Instance.PlayMusicFromBeat(1);
-        }
-
-        engine.Step(1f / 60f);
-    }
-
-    private static void StartRun()
-    {
-        var songs = Resources.LoadAll<Song>(SongLibrary.FolderName);
-        var level = LevelGenerator.Instance ?? new GameObject("LevelGenerator").AddComponent<LevelGenerator>();
-        if (songs.Length > 0)
-        {
-            level.currentSong = songs[0];
-            level.StartWithSong();
-        }
-
-        GameManager.Instance?.StartGame();
-        RunStats.Current = new RunStats();
-        if (SoundManager.Instance?.track is not { isPlaying: true })
-        {
-            throw new InvalidOperationException("The run did not start its song.");
-        }
+        BenchGame.KeepTheSongPlaying();
+        Engine.Step(1f / 60f);
     }
 }

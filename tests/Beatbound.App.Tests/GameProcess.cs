@@ -26,15 +26,8 @@ public sealed class GameProcess : IDisposable
 
     public static GameProcess Start(params string[] args)
     {
-        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
-        var info = new ProcessStartInfo(host) { RedirectStandardError = true, RedirectStandardOutput = true, RedirectStandardInput = true };
-        info.ArgumentList.Add("exec");
-        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Beatbound.App.dll"));
-        foreach (var a in args)
-        {
-            info.ArgumentList.Add(a);
-        }
-
+        var info = ProgramProcess.StartInfo(args);
+        info.RedirectStandardInput = true;
         var game = new GameProcess(Process.Start(info)!);
         game.Process.ErrorDataReceived += (_, e) =>
         {

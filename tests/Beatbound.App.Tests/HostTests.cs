@@ -1,13 +1,14 @@
 using Beatbound.Content;
 using Beatbound.Engine;
+using Beatbound.Testing;
 
 namespace Beatbound.App.Tests;
 
 public sealed class HostTests : IDisposable
 {
-    private readonly string dir = Directory.CreateTempSubdirectory("bb-host-").FullName;
+    private readonly TempFolder dir = new("bb-host-");
 
-    public void Dispose() => Directory.Delete(dir, recursive: true);
+    public void Dispose() => dir.Dispose();
 
     [Theory]
     //          frames  seconds  done  game s   close  signal  bot    exit

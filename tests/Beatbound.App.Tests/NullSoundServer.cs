@@ -1,52 +1,43 @@
 using System.Diagnostics;
+using Beatbound.Testing;
 
 namespace Beatbound.App.Tests;
 
 /// <summary>A PulseAudio server of the test's own with only a null sink, in a runtime folder of its own, so a game started with <see cref="RuntimeDir"/> has a sound device.</summary>
 public sealed class NullSoundServer : IDisposable
 {
-    private readonly Process server;
+    private readonly ServerProcess server;
+    private readonly TempFolder runtime;
 
-    private NullSoundServer(Process server, string runtimeDir)
+    private NullSoundServer(ServerProcess server, TempFolder runtime)
     {
         this.server = server;
-        RuntimeDir = runtimeDir;
+        this.runtime = runtime;
     }
 
     /// <summary>The value for XDG_RUNTIME_DIR.</summary>
-    public string RuntimeDir { get; }
+    public string RuntimeDir => runtime.Dir;
 
     /// <summary>Starts a server, or returns null where PulseAudio is not installed or does not come up.</summary>
     public static NullSoundServer? TryStart()
     {
-        if (ProgramProcess.Find("pulseaudio") is not { } pulseaudio)
+        var runtime = new TempFolder("bb-pulse-");
+        var args = new[] { "--daemonize=no", "--exit-idle-time=-1", "-n", "--load=module-null-sink sink_name=nullsink", "--load=module-native-protocol-unix" };
+        if (ServerProcess.TryStart("pulseaudio", args, new Dictionary<string, string> { ["XDG_RUNTIME_DIR"] = runtime.Dir }) is not { } server)
         {
+            runtime.Dispose();
             return null;
         }
 
-        var runtimeDir = Directory.CreateTempSubdirectory("bb-pulse-").FullName;
-        var start = new ProcessStartInfo(pulseaudio, ["--daemonize=no", "--exit-idle-time=-1", "-n", "--load=module-null-sink sink_name=nullsink", "--load=module-native-protocol-unix"])
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.Environment["XDG_RUNTIME_DIR"] = runtimeDir;
-        var server = Process.Start(start)!;
-        server.OutputDataReceived += (_, _) => { };
-        server.ErrorDataReceived += (_, _) => { };
-        server.BeginOutputReadLine();
-        server.BeginErrorReadLine();
-
         // Up once its socket is there.
-        var socket = Path.Combine(runtimeDir, "pulse", "native");
+        var sound = new NullSoundServer(server, runtime);
+        var socket = Path.Combine(runtime.Dir, "pulse", "native");
         var clock = Stopwatch.StartNew();
         while (!File.Exists(socket) && !server.HasExited && clock.Elapsed < TimeSpan.FromSeconds(10))
         {
             Thread.Sleep(50);
         }
 
-        var sound = new NullSoundServer(server, runtimeDir);
         if (!File.Exists(socket) || server.HasExited)
         {
             sound.Dispose();
@@ -58,19 +49,7 @@ public sealed class NullSoundServer : IDisposable
 
     public void Dispose()
     {
-        if (!server.HasExited)
-        {
-            server.Kill();
-            server.WaitForExit(5000);
-        }
-
         server.Dispose();
-        try
-        {
-            Directory.Delete(RuntimeDir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        runtime.Dispose();
     }
 }

@@ -1,13 +1,14 @@
 using System.Diagnostics;
 using System.Text.Json;
+using Beatbound.Testing;
 
 namespace Beatbound.App.Tests;
 
 public sealed class ProgramProcessTests : IDisposable
 {
-    private readonly string dir = Directory.CreateTempSubdirectory("bb-process-").FullName;
+    private readonly TempFolder dir = new("bb-process-");
 
-    public void Dispose() => Directory.Delete(dir, recursive: true);
+    public void Dispose() => dir.Dispose();
 
     public static TheoryData<string?, string?, string> NoDisplay => new()
     {

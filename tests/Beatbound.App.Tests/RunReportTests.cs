@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Beatbound.Content;
 using Beatbound.Engine;
+using Beatbound.Testing;
 
 namespace Beatbound.App.Tests;
 
@@ -14,15 +15,12 @@ public sealed class RunReportTests : IDisposable
         "fps", "frameMicrosMean", "frameMicrosP99", "drawMicrosP99", "longFrames", "cpuCoresMean", "peakRssMb",
     ];
 
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "bb-app-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder dir = new("bb-app-");
 
     public void Dispose()
     {
         Log.ClearSinks();
-        if (Directory.Exists(dir))
-        {
-            Directory.Delete(dir, recursive: true);
-        }
+        dir.Dispose();
     }
 
     [Fact]
@@ -39,7 +37,6 @@ public sealed class RunReportTests : IDisposable
     {
         var report = Path.Combine(dir, "out", "report.json");
         var options = new LaunchOptions { Headless = true, Frames = 300, Report = report, Seed = 3 };
-        Directory.CreateDirectory(dir);
 
         var code = GameHost.Create(options, dir).Run();
 
@@ -66,7 +63,6 @@ public sealed class RunReportTests : IDisposable
     [Fact]
     public void SecondsLimitStopsOnGameTime()
     {
-        Directory.CreateDirectory(dir);
         var report = Path.Combine(dir, "r.json");
         var code = GameHost.Create(new LaunchOptions { Headless = true, Seconds = 1.0, Report = report }, dir).Run();
         Assert.Equal(0, code);
@@ -79,8 +75,6 @@ public sealed class RunReportTests : IDisposable
     {
         // Five frames are over long before the first launch has rendered the bundled songs. A render left
         // running would go on writing into the folder, and its warnings would count in the next run.
-        Directory.CreateDirectory(dir);
-
         Assert.Equal(0, GameHost.Create(new LaunchOptions { Headless = true, Frames = 5 }, dir).Run());
 
         Assert.True(SongLibrary.IsReady);
@@ -91,7 +85,6 @@ public sealed class RunReportTests : IDisposable
     [Fact]
     public void DamagedPreferencesInTheDataFolderAreMovedAsideAndCounted()
     {
-        Directory.CreateDirectory(dir);
         File.WriteAllText(Path.Combine(dir, GameHost.PreferencesFileName), "{ broken");
         var report = Path.Combine(dir, "r.json");
         Log.ResetCounts();

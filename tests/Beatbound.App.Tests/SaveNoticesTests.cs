@@ -7,11 +7,9 @@ namespace Beatbound.App.Tests;
 
 public sealed class SaveNoticesTests : IDisposable
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "bb-notice-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder dir = new("bb-notice-");
 
-    public SaveNoticesTests() => Directory.CreateDirectory(dir);
-
-    public void Dispose() => Directory.Delete(dir, recursive: true);
+    public void Dispose() => dir.Dispose();
 
     [Fact]
     public void ASaveThatCannotBeReadIsShownOnceOnTheGameSceneNotUnderTheSplash()

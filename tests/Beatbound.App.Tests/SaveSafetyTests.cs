@@ -23,9 +23,7 @@ public sealed class SaveSafetyTests : IDisposable
 
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(90);
 
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "bb-save-" + Guid.NewGuid().ToString("N"));
-
-    public SaveSafetyTests() => Directory.CreateDirectory(dir);
+    private readonly TempFolder dir = new("bb-save-");
 
     private string PrefsPath => Path.Combine(dir, GameHost.PreferencesFileName);
 
@@ -34,7 +32,7 @@ public sealed class SaveSafetyTests : IDisposable
     public void Dispose()
     {
         Log.ClearSinks();
-        Directory.Delete(dir, recursive: true);
+        dir.Dispose();
     }
 
     private static string ReadShared(string path)

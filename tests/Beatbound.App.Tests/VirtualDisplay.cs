@@ -1,13 +1,11 @@
-using System.Diagnostics;
-
 namespace Beatbound.App.Tests;
 
 /// <summary>An Xvfb server of the test's own, on a display number the server picks and reports, so parallel runs never share one.</summary>
 public sealed class VirtualDisplay : IDisposable
 {
-    private readonly Process server;
+    private readonly ServerProcess server;
 
-    private VirtualDisplay(Process server, string name)
+    private VirtualDisplay(ServerProcess server, string name)
     {
         this.server = server;
         Name = name;
@@ -19,38 +17,20 @@ public sealed class VirtualDisplay : IDisposable
     /// <summary>Starts a server, or returns null where Xvfb is not installed or does not come up.</summary>
     public static VirtualDisplay? TryStart()
     {
-        if (ProgramProcess.Find("Xvfb") is not { } xvfb)
+        if (ServerProcess.TryStart("Xvfb", ["-displayfd", "1", "-screen", "0", "640x480x24", "-nolisten", "tcp"], keepStdout: true) is not { } server)
         {
             return null;
         }
 
-        var server = Process.Start(new ProcessStartInfo(xvfb, ["-displayfd", "1", "-screen", "0", "640x480x24", "-nolisten", "tcp"])
+        var number = server.ReadLine(TimeSpan.FromSeconds(15));
+        if (string.IsNullOrWhiteSpace(number))
         {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        })!;
-        server.ErrorDataReceived += (_, _) => { };
-        server.BeginErrorReadLine();
-        var line = server.StandardOutput.ReadLineAsync();
-        if (!line.Wait(TimeSpan.FromSeconds(15)) || string.IsNullOrWhiteSpace(line.Result))
-        {
-            server.Kill();
             server.Dispose();
             return null;
         }
 
-        return new VirtualDisplay(server, ":" + line.Result.Trim());
+        return new VirtualDisplay(server, ":" + number.Trim());
     }
 
-    public void Dispose()
-    {
-        if (!server.HasExited)
-        {
-            server.Kill();
-            server.WaitForExit(5000);
-        }
-
-        server.Dispose();
-    }
+    public void Dispose() => server.Dispose();
 }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Beatbound.Testing;
 
 namespace Beatbound.App.Tests;
 
@@ -8,22 +9,15 @@ public sealed class VisualiserTests
     [Fact]
     public void EveryBeatTheAnalyserRaisesIsLoggedOnceInAHeadlessRun()
     {
-        var dir = Directory.CreateTempSubdirectory("bb-visualiser-").FullName;
-        try
-        {
-            var report = Path.Combine(dir, "report.json");
-            var r = ProgramProcess.Run(["--headless", "--autoplay", "--seconds", "20", "--data-dir", Path.Combine(dir, "data"), "--report", report]);
-            Assert.Equal(0, r.ExitCode);
+        using var dir = new TempFolder("bb-visualiser-");
+        var report = Path.Combine(dir, "report.json");
+        var r = ProgramProcess.Run(["--headless", "--autoplay", "--seconds", "20", "--data-dir", Path.Combine(dir, "data"), "--report", report]);
+        Assert.Equal(0, r.ExitCode);
 
-            using var json = JsonDocument.Parse(File.ReadAllText(report));
-            var beats = json.RootElement.GetProperty("beatsDetected").GetInt32();
-            var lines = File.ReadLines(Path.Combine(dir, "data", Program.LogFileName)).Count(l => l.EndsWith("Beat!!!", StringComparison.Ordinal));
-            Assert.True(beats > 0, "the analyser raised no beat");
-            Assert.Equal(beats, lines);
-        }
-        finally
-        {
-            Directory.Delete(dir, recursive: true);
-        }
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        var beats = json.RootElement.GetProperty("beatsDetected").GetInt32();
+        var lines = File.ReadLines(Path.Combine(dir, "data", Program.LogFileName)).Count(l => l.EndsWith("Beat!!!", StringComparison.Ordinal));
+        Assert.True(beats > 0, "the analyser raised no beat");
+        Assert.Equal(beats, lines);
     }
 }

@@ -543,9 +543,13 @@ public sealed class GameEngine
         SceneChanged?.Invoke(ActiveScene);
     }
 
+    /// <summary>True while <see cref="Shutdown"/> runs, so an OnDestroy can tell the game closing from a scene change.</summary>
+    public bool IsShuttingDown { get; private set; }
+
     /// <summary>Ends the engine: destroys the open scene so every component sees OnDestroy.</summary>
     public void Shutdown()
     {
+        IsShuttingDown = true;
         foreach (var root in ActiveScene.RootObjects.ToArray())
         {
             DestroyObject(root, detach: false);

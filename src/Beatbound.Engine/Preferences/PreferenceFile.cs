@@ -30,8 +30,10 @@ public sealed class PreferenceFile : IPreferenceBackend
 
     public const int ReadAttempts = 3;
 
-    private readonly SortedDictionary<string, int> ints = new(StringComparer.Ordinal);
-    private readonly SortedDictionary<string, string> strings = new(StringComparer.Ordinal);
+    // Hashed, not sorted: every frame reads keys, and a large library stores keys per song, so a lookup
+    // must not grow with the store. The file is written in key order all the same.
+    private readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> strings = new(StringComparer.Ordinal);
     private readonly ConcurrentQueue<string> notices = new();
     private readonly Func<DateTime> clock;
     private readonly FileReader reader;
@@ -371,14 +373,14 @@ public sealed class PreferenceFile : IPreferenceBackend
         {
             w.WriteStartObject();
             w.WriteStartObject(SaveParser.IntsName);
-            foreach (var (k, v) in ints)
+            foreach (var (k, v) in Sorted(ints))
             {
                 w.WriteNumber(k, v);
             }
 
             w.WriteEndObject();
             w.WriteStartObject(SaveParser.StringsName);
-            foreach (var (k, v) in strings)
+            foreach (var (k, v) in Sorted(strings))
             {
                 w.WriteString(k, v);
             }
@@ -389,6 +391,13 @@ public sealed class PreferenceFile : IPreferenceBackend
 
         buffer.WriteByte((byte)'\n');
         return buffer.ToArray();
+    }
+
+    private static KeyValuePair<string, T>[] Sorted<T>(Dictionary<string, T> values)
+    {
+        var pairs = values.ToArray();
+        Array.Sort(pairs, static (a, b) => string.CompareOrdinal(a.Key, b.Key));
+        return pairs;
     }
 
     private void Load()

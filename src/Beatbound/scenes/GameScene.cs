@@ -33,7 +33,7 @@ public static class GameScene
         var home = HomeScreenLayout.Build(menu.Root);
         ui.bestScoreText = home.BestScore;
         home.MusicSwitch.setting = AudioRig.Build(home.Featured);
-        ServicesLayout.AddToGameScene(menu.Root.transform, home.HomeTab.transform);
+        var servicesPanel = ServicesLayout.AddToGameScene(menu.Root.transform, home.HomeTab.transform);
 
         SettingsLayout.BuildFpsCounter();
         PlayerSettings.Apply();
@@ -41,6 +41,8 @@ public static class GameScene
         var handles = new GameObject("SceneHandles").AddComponent<SceneHandles>();
         handles.tabs = Array.ConvertAll(home.Tabs, tab => tab.Button);
         handles.songList = home.Songs;
+        handles.livesPill = home.LivesPill;
+        handles.servicesPanel = servicesPanel;
         handles.playButton = play.PlayButton;
         handles.reviveButton = play.GameOver.Revive;
         handles.resumeButton = pause.Resume;

@@ -17,6 +17,9 @@ public sealed class HomeScreen
 
     public required MusicSwitch MusicSwitch { get; init; }
 
+    /// <summary>The top bar's lives counter, which opens the lives shop.</summary>
+    public required Button LivesPill { get; init; }
+
     /// <summary>The home tab's featured song card.</summary>
     public required SongHolderHome Featured { get; init; }
 

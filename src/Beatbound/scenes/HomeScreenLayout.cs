@@ -92,13 +92,13 @@ public static class HomeScreenLayout
         CosmeticsLayout.BuildGiftScreen(home.giftPanel.transform);
         OverlayHeader(home.giftPanel.transform, "FREE GIFTS", home.GiftScreen);
 
-        var musicSwitch = BuildTopBar(menu, home, shop);
+        var musicSwitch = BuildTopBar(menu, home, shop, out var livesPill);
         home.helpPanel = BuildHelp(menu, home);
         BuildNotices(menu, shop, songs);
         AddSongsLayout.Build(tabs[1].transform, overlays, menu, songs);
         songs.SongRemoved += featured.OnSongRemoved;
         SettingsLayout.Build(tabs[3].transform, overlays);
-        return new HomeScreen { Home = home, Songs = songs, HomeTab = homeTab, Tabs = tabButtons, MusicSwitch = musicSwitch, BestScore = best, Featured = featured };
+        return new HomeScreen { Home = home, Songs = songs, HomeTab = homeTab, Tabs = tabButtons, MusicSwitch = musicSwitch, LivesPill = livesPill, BestScore = best, Featured = featured };
     }
 
     /// <summary>The equipped wallpaper over the whole window, with a tint that keeps text readable.</summary>
@@ -114,16 +114,14 @@ public static class HomeScreenLayout
         follow.menu = menu;
     }
 
-    private static MusicSwitch BuildTopBar(Transform menu, HomeUi home, ShopManager shop)
+    private static MusicSwitch BuildTopBar(Transform menu, HomeUi home, ShopManager shop, out Button livesPill)
     {
         var bar = UiKit.Box(menu, "TopBar", TopLeft, Vector2.Zero, new Vector2(Canvas.ReferenceWidth, TopBarHeight), Palette.Deep);
         UiKit.Box(bar.transform, "Edge", new Vector2(0f, 1f), Vector2.Zero, new Vector2(Canvas.ReferenceWidth, 4f), Palette.Pink.WithAlpha(0.5f)).raycastTarget = false;
 
         var counters = Flow.Row(left: 36f, spacing: 20f, padding: 37f);
-        var lives = Pill(bar.transform, "LivesPill", counters.Next(280f, 96f), Icons.Heart, Palette.Pink, home.ShopScreen);
-        shop.livesText = lives;
-        var coins = Pill(bar.transform, "DiamondsPill", counters.Next(300f, 96f), Icons.Diamond, Palette.Cyan, home.GiftScreen);
-        home.coinsText = coins;
+        (livesPill, shop.livesText) = Pill(bar.transform, "LivesPill", counters.Next(280f, 96f), Icons.Heart, Palette.Pink, home.ShopScreen);
+        (_, home.coinsText) = Pill(bar.transform, "DiamondsPill", counters.Next(300f, 96f), Icons.Diamond, Palette.Cyan, home.GiftScreen);
 
         UiKit.Icon(bar.transform, "MusicIcon", Icons.Note, TopLeft, new Vector2(650f, 57f), new Vector2(56f, 56f), Palette.TextDim);
         var music = UiKit.Box(bar.transform, "MusicButton", TopLeft, new Vector2(718f, 37f), new Vector2(192f, 96f), HomeUi.MusicOnColor, 48f);
@@ -150,7 +148,7 @@ public static class HomeScreenLayout
     }
 
     /// <summary>A rounded counter in the top bar: icon, number and a small plus that leads to more.</summary>
-    private static Text Pill(Transform bar, string name, Slot slot, Sprite sprite, Color accent, Action onClick)
+    private static (Button Button, Text Value) Pill(Transform bar, string name, Slot slot, Sprite sprite, Color accent, Action onClick)
     {
         var width = slot.Size.X;
         var button = UiKit.Button(bar, name, "", slot, Palette.Panel, onClick);
@@ -165,7 +163,7 @@ public static class HomeScreenLayout
         plus.circle = true;
         plus.raycastTarget = false;
         UiKit.Icon(plus.transform, "Plus", Icons.Plus, Center, Vector2.Zero, new Vector2(36f, 36f), Palette.Night);
-        return value;
+        return (button, value);
     }
 
     private static GameObject TabScreen(Transform main, string name, string title, string subtitle)

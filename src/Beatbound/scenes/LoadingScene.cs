@@ -68,9 +68,11 @@ public static class LoadingScene
         pitch.wrap = true;
         pitch.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 300), new Vector2(780, 160));
 
-        UiKit.Button(c, "GetItButton", "GET IT", new Vector2(0.5f, 1), new Vector2(0, -190), new Vector2(560, 120), Palette.Gold, promotion.OpenPromotion, 52, Palette.Night);
+        var getIt = UiKit.Button(c, "GetItButton", "GET IT", new Vector2(0.5f, 1), new Vector2(0, -190), new Vector2(560, 120), Palette.Gold, promotion.OpenPromotion, 52, Palette.Night);
         var notNow = UiKit.Button(c, "NotNowButton", "NOT NOW", new Vector2(0.5f, 1), new Vector2(0, -50), new Vector2(560, 100), Palette.PanelLight, promotion.ClosePromotion, 40);
-        new GameObject("SceneHandles").AddComponent<SceneHandles>().declinePromotion = notNow;
+        var handles = new GameObject("SceneHandles").AddComponent<SceneHandles>();
+        handles.acceptPromotion = getIt;
+        handles.declinePromotion = notNow;
         notNow.isCancel = true;
     }
 }

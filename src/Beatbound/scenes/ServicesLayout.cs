@@ -23,8 +23,8 @@ public static class ServicesLayout
 
     private const float RowHeight = 110f;
 
-    /// <summary>Adds the services to the menu, with their buttons on the home tab.</summary>
-    public static void AddToGameScene(Transform menu, Transform homeTab)
+    /// <summary>Adds the services to the menu, with their buttons on the home tab; gives the SHARE &amp; MORE panel.</summary>
+    public static GameObject AddToGameScene(Transform menu, Transform homeTab)
     {
         // The home screen fills the portrait frame; a banner would cover its tabs, so this scene hides it.
         var ads = new GameObject("Implementation").AddComponent<Implementation>();
@@ -66,6 +66,7 @@ public static class ServicesLayout
         panel = BuildServicesPanel(t, social, rate);
         rate.ratePanel = BuildRatePanel(t, social, rate);
         panel.SetActive(false);
+        return panel;
     }
 
     private static GameObject BuildServicesPanel(Transform parent, SocialTools social, Rate rate)

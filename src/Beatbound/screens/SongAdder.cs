@@ -11,7 +11,8 @@ namespace Beatbound.Screens;
 /// The one way songs come into the game from the window: the ADD SONGS button (the desktop's picker, or
 /// the in-game browser when there is none) and files dropped onto the window both end in
 /// <see cref="Import"/>. The picker and the import run off the main thread; their results are taken
-/// here, on it, each frame.
+/// here, on it, each frame. An import outlives the scene it started in, so a reload (a run starting or
+/// ending) loses none of its results: the menu that comes next shows them.
 /// </summary>
 public sealed class SongAdder : Component
 {
@@ -36,12 +37,11 @@ public sealed class SongAdder : Component
     /// <summary>Opens the beat check for a song index; after an import the finder was unsure about.</summary>
     public Action<int>? checkBeat;
 
+    private static ImportRun? importing;
+
     private readonly List<string> dropped = [];
-    private readonly object progressLock = new();
     private readonly CancellationTokenSource closing = new();
     private Task<FilePickResult>? picking;
-    private Task<IReadOnlyList<SongImportOutcome>>? importing;
-    private SongImportProgress progress;
     private Task? refreshing;
     private int pendingCheck = -1;
     private bool cardClosed;
@@ -91,25 +91,19 @@ public sealed class SongAdder : Component
         }
 
         browser?.Close();
-        lock (progressLock)
-        {
-            progress = new SongImportProgress(0, 0, "", 0f);
-        }
-
-        card?.ShowProgress(progress);
-        var token = closing.Token;
-        importing = Task.Run(() => importer.ImportAsync(paths, OnProgress, token), token);
+        importing = new ImportRun(importer, paths);
+        card?.ShowProgress(importing.Progress);
     }
 
-    /// <summary>Waits for the picker and the import to finish and takes their results; for tests.</summary>
+    /// <summary>Waits for the picker and the import to finish and takes their results (an import's only in the menu); for tests.</summary>
     public void FinishPending()
     {
-        while (picking != null || importing != null || refreshing != null)
+        while (picking != null || refreshing != null || (importing != null && InMenu()))
         {
             try
             {
                 picking?.Wait();
-                importing?.Wait();
+                importing?.Task.Wait();
                 refreshing?.Wait();
             }
             catch (AggregateException)
@@ -118,6 +112,10 @@ public sealed class SongAdder : Component
             }
 
             TakeResults();
+            if (importing != null && !InMenu())
+            {
+                return;
+            }
         }
     }
 
@@ -154,28 +152,23 @@ public sealed class SongAdder : Component
         TakeResults();
         if (importing != null && card != null)
         {
-            SongImportProgress now;
-            lock (progressLock)
-            {
-                now = progress;
-            }
-
-            card.ShowProgress(now);
+            card.ShowProgress(importing.Progress);
         }
     }
 
-    protected override void OnDestroy() => closing.Cancel();
+    protected override void OnDestroy()
+    {
+        // The picker's dialog goes with the scene; the import goes on unless the game is closing.
+        closing.Cancel();
+        if (GameEngine.Current is not { IsShuttingDown: false })
+        {
+            importing?.Stop();
+            importing = null;
+        }
+    }
 
     private static bool InMenu() =>
         (GameManager.Instance?.CurrentGameState ?? GameState.Menu) == GameState.Menu && UIManager.Instance is not { MenuClosing: true };
-
-    private void OnProgress(SongImportProgress value)
-    {
-        lock (progressLock)
-        {
-            progress = value;
-        }
-    }
 
     private void TakeResults()
     {
@@ -200,7 +193,9 @@ public sealed class SongAdder : Component
             }
         }
 
-        if (importing is { IsCompleted: true } import)
+        // Results wait for the menu: during a run nobody would see the card, and the scene that follows
+        // the run would lose it.
+        if (importing is { Task: { IsCompleted: true } import } && InMenu())
         {
             importing = null;
             if (import.IsCompletedSuccessfully)
@@ -219,10 +214,20 @@ public sealed class SongAdder : Component
 
     private void OnPicked(FilePickResult result)
     {
+        foreach (var why in result.PassedOver)
+        {
+            Log.Info("[SongAdder] Passed over a file picker: " + why + ".");
+        }
+
         switch (result.Status)
         {
             case FilePickStatus.Picked:
                 Import(result.Paths);
+                if (result.Refused.Count > 0)
+                {
+                    TellRefused(result.Refused);
+                }
+
                 break;
             case FilePickStatus.Failed:
                 // The desktop's picker is no use this session; the game's own browser takes over.
@@ -231,6 +236,23 @@ public sealed class SongAdder : Component
                 OpenBrowser(StartFolder());
                 break;
         }
+    }
+
+    private static void TellRefused(IReadOnlyList<RefusedChoice> refused)
+    {
+        var sameReason = true;
+        foreach (var r in refused)
+        {
+            Log.Info("Song not added: " + r.Address + ": " + r.Reason);
+            sameReason &= r.Reason == refused[0].Reason;
+        }
+
+        // One line on screen; the log has the full addresses.
+        GameNotice.Show(
+            refused.Count == 1 ? "Not added: " + FileUri.ShortName(refused[0].Address) + " (" + refused[0].Reason + ")"
+            : sameReason ? refused.Count + " choices not added: " + refused[0].Reason
+            : refused.Count + " choices could not be added",
+            4f);
     }
 
     private void OnImported(IReadOnlyList<SongImportOutcome> outcomes)

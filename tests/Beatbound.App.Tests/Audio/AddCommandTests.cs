@@ -7,13 +7,11 @@ namespace Beatbound.App.Tests.Audio;
 
 public sealed class AddCommandTests : IDisposable
 {
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "add-" + Guid.NewGuid().ToString("N"));
-
-    public AddCommandTests() => Directory.CreateDirectory(folder);
+    private readonly TempFolder folder = new("bb-add-");
 
     private string Data => Path.Combine(folder, "data");
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public void Dispose() => folder.Dispose();
 
     private string Clicks(string name, double bpm, double lead)
     {

@@ -1,16 +1,15 @@
 using System.Text.Json;
 using Beatbound.App;
 using Beatbound.Engine;
+using Beatbound.Testing;
 
 namespace Beatbound.App.Tests.Audio;
 
 public sealed class AnalyseCommandTests : IDisposable
 {
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "analyse-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder folder = new("bb-analyse-");
 
-    public AnalyseCommandTests() => Directory.CreateDirectory(folder);
-
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public void Dispose() => folder.Dispose();
 
     private string ClickTrack(int bpm, float seconds)
     {

@@ -1,12 +1,13 @@
 using Beatbound.Engine;
 using Beatbound.Raylib.Audio;
+using Beatbound.Testing;
 
 namespace Beatbound.App.Tests.Audio;
 
 /// <summary>Where the window's music comes from, above all when the temp folder takes no more files (a full disk).</summary>
 public sealed class MusicStreamSourceTests : IDisposable
 {
-    private readonly string dir = Directory.CreateTempSubdirectory("bb-music-").FullName;
+    private readonly TempFolder dir = new("bb-music-");
     private readonly MemoryLogSink log = new();
 
     public MusicStreamSourceTests() => Log.AddSink(log);
@@ -27,7 +28,7 @@ public sealed class MusicStreamSourceTests : IDisposable
     public void Dispose()
     {
         Log.RemoveSink(log);
-        Directory.Delete(dir, recursive: true);
+        dir.Dispose();
     }
 
     private static AudioClip Tone() => new("tone", [.. Enumerable.Range(0, 4410).Select(i => MathF.Sin(i * 0.1f) * 0.5f)], 1, 44100);

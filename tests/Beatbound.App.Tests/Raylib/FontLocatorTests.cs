@@ -1,12 +1,13 @@
 using Beatbound.Raylib;
+using Beatbound.Testing;
 
 namespace Beatbound.App.Tests.Raylib;
 
 public sealed class FontLocatorTests : IDisposable
 {
-    private readonly string root = Path.Combine(Path.GetTempPath(), "bb-fonts-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder root = new("bb-fonts-");
 
-    public void Dispose() => Directory.Delete(root, recursive: true);
+    public void Dispose() => root.Dispose();
 
     [Fact]
     public void FindsTheFontInNestedFoldersInTheOrderGiven()

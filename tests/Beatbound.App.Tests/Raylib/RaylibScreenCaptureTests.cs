@@ -1,23 +1,23 @@
 using Beatbound.Engine;
 using Beatbound.Raylib;
+using Beatbound.Testing;
 
 namespace Beatbound.App.Tests.Raylib;
 
 public sealed class RaylibScreenCaptureTests : IDisposable
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "bb-shots-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder dir = new("bb-shots-");
     private readonly MemoryLogSink log = new();
 
     public RaylibScreenCaptureTests()
     {
-        Directory.CreateDirectory(dir);
         Log.AddSink(log);
     }
 
     public void Dispose()
     {
         Log.RemoveSink(log);
-        Directory.Delete(dir, recursive: true);
+        dir.Dispose();
     }
 
     [Fact]

@@ -1,17 +1,17 @@
 using Beatbound.Engine;
 using Beatbound.Raylib;
+using Beatbound.Testing;
 
 namespace Beatbound.App.Tests.Raylib;
 
 /// <summary>The window's place, size and full screen survive a restart through the preference file.</summary>
 public sealed class WindowPlacementTests : IDisposable
 {
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "beatbound-window-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder folder = new("bb-window-");
     private readonly MemoryLogSink log = new();
 
     public WindowPlacementTests()
     {
-        Directory.CreateDirectory(folder);
         Log.ClearSinks();
         Log.ResetCounts();
         Log.AddSink(log);
@@ -90,6 +90,6 @@ public sealed class WindowPlacementTests : IDisposable
     {
         Log.ClearSinks();
         PreferenceStore.Backend = new MemoryPreferences();
-        Directory.Delete(folder, recursive: true);
+        folder.Dispose();
     }
 }

@@ -4,11 +4,9 @@ namespace Beatbound.Engine.Tests.Audio;
 
 public sealed class SpectrumWindowTests : IDisposable
 {
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "spectrum-window-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder folder = new("bb-spectrum-window-");
 
-    public SpectrumWindowTests() => Directory.CreateDirectory(folder);
-
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public void Dispose() => folder.Dispose();
 
     // The stream-read spectrum equals the one taken from the whole clip in memory, as the position
     // slides forward a frame at a time, jumps back to a lap's start, runs off either end.

@@ -1,14 +1,14 @@
 using System.Text;
+using Beatbound.Testing;
 
 namespace Beatbound.Engine.Tests.Logging;
 
 public sealed class LogTests : IDisposable
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "bb-log-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder dir = new("bb-log-");
 
     public LogTests()
     {
-        Directory.CreateDirectory(dir);
         Log.ClearSinks();
         Log.ResetCounts();
     }
@@ -18,7 +18,7 @@ public sealed class LogTests : IDisposable
     public void Dispose()
     {
         Log.ClearSinks();
-        Directory.Delete(dir, recursive: true);
+        dir.Dispose();
     }
 
     private sealed class FailingSink(Exception error) : ILogSink
@@ -112,5 +112,23 @@ public sealed class LogTests : IDisposable
         Assert.Equal("mine\n", File.ReadAllText(target));
         Assert.Equal("[info] echo planted\n", File.ReadAllText(LogPath));
         Assert.Equal(FileKind.Regular, SafeFile.KindOf(LogPath));
+    }
+
+    [Fact]
+    public void LinesOfAnyLengthComeOutWholeAndARepeatedLineAllocatesNothing()
+    {
+        var longLine = new string('é', 700) + " end";
+        using (var sink = FileLogSink.Open(LogPath))
+        {
+            sink.Write(LogLevel.Info, "Beat!!!");
+            sink.Write(LogLevel.Warning, longLine);
+            sink.Write(LogLevel.Info, "Beat!!!");
+            var before = ThreadAllocations.Start();
+            sink.Write(LogLevel.Info, "Beat!!!");
+            Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+            sink.Write(LogLevel.Error, "♪ after");
+        }
+
+        Assert.Equal($"[info] Beat!!!\n[warning] {longLine}\n[info] Beat!!!\n[info] Beat!!!\n[error] ♪ after\n", File.ReadAllText(LogPath, Encoding.UTF8));
     }
 }

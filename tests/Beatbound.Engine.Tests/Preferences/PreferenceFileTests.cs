@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Beatbound.Engine.Tests.Support;
+using Beatbound.Testing;
 
 namespace Beatbound.Engine.Tests.Preferences;
 
@@ -8,16 +9,14 @@ public sealed class PreferenceFileTests : IDisposable
     private static readonly DateTime Moment = new(2026, 12, 29, 10, 15, 0);
 
     private readonly TestWorld world = new();
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "bb-prefs-" + Guid.NewGuid().ToString("N"));
-
-    public PreferenceFileTests() => Directory.CreateDirectory(dir);
+    private readonly TempFolder dir = new("bb-prefs-");
 
     private string PrefsPath => Path.Combine(dir, "prefs.json");
 
     public void Dispose()
     {
         world.Dispose();
-        Directory.Delete(dir, recursive: true);
+        dir.Dispose();
     }
 
     private PreferenceFile Open() => new(PrefsPath, () => Moment);
@@ -42,6 +41,35 @@ public sealed class PreferenceFileTests : IDisposable
         using var doc = JsonDocument.Parse(File.ReadAllText(PrefsPath));
         Assert.Equal(1234, doc.RootElement.GetProperty("ints").GetProperty("bestScore").GetInt32());
         Assert.Equal(JsonValueKind.Object, doc.RootElement.GetProperty("strings").ValueKind);
+    }
+
+    [Fact]
+    public void TheSameKeysSetInAnyOrderWriteTheSameFileInKeyOrder()
+    {
+        // The backup is refreshed only when the bytes differ, so equal stores must write equal files.
+        string[] keys = ["StarsOfSong10", "b", "StarsOfSong2", "A", "StarsOfSong1", "a"];
+        var files = new List<string>();
+        foreach (var order in new[] { keys, keys.Reverse().ToArray() })
+        {
+            var prefs = Open();
+            foreach (var key in order)
+            {
+                prefs.SetInt(key, key.Length);
+                prefs.SetString("s" + key, key);
+            }
+
+            prefs.Flush();
+            files.Add(File.ReadAllText(PrefsPath));
+            foreach (var file in Directory.GetFiles(dir))
+            {
+                File.Delete(file);
+            }
+        }
+
+        Assert.Equal(files[0], files[1]);
+        using var doc = JsonDocument.Parse(files[0]);
+        var written = doc.RootElement.GetProperty("ints").EnumerateObject().Select(p => p.Name).ToArray();
+        Assert.Equal(["A", "StarsOfSong1", "StarsOfSong10", "StarsOfSong2", "a", "b"], written);
     }
 
     [Fact]

@@ -1,20 +1,16 @@
+using Beatbound.Testing;
+
 namespace Beatbound.Engine.Tests.Rendering;
 
 public sealed class ScreenCaptureTests : IDisposable
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "bb-capture-" + Guid.NewGuid().ToString("N"));
-    private readonly string outside = Path.Combine(Path.GetTempPath(), "bb-outside-" + Guid.NewGuid().ToString("N"));
-
-    public ScreenCaptureTests()
-    {
-        Directory.CreateDirectory(dir);
-        Directory.CreateDirectory(outside);
-    }
+    private readonly TempFolder dir = new("bb-capture-");
+    private readonly TempFolder outside = new("bb-outside-");
 
     public void Dispose()
     {
-        Directory.Delete(dir, recursive: true);
-        Directory.Delete(outside, recursive: true);
+        dir.Dispose();
+        outside.Dispose();
     }
 
     // Links planted where a picture, or the temp files pictures used to be written through, would go.

@@ -8,7 +8,7 @@ namespace Beatbound.Tests.Audio;
 
 public sealed class SongImporterTests : IDisposable
 {
-    private readonly string root = Path.Combine(Path.GetTempPath(), "import-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder root = new("bb-import-");
 
     public SongImporterTests()
     {
@@ -22,7 +22,7 @@ public sealed class SongImporterTests : IDisposable
 
     private SongImporter Importer { get; }
 
-    public void Dispose() => Directory.Delete(root, recursive: true);
+    public void Dispose() => root.Dispose();
 
     private string Clicks(string name, double bpm = 120, double lead = 0.75, double seconds = 20.3)
     {

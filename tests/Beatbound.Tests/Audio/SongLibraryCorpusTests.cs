@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using Beatbound.Content;
 using Beatbound.Engine;
+using Beatbound.Testing;
 using CsCheck;
 
 namespace Beatbound.Tests.Audio;
@@ -13,11 +14,10 @@ public sealed class SongLibraryCorpusTests : IDisposable
 {
     private static readonly string[] BadClips = ["huge-chunk.wav", "text.wav", "noext", "fifo.wav", "empty.ogg", "dir.flac", "to-zero.mp3", "missing.wav"];
 
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "songcorpus-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder folder = new("bb-songcorpus-");
 
     public SongLibraryCorpusTests()
     {
-        Directory.CreateDirectory(folder);
         WavFile.Write16(Path.Combine(folder, "good.wav"), new float[8000 * 3], 1, 8000);
         WavFile.Write16(Path.Combine(folder, "other.wav"), new float[8000 * 4], 2, 8000);
 
@@ -34,7 +34,7 @@ public sealed class SongLibraryCorpusTests : IDisposable
         File.CreateSymbolicLink(Path.Combine(folder, "to-zero.mp3"), "/dev/zero");
     }
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public void Dispose() => folder.Dispose();
 
     [Fact]
     public void CraftedChunkSizeSkipsThatSongAloneAndTheRestLoad()

@@ -1,6 +1,7 @@
 using Beatbound.Audio;
 using Beatbound.Content;
 using Beatbound.Engine;
+using Beatbound.Testing;
 using Beatbound.Tests.Support;
 
 namespace Beatbound.Tests.Audio;
@@ -15,14 +16,12 @@ public sealed class SongLibraryTests : IDisposable
         section 1 kick
         """;
 
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "songlib-" + Guid.NewGuid().ToString("N"));
-
-    public SongLibraryTests() => Directory.CreateDirectory(folder);
+    private readonly TempFolder folder = new("bb-songlib-");
 
     public void Dispose()
     {
         Resources.Unregister(SongLibrary.FolderName);
-        Directory.Delete(folder, recursive: true);
+        folder.Dispose();
     }
 
     private void Wav(string file, float seconds) =>

@@ -1,11 +1,12 @@
 using Beatbound.Content;
 using Beatbound.Engine;
+using Beatbound.Testing;
 
 namespace Beatbound.Tests.Audio;
 
 public sealed class SongManifestTests : IDisposable
 {
-    private readonly string root = Path.Combine(Path.GetTempPath(), "manifest-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder root = new("bb-manifest-");
 
     public SongManifestTests() => Directory.CreateDirectory(Folder);
 
@@ -13,7 +14,7 @@ public sealed class SongManifestTests : IDisposable
 
     private string ManifestPath => Path.Combine(Folder, SongManifest.FileName);
 
-    public void Dispose() => Directory.Delete(root, recursive: true);
+    public void Dispose() => root.Dispose();
 
     [Theory]
     [InlineData("Neon | neon.wav | 128", "Neon", "neon.wav", 128.0, 0.0, false)]

@@ -3,13 +3,15 @@ using Beatbound.Engine;
 using Beatbound.Screens;
 using Beatbound.Services;
 using Beatbound.Services.Files;
+using Beatbound.Testing;
+using Beatbound.Tests.Services.Files;
 
 namespace Beatbound.Tests.Screens;
 
 /// <summary>The ways into the importer from the window: ADD SONGS (picker or browser) and a drop.</summary>
 public sealed class AddSongsTests : IDisposable
 {
-    private readonly string music = Directory.CreateTempSubdirectory("music").FullName;
+    private readonly TempFolder music = new("bb-music-");
     private readonly GameSceneHarness game;
     private readonly MemoryFileDrop drop = new();
     private FakeImporter importer;
@@ -42,7 +44,7 @@ public sealed class AddSongsTests : IDisposable
         SongAdder.StartFolder = MusicFolder.StartFolder;
         FileDrop.Source = new NullFileDropSource();
         game.Dispose();
-        Directory.Delete(music, recursive: true);
+        music.Dispose();
     }
 
     [Fact]
@@ -124,6 +126,101 @@ public sealed class AddSongsTests : IDisposable
 
         // A failed picker is not tried again; the browser stands in for it.
         Assert.Equal(status == FilePickStatus.Failed, SongAdder.Picker == null);
+    }
+
+    [Fact]
+    public async Task ThePortalsChoiceComesBackThroughTheFrameLoopAndAChoiceFromElsewhereIsTurnedAwayWithANotice()
+    {
+        using var bus = PrivateSessionBus.Start();
+        using var portal = await FakePortal.StartAsync(bus.Address);
+        portal.Uris = ["file:///m/Caf%C3%A9%20%231.mp3", "sftp://nas/m/far.ogg"];
+        var dialog = new FakePicker(FilePickResult.Cancelled);
+        SongAdder.Picker = new PickerChain([new PortalFilePicker(bus.Address), dialog]);
+
+        ClickAddSongs();
+        Adder.FinishPending();
+
+        Assert.Equal(["/m/Café #1.mp3"], Assert.Single(importer.Calls));
+        Assert.Null(dialog.OpenedAt);
+        Assert.Equal(music + "\0", System.Text.Encoding.UTF8.GetString(portal.Options["current_folder"].GetArray<byte>()));
+        Assert.Equal("1 SONG ADDED", Card.title!.text);
+        Assert.Equal("Not added: far.ogg (not on this computer)", GameNotice.Showing);
+    }
+
+    [Fact]
+    public async Task WhileThePortalsDialogIsOpenTheFramesGoOnAndLeavingTheSceneClosesIt()
+    {
+        using var bus = PrivateSessionBus.Start();
+        using var portal = await FakePortal.StartAsync(bus.Address);
+        portal.Answer = FakePortalAnswer.Never;
+        SongAdder.Picker = new PortalFilePicker(bus.Address);
+
+        ClickAddSongs();
+        while (portal.Handle == null)
+        {
+            game.World.Step();
+            await Task.Delay(5);
+        }
+
+        var frame = Time.frameCount;
+        game.World.Step(3);
+        Assert.Equal(frame + 3, Time.frameCount);
+        Assert.True(Adder.IsBusy);
+
+        game.World.Engine.LoadSceneNow(Beatbound.Scenes.SceneCatalog.Game);
+        game.World.Step();
+
+        Assert.Equal(portal.Handle, await portal.Closed.WaitAsync(TimeSpan.FromSeconds(30)));
+        Assert.False(Adder.IsBusy);
+        Assert.Empty(importer.Calls);
+    }
+
+    [Fact]
+    public void AnImportGoesOnThroughASceneReloadAndTheNextMenuShowsItsResults()
+    {
+        var release = new TaskCompletionSource();
+        importer.Hold = release.Task;
+        drop.Drop("/m/One.mp3", "/m/Two.mp3");
+        game.World.Step();
+        var before = Adder;
+        Assert.StartsWith("ADDING SONG", Card.title!.text, StringComparison.Ordinal);
+
+        game.World.Engine.LoadSceneNow(Beatbound.Scenes.SceneCatalog.Game);
+        game.World.Step();
+        Assert.NotSame(before, Adder);
+        Assert.True(Card.IsOpen);
+        Assert.StartsWith("ADDING SONG", Card.title!.text, StringComparison.Ordinal);
+
+        release.SetResult();
+        Adder.FinishPending();
+
+        Assert.Single(importer.Calls);
+        Assert.Equal("2 SONGS ADDED", Card.title!.text);
+        Assert.Equal(2, Adder.LastOutcomes.Count);
+    }
+
+    [Fact]
+    public void AnImportThatEndsDuringARunKeepsItsResultsForTheMenu()
+    {
+        var release = new TaskCompletionSource();
+        importer.Hold = release.Task;
+        drop.Drop("/m/One.mp3");
+        game.World.Step();
+        Beatbound.Run.GameManager.Instance!.gameState = Beatbound.Core.GameState.Gameplay;
+
+        release.SetResult();
+        Adder.FinishPending();
+        game.World.Step(3);
+        Assert.Empty(Adder.LastOutcomes);
+        Assert.True(Adder.IsBusy);
+
+        // The run ends: the menu comes back as a new scene, with the results.
+        game.World.Engine.LoadSceneNow(Beatbound.Scenes.SceneCatalog.Game);
+        game.World.Step();
+        Adder.FinishPending();
+
+        Assert.Equal("1 SONG ADDED", Card.title!.text);
+        Assert.Equal("+ One: added", Card.results!.text);
     }
 
     [Fact]

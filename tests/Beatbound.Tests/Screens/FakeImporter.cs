@@ -2,21 +2,25 @@ using Beatbound.Audio.Adding;
 
 namespace Beatbound.Tests.Screens;
 
-/// <summary>An importer that keeps what it was given and answers each file with a set outcome.</summary>
+/// <summary>An importer that keeps what it was given and answers each file with a set outcome, once <see cref="Hold"/> lets it.</summary>
 public sealed class FakeImporter(Func<string, SongImportOutcome> answer) : ISongImporter
 {
     public List<IReadOnlyList<string>> Calls { get; } = [];
 
-    public Task<IReadOnlyList<SongImportOutcome>> ImportAsync(IReadOnlyList<string> paths, Action<SongImportProgress> progress, CancellationToken cancel)
+    /// <summary>The import finishes when this does; a cancel ends it first.</summary>
+    public Task Hold { get; set; } = Task.CompletedTask;
+
+    public async Task<IReadOnlyList<SongImportOutcome>> ImportAsync(IReadOnlyList<string> paths, Action<SongImportProgress> progress, CancellationToken cancel)
     {
         Calls.Add(paths);
         var outcomes = new List<SongImportOutcome>();
         for (var i = 0; i < paths.Count; i++)
         {
             progress(new SongImportProgress(i + 1, paths.Count, Path.GetFileName(paths[i]), i / (float)paths.Count));
+            await Hold.WaitAsync(cancel);
             outcomes.Add(answer(paths[i]));
         }
 
-        return Task.FromResult<IReadOnlyList<SongImportOutcome>>(outcomes);
+        return outcomes;
     }
 }

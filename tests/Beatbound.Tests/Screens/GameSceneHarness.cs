@@ -84,6 +84,10 @@ public sealed class GameSceneHarness : IDisposable
         return null;
     }
 
+    /// <summary>A dialog's one cancel button (its close or "no thanks"), the one Esc presses.</summary>
+    public static Button CancelButton(GameObject panel) =>
+        Assert.Single(panel.GetComponentsInChildren<Button>(includeInactive: true), b => b.isCancel);
+
     public static GameObject Find(string name) =>
         EngineObject.FindObjectsByType<RectTransform>().First(r => r.gameObject.name == name).gameObject;
 

@@ -120,7 +120,7 @@ public class HomeUiTests
         Assert.False(Home.mainPanel!.activeSelf);
 
         // The panel's own close button closes it again.
-        panel.transform.Find("CloseButton")!.gameObject.GetComponent<Button>()!.Click();
+        GameSceneHarness.CancelButton(panel).Click();
         Assert.False(panel.activeSelf);
         Assert.True(Home.mainPanel.activeSelf);
     }
@@ -139,10 +139,10 @@ public class HomeUiTests
         };
 
         var t = panel.transform;
-        var buttons = panel.GetComponentsInChildren<Button>(includeInactive: true);
-        Assert.Single(buttons, b => b.gameObject.name.Contains("Close", StringComparison.Ordinal));
+        var close = GameSceneHarness.CancelButton(panel);
         Assert.Single(panel.GetComponentsInChildren<Text>(includeInactive: true), x => x.gameObject.name == "Title" && x.transform.parent == t);
-        Assert.Equal(t.childCount - 1, t.Find("CloseButton")!.GetSiblingIndex());
+        Assert.Equal(t, close.transform.parent);
+        Assert.Equal(t.childCount - 1, close.transform.GetSiblingIndex());
     }
 
     [Theory]
@@ -167,7 +167,7 @@ public class HomeUiTests
         Assert.Equal(3, shop.selectedIndex);
         Assert.True(shop.buyButton!.gameObject.activeSelf);
 
-        panel.transform.Find("CloseButton")!.gameObject.GetComponent<Button>()!.Click();
+        GameSceneHarness.CancelButton(panel).Click();
 
         Assert.False(panel.activeSelf);
         Assert.Equal(0, shop.selectedIndex);

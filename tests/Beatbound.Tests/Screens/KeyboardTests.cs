@@ -50,7 +50,7 @@ public class KeyboardTests
                 home.ShopScreen();
                 return home.shopPanel!;
             case "services":
-                var services = GameSceneHarness.Find("ServicesPanel");
+                var services = SceneHandles.Instance!.servicesPanel!;
                 services.SetActive(true);
                 return services;
             default:

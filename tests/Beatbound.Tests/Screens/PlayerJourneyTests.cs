@@ -71,7 +71,7 @@ public class PlayerJourneyTests
         Assert.False(GameSceneHarness.List.notEnoughCoinsNotice!.activeSelf);
         HomeUi.Instance.ButtonBarCoverSet(0);
         game.World.Step();
-        Tap(game, pointer, GameSceneHarness.Find("LivesPill"));
+        Tap(game, pointer, SceneHandles.Instance!.livesPill!.gameObject);
         Assert.True(HomeUi.Instance.shopPanel!.activeSelf);
     }
 }

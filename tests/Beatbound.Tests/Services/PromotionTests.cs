@@ -1,5 +1,6 @@
 using Beatbound.Engine;
 using Beatbound.Scenes;
+using Beatbound.Screens;
 using Beatbound.Services;
 
 namespace Beatbound.Tests.Services;
@@ -89,15 +90,15 @@ public class PromotionTests
         world.World.Engine.LoadSceneNow(SceneCatalog.Loading);
         world.Step();
         Assert.Equal("Loading", SceneManager.GetActiveScene().name);
-        var getIt = GameObject.Find("GetItButton");
-        Assert.NotNull(getIt);
+        var getIt = SceneHandles.Instance!.acceptPromotion;
+        Assert.True(getIt is { isActiveAndEnabled: true });
         world.Run(3f);
         Assert.Equal("Loading", SceneManager.GetActiveScene().name);
 
-        getIt.GetComponent<Button>()!.Click();
+        getIt.Click();
         Assert.Equal("https://play.google.com/store/apps/details?id=" + LoadingScene.PromotedAppId, world.Launcher.Arguments.Single());
         world.Step();
-        Assert.Null(GameObject.Find("GetItButton"));
+        Assert.False(SceneHandles.Instance?.acceptPromotion is { isActiveAndEnabled: true });
         world.Run(1.6f);
         Assert.Equal("Game", SceneManager.GetActiveScene().name);
     }

@@ -1,6 +1,7 @@
 using Beatbound.Engine;
 using Beatbound.Services;
 using Beatbound.Services.Ads;
+using Beatbound.Testing;
 using Beatbound.Tests.Support;
 
 namespace Beatbound.Tests.Services;
@@ -18,14 +19,13 @@ public sealed class ServiceWorld : IDisposable
     private readonly string oldDataFolder = ServiceSettings.DataFolder;
     private readonly ServiceSettings oldSettings = ServiceSettings.Current;
     private readonly INetworkProbe oldProbe = NetworkStatus.Probe;
+    private readonly TempFolder data = new("bb-services-");
 
     public ServiceWorld()
     {
         HouseAds.ResetForTests();
         BrenvikPromotionTrigger.ResetForTests();
         World = new TestWorld();
-        DataFolder = Path.Combine(Path.GetTempPath(), "beatbound-tests-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(DataFolder);
         ServiceSettings.DataFolder = DataFolder;
         ServiceSettings.Current = new ServiceSettings();
         UrlOpener.Launcher = Launcher;
@@ -37,7 +37,7 @@ public sealed class ServiceWorld : IDisposable
 
     public TestWorld World { get; }
 
-    public string DataFolder { get; }
+    public string DataFolder => data.Dir;
 
     public FakeLauncher Launcher { get; } = new();
 
@@ -76,13 +76,7 @@ public sealed class ServiceWorld : IDisposable
         ServiceSettings.DataFolder = oldDataFolder;
         ServiceSettings.Current = oldSettings;
         NetworkStatus.Probe = oldProbe;
-        try
-        {
-            Directory.Delete(DataFolder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        data.Dispose();
     }
 }
 
@@ -93,9 +87,12 @@ public sealed class FakeLauncher : IProcessLauncher
 
     public Exception? FailWith { get; set; }
 
+    /// <summary>What the started program's exit code will be; a program that stays open by default.</summary>
+    public Task<int> Exit { get; set; } = new TaskCompletionSource<int>().Task;
+
     public IEnumerable<string> Arguments => Started.Select(s => s.Argument);
 
-    public void Start(string program, string argument)
+    public Task<int> Start(string program, string argument)
     {
         if (FailWith != null)
         {
@@ -103,6 +100,7 @@ public sealed class FakeLauncher : IProcessLauncher
         }
 
         Started.Add((program, argument));
+        return Exit;
     }
 }
 

@@ -1,7 +1,9 @@
 using Beatbound.Engine;
 using Beatbound.Scenes;
+using Beatbound.Screens;
 using Beatbound.Services;
 using Beatbound.Services.Ads;
+using Beatbound.Tests.Screens;
 
 namespace Beatbound.Tests.Services;
 
@@ -15,6 +17,8 @@ public class ServicesLayoutTests
     }
 
     private static bool Shown(string name) => GameObject.Find(name) != null;
+
+    private static GameObject ServicesPanel => SceneHandles.Instance!.servicesPanel!;
 
     [Fact]
     public void TheHomeScreenButtonsReachTheVideoTheShareAndTheLinks()
@@ -30,11 +34,11 @@ public class ServicesLayoutTests
         Assert.True(HouseAds.Instance.IsRewardedVideoShowing);
         HouseAds.Instance.CloseAd();
 
-        Assert.False(Shown("ServicesPanel"));
+        Assert.False(ServicesPanel.activeInHierarchy);
         Click("ServicesButton");
-        Assert.True(Shown("ServicesPanel"));
+        Assert.True(ServicesPanel.activeInHierarchy);
         Click("ShareButton");
-        Assert.False(Shown("ServicesPanel"));
+        Assert.False(ServicesPanel.activeInHierarchy);
         world.Step();
         Assert.Contains("void startActivity(Chooser)", world.Bridge.Calls);
 
@@ -47,8 +51,8 @@ public class ServicesLayoutTests
         Click("ServicesButton");
         Click("MoreGamesButton");
         Click("PrivacyButton");
-        Click("CloseButton");
-        Assert.False(Shown("ServicesPanel"));
+        GameSceneHarness.CancelButton(ServicesPanel).Click();
+        Assert.False(ServicesPanel.activeInHierarchy);
 
         Assert.Equal(
             [

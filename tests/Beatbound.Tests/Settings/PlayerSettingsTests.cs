@@ -1,5 +1,6 @@
 using Beatbound.Core;
 using Beatbound.Engine;
+using Beatbound.Testing;
 using Beatbound.Tests.Support;
 
 namespace Beatbound.Tests.Settings;
@@ -7,10 +8,8 @@ namespace Beatbound.Tests.Settings;
 /// <summary>Every setting is kept in the preference file across a restart, and a damaged value falls back once.</summary>
 public sealed class PlayerSettingsTests : IDisposable
 {
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "beatbound-settings-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder folder = new("bb-settings-");
     private readonly TestWorld world = new();
-
-    public PlayerSettingsTests() => Directory.CreateDirectory(folder);
 
     private string PrefsPath => Path.Combine(folder, "prefs.json");
 
@@ -142,6 +141,6 @@ public sealed class PlayerSettingsTests : IDisposable
     public void Dispose()
     {
         world.Dispose();
-        Directory.Delete(folder, recursive: true);
+        folder.Dispose();
     }
 }

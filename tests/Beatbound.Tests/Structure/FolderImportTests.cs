@@ -1,4 +1,5 @@
 using Beatbound.Scenes;
+using Beatbound.Testing;
 
 namespace Beatbound.Tests.Structure;
 
@@ -63,23 +64,16 @@ public class FolderImportTests
     [Fact]
     public void AUsingDirectiveCountsEvenWhenNothingUsesIt()
     {
-        var root = Directory.CreateTempSubdirectory().FullName;
-        try
-        {
-            Directory.CreateDirectory(Path.Combine(root, "screens"));
-            Directory.CreateDirectory(Path.Combine(root, "scenes"));
-            File.WriteAllText(Path.Combine(root, "screens", "A.cs"), "using Beatbound.Engine;\nusing Beatbound.Scenes;\nusing Beatbound.Services.Ads;\n\nnamespace Beatbound.Screens;\n");
-            File.WriteAllText(Path.Combine(root, "scenes", "B.cs"), "using Beatbound.Screens;\n\nnamespace Beatbound.Scenes;\n");
+        using var root = new TempFolder("bb-usings-");
+        Directory.CreateDirectory(Path.Combine(root, "screens"));
+        Directory.CreateDirectory(Path.Combine(root, "scenes"));
+        File.WriteAllText(Path.Combine(root, "screens", "A.cs"), "using Beatbound.Engine;\nusing Beatbound.Scenes;\nusing Beatbound.Services.Ads;\n\nnamespace Beatbound.Screens;\n");
+        File.WriteAllText(Path.Combine(root, "scenes", "B.cs"), "using Beatbound.Screens;\n\nnamespace Beatbound.Scenes;\n");
 
-            var graph = FolderGraph.ReadUsings(root, "Beatbound");
+        var graph = FolderGraph.ReadUsings(root, "Beatbound");
 
-            Assert.Equal(["scenes", "services"], graph["screens"]);
-            Assert.Equal(["scenes", "screens", "scenes"], FolderGraph.FindCycle(graph));
-        }
-        finally
-        {
-            Directory.Delete(root, recursive: true);
-        }
+        Assert.Equal(["scenes", "services"], graph["screens"]);
+        Assert.Equal(["scenes", "screens", "scenes"], FolderGraph.FindCycle(graph));
     }
 
     // The game's source folder, found from the test's output folder up to the repository root.

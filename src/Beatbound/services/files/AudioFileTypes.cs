@@ -8,6 +8,19 @@ public static class AudioFileTypes
     /// <summary>The importer's own list, so the browser offers exactly what can be added.</summary>
     public static IReadOnlyList<string> Extensions => SongImporter.Extensions;
 
+    /// <summary>The media types of each ending, for pickers that filter by type rather than by name.</summary>
+    public static IReadOnlyList<string> MediaTypes { get; } =
+    [
+        "audio/wav",
+        "audio/x-wav",
+        "audio/vnd.wave",
+        "audio/ogg",
+        "audio/x-vorbis+ogg",
+        "audio/mpeg",
+        "audio/flac",
+        "audio/x-flac",
+    ];
+
     public static bool IsAudioFile(string path)
     {
         var ext = Path.GetExtension(path);
@@ -23,7 +36,9 @@ public static class AudioFileTypes
     }
 
     /// <summary>"*.wav *.WAV *.ogg …": glob patterns in both cases, since the dialogs match them case-sensitively.</summary>
-    public static string GlobPatterns()
+    public static string GlobPatterns() => string.Join(' ', Globs());
+
+    public static List<string> Globs()
     {
         var parts = new List<string>(Extensions.Count * 2);
         foreach (var e in Extensions)
@@ -32,6 +47,6 @@ public static class AudioFileTypes
             parts.Add("*" + e.ToUpperInvariant());
         }
 
-        return string.Join(' ', parts);
+        return parts;
     }
 }

@@ -1,12 +1,13 @@
 using Beatbound.Content;
+using Beatbound.Testing;
 
 namespace Beatbound.Tests.Audio.Adding;
 
 public sealed class ManifestBeatStoreTests : IDisposable
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("songs").FullName;
+    private readonly TempFolder folder = new("bb-songs-");
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public void Dispose() => folder.Dispose();
 
     [Fact]
     public void ASavedBeatChangesOnlyItsOwnLineAndEveryIndexStays()

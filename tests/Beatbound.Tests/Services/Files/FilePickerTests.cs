@@ -144,6 +144,48 @@ public class FilePickerTests
         Assert.Equal(expected, (picker as DialogPicker)?.Program);
     }
 
+    public static TheoryData<string?, string?, string?, string[], string?> SessionBuses => new()
+    {
+        // The portal comes first, then the dialog program.
+        { ":0", "unix:path=/run/user/1/bus", null, ["/usr/bin/zenity"], "portal unix:path=/run/user/1/bus, /usr/bin/zenity" },
+        { ":0", "unix:abstract=/tmp/dbus-x,guid=1", "/run/user/1", ["/run/user/1/bus"], "portal unix:abstract=/tmp/dbus-x,guid=1" },
+
+        // Without the variable, the bus's socket in the runtime folder, its path written as an address.
+        { ":0", null, "/run/user/1", ["/run/user/1/bus", "/usr/bin/zenity"], "portal unix:path=/run/user/1/bus, /usr/bin/zenity" },
+        { ":0", null, "/run/my user,x", ["/run/my user,x/bus"], "portal unix:path=/run/my%20user%2cx/bus" },
+        { ":0", null, "/run/user/1", ["/usr/bin/zenity"], "/usr/bin/zenity" },
+        { ":0", null, "run/user/1", ["run/user/1/bus"], null },
+
+        // No display: no picker at all, so the in-game browser.
+        { null, "unix:path=/run/user/1/bus", null, ["/usr/bin/zenity"], null },
+    };
+
+    [Theory]
+    [MemberData(nameof(SessionBuses))]
+    public void ThePortalIsTriedFirstWhereThereIsASessionBus(string? display, string? busAddress, string? runtimeDir, string[] installed, string? expected)
+    {
+        var env = new Dictionary<string, string?>
+        {
+            ["DISPLAY"] = display,
+            ["PATH"] = "/usr/bin",
+            [SessionBus.Variable] = busAddress,
+            ["XDG_RUNTIME_DIR"] = runtimeDir,
+        };
+
+        var picker = DesktopFilePicker.Find(k => env.GetValueOrDefault(k), new RecordingRunner(default), installed.Contains);
+
+        Assert.Equal(expected, Describe(picker));
+    }
+
+    private static string? Describe(IFilePicker? picker) => picker switch
+    {
+        null => null,
+        PickerChain chain => string.Join(", ", chain.Pickers.Select(Describe)),
+        PortalFilePicker portal => "portal " + portal.BusAddress,
+        DialogPicker dialog => dialog.Program,
+        _ => picker.Name,
+    };
+
     [Fact]
     public async Task TheRealRunnerPassesArgumentsUntouchedAndReturnsOutputAndExitCode()
     {

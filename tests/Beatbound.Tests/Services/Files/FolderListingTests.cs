@@ -1,12 +1,13 @@
 using Beatbound.Services.Files;
+using Beatbound.Testing;
 
 namespace Beatbound.Tests.Services.Files;
 
 public sealed class FolderListingTests : IDisposable
 {
-    private readonly string root = Directory.CreateTempSubdirectory("listing").FullName;
+    private readonly TempFolder root = new("bb-listing-");
 
-    public void Dispose() => Directory.Delete(root, recursive: true);
+    public void Dispose() => root.Dispose();
 
     [Fact]
     public void AFolderListsItsFoldersThenItsAudioFilesInNameOrder()
