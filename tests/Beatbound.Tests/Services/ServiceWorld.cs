@@ -87,9 +87,12 @@ public sealed class FakeLauncher : IProcessLauncher
 
     public Exception? FailWith { get; set; }
 
+    /// <summary>What the started program's exit code will be; a program that stays open by default.</summary>
+    public Task<int> Exit { get; set; } = new TaskCompletionSource<int>().Task;
+
     public IEnumerable<string> Arguments => Started.Select(s => s.Argument);
 
-    public void Start(string program, string argument)
+    public Task<int> Start(string program, string argument)
     {
         if (FailWith != null)
         {
@@ -97,6 +100,7 @@ public sealed class FakeLauncher : IProcessLauncher
         }
 
         Started.Add((program, argument));
+        return Exit;
     }
 }
 

@@ -89,4 +89,64 @@ public class UrlOpenerTests
         Assert.Equal("https://example.org/privacy", Clipboard.GetText());
         Assert.Contains("https://example.org/privacy", GameNotice.Showing);
     }
+    public static TheoryData<int?, float, bool> OpenerExits => new()
+    {
+        // Exit code (null: still running), game seconds before it, whether the player is told.
+        { 0, 0f, false },
+        { 3, 0f, true },
+        { 4, 2f, true },
+        { 1, OpenerWatch.WatchSeconds + 1f, false },
+        { null, 0f, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(OpenerExits))]
+    public void AnOpenerThatStartsAndGivesUpAtOnceIsToldLikeOneThatCannotStart(int? exitCode, float after, bool told)
+    {
+        using var world = new ServiceWorld();
+        var exit = new TaskCompletionSource<int>();
+        world.Launcher.Exit = exit.Task;
+
+        Assert.True(UrlOpener.Open("https://example.org/privacy"));
+        world.Run(after);
+        if (exitCode is { } code)
+        {
+            exit.SetResult(code);
+        }
+
+        world.Step(2);
+
+        Assert.Equal(told ? UrlOpener.CopiedNotice + "https://example.org/privacy" : null, GameNotice.Showing);
+        Assert.Equal(told ? "https://example.org/privacy" : "", Clipboard.GetText());
+        Assert.Equal(told, world.World.LogSink.Contains("exit code " + exitCode));
+
+        // The watch ends either way.
+        world.Run(OpenerWatch.WatchSeconds + 1f);
+        Assert.Null(EngineObject.FindFirstObjectByType<OpenerWatch>());
+    }
+
+    [Fact]
+    public void AViewerThatGivesUpOnASharedScreenshotTakesBackTheOpenedNotice()
+    {
+        using var world = new ServiceWorld();
+        var shot = Path.Combine(world.DataFolder, "shot.png");
+        File.WriteAllBytes(shot, [1]);
+        world.Launcher.Exit = Task.FromResult(3);
+
+        new DesktopShare().Share("text", [shot]);
+        Assert.Equal(DesktopShare.OpenedNotice, GameNotice.Showing);
+        world.Step();
+
+        Assert.Equal(DesktopShare.CopiedNotice, GameNotice.Showing);
+    }
+
+    [Fact]
+    public async Task TheRealLauncherHandsBackTheProgramsExitCode()
+    {
+        var launcher = new SystemProcessLauncher();
+
+        Assert.Equal(0, await launcher.Start("true", "https://example.org").WaitAsync(TimeSpan.FromSeconds(30)));
+        Assert.Equal(1, await launcher.Start("false", "https://example.org").WaitAsync(TimeSpan.FromSeconds(30)));
+        Assert.ThrowsAny<System.ComponentModel.Win32Exception>(() => { _ = launcher.Start("/no/such/opener", "x"); });
+    }
 }

@@ -21,14 +21,17 @@ public sealed class DesktopShare : IDesktopShare
             // A link planted in the data folder opens as the folder, never as whatever it points at.
             if (SafeFile.KindOf(file) == FileKind.Regular)
             {
-                opened = UrlOpener.OpenLocal(file);
+                opened = UrlOpener.OpenLocal(file, NotOpened);
             }
             else if (Path.GetDirectoryName(file) is { Length: > 0 } folder && Directory.Exists(folder))
             {
-                opened = UrlOpener.OpenLocal(folder);
+                opened = UrlOpener.OpenLocal(folder, NotOpened);
             }
         }
 
         GameNotice.Show(opened ? OpenedNotice : CopiedNotice);
     }
+
+    // The viewer started and gave up: the notice that said it opened was wrong.
+    private static void NotOpened(string target) => GameNotice.Show(CopiedNotice);
 }

@@ -5,7 +5,8 @@ namespace Beatbound.Services;
 /// <summary>
 /// Opens web and store links with the system's opener. Only http, https and market links open;
 /// market links go to the store's web page, as a desktop has no store app. Anything else is logged
-/// and ignored. A link that cannot open is shown in a notice and put on the clipboard.
+/// and ignored. A link that cannot open, because no opener starts or the one that starts gives up at
+/// once, is shown in a notice and put on the clipboard.
 /// </summary>
 public static class UrlOpener
 {
@@ -27,19 +28,20 @@ public static class UrlOpener
             return false;
         }
 
-        if (Launch(target))
+        if (Launch(target, NotOpened))
         {
             return true;
         }
 
-        // No opener: the player still gets the address, on screen and ready to paste.
-        Clipboard.SetText(target);
-        GameNotice.Show(CopiedNotice + target, 5f);
+        NotOpened(target);
         return false;
     }
 
-    /// <summary>Opens a file or folder of our own with the system (a saved screenshot, the data folder).</summary>
-    public static bool OpenLocal(string path)
+    /// <summary>
+    /// Opens a file or folder of our own with the system (a saved screenshot, the data folder); false when
+    /// nothing starts. An opener that starts and gives up at once calls <paramref name="failedLater"/>.
+    /// </summary>
+    public static bool OpenLocal(string path, Action<string>? failedLater = null)
     {
         if (string.IsNullOrEmpty(path) || (!File.Exists(path) && !Directory.Exists(path)))
         {
@@ -47,7 +49,7 @@ public static class UrlOpener
             return false;
         }
 
-        return Launch(Path.GetFullPath(path));
+        return Launch(Path.GetFullPath(path), failedLater);
     }
 
     /// <summary>The address the opener gets for a link, or null when the link must not open.</summary>
@@ -106,17 +108,31 @@ public static class UrlOpener
         return false;
     }
 
-    private static bool Launch(string target)
+    // No browser: the player still gets the address, on screen and ready to paste.
+    private static void NotOpened(string target)
     {
+        Clipboard.SetText(target);
+        GameNotice.Show(CopiedNotice + target, 5f);
+    }
+
+    private static bool Launch(string target, Action<string>? failedLater)
+    {
+        Task<int> exit;
         try
         {
-            Launcher.Start(OpenerProgram, target);
-            return true;
+            exit = Launcher.Start(OpenerProgram, target);
         }
         catch (Exception e)
         {
             Log.Warning("[UrlOpener] could not start " + OpenerProgram + ": " + e.Message);
             return false;
         }
+
+        if (failedLater != null)
+        {
+            OpenerWatch.Begin(exit, target, failedLater);
+        }
+
+        return true;
     }
 }
