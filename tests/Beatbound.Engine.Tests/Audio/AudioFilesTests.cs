@@ -67,6 +67,7 @@ public sealed class AudioFilesTests : IDisposable
     [InlineData("seek.flac", "-b 24", 1e-4)]
     [InlineData("seek.wav", "-b 16", 1e-4)]
     [InlineData("seek.ogg", "", 0.05)]
+    [InlineData("seek.mp3", "", 1e-9)]
     public void SeekingLandsOnTheSameSamplesAsReadingThrough(string name, string format, double tolerance)
     {
         var path = files.Make(name, 44100, 2, format, seconds: 3);
@@ -96,6 +97,49 @@ public sealed class AudioFilesTests : IDisposable
                     Assert.True(d < tolerance, $"frame {frame} sample {i} off by {d}");
                 }
             }
+        }
+    }
+
+    // Our MP3 frames, fed to NLayer's frame decoder, give what NLayer's own reader gives, sample for
+    // sample: the encoder's delay and padding left out where a LAME tag records them (CBR and VBR),
+    // and every frame kept where there is no tag.
+    [Theory]
+    [InlineData("cbr.mp3", 44100, 2, "")]
+    [InlineData("vbr.mp3", 48000, 2, "-V 4")]
+    [InlineData("mpeg2.mp3", 22050, 1, "")]
+    [InlineData("mpeg25.mp3", 11025, 1, "")]
+    [InlineData("untagged.mp3", 44100, 2, "-t")]
+    public void Mp3FramesDecodeAsNLayersOwnReaderDoes(string name, int rate, int channels, string lameOptions)
+    {
+        var wav = files.Make(name + ".wav", rate, channels, "-b 16", seconds: 2.3);
+        var path = Path.Combine(files.Folder, name);
+        SoundFiles.Run("lame", ["--quiet", .. lameOptions.Split(' ', StringSplitOptions.RemoveEmptyEntries), wav, path]);
+
+        var expected = new List<float>();
+        using (var nlayer = new NLayer.MpegFile(path))
+        {
+            var block = new float[4096];
+            int n;
+            while ((n = nlayer.ReadSamples(block, 0, block.Length)) > 0)
+            {
+                expected.AddRange(block.AsSpan(0, n));
+            }
+        }
+
+        Assert.True(AudioFiles.TryOpen(path, out var reader, out var reason), reason);
+        using (reader)
+        {
+            var got = new float[expected.Count + 10_000];
+            var filled = 0;
+            int n;
+            while ((n = reader.Read(got.AsSpan(filled, Math.Min(1001 * channels, got.Length - filled)))) > 0)
+            {
+                filled += n;
+            }
+
+            Assert.Equal(expected.Count, filled);
+            Assert.Equal(expected.Count / channels, reader.LengthFrames);
+            Assert.True(expected.SequenceEqual(got.Take(filled)), "the samples differ");
         }
     }
 

@@ -37,6 +37,12 @@ public static class AudioFiles
                 return false;
             }
 
+            // Formats whose seek lands quickly can be read in parts at once.
+            if (format is AudioFormat.Wav or AudioFormat.Mp3)
+            {
+                reader = new FileBlockReader(reader, path, format);
+            }
+
             return true;
         }
         catch (Exception e) when (IsDecodeFailure(e))
@@ -129,7 +135,7 @@ public static class AudioFiles
             or IndexOutOfRangeException or NotSupportedException or UnauthorizedAccessException or OverflowException
             or NullReferenceException or DivideByZeroException;
 
-    private static IAudioBlockReader? Open(Stream stream, AudioFormat format, out string reason)
+    internal static IAudioBlockReader? Open(Stream stream, AudioFormat format, out string reason)
     {
         reason = "";
         switch (format)

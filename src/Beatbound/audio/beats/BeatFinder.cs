@@ -10,8 +10,6 @@ namespace Beatbound.Audio.Beats;
 /// </summary>
 public static class BeatFinder
 {
-    public const int BlockFrames = 8192;
-
     /// <summary>Streams quieter than this at their peak count as silence (-60 dBFS).</summary>
     public const float SilencePeak = 0.001f;
 
@@ -28,8 +26,7 @@ public static class BeatFinder
     /// <summary>The same with the tempo given (by a player who knows it): only the first beat is found.</summary>
     public static BeatAnalysis Analyse(IAudioBlockReader source, double? bpm, IProgress<double>? progress = null, CancellationToken cancel = default)
     {
-        var block = new float[BlockFrames * source.Channels];
-        var envelope = Feed(source, -1, block, progress, cancel);
+        var envelope = EnvelopeFeed.Feed(source, -1, progress, cancel);
 
         // Channels in opposite phase (an old "surround" trick) cancel in the mix: then the loudest
         // channel alone is read again.
@@ -37,36 +34,12 @@ public static class BeatFinder
         {
             var channel = envelope.LoudestChannel;
             source.Seek(0);
-            envelope = Feed(source, channel, block, null, cancel);
+            envelope = EnvelopeFeed.Feed(source, channel, null, cancel);
         }
 
         var result = Analyse(envelope, bpm);
         progress?.Report(1.0);
         return result;
-    }
-
-    private static OnsetEnvelope Feed(IAudioBlockReader source, int channel, float[] block, IProgress<double>? progress, CancellationToken cancel)
-    {
-        var envelope = new OnsetEnvelope(source.SampleRate, source.Channels, channel);
-        var total = source.LengthFrames;
-        var lastReported = -1.0;
-        int read;
-        while ((read = source.Read(block)) > 0)
-        {
-            cancel.ThrowIfCancellationRequested();
-            envelope.Push(block.AsSpan(0, read));
-            if (progress != null && total > 0)
-            {
-                var done = Math.Min(1.0, envelope.FramesSeen / (double)total) * 0.95;
-                if (done - lastReported >= 0.01)
-                {
-                    progress.Report(done);
-                    lastReported = done;
-                }
-            }
-        }
-
-        return envelope;
     }
 
     /// <summary>Analyses an envelope that has been fed the whole stream, at a given tempo when there is one.</summary>

@@ -157,6 +157,36 @@ public sealed class OnsetEnvelope
     /// <summary>The channel with the loudest peak.</summary>
     public int LoudestChannel => Array.IndexOf(channelPeaks, ChannelPeak);
 
+    /// <summary>
+    /// Frames at the start of an envelope whose rises have no earlier frames to be taken against: an
+    /// envelope fed from partway into a stream gets these wrong, and later ones right.
+    /// </summary>
+    public static int WarmUpFrames => Lag;
+
+    /// <summary>Stream frames from one envelope frame to the next.</summary>
+    public int StepFrames => Hop * Decimation;
+
+    /// <summary>Stream frames that one envelope frame's window spans.</summary>
+    public int WindowFrames => FftSize * Decimation;
+
+    /// <summary>
+    /// Appends envelope frames [from, from + count) of <paramref name="part"/>, an envelope of the same
+    /// stream fed from a later frame (a part decoded on another core), and takes in its peaks.
+    /// <paramref name="fedTo"/> is the stream frame the joined envelope has now been fed to.
+    /// </summary>
+    public void Append(OnsetEnvelope part, int from, int count, long fedTo)
+    {
+        values.AddRange(part.Values.Slice(from, count));
+        lowValues.AddRange(part.LowValues.Slice(from, count));
+        peak = MathF.Max(peak, part.peak);
+        for (var c = 0; c < channelPeaks.Length; c++)
+        {
+            channelPeaks[c] = MathF.Max(channelPeaks[c], part.channelPeaks[c]);
+        }
+
+        framesSeen = Math.Max(framesSeen, fedTo);
+    }
+
     /// <summary>The time, in seconds, an envelope frame stands for: the middle of its window.</summary>
     public double FrameTime(double frame) => ((frame * Hop) + (FftSize / 2.0)) * Decimation / SampleRate;
 
