@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Beatbound.App;
 
@@ -8,8 +9,10 @@ namespace Beatbound.App;
 /// </summary>
 public sealed class FramePacer(int framesPerSecond)
 {
-    // Sleep wakes up late by up to about a millisecond; the last stretch is spun.
-    private static readonly long SpinTicks = Stopwatch.Frequency / 1000;
+    // Thread.Sleep counts whole milliseconds, so on its own it leaves up to 2 ms a frame to spin: an eighth
+    // of a core at 60 fps. Linux sleeps to the microsecond (waking up to about 0.1 ms late), so there only
+    // the last stretch is spun.
+    private static readonly long SpinTicks = Stopwatch.Frequency / (OperatingSystem.IsLinux() ? 5000 : 1000);
 
     private readonly long period = Stopwatch.Frequency / framesPerSecond;
     private long next;
@@ -34,7 +37,7 @@ public sealed class FramePacer(int framesPerSecond)
 
             if (left > SpinTicks)
             {
-                Thread.Sleep(TimeSpan.FromTicks((left - SpinTicks) * TimeSpan.TicksPerSecond / Stopwatch.Frequency));
+                Sleep(left - SpinTicks);
             }
             else
             {
@@ -46,4 +49,29 @@ public sealed class FramePacer(int framesPerSecond)
 
         next += period;
     }
+
+    private static void Sleep(long ticks)
+    {
+        if (OperatingSystem.IsLinux())
+        {
+            var nanoseconds = ticks * 1_000_000_000 / Stopwatch.Frequency;
+            var request = new TimeSpec { Seconds = nanoseconds / 1_000_000_000, Nanoseconds = nanoseconds % 1_000_000_000 };
+
+            // Interrupted early (a signal), the loop above measures again and sleeps the rest.
+            _ = NanoSleep(in request, IntPtr.Zero);
+            return;
+        }
+
+        Thread.Sleep(TimeSpan.FromTicks(ticks * TimeSpan.TicksPerSecond / Stopwatch.Frequency));
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct TimeSpec
+    {
+        public long Seconds;
+        public long Nanoseconds;
+    }
+
+    [DllImport("libc", EntryPoint = "nanosleep")]
+    private static extern int NanoSleep(in TimeSpec request, IntPtr remaining);
 }

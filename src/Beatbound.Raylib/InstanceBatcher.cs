@@ -2,9 +2,10 @@ namespace Beatbound.Raylib;
 
 /// <summary>
 /// Groups a frame's mesh instances into batches, one per pass, mesh, texture and lighting, so each batch
-/// is one instanced draw call. Batches come out pass by pass, in the order they were first seen; inside a
-/// batch, solid things are ordered near to far (the depth test then skips hidden pixels) and see-through
-/// things far to near (so they blend over what is behind them). Arrays are kept between frames, so a
+/// is one instanced draw call. Batches come out pass by pass. Solid batches go nearest first, by their
+/// nearest instance, so a large far batch (the road) comes after what stands on it and the depth test skips
+/// its hidden pixels; see-through batches keep the order they were first seen. Inside a batch, solid things
+/// are ordered near to far and see-through things far to near (so they blend over what is behind them). Arrays are kept between frames, so a
 /// frame allocates nothing once the scene's largest frame has been seen.
 /// </summary>
 public sealed class InstanceBatcher
@@ -29,6 +30,9 @@ public sealed class InstanceBatcher
         public BatchKey Key;
         public int First;
         public int Count;
+
+        /// <summary>The depth of the batch's nearest instance.</summary>
+        public float Nearest;
     }
 
     /// <summary>The instances in draw order, after <see cref="Build"/>.</summary>
@@ -63,13 +67,14 @@ public sealed class InstanceBatcher
         pendingDepth[pendingCount] = depth;
         pendingCount++;
         batches[b].Count++;
+        batches[b].Nearest = MathF.Min(batches[b].Nearest, depth);
     }
 
     /// <summary>Orders the batches and the instances inside them.</summary>
     public void Build()
     {
-        // Stable by pass: a batch keeps its first-seen place among the batches of its pass. Instances
-        // still name batches by their first-seen index, so remember where each one went.
+        // Stable: by pass, then solid batches nearest first; otherwise a batch keeps its first-seen place.
+        // Instances still name batches by their first-seen index, so remember where each one went.
         for (var i = 0; i < batchCount; i++)
         {
             batches[i].First = i;
@@ -79,7 +84,7 @@ public sealed class InstanceBatcher
         {
             var b = batches[i];
             var j = i - 1;
-            while (j >= 0 && batches[j].Key.Pass > b.Key.Pass)
+            while (j >= 0 && GoesAfter(batches[j], b))
             {
                 batches[j + 1] = batches[j];
                 j--;
@@ -128,6 +133,16 @@ public sealed class InstanceBatcher
         }
     }
 
+    private static bool GoesAfter(in Batch a, in Batch b)
+    {
+        if (a.Key.Pass != b.Key.Pass)
+        {
+            return a.Key.Pass > b.Key.Pass;
+        }
+
+        return !a.Key.FarToNear && !b.Key.FarToNear && a.Nearest > b.Nearest;
+    }
+
     private int BatchOf(in BatchKey key)
     {
         for (var i = 0; i < batchCount; i++)
@@ -145,7 +160,7 @@ public sealed class InstanceBatcher
             Array.Resize(ref next, batchCount * 2);
         }
 
-        batches[batchCount] = new Batch { Key = key };
+        batches[batchCount] = new Batch { Key = key, Nearest = float.PositiveInfinity };
         return batchCount++;
     }
 }

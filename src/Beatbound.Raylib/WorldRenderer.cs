@@ -243,8 +243,8 @@ public sealed unsafe class WorldRenderer : IDisposable
             view.Position,
             RaylibColors.ToVector(RenderSettings.fogColor),
             RenderSettings.fogStartDistance,
-            RenderSettings.fogEndDistance,
-            RenderSettings.fog);
+            RenderSettings.fogEndDistance);
+        var fogged = RenderSettings.fog ? LitShader.Fogged : 0;
         Rlgl.ActiveTextureSlot(0);
 
         var batches = batcher.Batches;
@@ -263,7 +263,8 @@ public sealed unsafe class WorldRenderer : IDisposable
                 Rlgl.DisableDepthMask();
             }
 
-            shader.SetUnlit(key.Unlit);
+            var textured = key.Texture != whiteTexture;
+            shader.Use((key.Unlit ? 0 : LitShader.Lit) | (textured ? LitShader.Textured : 0) | fogged);
             Rlgl.EnableTexture(key.Texture);
             var mesh = meshes.Of(key.Mesh);
             var twoSided = key.Mesh == (int)MeshKind.Quad;
@@ -283,7 +284,7 @@ public sealed unsafe class WorldRenderer : IDisposable
 
         LastInstances = batcher.Instances.Length;
         Rlgl.DisableTexture();
-        LitShader.End();
+        shader.End();
     }
 
     private void UploadInstances()

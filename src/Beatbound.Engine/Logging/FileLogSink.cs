@@ -14,6 +14,9 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     private readonly FileStream stream;
     private readonly LogLevel minimum;
+
+    // Lines are encoded into one buffer that grows to the longest line, so a line a beat allocates nothing.
+    private byte[] buffer = new byte[256];
     private long written;
     private bool full;
 
@@ -55,11 +58,11 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
         try
         {
-            var line = Encoding.UTF8.GetBytes(LogLine.Prefix(level) + message + "\n");
+            var line = Encode(level, message);
             if (written + line.Length > MaxBytes)
             {
                 full = true;
-                line = Encoding.UTF8.GetBytes(LogLine.Prefix(LogLevel.Warning) + $"The log reached {MaxBytes} bytes; later lines are not kept.\n");
+                line = Encode(LogLevel.Warning, $"The log reached {MaxBytes} bytes; later lines are not kept.");
             }
 
             stream.Write(line);
@@ -69,6 +72,21 @@ public sealed class FileLogSink : ILogSink, IDisposable
         {
             Failures++;
         }
+    }
+
+    private ReadOnlySpan<byte> Encode(LogLevel level, string message)
+    {
+        var prefix = LogLine.Prefix(level);
+        var most = Encoding.UTF8.GetMaxByteCount(prefix.Length + message.Length) + 1;
+        if (buffer.Length < most)
+        {
+            buffer = new byte[Math.Max(most, buffer.Length * 2)];
+        }
+
+        var n = Encoding.UTF8.GetBytes(prefix, buffer);
+        n += Encoding.UTF8.GetBytes(message, buffer.AsSpan(n));
+        buffer[n++] = (byte)'\n';
+        return buffer.AsSpan(0, n);
     }
 
     public void Dispose()

@@ -59,6 +59,32 @@ public sealed class InstanceBatcherTests
         Assert.Equal(6, next);
     }
 
+    [Fact]
+    public void SolidBatchesGoNearestFirstAndSeeThroughOnesKeepTheirOrder()
+    {
+        // A far road seen first still comes after the tiles standing on it, so their pixels hide it.
+        var road = new InstanceBatcher.BatchKey(0, 0, 7, Unlit: false, FarToNear: false);
+        var glassSphere = new InstanceBatcher.BatchKey(2, 1, 1, Unlit: false, FarToNear: true);
+        var b = new InstanceBatcher();
+        b.Add(road, Tagged(1), 60f);
+        b.Add(GlassBox, Tagged(2), 40f);
+        b.Add(SolidBox, Tagged(3), 30f);
+        b.Add(glassSphere, Tagged(4), 5f);
+        b.Add(SolidSphere, Tagged(5), 12f);
+        b.Add(SolidBox, Tagged(6), 4f);
+        b.Build();
+
+        var order = new List<InstanceBatcher.BatchKey>();
+        foreach (var batch in b.Batches)
+        {
+            order.Add(batch.Key);
+        }
+
+        Assert.Equal([SolidBox, SolidSphere, road, GlassBox, glassSphere], order);
+        Assert.Equal([6, 3], Ids(b, b.Batches[0]));
+        Assert.Equal([1], Ids(b, b.Batches[2]));
+    }
+
     [Theory]
     [InlineData(false, new[] { 3, 1, 2 })]
     [InlineData(true, new[] { 2, 1, 3 })]

@@ -113,4 +113,22 @@ public sealed class LogTests : IDisposable
         Assert.Equal("[info] echo planted\n", File.ReadAllText(LogPath));
         Assert.Equal(FileKind.Regular, SafeFile.KindOf(LogPath));
     }
+
+    [Fact]
+    public void LinesOfAnyLengthComeOutWholeAndARepeatedLineAllocatesNothing()
+    {
+        var longLine = new string('é', 700) + " end";
+        using (var sink = FileLogSink.Open(LogPath))
+        {
+            sink.Write(LogLevel.Info, "Beat!!!");
+            sink.Write(LogLevel.Warning, longLine);
+            sink.Write(LogLevel.Info, "Beat!!!");
+            var before = ThreadAllocations.Start();
+            sink.Write(LogLevel.Info, "Beat!!!");
+            Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+            sink.Write(LogLevel.Error, "♪ after");
+        }
+
+        Assert.Equal($"[info] Beat!!!\n[warning] {longLine}\n[info] Beat!!!\n[info] Beat!!!\n[error] ♪ after\n", File.ReadAllText(LogPath, Encoding.UTF8));
+    }
 }
