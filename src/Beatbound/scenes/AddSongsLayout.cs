@@ -27,7 +27,7 @@ public static class AddSongsLayout
     private static readonly Vector2 Center = new(0.5f, 0.5f);
 
     /// <summary>Builds the button on the tab, the browser among the overlays and the card over everything.</summary>
-    public static SongAdder Build(Transform songsTab, Transform overlays, Transform menu, SongManager songs)
+    public static SongAdder Build(Transform songsTab, Transform overlays, Transform menu, SongManager songs, out Button addSongs)
     {
         var adderObject = new GameObject("SongAdder");
         var adder = adderObject.AddComponent<SongAdder>();
@@ -46,7 +46,7 @@ public static class AddSongsLayout
         adder.reloadSongs = SongLibrary.Reload;
         adder.showSongs = () => songs.ShowSongs(Resources.LoadAll<Song>(SongManager.SongsFolder));
 
-        var button = UiKit.Button(songsTab, "AddSongsButton", "", TopRight, new Vector2(-40f, 34f), new Vector2(380f, 100f), Palette.Mint, adder.AddSongs);
+        var button = addSongs = UiKit.Button(songsTab, "AddSongsButton", "", TopRight, new Vector2(-40f, 34f), new Vector2(380f, 100f), Palette.Mint, adder.AddSongs);
         button.GetComponent<Image>()!.cornerRadius = 50f;
         UiKit.Icon(button.transform, "Icon", Icons.Plus, new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(48f, 48f), Palette.Night);
         var label = UiKit.Label(button.transform, "Label", "ADD SONGS", 42f, Palette.Night, TextAnchor.MiddleCenter, bold: true);

@@ -42,6 +42,7 @@ public static class GameScene
         handles.tabs = Array.ConvertAll(home.Tabs, tab => tab.Button);
         handles.songList = home.Songs;
         handles.livesPill = home.LivesPill;
+        handles.addSongs = home.AddSongs;
         handles.servicesPanel = servicesPanel;
         handles.playButton = play.PlayButton;
         handles.reviveButton = play.GameOver.Revive;

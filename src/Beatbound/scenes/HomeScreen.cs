@@ -20,6 +20,9 @@ public sealed class HomeScreen
     /// <summary>The top bar's lives counter, which opens the lives shop.</summary>
     public required Button LivesPill { get; init; }
 
+    /// <summary>The song list's ADD SONGS button.</summary>
+    public required Button AddSongs { get; init; }
+
     /// <summary>The home tab's featured song card.</summary>
     public required SongHolderHome Featured { get; init; }
 

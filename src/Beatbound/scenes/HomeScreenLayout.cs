@@ -95,10 +95,10 @@ public static class HomeScreenLayout
         var musicSwitch = BuildTopBar(menu, home, shop, out var livesPill);
         home.helpPanel = BuildHelp(menu, home);
         BuildNotices(menu, shop, songs);
-        AddSongsLayout.Build(tabs[1].transform, overlays, menu, songs);
+        AddSongsLayout.Build(tabs[1].transform, overlays, menu, songs, out var addSongs);
         songs.SongRemoved += featured.OnSongRemoved;
         SettingsLayout.Build(tabs[3].transform, overlays);
-        return new HomeScreen { Home = home, Songs = songs, HomeTab = homeTab, Tabs = tabButtons, MusicSwitch = musicSwitch, LivesPill = livesPill, BestScore = best, Featured = featured };
+        return new HomeScreen { Home = home, Songs = songs, HomeTab = homeTab, Tabs = tabButtons, MusicSwitch = musicSwitch, LivesPill = livesPill, AddSongs = addSongs, BestScore = best, Featured = featured };
     }
 
     /// <summary>The equipped wallpaper over the whole window, with a tint that keeps text readable.</summary>

@@ -24,6 +24,9 @@ public sealed class SceneHandles : Singleton<SceneHandles>
     /// <summary>The top bar's lives counter, which opens the lives shop.</summary>
     public Button? livesPill;
 
+    /// <summary>The song list's ADD SONGS, which opens the file picker.</summary>
+    public Button? addSongs;
+
     /// <summary>The SHARE &amp; MORE panel of the home tab, hidden until its button opens it.</summary>
     public GameObject? servicesPanel;
 

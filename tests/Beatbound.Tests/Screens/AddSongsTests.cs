@@ -372,7 +372,7 @@ public sealed class AddSongsTests : IDisposable
     {
         GameSceneHarness.Home.ButtonBarCoverSet(1);
         game.World.Step();
-        GameSceneHarness.Find("AddSongsButton").GetComponent<Button>()!.Click();
+        SceneHandles.Instance!.addSongs!.Click();
         game.World.Step();
     }
 
