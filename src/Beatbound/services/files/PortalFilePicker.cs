@@ -27,11 +27,8 @@ public sealed class PortalFilePicker(string busAddress) : IFilePicker
 
     public string BusAddress { get; } = busAddress;
 
-    /// <summary>What the game window is to the desktop ("x11:1c00007"), so the dialog opens over it; empty when unknown.</summary>
-    public string ParentWindow { get; init; } = "";
-
-    /// <summary>How long a closing window waits for the portal to take back its dialog.</summary>
-    public static TimeSpan CloseWait { get; set; } = TimeSpan.FromSeconds(1);
+    /// <summary>How long a closing game waits for the portal to take back its dialog.</summary>
+    private static readonly TimeSpan CloseWait = TimeSpan.FromSeconds(1);
 
     public async Task<FilePickResult> PickAudioFilesAsync(string startFolder, CancellationToken cancel)
     {
@@ -128,20 +125,19 @@ public sealed class PortalFilePicker(string busAddress) : IFilePicker
 
         // Portals older than handle_token choose their own path.
         using var onHandle = handle != expected ? await WatchResponse(bus, handle, answer).ConfigureAwait(false) : null;
-        var ended = await Task.WhenAny(answer.Task, bus.DisconnectedAsync(), Task.Delay(Timeout.Infinite, cancel)).ConfigureAwait(false);
-        if (ended == answer.Task)
+        try
         {
-            return await answer.Task.ConfigureAwait(false);
+            var ended = await Task.WhenAny(answer.Task, bus.DisconnectedAsync()).WaitAsync(cancel).ConfigureAwait(false);
+            return ended == answer.Task
+                ? await answer.Task.ConfigureAwait(false)
+                : FilePickResult.Failed("the session bus closed while the portal's dialog was open");
         }
-
-        if (cancel.IsCancellationRequested)
+        catch (OperationCanceledException) when (cancel.IsCancellationRequested)
         {
             // The game is closing: the dialog goes with it.
             await CloseRequest(bus, Task.FromResult(handle)).ConfigureAwait(false);
-            cancel.ThrowIfCancellationRequested();
+            throw;
         }
-
-        return FilePickResult.Failed("the session bus closed while the portal's dialog was open");
     }
 
     private static MessageBuffer NameHasOwner(DBusConnection bus)
@@ -158,7 +154,8 @@ public sealed class PortalFilePicker(string busAddress) : IFilePicker
         try
         {
             writer.WriteMethodCallHeader(Service, ObjectPath, FileChooser, "OpenFile", "ssa{sv}");
-            writer.WriteString(ParentWindow);
+            // No parent window: the game does not name its window to the desktop, so the dialog stands on its own.
+            writer.WriteString("");
             writer.WriteString(DialogPicker.Title);
             WriteOptions(ref writer, token, startFolder);
             return writer.CreateMessage();

@@ -100,6 +100,7 @@ public sealed class PortalPickerTests : IDisposable
         { "portal that cannot start", "Spawn.ChildExited" },
         { "portal that leaves", "the portal left the session bus" },
         { "portal that fails", "with code 2" },
+        { "bus that closes", "the session bus closed" },
     };
 
     [Theory]
@@ -115,16 +116,32 @@ public sealed class PortalPickerTests : IDisposable
             "portal that cannot start" => broken!.Address,
             _ => bus.Address,
         };
-        using var portal = situation is "portal that leaves" or "portal that fails" ? await FakePortal.StartAsync(bus.Address) : null;
+        using var portal = situation.StartsWith("portal that", StringComparison.Ordinal) || situation == "bus that closes" ? await FakePortal.StartAsync(bus.Address) : null;
         if (portal != null)
         {
-            portal.Answer = situation == "portal that leaves" ? FakePortalAnswer.Leave : FakePortalAnswer.Fail;
+            portal.Answer = situation switch
+            {
+                "portal that leaves" => FakePortalAnswer.Leave,
+                "portal that fails" => FakePortalAnswer.Fail,
+                _ => FakePortalAnswer.Never,
+            };
         }
 
         var dialog = new FakePicker(FilePickResult.Picked(["/m/a.mp3"]));
         var chain = new PickerChain([new PortalFilePicker(address), dialog]);
 
-        var result = await chain.PickAudioFilesAsync("/m", CancellationToken.None).WaitAsync(Patience);
+        var pick = chain.PickAudioFilesAsync("/m", CancellationToken.None);
+        if (situation == "bus that closes")
+        {
+            while (portal!.Handle == null)
+            {
+                await Task.Delay(10);
+            }
+
+            bus.Dispose();
+        }
+
+        var result = await pick.WaitAsync(Patience);
 
         Assert.Equal(["/m/a.mp3"], result.Paths);
         Assert.Equal("/m", dialog.OpenedAt);

@@ -10,6 +10,7 @@ public sealed class PrivateSessionBus : IDisposable
 {
     private readonly Process daemon;
     private readonly string folder;
+    private bool disposed;
 
     private PrivateSessionBus(Process daemon, string folder, string address)
     {
@@ -70,8 +71,15 @@ public sealed class PrivateSessionBus : IDisposable
         return new PrivateSessionBus(daemon, folder, line.Result.Trim());
     }
 
+    /// <summary>Stops the daemon, so everyone on the bus sees it close; once is enough.</summary>
     public void Dispose()
     {
+        if (disposed)
+        {
+            return;
+        }
+
+        disposed = true;
         if (!daemon.HasExited)
         {
             daemon.Kill();
