@@ -11,6 +11,11 @@ public static class Program
             return BeatComparison.Run(args[1..]);
         }
 
+        if (args.Length > 0 && args[0] == "library")
+        {
+            return LibraryLoad.Run(args[1..]);
+        }
+
         if (args.Length > 0 && args[0] == "home")
         {
             return HomeFrames.Run(args[1..]);

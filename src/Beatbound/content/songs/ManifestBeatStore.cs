@@ -9,40 +9,22 @@ namespace Beatbound.Content;
 /// </summary>
 public sealed class ManifestBeatStore(string songsFolder) : ISongBeatStore
 {
-    public string? SaveBeat(int songIndex, double bpm, double firstBeat) => Change(songIndex, record =>
-    {
-        SongManifest.Replace(songsFolder, songIndex, record with { Bpm = bpm, FirstBeat = firstBeat });
-        return null;
-    });
+    public string? SaveBeat(int songIndex, double bpm, double firstBeat) =>
+        Change(songIndex, record => (record with { Bpm = bpm, FirstBeat = firstBeat }, null));
 
     public string? RemoveSong(int songIndex) => Change(songIndex, record =>
-    {
         // The songs that came with the game are bought or earned; they stay.
-        if (BundledScores.All.Any(b => string.Equals(b.File, record.File, StringComparison.Ordinal)))
-        {
-            return "songs that came with the game cannot be removed";
-        }
+        BundledScores.All.Any(b => string.Equals(b.File, record.File, StringComparison.Ordinal))
+            ? (null, "songs that came with the game cannot be removed")
+            : (record with { Removed = true }, null));
 
-        SongManifest.MarkRemoved(songsFolder, songIndex);
-        return null;
-    });
-
-    private string? Change(int songIndex, Func<SongRecord, string?> change)
+    // Judged and written in one step under the manifest's lock: a record read earlier could be stale by
+    // the time it is written (a save started while a removal was under way would bring the song back).
+    private string? Change(int songIndex, Func<SongRecord, (SongRecord? Record, string? Refusal)> change)
     {
         try
         {
-            var slots = SongManifest.Read(songsFolder);
-            if (songIndex < 0 || songIndex >= slots.Count)
-            {
-                return "the song is no longer in the list";
-            }
-
-            if (slots[songIndex].Record is not { } record)
-            {
-                return "its record cannot be read (" + slots[songIndex].Reason + ")";
-            }
-
-            return record.Removed ? "the song was removed" : change(record);
+            return SongManifest.Update(songsFolder, songIndex, record => record.Removed ? (null, "the song was removed") : change(record));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or TimeoutException)
         {

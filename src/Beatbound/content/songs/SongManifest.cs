@@ -20,7 +20,7 @@ public static class SongManifest
         "# The order fixes each song's index, so add new songs at the end. Clip files live in this\n" +
         "# folder (WAV, OGG, MP3 or FLAC).\n";
 
-    private const string LockName = ".manifest.lock";
+    internal const string LockName = ".manifest.lock";
     private static readonly TimeSpan LockWait = TimeSpan.FromSeconds(10);
     private static readonly object ProcessLock = new();
 
@@ -71,28 +71,48 @@ public static class SongManifest
         return first;
     });
 
-    /// <summary>Writes a changed record (a fixed tempo or first beat) into its slot.</summary>
-    public static void Replace(string songsFolder, int index, SongRecord record) => Change(songsFolder, slots =>
+    /// <summary>
+    /// Changes a slot's record under the lock, judged on the record as it stands then, so a change made
+    /// meanwhile (the song removed, say) is never written over with an older copy. The change returns the
+    /// new record, or null and why not; returns null when written, else why not. Nothing is written then.
+    /// </summary>
+    public static string? Update(string songsFolder, int index, Func<SongRecord, (SongRecord? Record, string? Refusal)> change)
     {
-        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, slots.Count);
-        slots[index] = record.ToLine();
-        return index;
-    });
+        string? refusal = null;
+        Change(songsFolder, slots =>
+        {
+            if (index < 0 || index >= slots.Count)
+            {
+                refusal = "the song is no longer in the list";
+            }
+            else if (SongRecord.Parse(slots[index].Trim(), out var reason) is not { } record)
+            {
+                refusal = "its record cannot be read (" + reason + ")";
+            }
+            else
+            {
+                var (changed, why) = change(record);
+                if (changed != null)
+                {
+                    slots[index] = changed.ToLine();
+                }
+                else
+                {
+                    refusal = why ?? "it was not changed";
+                }
+            }
+
+            return index;
+        });
+        return refusal;
+    }
 
     /// <summary>Marks a slot's song removed; its line, and so every later index, stays.</summary>
-    public static void MarkRemoved(string songsFolder, int index) => Change(songsFolder, slots =>
-    {
-        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, slots.Count);
-        if (SongRecord.Parse(slots[index], out _) is { } r)
-        {
-            slots[index] = (r with { Removed = true }).ToLine();
-        }
-
-        return index;
-    });
+    public static void MarkRemoved(string songsFolder, int index) =>
+        Update(songsFolder, index, record => (record with { Removed = true }, null));
 
     // Reads, changes and writes the slots under the lock. Comment lines stay where they were; the
-    // callback sees only the slot lines, in order.
+    // callback sees only the slot lines, in order. Slots left as they were are not written again.
     private static int Change(string songsFolder, Func<List<string>, int> change)
     {
         Directory.CreateDirectory(songsFolder);
@@ -120,7 +140,13 @@ public static class SongManifest
             }
 
             var before = slots.Count;
+            var unchanged = slots.ToArray();
             var result = change(slots);
+            if (slots.SequenceEqual(unchanged, StringComparer.Ordinal))
+            {
+                return result;
+            }
+
             for (var i = 0; i < before; i++)
             {
                 lines[slotLines[i]] = slots[i];

@@ -1,4 +1,5 @@
 using Beatbound.Content;
+using Beatbound.Engine;
 using Beatbound.Testing;
 
 namespace Beatbound.Tests.Audio.Adding;
@@ -70,6 +71,24 @@ public sealed class ManifestBeatStoreTests : IDisposable
 
         Assert.StartsWith(reason, error, StringComparison.Ordinal);
         Assert.Equal(text, Read());
+    }
+
+    [Fact]
+    public async Task ASaveWaitingForTheListIsJudgedOnTheRecordAsItStandsOnceItsTurnComes()
+    {
+        Write("A | a.wav | 90\nMine | mine.mp3 | 100\n");
+        Task<string?> save;
+
+        // Another writer holds the list, and marks the song removed meanwhile (a removal under way).
+        using (SafeFile.TryLock(Path.Combine(folder, SongManifest.LockName)))
+        {
+            save = Task.Run(() => new ManifestBeatStore(folder).SaveBeat(1, 120, 0.5));
+            Thread.Sleep(100);
+            Write("A | a.wav | 90\nMine | mine.mp3 | 100 | 0 | removed\n");
+        }
+
+        Assert.StartsWith("the song was removed", await save, StringComparison.Ordinal);
+        Assert.True(SongManifest.Read(folder)[1].Record!.Removed);
     }
 
     private void Write(string text) => File.WriteAllText(Path.Combine(folder, SongManifest.FileName), text);
