@@ -6,7 +6,7 @@ public sealed class AudioSource : Component
     private AudioClip? clipField;
     private IAudioVoice? voice;
     private SpectrumAnalyzer? analyzer;
-    private SpectrumWindow? spectrumWindow;
+    private float[] spectrumSamples = [];
 
     public float volume = 1f;
 
@@ -27,8 +27,6 @@ public sealed class AudioSource : Component
 
             voice?.Dispose();
             voice = null;
-            spectrumWindow?.Dispose();
-            spectrumWindow = null;
             clipField = value;
         }
     }
@@ -68,12 +66,13 @@ public sealed class AudioSource : Component
 
     /// <summary>
     /// Fills bins with the spectrum of one channel at the play position (as many bins as the array is
-    /// long, a power of two), read from the clip's own stream. Silence when there is no clip.
+    /// long, a power of two), from the samples the voice played around it: what is heard, not a second
+    /// read of the file. Silence when nothing plays.
     /// </summary>
     public void GetSpectrumData(float[] bins, int channel, FFTWindow window)
     {
         var c = clipField;
-        if (c == null || c.samplesPerChannel == 0)
+        if (c == null || c.samplesPerChannel == 0 || voice?.Played is not { } played)
         {
             Array.Clear(bins);
             return;
@@ -82,17 +81,11 @@ public sealed class AudioSource : Component
         if (analyzer == null || analyzer.BinCount != bins.Length)
         {
             analyzer = new SpectrumAnalyzer(bins.Length);
+            spectrumSamples = new float[2 * bins.Length];
         }
 
-        spectrumWindow ??= new SpectrumWindow(c);
-        var frame = (long)(timeAsDouble * c.frequency);
-        if (!spectrumWindow.Read(frame, bins.Length, out var samples))
-        {
-            Array.Clear(bins);
-            return;
-        }
-
-        analyzer.Analyse(samples, c.channels, channel, window, bins);
+        played.Read(voice.Time, 1.0 / Math.Max(1, c.frequency), channel, spectrumSamples);
+        analyzer.Analyse(spectrumSamples, 1, 0, window, bins);
     }
 
     /// <summary>Applies volume, pitch and the mixer to the playing voice now, not at this source's next update.</summary>
@@ -116,8 +109,6 @@ public sealed class AudioSource : Component
     {
         voice?.Dispose();
         voice = null;
-        spectrumWindow?.Dispose();
-        spectrumWindow = null;
     }
 
     private IAudioVoice? Voice()

@@ -28,6 +28,9 @@ public interface IAudioVoice : IDisposable
 
     float Volume { get; set; }
 
+    /// <summary>What this voice has played, newest last, for the spectrum; null when it keeps none.</summary>
+    PlayedSamples? Played { get; }
+
     void Play();
 
     void Pause();

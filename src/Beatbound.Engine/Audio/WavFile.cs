@@ -64,38 +64,6 @@ public static class WavFile
         return bytes;
     }
 
-    /// <summary>A whole stream as a new 16-bit PCM WAVE file, a block at a time (create-new, never through a link).</summary>
-    public static void WriteNew16(string path, IAudioBlockReader reader)
-    {
-        using var stream = SafeFile.CreateNew(path);
-        var header = Encode16([], reader.Channels, reader.SampleRate);
-        stream.Write(header);
-        var block = new float[4096 * reader.Channels];
-        var bytes = new byte[block.Length * 2];
-        long dataBytes = 0;
-        int got;
-        while ((got = reader.Read(block)) > 0)
-        {
-            for (var i = 0; i < got; i++)
-            {
-                BinaryPrimitives.WriteInt16LittleEndian(bytes.AsSpan(2 * i), (short)MathF.Round(Math.Clamp(block[i], -1f, 1f) * 32767f));
-            }
-
-            stream.Write(bytes, 0, 2 * got);
-            dataBytes += 2 * got;
-        }
-
-        // The sizes, now that they are known (a file over 4 GB keeps the largest size a header holds).
-        var size = (uint)Math.Min(dataBytes, uint.MaxValue - 36);
-        Span<byte> field = stackalloc byte[4];
-        stream.Position = 4;
-        BinaryPrimitives.WriteUInt32LittleEndian(field, size + 36);
-        stream.Write(field);
-        stream.Position = 40;
-        BinaryPrimitives.WriteUInt32LittleEndian(field, size);
-        stream.Write(field);
-    }
-
     /// <summary>Writes a clip atomically, never through a link (see <see cref="SafeFile"/>).</summary>
     public static void Write16(string path, float[] samples, int channels, int sampleRate) =>
         SafeFile.WriteAtomic(path, Encode16(samples, channels, sampleRate));

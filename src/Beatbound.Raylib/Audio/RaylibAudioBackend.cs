@@ -16,7 +16,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
 
     // raylib's default stream buffer (two parts of 1/30 s) runs dry in a 200 ms frame hitch; parts of
     // 12288 frames ride it out. A start or seek clears the buffer, so this adds no delay.
-    private const int StreamBufferFrames = 12288;
+    internal const int StreamBufferFrames = 12288;
 
     private readonly List<RaylibMusicVoice> voices = [];
     private readonly List<OneShot> oneShots = [];

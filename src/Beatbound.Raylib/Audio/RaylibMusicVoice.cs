@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Beatbound.Engine;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -5,24 +6,33 @@ using RL = Raylib_cs.Raylib;
 namespace Beatbound.Raylib.Audio;
 
 /// <summary>
-/// One clip as a raylib music stream, with a smoothed clock for its position. raylib 5.5 misreports the
-/// position right after a seek (the clip's end after a seek near 0, the old time after pause-stop-play,
-/// frames still queued from before), so every seek restarts the stream (stop, seek, play) and the clock
-/// ignores far-off readings until they settle.
+/// One clip played as a raylib audio stream fed from the game's own decoders a buffer at a time, so any
+/// file the game can read plays straight from its file (FLAC, a misnamed file), and a clip in memory
+/// from memory. A tap on the stream keeps what raylib mixes from it: the spectrum reads that, and the
+/// track clock follows the frames that really went to the device, counted from the exact frame each
+/// start or seek began at.
 /// </summary>
-public sealed class RaylibMusicVoice : IAudioVoice
+public sealed unsafe class RaylibMusicVoice : IAudioVoice
 {
-    // Seeks under about 10 ms read back as the clip's end for half a second.
-    private const double SmallestSeek = 0.012;
+    // Enough of the newest played frames for a spectrum window behind the frames still in the device.
+    private const int PlayedFrames = 32768;
+
+    // Readings run on from the last frames handed over by at most this, so a stalled device shows.
+    private const double LongestExtrapolation = 0.02;
 
     private readonly RaylibAudioBackend owner;
     private readonly SmoothedTrackClock clock = new();
-    private readonly MusicStreamSource source;
-    private Music music;
-    private bool loaded;
+    private readonly IAudioBlockReader? reader;
+    private readonly AudioStream stream;
+    private readonly bool loaded;
+    private readonly int tap = -1;
+    private readonly float[] block = [];
+    private readonly int blockFrames;
+    private readonly uint deviceRate;
     private bool playing;
     private bool paused;
     private bool seekPending = true;
+    private bool fedToEnd;
     private double seekTarget;
     private float pitch = 1f;
     private float volume = 1f;
@@ -30,47 +40,57 @@ public sealed class RaylibMusicVoice : IAudioVoice
     public RaylibMusicVoice(RaylibAudioBackend owner, AudioClip clip)
     {
         this.owner = owner;
-        source = MusicStreamSource.For(clip, Path.GetTempPath());
-        music = Load(source);
-        loaded = RL.IsMusicValid(music);
-        if (!loaded)
+        Length = clip.length;
+        reader = clip.OpenReader();
+        if (reader != null && reader.SampleRate > 0 && reader.Channels > 0)
         {
-            Log.Warning("Cannot stream " + clip.name + ": " + (source.Problem ?? "raylib could not open it") + ".");
+            stream = RL.LoadAudioStream((uint)reader.SampleRate, 32, (uint)reader.Channels);
+            loaded = RL.IsAudioStreamValid(stream);
         }
 
-        music.Looping = false;
-        Length = loaded ? RL.GetMusicTimeLength(music) : clip.length;
+        if (!loaded)
+        {
+            Log.Warning("Cannot stream " + clip.name + ": " + (reader == null ? "its file cannot be read" : "raylib could not open a stream for it") + ".");
+            reader?.Dispose();
+            reader = null;
+        }
+        else
+        {
+            Length = reader!.LengthFrames / (double)reader.SampleRate;
+            blockFrames = RaylibAudioBackend.StreamBufferFrames;
+            block = new float[blockFrames * reader.Channels];
+            deviceRate = DeviceRate(stream);
+            var ring = new PlayedSamples(DeviceChannels, PlayedFrames);
+            if (StreamTaps.TryAttach(stream, ring, out tap))
+            {
+                Played = ring;
+            }
+            else
+            {
+                Log.Warning("Too many streams at once: " + clip.name + " plays without a spectrum.");
+            }
+        }
+
         clock.length = Length;
         seekTarget = owner.OutputLatency;
         clock.Anchor(seekTarget);
     }
 
+    // raylib mixes in float stereo at the device's rate.
+    private const int DeviceChannels = 2;
+
     public double Length { get; }
-
-    private static unsafe Music Load(MusicStreamSource source)
-    {
-        if (source.Path != null)
-        {
-            return RL.LoadMusicStream(source.Path);
-        }
-
-        if (source.Wav is not { } wav)
-        {
-            return default;
-        }
-
-        fixed (byte* type = ".wav\0"u8)
-        fixed (byte* data = wav)
-        {
-            return RL.LoadMusicStreamFromMemory((sbyte*)type, data, wav.Length);
-        }
-    }
 
     /// <summary>The smoothed clock, for probes.</summary>
     public SmoothedTrackClock Clock => clock;
 
-    /// <summary>The device's last raw reading, for probes.</summary>
-    public double LastReading { get; private set; }
+    /// <summary>The last reading of the frames played, in clip seconds, for probes; null before any.</summary>
+    public double? LastReading { get; private set; }
+
+    /// <summary>The device's mixing rate as this stream's converter has it.</summary>
+    public uint DeviceSampleRate => deviceRate;
+
+    public PlayedSamples? Played { get; }
 
     public bool IsPlaying => playing;
 
@@ -94,12 +114,16 @@ public sealed class RaylibMusicVoice : IAudioVoice
         get => pitch;
         set
         {
-            if (value != pitch)
+            if (value != pitch && value > 0)
             {
                 pitch = value;
                 if (loaded)
                 {
-                    RL.SetMusicPitch(music, value);
+                    RL.SetAudioStreamPitch(stream, value);
+
+                    // The run goes on at the new rate from the frames already mixed at the old one.
+                    StreamTaps.AwaitMixing(stream);
+                    Played?.ChangeStep(ClipSecondsPerFrame(value));
                 }
             }
         }
@@ -115,7 +139,7 @@ public sealed class RaylibMusicVoice : IAudioVoice
                 volume = value;
                 if (loaded)
                 {
-                    RL.SetMusicVolume(music, value);
+                    RL.SetAudioStreamVolume(stream, value);
                 }
             }
         }
@@ -134,8 +158,8 @@ public sealed class RaylibMusicVoice : IAudioVoice
         }
         else
         {
-            RL.ResumeMusicStream(music);
-            RL.UpdateMusicStream(music);
+            RL.ResumeAudioStream(stream);
+            Feed();
         }
 
         playing = true;
@@ -150,7 +174,7 @@ public sealed class RaylibMusicVoice : IAudioVoice
             return;
         }
 
-        RL.PauseMusicStream(music);
+        RL.PauseAudioStream(stream);
         playing = false;
         paused = true;
         clock.Stop();
@@ -160,11 +184,10 @@ public sealed class RaylibMusicVoice : IAudioVoice
     {
         if (loaded)
         {
-            RL.StopMusicStream(music);
+            Halt();
         }
 
         playing = false;
-        paused = false;
         clock.Stop();
         seekTarget = owner.OutputLatency;
         seekPending = true;
@@ -178,10 +201,12 @@ public sealed class RaylibMusicVoice : IAudioVoice
             return;
         }
 
-        RL.UpdateMusicStream(music);
-        if (!RL.IsMusicStreamPlaying(music))
+        Feed();
+        LastReading = Reading();
+        if (fedToEnd && (LastReading ?? clock.Time) >= Length)
         {
-            // A non-looping stream stops itself at its end.
+            // The clip has played out: the track does not loop.
+            Halt();
             playing = false;
             clock.Stop();
             clock.Anchor(Length);
@@ -189,7 +214,6 @@ public sealed class RaylibMusicVoice : IAudioVoice
             return;
         }
 
-        LastReading = RL.GetMusicTimePlayed(music);
         clock.Advance(elapsed, pitch, LastReading);
     }
 
@@ -197,33 +221,112 @@ public sealed class RaylibMusicVoice : IAudioVoice
     {
         if (loaded)
         {
-            RL.StopMusicStream(music);
-            RL.UnloadMusicStream(music);
-            loaded = false;
+            RL.StopAudioStream(stream);
+            if (tap >= 0)
+            {
+                StreamTaps.Detach(stream, tap);
+            }
+
+            RL.UnloadAudioStream(stream);
         }
 
-        source.Dispose();
+        reader?.Dispose();
         owner.Remove(this);
     }
 
-    // Stop, seek and play: a plain stop resets the stream's buffers, so no stale frames are heard. raylib
-    // ignores a stop while paused (the old frames would play first and the reading would stay at the old
-    // time), so a paused stream is resumed before it is stopped.
-    private void Restart()
+    // Where the frames raylib has mixed so far reach in the clip, run on by the time since the last of
+    // them went, or null before the first frames of this start.
+    private double? Reading()
+    {
+        if (Played is not { } ring || !ring.TryPosition(out var seconds, out var runFrames, out var stamp) || runFrames <= 0)
+        {
+            return null;
+        }
+
+        var since = Math.Clamp(Stopwatch.GetElapsedTime(stamp).TotalSeconds, 0, LongestExtrapolation);
+        return Math.Min(Length, seconds + (since * pitch));
+    }
+
+    // Stops the stream so that nothing of the old position is heard. raylib ignores a stop while paused,
+    // so a paused stream is resumed first.
+    private void Halt()
     {
         if (paused)
         {
-            RL.ResumeMusicStream(music);
+            RL.ResumeAudioStream(stream);
             paused = false;
         }
 
-        RL.StopMusicStream(music);
-        var target = seekTarget < SmallestSeek ? SmallestSeek : seekTarget;
-        RL.SeekMusicStream(music, (float)target);
-        RL.SetMusicPitch(music, pitch);
-        RL.SetMusicVolume(music, volume);
-        RL.PlayMusicStream(music);
-        RL.UpdateMusicStream(music);
+        RL.StopAudioStream(stream);
+    }
+
+    // Stop, seek, fill and play: the first frame mixed after this is the seek target's own frame.
+    private void Restart()
+    {
+        Halt();
+        var r = reader!;
+        var frame = (long)Math.Round(seekTarget * r.SampleRate);
+        r.Seek(frame);
+        fedToEnd = false;
+        StreamTaps.AwaitMixing(stream);
+        Played?.Mark(r.PositionFrames / (double)r.SampleRate, ClipSecondsPerFrame(pitch), fresh: true);
+        Feed();
+        RL.SetAudioStreamPitch(stream, pitch);
+        RL.SetAudioStreamVolume(stream, volume);
+        RL.PlayAudioStream(stream);
         seekPending = false;
+    }
+
+    // Refills whichever of the stream's two buffers has been played. The last one is padded with
+    // silence, and nothing more is handed over after it.
+    private void Feed()
+    {
+        var r = reader!;
+        while (!fedToEnd && RL.IsAudioStreamProcessed(stream))
+        {
+            var filled = 0;
+            while (filled < block.Length)
+            {
+                var got = r.Read(block.AsSpan(filled));
+                if (got == 0)
+                {
+                    break;
+                }
+
+                filled += got;
+            }
+
+            var frames = filled / r.Channels;
+            if (frames < blockFrames)
+            {
+                fedToEnd = true;
+                if (frames == 0)
+                {
+                    break;
+                }
+            }
+
+            fixed (float* data = block)
+            {
+                RL.UpdateAudioStream(stream, data, frames);
+            }
+        }
+    }
+
+    // raylib plays a stream at a pitch by resampling it to the device rate ÷ pitch, in whole hertz.
+    private double ClipSecondsPerFrame(float p) => 1.0 / Math.Max(1u, (uint)(deviceRate / p));
+
+    // The device's mixing rate, from the stream's format converter (miniaudio keeps the input and output
+    // channels and rates as its first fields). It is checked against what the stream was opened with.
+    private static uint DeviceRate(AudioStream s)
+    {
+        var fields = (uint*)s.Buffer;
+        if (fields != null && fields[2] == s.Channels && fields[3] == DeviceChannels && fields[4] == s.SampleRate && fields[5] is >= 8000 and <= 384000)
+        {
+            return fields[5];
+        }
+
+        Log.Warning("The audio device's rate is unknown; the track clock assumes the stream's own.");
+        return s.SampleRate;
     }
 }

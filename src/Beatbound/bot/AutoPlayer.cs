@@ -145,7 +145,7 @@ public sealed class AutoPlayer(int song, VirtualPointer pointer, VirtualKeyboard
 
         var handles = SceneHandles.Instance;
         var list = handles?.songList;
-        var row = list != null && Song >= 0 && Song < list.rows.Length ? list.rows[Song] : null;
+        var row = list?.RowAt(Song);
         if (row != null && !row.gameObject.activeSelf && row.transform.parent is { } content && content.gameObject.activeInHierarchy &&
             content.gameObject.GetComponent<ScrollList>() is { } scrolled)
         {

@@ -20,7 +20,7 @@ public sealed class ProfileStats : Component
     protected override void Update()
     {
         var list = SongManager.Instance;
-        var total = list?.songCount ?? 0;
+        var total = list?.ListedSongCount ?? 0;
         var unlocked = Math.Min(PreferenceStore.GetInt(PrefKeys.SongUnlockedCount) + (list?.ownSongCount ?? 0), total);
         if (songsText != null && (unlocked != songs || total != songTotal))
         {

@@ -8,7 +8,9 @@ namespace Beatbound.Screens;
 /// mouse wheel over them. The rows are clipped to the list's frame. A real drag
 /// makes the rows' buttons ignore the release, so scrolling never starts a song by accident.
 /// Only the rows in view are active, so a list of a thousand songs costs a frame what a screenful
-/// does; the rows are laid out again only when the scroll, the view or the filter changes.
+/// does; the rows are laid out again only when the scroll, the view or the filter changes. With
+/// <see cref="SetItems"/> a row is asked for only when it first comes into view, so a long list is not
+/// built all at once.
 /// </summary>
 public sealed class ScrollList : Component
 {
@@ -22,7 +24,10 @@ public sealed class ScrollList : Component
     public float spacing = 18f;
 
     private readonly List<Button> frozen = [];
-    private readonly List<Transform> laidOut = new(64);
+    // The items (child indices, or the indices given to rowFor) that pass the filter, in order.
+    private readonly List<int> laidOut = new(64);
+    private Func<int, Transform>? rowFor;
+    private int itemCount;
     private RectTransform? rect;
     private int builtCount = -1;
     private int filterVersion;
@@ -32,7 +37,7 @@ public sealed class ScrollList : Component
     private int activeFirst;
     private int activeLast = -1;
 
-    /// <summary>Which children (by their index) are rows of the list; null for all. Call <see cref="Refilter"/> after a change.</summary>
+    /// <summary>Which items (by their index) are rows of the list; null for all. Call <see cref="Refilter"/> after a change.</summary>
     public Func<int, bool>? shows;
     private bool pressed;
     private bool dragging;
@@ -46,7 +51,7 @@ public sealed class ScrollList : Component
     {
         get
         {
-            var count = builtCount < 0 ? transform.childCount : laidOut.Count;
+            var count = builtCount < 0 ? ItemCount : laidOut.Count;
             var contentHeight = count == 0 ? 0f : (count * (rowHeight + spacing)) - spacing;
             var viewHeight = rect != null ? rect.ScreenRect.height / Canvas.Scale : 0f;
             return MathF.Max(0f, contentHeight - viewHeight);
@@ -67,7 +72,7 @@ public sealed class ScrollList : Component
     protected override void Update()
     {
         TrackPointer();
-        if (transform.childCount != builtCount || builtVersion != filterVersion)
+        if (ItemCount != builtCount || builtVersion != filterVersion)
         {
             Rebuild();
         }
@@ -88,14 +93,15 @@ public sealed class ScrollList : Component
         {
             if (i < first || i > last)
             {
-                laidOut[i].gameObject.SetActive(false);
+                Row(laidOut[i]).gameObject.SetActive(false);
             }
         }
 
         for (var i = first; i <= last; i++)
         {
-            Place(laidOut[i], i);
-            laidOut[i].gameObject.SetActive(true);
+            var row = Row(laidOut[i]);
+            Place(row, i);
+            row.gameObject.SetActive(true);
         }
 
         activeFirst = first;
@@ -105,27 +111,55 @@ public sealed class ScrollList : Component
     /// <summary>The rows to show changed (a filter was typed): lay the list out again.</summary>
     public void Refilter() => filterVersion++;
 
+    /// <summary>
+    /// The list holds this many items, and asks for an item's row (a child, made then if need be, left
+    /// inactive) only when the item comes into view. Without it the children are the rows.
+    /// </summary>
+    public void SetItems(int count, Func<int, Transform> row)
+    {
+        itemCount = count;
+        rowFor = row;
+    }
+
+    /// <summary>Items of the list, shown or not.</summary>
+    public int ItemCount => rowFor != null ? itemCount : transform.childCount;
+
     /// <summary>Rows of the list after the filter, in order.</summary>
     public int RowCount => laidOut.Count;
 
     private float ViewHeight => rect != null ? rect.ScreenRect.height / Canvas.Scale : 0f;
 
+    private Transform Row(int item) => rowFor != null ? rowFor(item) : transform.GetChild(item);
+
     private void Rebuild()
     {
-        laidOut.Clear();
-        var index = 0;
-        foreach (var child in transform)
+        if (rowFor != null)
         {
-            if (shows == null || shows(index))
+            // Only the rows shown so far are active; the rest were never made or are hidden already.
+            for (var i = activeFirst; i <= activeLast && i < laidOut.Count; i++)
             {
-                laidOut.Add(child);
+                Row(laidOut[i]).gameObject.SetActive(false);
             }
-
-            child.gameObject.SetActive(false);
-            index++;
+        }
+        else
+        {
+            foreach (var child in transform)
+            {
+                child.gameObject.SetActive(false);
+            }
         }
 
-        builtCount = transform.childCount;
+        laidOut.Clear();
+        var count = ItemCount;
+        for (var i = 0; i < count; i++)
+        {
+            if (shows == null || shows(i))
+            {
+                laidOut.Add(i);
+            }
+        }
+
+        builtCount = count;
         builtVersion = filterVersion;
         activeFirst = 0;
         activeLast = -1;
@@ -144,21 +178,18 @@ public sealed class ScrollList : Component
         }
     }
 
-    /// <summary>Scrolls just enough for a row (a child index) to be fully in view.</summary>
+    /// <summary>Scrolls just enough for a row (an item index) to be fully in view.</summary>
     public void ScrollIntoView(int index)
     {
-        if (transform.childCount != builtCount || builtVersion != filterVersion)
+        if (ItemCount != builtCount || builtVersion != filterVersion)
         {
             Rebuild();
         }
 
-        var position = 0;
-        for (; position < laidOut.Count; position++)
+        var position = laidOut.BinarySearch(index);
+        if (position < 0)
         {
-            if (laidOut[position].GetSiblingIndex() == index)
-            {
-                break;
-            }
+            position = ~position;
         }
 
         var top = position * (rowHeight + spacing);

@@ -41,11 +41,10 @@ public sealed class SongHolder : SongCard
             }
         }
 
-        var position = transform.GetSiblingIndex();
-        PreferenceStore.SetInt(PrefKeys.StarsOfSong[position], shown.stars);
+        PreferenceStore.SetInt(PrefKeys.StarsOfSong[index], shown.stars);
         if (cover != null && coverColors.Length > 0)
         {
-            cover.color = coverColors[position % coverColors.Length];
+            cover.color = coverColors[index % coverColors.Length];
         }
     }
 
@@ -67,7 +66,7 @@ public sealed class SongHolder : SongCard
         {
             shop.lives--;
             PreferenceStore.SetInt(PrefKeys.Lifes, shop.lives);
-            PreferenceStore.SetInt(PrefKeys.LastSongPlayed, transform.GetSiblingIndex());
+            PreferenceStore.SetInt(PrefKeys.LastSongPlayed, index);
             Begin(song);
             return;
         }
@@ -80,7 +79,7 @@ public sealed class SongHolder : SongCard
     {
         if (!MenuIsClosing)
         {
-            SongManager.Instance?.checkBeat?.Invoke(transform.GetSiblingIndex());
+            SongManager.Instance?.checkBeat?.Invoke(index);
         }
     }
 

@@ -20,11 +20,14 @@ public sealed class SongManager : Singleton<SongManager>
     /// <summary>Template of one row; carries a <see cref="SongHolder"/>.</summary>
     public Prefab? songHolderPrefab;
 
-    /// <summary>Parent of the rows and of nothing else, so child i is the row of song i.</summary>
+    /// <summary>Parent of the rows and of nothing else.</summary>
     public GameObject? contentHolder;
 
-    /// <summary>The rows made at start; row i shows song i.</summary>
-    public SongHolder[] rows = [];
+    /// <summary>
+    /// Row i shows song i. A row is made when it first comes into view (see <see cref="RowAt"/>), so a
+    /// library of a thousand songs does not build a thousand rows at start; until then its slot is null.
+    /// </summary>
+    public SongHolder?[] rows = [];
 
     public GameObject? notEnoughCoinsNotice;
 
@@ -47,23 +50,16 @@ public sealed class SongManager : Singleton<SongManager>
     protected override void Start()
     {
         songs = Resources.LoadAll<Song>(SongsFolder);
-        if (songHolderPrefab != null && contentHolder != null)
-        {
-            var made = new List<SongHolder>(songs.Length);
-            for (var i = 0; i < songs.Length; i++)
-            {
-                if (AddRow(songs[i]) is { } holder)
-                {
-                    made.Add(holder);
-                }
-            }
-
-            rows = [.. made];
-        }
-
+        rows = new SongHolder?[songs.Length];
         songUnlocked = new int[songs.Length];
         songCount = songs.Length;
         CountOwn();
+
+        // Each song's stars are copied under its position, as its row would, whether or not it is made.
+        for (var i = 0; i < songs.Length; i++)
+        {
+            CopyStars(i);
+        }
 
         Refilter();
 
@@ -106,15 +102,37 @@ public sealed class SongManager : Singleton<SongManager>
     }
 
     // The scrolled list shows every song that was not removed (without a gap for the removed) and
-    // whose name holds the filter.
+    // whose name holds the filter, and asks for a song's row only when it comes into view.
     private void Refilter()
     {
         if (contentHolder?.GetComponent<ScrollList>() is { } scrollList)
         {
             scrollList.shows = i => i >= songs.Length ||
                 (!songs[i].removed && (NameFilter.Length == 0 || songs[i].name.Contains(NameFilter, StringComparison.OrdinalIgnoreCase)));
+            if (songHolderPrefab != null)
+            {
+                scrollList.SetItems(songs.Length, i => RowAt(i)!.transform);
+            }
+
             scrollList.Refilter();
         }
+    }
+
+    /// <summary>The row of a song, made now (inactive, until the list shows it) if it has none yet; null without a list.</summary>
+    public SongHolder? RowAt(int index)
+    {
+        if (index < 0 || index >= songs.Length || index >= rows.Length)
+        {
+            return null;
+        }
+
+        if (rows[index] == null && songHolderPrefab != null && contentHolder != null)
+        {
+            rows[index] = AddRow(index);
+            RefreshRow(index);
+        }
+
+        return rows[index];
     }
 
     /// <summary>
@@ -124,21 +142,15 @@ public sealed class SongManager : Singleton<SongManager>
     public void ShowSongs(IReadOnlyList<Song> all)
     {
         songs = [.. all];
-        var made = new List<SongHolder>(rows);
+        var made = rows;
+        Array.Resize(ref made, songs.Length);
+        rows = made;
         for (var i = 0; i < songs.Length; i++)
         {
-            if (i < made.Count)
-            {
-                made[i].SetSong(songs[i]);
-                made[i].gameObject.SetActive(!songs[i].removed);
-            }
-            else if (songHolderPrefab != null && contentHolder != null && AddRow(songs[i]) is { } holder)
-            {
-                made.Add(holder);
-            }
+            // The list shows and hides the rows; a new song's row is made when it comes into view.
+            rows[i]?.SetSong(songs[i]);
         }
 
-        rows = [.. made];
         var unlocked = songUnlocked;
         Array.Resize(ref unlocked, songs.Length);
         songUnlocked = unlocked;
@@ -173,39 +185,58 @@ public sealed class SongManager : Singleton<SongManager>
         }
 
         song.removed = true;
+        CountOwn();
         Refilter();
         SongRemoved?.Invoke(index);
     }
 
+    // A removed song keeps its slot, but is no longer in the list, nor counted.
     private void CountOwn()
     {
         ownSongCount = 0;
+        bundledSongCount = 0;
         foreach (var song in songs)
         {
-            ownSongCount += song.playerOwn ? 1 : 0;
+            if (!song.removed)
+            {
+                ownSongCount += song.playerOwn ? 1 : 0;
+                bundledSongCount += song.playerOwn ? 0 : 1;
+            }
         }
-
-        bundledSongCount = songCount - ownSongCount;
     }
 
-    private SongHolder? AddRow(Song song)
+    /// <summary>Songs the list shows (the removed ones are not).</summary>
+    public int ListedSongCount => ownSongCount + bundledSongCount;
+
+    // Made inactive, so none of its parts wakes before the list shows it.
+    private SongHolder? AddRow(int index)
     {
-        var row = EngineObject.Instantiate(songHolderPrefab!, contentHolder!.transform);
-        var rowTransform = row.transform;
-        row.name = RowPrefix + NumberText.Of(rowTransform.GetSiblingIndex());
+        GameObject row;
+        using (GameEngine.Require().BeginConstruction())
+        {
+            row = EngineObject.Instantiate(songHolderPrefab!, contentHolder!.transform);
+            row.SetActive(false);
+        }
+
+        row.name = RowPrefix + NumberText.Of(index);
         if (row.GetComponent<SongHolder>() is not { } holder)
         {
             return null;
         }
 
-        holder.SetSong(song);
-
-        // A removed song keeps its slot (so its index), but no row shows it.
-        row.SetActive(!song.removed);
         holder.list = this;
-        holder.index = rowTransform.GetSiblingIndex();
-        holder.buyButton?.onClick.AddListener(() => BuyThisSong(rowTransform.GetSiblingIndex()));
+        holder.index = index;
+        holder.SetSong(songs[index]);
+        holder.buyButton?.onClick.AddListener(() => BuyThisSong(index));
         return holder;
+    }
+
+    // What a row does when it shows its song: the song's stars copied under its position.
+    private void CopyStars(int index)
+    {
+        var song = songs[index];
+        song.LoadStars();
+        PreferenceStore.SetInt(PrefKeys.StarsOfSong[index], song.stars);
     }
 
     // Each row keeps its own play or buy part in step while it is in view (see SongHolder), so a
@@ -221,13 +252,13 @@ public sealed class SongManager : Singleton<SongManager>
         }
 
         songUnlocked[i] = PreferenceStore.GetInt(PrefKeys.SongUnlocked[i]);
-        if (i < rows.Length)
+        if (i < rows.Length && rows[i] is { } row)
         {
             // A song that cannot play shows neither play nor buy: only its name and why.
             var unlocked = songUnlocked[i] != 0 || songs[i].playerOwn;
             var playable = songs[i].IsPlayable;
-            rows[i].unlockedPart?.SetActive(unlocked && playable);
-            rows[i].lockedPart?.SetActive(!unlocked && playable);
+            row.unlockedPart?.SetActive(unlocked && playable);
+            row.lockedPart?.SetActive(!unlocked && playable);
         }
     }
 

@@ -9,8 +9,12 @@ namespace Beatbound.App.Tests.Audio;
 /// The track clock on a real device (a PulseAudio null sink paces in real time). Without a device, or
 /// with one that does not keep real time, the test has nothing to measure and returns.
 /// </summary>
-public sealed class RaylibAudioBackendTests
+public sealed class RaylibAudioBackendTests : IDisposable
 {
+    private readonly PulseForThisProcess? pulse = PulseForThisProcess.TryStart();
+
+    public void Dispose() => pulse?.Dispose();
+
     [Fact]
     public void TrackClockStaysWithRealTimeThroughSeeksPausesAndPitch()
     {
@@ -38,12 +42,17 @@ public sealed class RaylibAudioBackendTests
                 }
             }
 
-            // The device's first stream takes a moment to start pulling frames.
+            // A new device takes a moment to start pulling frames.
             voice.Play();
-            Frames(90);
+            var raw = (RaylibMusicVoice)voice;
+            while (raw.Played?.Written is null or 0 && watch.Elapsed < TimeSpan.FromSeconds(5))
+            {
+                Frames(1);
+            }
+
+            Frames(30);
 
             // ALSA's null device opens but plays far faster than real time: nothing to measure there.
-            var raw = (RaylibMusicVoice)voice;
             var readingBefore = raw.LastReading;
             var wallBefore = watch.Elapsed.TotalSeconds;
             Frames(30);
@@ -70,7 +79,7 @@ public sealed class RaylibAudioBackendTests
                 return worst;
             }
 
-            // A seek to 0 reads back as the clip's end for a while on raylib 5.5.
+            // A seek to 0 read back as the clip's end for a while from raylib's own reading.
             Assert.InRange(Worst(0, 1f, 45), 0, 0.03);
             Assert.InRange(Worst(12, 1f, 30), 0, 0.03);
 

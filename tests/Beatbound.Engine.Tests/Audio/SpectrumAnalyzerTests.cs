@@ -73,6 +73,10 @@ public sealed class SpectrumAnalyzerTests
         world.Build(() => source = new GameObject("S").AddComponent<AudioSource>());
         source!.clip = new AudioClip("two tones", samples, 1, 44100);
         var bins = new float[1024];
+        source.GetSpectrumData(bins, 0, FFTWindow.BlackmanHarris);
+        Assert.All(bins, b => Assert.Equal(0f, b));
+
+        source.Play();
         source.time = 0.5f;
         source.GetSpectrumData(bins, 0, FFTWindow.BlackmanHarris);
         Assert.Equal(46, Array.IndexOf(bins, bins.Max()));

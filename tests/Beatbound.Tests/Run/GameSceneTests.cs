@@ -26,8 +26,7 @@ public class GameSceneTests
     private static readonly Song TestSong = new() { name = "Test Song", BPM = 120, song = new AudioClip("Test Song", new float[120 * 8000], 1, 8000) };
 
     // A player's tap on the first song row.
-    private static void PlayFirstSong() =>
-        EngineObject.FindObjectsByType<SongHolder>().Single(h => h.gameObject.name == "Song0").PlaySong();
+    private static void PlayFirstSong() => SongManager.Instance!.RowAt(0)!.PlaySong();
 
     private static Button ButtonNamed(string name) =>
         EngineObject.FindObjectsByType<Button>().Single(b => b.gameObject.name == name);

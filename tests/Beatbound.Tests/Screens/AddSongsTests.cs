@@ -176,7 +176,7 @@ public sealed class AddSongsTests : IDisposable
     }
 
     [Fact]
-    public void AnImportGoesOnThroughASceneReloadAndTheNextMenuShowsItsResults()
+    public async Task AnImportGoesOnThroughASceneReloadAndTheNextMenuShowsItsResults()
     {
         var release = new TaskCompletionSource();
         importer.Hold = release.Task;
@@ -191,12 +191,28 @@ public sealed class AddSongsTests : IDisposable
         Assert.True(Card.IsOpen);
         Assert.StartsWith("ADDING SONG", Card.title!.text, StringComparison.Ordinal);
 
+        await importer.Started.WaitAsync(TimeSpan.FromSeconds(30));
+        Assert.False(importer.LastCancel.IsCancellationRequested);
+
         release.SetResult();
         Adder.FinishPending();
 
         Assert.Single(importer.Calls);
         Assert.Equal("2 SONGS ADDED", Card.title!.text);
         Assert.Equal(2, Adder.LastOutcomes.Count);
+    }
+
+    [Fact]
+    public async Task ClosingTheGameStopsAnImport()
+    {
+        importer.Hold = new TaskCompletionSource().Task;
+        drop.Drop("/m/One.mp3");
+        game.World.Step();
+        await importer.Started.WaitAsync(TimeSpan.FromSeconds(30));
+
+        game.World.Engine.Shutdown();
+
+        Assert.True(importer.LastCancel.IsCancellationRequested);
     }
 
     [Fact]

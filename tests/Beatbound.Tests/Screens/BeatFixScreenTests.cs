@@ -148,8 +148,8 @@ public sealed class BeatFixScreenTests : IDisposable
         Assert.Equal(firstRowAt, RowY(1));
         for (var i = 1; i < 4; i++)
         {
-            Assert.Same(game.Songs[i], list.rows[i].song);
-            Assert.Equal(i, list.rows[i].index);
+            Assert.Same(game.Songs[i], list.RowAt(i)!.song);
+            Assert.Equal(i, list.RowAt(i)!.index);
             Assert.False(game.Songs[i].removed);
         }
 

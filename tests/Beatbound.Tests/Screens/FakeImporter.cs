@@ -10,9 +10,19 @@ public sealed class FakeImporter(Func<string, SongImportOutcome> answer) : ISong
     /// <summary>The import finishes when this does; a cancel ends it first.</summary>
     public Task Hold { get; set; } = Task.CompletedTask;
 
+    private readonly TaskCompletionSource started = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    /// <summary>The token of the last import, to see whether it was asked to stop.</summary>
+    public CancellationToken LastCancel { get; private set; }
+
+    /// <summary>Done once an import has begun (they run off the main thread).</summary>
+    public Task Started => started.Task;
+
     public async Task<IReadOnlyList<SongImportOutcome>> ImportAsync(IReadOnlyList<string> paths, Action<SongImportProgress> progress, CancellationToken cancel)
     {
         Calls.Add(paths);
+        LastCancel = cancel;
+        started.TrySetResult();
         var outcomes = new List<SongImportOutcome>();
         for (var i = 0; i < paths.Count; i++)
         {

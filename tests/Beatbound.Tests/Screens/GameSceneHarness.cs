@@ -56,9 +56,9 @@ public sealed class GameSceneHarness : IDisposable
         return songs;
     }
 
-    public static Transform Row(int index) => List.rows[index].transform;
+    public static Transform Row(int index) => List.RowAt(index)!.transform;
 
-    public static bool RowLocked(int index) => List.rows[index].lockedPart!.activeSelf;
+    public static bool RowLocked(int index) => List.RowAt(index)!.lockedPart!.activeSelf;
 
     /// <summary>The first active button inside a row, as the bot finds it.</summary>
     public static Button? FirstActiveButton(Transform t)

@@ -263,7 +263,7 @@ public class HomeUiTests
         using var game = new GameSceneHarness(songCount: 6).Load(frames: 320);
         Assert.Equal(0, game.World.LogSink.Count(LogLevel.Error));
         Assert.Equal(0, game.World.LogSink.Count(LogLevel.Warning));
-        Assert.Equal(6, GameSceneHarness.List.contentHolder!.transform.childCount);
+        Assert.Equal(6, GameSceneHarness.List.songCount);
     }
 
     [Fact]

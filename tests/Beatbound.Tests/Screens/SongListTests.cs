@@ -19,14 +19,17 @@ public class SongListTests
     {
         using var game = new GameSceneHarness(songCount: 4).Load(frames: 2);
         var content = GameSceneHarness.List.contentHolder!.transform;
+        GameSceneHarness.Home.ButtonBarCoverSet(1);
+        game.World.Step();
 
         Assert.Equal(4, content.childCount);
         Assert.Equal(4, GameSceneHarness.List.songCount);
         for (var i = 0; i < 4; i++)
         {
-            var row = GameSceneHarness.List.rows[i];
+            var row = GameSceneHarness.List.rows[i]!;
             Assert.Same(content, row.transform.parent);
-            Assert.Equal(i, row.transform.GetSiblingIndex());
+            Assert.True(row.gameObject.activeInHierarchy);
+            Assert.Equal(i, row.index);
             Assert.Equal("Song" + i, row.gameObject.name);
             Assert.Equal(game.Songs[i].name, row.songName!.text);
             Assert.Equal(i == 0, row.unlockedPart!.activeSelf);
@@ -46,7 +49,7 @@ public class SongListTests
         game.Songs[3].playerOwn = true;
         game.Load(frames: 2);
 
-        Assert.Equal([true, true, false, true], Enumerable.Range(0, 4).Select(i => GameSceneHarness.List.rows[i].unlockedPart!.activeSelf));
+        Assert.Equal([true, true, false, true], Enumerable.Range(0, 4).Select(i => GameSceneHarness.List.RowAt(i)!.unlockedPart!.activeSelf));
         Assert.Equal([false, false, true, false], Enumerable.Range(0, 4).Select(GameSceneHarness.RowLocked));
         Assert.Equal((2, 2), (GameSceneHarness.List.bundledSongCount, GameSceneHarness.List.ownSongCount));
         Assert.Equal(2, EngineObject.FindFirstObjectByType<AchievementSetting>()!.songCount!());
@@ -54,6 +57,16 @@ public class SongListTests
         // Nothing was bought: the stored unlocks are the first song's alone.
         Assert.Equal(1, PreferenceStore.GetInt("SongUnlockedCount"));
         Assert.Equal(0, PreferenceStore.GetInt("SongUnlocked1"));
+
+        // A song of theirs that they removed counts no more, in the list nor on the profile.
+        var profile = EngineObject.FindFirstObjectByType<ProfileStats>()!;
+        GameSceneHarness.Home.ButtonBarCoverSet(3);
+        game.World.Step();
+        Assert.Equal("3 / 4", profile.songsText!.text);
+        GameSceneHarness.List.RemoveSong(3);
+        game.World.Step();
+        Assert.Equal((2, 1, 3), (GameSceneHarness.List.bundledSongCount, GameSceneHarness.List.ownSongCount, GameSceneHarness.List.ListedSongCount));
+        Assert.Equal("2 / 3", profile.songsText.text);
     }
 
     [Theory]
@@ -69,7 +82,7 @@ public class SongListTests
         game.World.Step();
 
         var buy = GameSceneHarness.FirstActiveButton(GameSceneHarness.Row(2))!;
-        Assert.Same(GameSceneHarness.List.rows[2].buyButton, buy);
+        Assert.Same(GameSceneHarness.List.RowAt(2)!.buyButton, buy);
         buy.Click();
 
         Assert.Equal(coinsAfter, PreferenceStore.GetInt("Coins"));
@@ -301,16 +314,16 @@ public class SongListTests
         // Song 3 is still song 3: bought, with its stars, though a song before it cannot play.
         var list = GameSceneHarness.List;
         Assert.Equal(4, list.songCount);
-        Assert.Equal("Song Title 3", list.rows[3].songName!.text);
-        Assert.True(list.rows[3].unlockedPart!.activeSelf);
+        Assert.Equal("Song Title 3", list.RowAt(3)!.songName!.text);
+        Assert.True(list.RowAt(3)!.unlockedPart!.activeSelf);
         Assert.Equal(2, PreferenceStore.GetInt("StarsOfSong3"));
 
         // The broken row says why and offers neither play nor buy; the removed one is not shown.
-        var broken = list.rows[1];
+        var broken = list.RowAt(1)!;
         Assert.Equal("clip file not found", broken.songInfo!.text);
         Assert.False(broken.unlockedPart!.activeSelf);
         Assert.False(broken.lockedPart!.activeSelf);
-        Assert.False(list.rows[2].gameObject.activeSelf);
+        Assert.False(list.RowAt(2)!.gameObject.activeSelf);
         var lives = ShopManager.Instance!.lives;
         broken.PlaySong();
         Assert.Equal(lives, ShopManager.Instance.lives);
@@ -322,20 +335,25 @@ public class SongListTests
     }
 
     [Fact]
-    public void ALongListKeepsOnlyTheRowsInViewActiveAndTheWheelBringsOthersIn()
+    public void ALongListMakesAndKeepsActiveOnlyTheRowsInViewAndTheWheelBringsOthersIn()
     {
         using var game = new GameSceneHarness(songCount: 60);
         game.Songs[1].removed = true;
         var pointer = new VirtualPointer();
         Input.Source = pointer;
         game.Load(frames: 2);
+
+        // On the home tab no row is made at all; the list's tab makes the rows it shows.
+        var list = GameSceneHarness.List;
+        var content = list.contentHolder!.transform;
+        Assert.Equal(0, content.childCount);
         GameSceneHarness.Home.ButtonBarCoverSet(1);
         game.World.Step(2);
 
-        var list = GameSceneHarness.List;
         var scroll = list.contentHolder!.GetComponent<ScrollList>()!;
-        int[] Active() => [.. Enumerable.Range(0, 60).Where(i => list.rows[i].gameObject.activeSelf)];
+        int[] Active() => [.. Enumerable.Range(0, 60).Where(i => list.rows[i] is { gameObject.activeSelf: true })];
         var first = Active();
+        Assert.Equal(first.Length, content.childCount);
         Assert.InRange(first.Length, 3, 15);
         Assert.Equal(0, first[0]);
 
@@ -343,7 +361,7 @@ public class SongListTests
         Assert.DoesNotContain(1, first);
         Assert.Equal(59, scroll.RowCount);
         var pitch = scroll.rowHeight + scroll.spacing;
-        Assert.Equal(pitch, list.rows[2].GetComponent<RectTransform>()!.anchoredPosition.Y - list.rows[0].GetComponent<RectTransform>()!.anchoredPosition.Y, 3);
+        Assert.Equal(pitch, list.RowAt(2)!.GetComponent<RectTransform>()!.anchoredPosition.Y - list.RowAt(0)!.GetComponent<RectTransform>()!.anchoredPosition.Y, 3);
 
         // Twenty notches of the wheel over the list scroll the rows in view on, and each shows its state at once.
         for (var i = 10; i < 40; i++)
@@ -359,7 +377,12 @@ public class SongListTests
         var later = Active();
         Assert.True(later[0] > first[^1], $"{string.Join(",", first)} then {string.Join(",", later)}");
         Assert.Equal(first.Length, later.Length, 1.0);
-        Assert.All(later, i => Assert.True(list.rows[i].unlockedPart!.activeSelf, "row " + i));
+        Assert.All(later, i => Assert.True(list.rows[i]!.unlockedPart!.activeSelf, "row " + i));
+        Assert.All(later, i => Assert.Equal(("Song" + i, game.Songs[i].name), (list.rows[i]!.gameObject.name, list.rows[i]!.songName!.text)));
+
+        // Rows scrolled past stay made but inactive: none of them runs a frame.
+        Assert.Equal(first.Length + later.Length, content.childCount);
+        Assert.All(first, i => Assert.False(list.rows[i]!.isActiveAndEnabled));
     }
 
     [Fact]
@@ -383,9 +406,9 @@ public class SongListTests
         game.World.Step(2);
         Assert.Equal("Find: neo", filter.label.text);
         Assert.Equal(2, scroll.RowCount);
-        Assert.True(GameSceneHarness.List.rows[12].gameObject.activeSelf);
-        Assert.True(GameSceneHarness.List.rows[25].gameObject.activeSelf);
-        Assert.False(GameSceneHarness.List.rows[0].gameObject.activeSelf);
+        Assert.True(GameSceneHarness.List.RowAt(12)!.gameObject.activeSelf);
+        Assert.True(GameSceneHarness.List.RowAt(25)!.gameObject.activeSelf);
+        Assert.False(GameSceneHarness.List.RowAt(0)!.gameObject.activeSelf);
 
         text.Type("\b\b\b");
         game.World.Step(2);

@@ -61,7 +61,7 @@ public static class BeatFinder
         }
 
         var low = envelope.LowValues;
-        var (beats, score, fit) = TrackAndFit(onsets, low, period, given);
+        var (beats, score, fit, confidence) = TrackAndFit(onsets, low, period, given);
 
         // The autocorrelation cannot tell a pulse from its double. If the points halfway between the
         // beats are about as strong as the beats (less so when that brings the tempo towards 120 BPM),
@@ -80,11 +80,11 @@ public static class BeatFinder
             var evenStream = MeanAt(score, fit, 0.25, 0.5) >= StreamRatio * MeanAt(score, fit, 0, 0.5);
             if (between >= HalfRatio * Math.Min(1, 1 / gain) * on && 60 * rate / half <= TempoEstimator.MaxBpm && (closer || !evenStream || between >= StrongerRatio * on))
             {
-                (beats, score, fit) = TrackAndFit(onsets, low, half);
+                (beats, score, fit, confidence) = TrackAndFit(onsets, low, half);
             }
             else if (Math.Min(even, odd) < DoubleRatio * Math.Max(even, odd) && 60 * rate / (fit.Period * 2) >= TempoEstimator.MinBpm)
             {
-                (beats, score, fit) = TrackAndFit(onsets, low, fit.Period * 2);
+                (beats, score, fit, confidence) = TrackAndFit(onsets, low, fit.Period * 2);
             }
         }
 
@@ -109,7 +109,6 @@ public static class BeatFinder
             first += beatSeconds;
         }
 
-        var confidence = fit.Confidence;
         return new BeatAnalysis
         {
             Seconds = seconds,
@@ -126,37 +125,43 @@ public static class BeatFinder
     private const double StreamRatio = 0.3;
     private const double DoubleRatio = 0.55;
 
-
     private const double OffBeatRatio = 1.3;
 
-    private static (List<int> Beats, float[] Score, GridFit Fit) TrackAndFit(ReadOnlySpan<float> onsets, ReadOnlySpan<float> low, double period, bool fixedPeriod = false)
+    private static (List<int> Beats, float[] Score, GridFit Fit, double Confidence) TrackAndFit(ReadOnlySpan<float> onsets, ReadOnlySpan<float> low, double period, bool fixedPeriod = false)
     {
         var score = BeatTracker.LocalScore(onsets, period);
         var beats = BeatTracker.Track(score, period);
-        var fit = GridFit.Fit(beats, score, period, fixedPeriod);
+        var fit = GridFit.Fit(beats, period, fixedPeriod);
         if (fit.Beats < 4)
         {
-            return (beats, score, fit);
+            return (beats, score, fit, 0);
         }
+
+        // Judged on the grid the onsets gave, before the kicks move it: a steady song keeps to one
+        // phase of its onsets, whichever instrument holds it.
+        var confidence = BeatConfidence.Of(score, fit.First, fit.Period);
 
         // The grid reaches back to where the tracked music starts: the nearest grid point to the
         // first tracked beat, or the one just after where the beat found was half a period late.
-        fit = OnTheKicks(fit, low);
+        fit = OnTheKicks(fit, low, score);
         var back = Math.Ceiling((beats[0] - (fit.Period / 2) - fit.First) / fit.Period);
-        return (beats, score, fit with { First = fit.First + (back * fit.Period) });
+        return (beats, score, fit with { First = fit.First + (back * fit.Period) }, confidence);
     }
 
     // Off-beat hats, bass notes and stabs can pull the tracker a half or a quarter beat off; the
-    // kicks say where the beat is.
-    private static GridFit OnTheKicks(GridFit fit, ReadOnlySpan<float> low)
+    // kicks say where the beat is. They win only by more than the onsets there fall short of the
+    // tracked beats': a bass that swells after its note starts peaks between the beats, off the beat.
+    private static GridFit OnTheKicks(GridFit fit, ReadOnlySpan<float> low, ReadOnlySpan<float> score)
     {
         var here = PeakSumAt(low, fit.First, fit.Period);
+        var onsetsHere = PeakSumAt(score, fit.First, fit.Period);
         var shift = 0.0;
         var best = here;
         foreach (var quarter in (ReadOnlySpan<double>)[0.25, 0.5, 0.75])
         {
             var there = PeakSumAt(low, fit.First + (quarter * fit.Period), fit.Period);
-            if (there > OffBeatRatio * here && there > best)
+            var onsetsThere = PeakSumAt(score, fit.First + (quarter * fit.Period), fit.Period);
+            if (there > OffBeatRatio * here && there > best && there * onsetsThere > here * onsetsHere)
             {
                 best = there;
                 shift = quarter;

@@ -7,18 +7,18 @@ namespace Beatbound.Audio.Beats;
 /// A beat's number on a line is its distance from the first in periods, so a skipped or doubled beat
 /// upsets nothing after it, and an intro at another tempo does not tilt the rest.
 /// </summary>
-public readonly record struct GridFit(double First, double Period, double Confidence, int Beats)
+public readonly record struct GridFit(double First, double Period, int Beats)
 {
     private const int Run = 16;
     private const int Tries = 48;
     private const double Tolerance = 0.1;
 
     /// <summary>The grid through the beats; with a fixed period only its first beat is fitted.</summary>
-    public static GridFit Fit(IReadOnlyList<int> beats, float[] score, double period, bool fixedPeriod = false)
+    public static GridFit Fit(IReadOnlyList<int> beats, double period, bool fixedPeriod = false)
     {
         if (beats.Count < 4)
         {
-            return new GridFit(0, period, 0, beats.Count);
+            return new GridFit(0, period, beats.Count);
         }
 
         var bestFirst = (double)beats[0];
@@ -51,15 +51,6 @@ public readonly record struct GridFit(double First, double Period, double Confid
 
         // The grid starts at the first beat that agrees.
         var firstAgreeing = 0;
-        var lastAgreeing = 0;
-        for (var i = 0; i < beats.Count; i++)
-        {
-            if (Agrees(beats[i], bestFirst, bestPeriod))
-            {
-                lastAgreeing = i;
-            }
-        }
-
         for (var i = beats.Count - 1; i >= 0; i--)
         {
             if (Agrees(beats[i], bestFirst, bestPeriod))
@@ -69,12 +60,7 @@ public readonly record struct GridFit(double First, double Period, double Confid
         }
 
         var k = Math.Round((beats[firstAgreeing] - bestFirst) / bestPeriod);
-        var first = bestFirst + (k * bestPeriod);
-        var span = Math.Round((beats[^1] - beats[0]) / bestPeriod) + 1;
-        var steadiness = Math.Min(1, Inliers(beats, bestFirst, bestPeriod) / span);
-        var beatsOnGrid = (int)Math.Round((beats[lastAgreeing] - first) / bestPeriod);
-        var confidence = steadiness * Salience(score, first, bestPeriod, beatsOnGrid);
-        return new GridFit(first, bestPeriod, Math.Clamp(confidence, 0, 1), beats.Count);
+        return new GridFit(bestFirst + (k * bestPeriod), bestPeriod, beats.Count);
     }
 
     private static bool Agrees(int beat, double first, double period)
@@ -143,33 +129,5 @@ public readonly record struct GridFit(double First, double Period, double Confid
 
         // A run fitted at double or half speed is no candidate.
         return slope > 0.75 * guessPeriod && slope < 1.33 * guessPeriod;
-    }
-
-    // How much stronger the onsets are on the grid than on average: 0 when no stronger, 1 at three times.
-    private static double Salience(float[] score, double first, double period, int lastIndex)
-    {
-        var on = 0.0;
-        for (var k = 0; k <= lastIndex; k++)
-        {
-            on += At(score, first + (k * period));
-        }
-
-        on /= lastIndex + 1;
-        var from = Math.Max(0, (int)first);
-        var to = Math.Min(score.Length, (int)(first + (lastIndex * period)) + 1);
-        var mean = 0.0;
-        for (var i = from; i < to; i++)
-        {
-            mean += score[i];
-        }
-
-        mean /= Math.Max(1, to - from);
-        return mean <= 0 ? 0 : Math.Clamp(((on / mean) - 1) / 2, 0, 1);
-    }
-
-    private static double At(float[] score, double frame)
-    {
-        var i = (int)Math.Round(frame);
-        return i >= 0 && i < score.Length ? score[i] : 0;
     }
 }

@@ -81,6 +81,77 @@ public sealed class BeatFinderTests(ITestOutputHelper output)
     }
 
     [Theory]
+    [InlineData("a steady tone")]
+    [InlineData("random clicks, seed 3")]
+    [InlineData("random clicks, seed 8")]
+    [InlineData("random clicks, seed 12")]
+    [InlineData("clicks speeding up from 70 to 160 BPM")]
+    [InlineData("clicks speeding up from 100 to 120 BPM")]
+    [InlineData("a melody played freely, seed 2")]
+    [InlineData("a melody played freely, seed 4")]
+    [InlineData("a melody played freely, seed 11")]
+    public void SoundWithoutASteadyBeatIsRefused(string signal)
+    {
+        var samples = signal switch
+        {
+            "a steady tone" => TestSignals.SteadyTone(440, 30),
+            "random clicks, seed 3" => TestSignals.RandomClicks(40, 3),
+            "random clicks, seed 8" => TestSignals.RandomClicks(40, 8),
+            "random clicks, seed 12" => TestSignals.RandomClicks(40, 12),
+            "clicks speeding up from 70 to 160 BPM" => TestSignals.Accelerating(70, 160, 40),
+            "clicks speeding up from 100 to 120 BPM" => TestSignals.Accelerating(100, 120, 40),
+            "a melody played freely, seed 2" => TestSignals.Rubato(40, 2),
+            "a melody played freely, seed 4" => TestSignals.Rubato(40, 4),
+            _ => TestSignals.Rubato(40, 11),
+        };
+
+        var result = BeatFinder.Analyse(new SampleBlockSource(samples, 1, TestSignals.Rate));
+
+        output.WriteLine($"{signal}: {result.Bpm:0.00} BPM, confidence {result.Confidence:0.00}");
+        Assert.Equal(BeatProblem.NoSteadyBeat, result.Problem);
+    }
+
+    // Stretches without a beat (a held chord, a melody played freely, an intro of pads) between the
+    // seconds given do not count against the grid where the drums play.
+    public static TheoryData<string, double, double, double, double, double> Gaps() => new()
+    {
+        { "break", 110, 0.9, 60, 24, 40 },
+        { "free break", 140, 0.5, 60, 15, 35 },
+        { "free break", 90, 0.5, 60, 25, 45 },
+        { "intro", 120, 12.3, 50, 0, 12.3 },
+        { "intro", 90, 9.1, 45, 0, 9.1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Gaps))]
+    public void StretchesWithoutABeatDoNotMoveOrRefuseTheGrid(string kind, double bpm, double leadIn, double seconds, double from, double to)
+    {
+        var samples = kind == "intro" ? TestSignals.WithIntro(bpm, leadIn, seconds) : TestSignals.WithBreak(bpm, leadIn, seconds, from, to, kind == "free break");
+
+        var result = BeatFinder.Analyse(new SampleBlockSource(samples, 1, TestSignals.Rate));
+
+        output.WriteLine($"{kind} {bpm}: {result.Bpm:0.000} BPM, first {result.FirstBeat:0.000}, confidence {result.Confidence:0.00}");
+        Assert.Equal(BeatProblem.None, result.Problem);
+        Assert.InRange(result.Bpm, bpm * 0.995, bpm * 1.005);
+        foreach (var beat in TestSignals.Beats(bpm, leadIn, seconds).Where(t => t < from || t >= to))
+        {
+            var nearest = result.BeatTime((int)Math.Round((beat - result.FirstBeat) / result.Period));
+            Assert.True(Math.Abs(nearest - beat) <= 0.05, $"the beat at {beat:0.000} s is {(nearest - beat) * 1000:0} ms off");
+        }
+    }
+
+    [Theory]
+    [InlineData(106.67, 0.8)]
+    [InlineData(90, 0.5)]
+    public void ABassSwellingBetweenTheBeatsMovesNeitherTempoNorFirstBeat(double bpm, double leadIn)
+    {
+        var result = BeatFinder.Analyse(new SampleBlockSource(TestSignals.SwellingBass(bpm, leadIn, 50), 1, TestSignals.Rate));
+
+        Assert.InRange(result.Bpm, bpm * 0.995, bpm * 1.005);
+        Assert.InRange(result.FirstBeat, leadIn - 0.015, leadIn + 0.015);
+    }
+
+    [Theory]
     [InlineData(48000, 2)]
     [InlineData(22050, 1)]
     [InlineData(96000, 6)]
