@@ -35,6 +35,15 @@ public static class Program
             return 1;
         }
 
+        if (!options.Headless)
+        {
+            // Both run beside the rest of start-up: the compiler works through the methods the last start
+            // needed, and the display's check loads the GL driver (after the lock, whose own libraries would
+            // otherwise wait for the driver's to load).
+            _ = StartupProfile.Start(dataDir);
+            DisplayProbe.Start();
+        }
+
         using var logFile = OpenLog(dataDir);
         if (folderLock.Warning != null)
         {

@@ -29,6 +29,10 @@ public sealed class WindowHost(LaunchOptions options, string dataDir) : GameHost
         // The window opens where the player left it, which the store knows.
         PreferenceStore.Backend = preferences;
         placement = WindowPlacement.Stored(RaylibWindow.DefaultWidth, RaylibWindow.DefaultHeight);
+
+        // The sound device needs no window, so it opens while the display's check finishes. Its warning waits
+        // for the window: with no display, the display's error is all there is to say.
+        audioOpen = RaylibAudioDevice.TryInit(warnIfNone: false);
         window = RaylibWindow.Open(new WindowOptions
         {
             Msaa = Options.Msaa ?? StoredAntiAliasing(),
@@ -41,7 +45,11 @@ public sealed class WindowHost(LaunchOptions options, string dataDir) : GameHost
         // Scene changes must not stall a drawn frame: let the loading screen wait for the background
         // preparation instead of the game scene's build (the code is compiled ahead after the first frame).
         Beatbound.Screens.LoadingScreen.holdForPreparation = true;
-        audioOpen = RaylibAudioDevice.TryInit();
+        if (!audioOpen)
+        {
+            Log.Warning(RaylibAudioDevice.NoDeviceWarning);
+        }
+
         Log.Info($"Audio: {(audioOpen ? "device open" : "silent")}.");
         return new HostSlots
         {

@@ -5,12 +5,14 @@ namespace Beatbound.Raylib;
 
 /// <summary>
 /// Checks, before raylib tries, that a window can open: raylib crashes when its platform layer fails
-/// (no display, or no OpenGL 3.3), so the game asks first and can say what is missing.
+/// (no display, or no OpenGL 3.3), so the game asks first and can say what is missing. The check's
+/// throw-away context also tells the renderer, so the window is made with the right anti-aliasing at once.
 /// </summary>
 public static unsafe partial class DisplayProbe
 {
     private const string X11 = "libX11.so.6";
     private const string Glx = "libGL.so.1";
+    private const int GlRendererString = 0x1F01;
 
     private static int xErrors;
 
@@ -18,9 +20,27 @@ public static unsafe partial class DisplayProbe
     // resets itself (Xvfb does, by default), and a window opening during that reset finds no display.
     private static nint held;
 
+    private static Task<string?>? pending;
+
+    /// <summary>The GL_RENDERER string the last probe's context reported; null when it could not tell.</summary>
+    public static string? Renderer { get; private set; }
+
+    /// <summary>
+    /// Starts the check on a worker, so loading the driver overlaps the rest of start-up; a later
+    /// <see cref="WhyNoWindow"/> takes its answer. The driver stays loaded for the window.
+    /// </summary>
+    public static void Start() => pending ??= Task.Run(WhyNoWindowNow);
+
     /// <summary>Null when a window with an OpenGL 3.3 core context can open; otherwise what stands in the way.</summary>
     /// <remarks>Call <see cref="Release"/> once the window is open.</remarks>
-    public static string? WhyNoWindow() => OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD() ? WhyNoX11Window(Environment.GetEnvironmentVariable) : null;
+    public static string? WhyNoWindow()
+    {
+        var started = pending;
+        pending = null;
+        return started != null ? started.GetAwaiter().GetResult() : WhyNoWindowNow();
+    }
+
+    private static string? WhyNoWindowNow() => OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD() ? WhyNoX11Window(Environment.GetEnvironmentVariable) : null;
 
     internal static string? WhyNoX11Window(Func<string, string?> environment)
     {
@@ -55,6 +75,7 @@ public static unsafe partial class DisplayProbe
     private static string? ProbeGl(string displayName)
     {
         Release();
+        Renderer = null;
         var display = XOpenDisplay(0);
         if (display == 0)
         {
@@ -104,6 +125,13 @@ public static unsafe partial class DisplayProbe
                 if (context == 0 || xErrors > 0)
                 {
                     return "The OpenGL driver offers no OpenGL 3.3 core context, which the game needs. Update the graphics driver, or use Mesa's software one.";
+                }
+
+                // A 3.x context can be current with no window at all, which is enough to ask its name.
+                if (glXMakeContextCurrent(display, 0, 0, context) != 0)
+                {
+                    Renderer = Marshal.PtrToStringUTF8(glGetString(GlRendererString));
+                    _ = glXMakeContextCurrent(display, 0, 0, 0);
                 }
 
                 glXDestroyContext(display, context);
@@ -159,4 +187,10 @@ public static unsafe partial class DisplayProbe
 
     [LibraryImport(Glx)]
     private static partial void glXDestroyContext(nint display, nint context);
+
+    [LibraryImport(Glx)]
+    private static partial int glXMakeContextCurrent(nint display, nint draw, nint read, nint context);
+
+    [LibraryImport(Glx)]
+    private static partial nint glGetString(int name);
 }

@@ -11,8 +11,8 @@ public static unsafe partial class RaylibAudioDevice
 
     public static bool IsOpen { get; private set; }
 
-    /// <summary>Opens the device; on failure logs one warning and returns false.</summary>
-    public static bool TryInit()
+    /// <summary>Opens the device; on failure logs one warning, unless the caller says it will, and returns false.</summary>
+    public static bool TryInit(bool warnIfNone = true)
     {
         if (IsOpen)
         {
@@ -23,7 +23,11 @@ public static unsafe partial class RaylibAudioDevice
         Raylib_cs.Raylib.InitAudioDevice();
         if (!Raylib_cs.Raylib.IsAudioDeviceReady())
         {
-            Log.Warning(NoDeviceWarning);
+            if (warnIfNone)
+            {
+                Log.Warning(NoDeviceWarning);
+            }
+
             return false;
         }
 

@@ -36,7 +36,7 @@ public sealed class RaylibWindow : IDisposable
 
         // Rasterising the fonts needs no window, so it overlaps the display's and the driver's start-up.
         var fonts = FontBakes.Start();
-        var msaa = options.Msaa ?? false;
+        bool msaa;
         try
         {
             if (DisplayProbe.WhyNoWindow() is { } problem)
@@ -44,21 +44,22 @@ public sealed class RaylibWindow : IDisposable
                 throw new InvalidOperationException(problem);
             }
 
-            // Multisampling is fixed when the window is made, but the renderer is only known once one exists:
-            // left to choose, open hidden without it, and open again with it on a hardware renderer.
-            InitWindow(options, msaa, hidden: options.Msaa == null);
-            if (options.Msaa == null)
+            // Multisampling is fixed when the window is made. Left to choose, it follows the renderer the probe
+            // met; when that is unknown the window opens hidden until its own renderer is known. Should the
+            // window's renderer call for the other choice, the window is made again.
+            var known = options.Msaa != null || DisplayProbe.Renderer != null;
+            msaa = GlRenderer.MsaaFor(options.Msaa, DisplayProbe.Renderer);
+            InitWindow(options, msaa, hidden: !known);
+            var wanted = GlRenderer.MsaaFor(options.Msaa, GlRenderer.Name ?? DisplayProbe.Renderer);
+            if (wanted != msaa)
             {
-                msaa = GlRenderer.MsaaFor(null, GlRenderer.Name);
-                if (msaa)
-                {
-                    Rl.CloseWindow();
-                    InitWindow(options, msaa: true, hidden: false);
-                }
-                else
-                {
-                    Rl.ClearWindowState(ConfigFlags.HiddenWindow);
-                }
+                msaa = wanted;
+                Rl.CloseWindow();
+                InitWindow(options, msaa, hidden: false);
+            }
+            else if (!known)
+            {
+                Rl.ClearWindowState(ConfigFlags.HiddenWindow);
             }
         }
         finally

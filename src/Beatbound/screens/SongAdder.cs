@@ -39,10 +39,12 @@ public sealed class SongAdder : Component
 
     private static ImportRun? importing;
 
+    // Static too: a menu built while the list is still being read again shows the new songs once it is.
+    private static Task? refreshing;
+
     private readonly List<string> dropped = [];
     private readonly CancellationTokenSource closing = new();
     private Task<FilePickResult>? picking;
-    private Task? refreshing;
     private int pendingCheck = -1;
     private bool cardClosed;
 
@@ -164,6 +166,7 @@ public sealed class SongAdder : Component
         {
             importing?.Stop();
             importing = null;
+            refreshing = null;
         }
     }
 

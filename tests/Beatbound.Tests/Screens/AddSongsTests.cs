@@ -203,6 +203,35 @@ public sealed class AddSongsTests : IDisposable
     }
 
     [Fact]
+    public void AMenuBuiltWhileTheListIsReadAgainShowsTheNewSongOnceItIsRead()
+    {
+        var read = new TaskCompletionSource();
+        Adder.reloadSongs = async () =>
+        {
+            await read.Task;
+            game.Songs.Add(GameSceneHarness.MakeSongs(game.Songs.Count + 1)[^1]);
+        };
+        drop.Drop("/m/One.mp3");
+        game.World.Step();
+        for (var frame = 0; frame < 100_000 && Adder.LastOutcomes.Count == 0; frame++)
+        {
+            game.World.Step();
+        }
+
+        Assert.Equal("1 SONG ADDED", Card.title!.text);
+
+        // Play starts before the list is read again; the menu after it is built from the old list.
+        game.World.Engine.LoadSceneNow(Beatbound.Scenes.SceneCatalog.Game);
+        game.World.Step();
+        Assert.Equal(4, GameSceneHarness.List.songCount);
+
+        read.SetResult();
+        Adder.FinishPending();
+
+        Assert.Equal(5, GameSceneHarness.List.songCount);
+    }
+
+    [Fact]
     public async Task ClosingTheGameStopsAnImport()
     {
         importer.Hold = new TaskCompletionSource().Task;
