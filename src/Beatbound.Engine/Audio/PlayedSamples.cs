@@ -12,7 +12,7 @@ namespace Beatbound.Engine;
 /// </summary>
 public sealed class PlayedSamples
 {
-    // A reader is never this close to the writer's lap: the writer hands on a device period at a time.
+    // A reader keeps this far from the writer's lap; the writer hands on less than this at a time.
     private const int LapGuardFrames = 4096;
     private const int MarkCount = 16;
 
@@ -59,27 +59,32 @@ public sealed class PlayedSamples
     public void Write(ReadOnlySpan<float> samples)
     {
         var frames = samples.Length / Channels;
-        if (frames <= 0)
+        if (frames > CapacityFrames)
         {
-            return;
+            // Only the newest lap can be kept, but every frame counts.
+            var skipped = frames - CapacityFrames;
+            samples = samples[(skipped * Channels)..];
+            frames = CapacityFrames;
+            Volatile.Write(ref written, written + skipped);
         }
 
+        // Published a piece at a time, so a reader's guard against the lap always covers a write in progress.
+        for (var done = 0; done < frames; done += LapGuardFrames)
+        {
+            var n = Math.Min(LapGuardFrames, frames - done);
+            Append(samples.Slice(done * Channels, n * Channels), n);
+        }
+    }
+
+    private void Append(ReadOnlySpan<float> samples, int frames)
+    {
         var w = written;
-        var capacity = CapacityFrames;
-        if (frames > capacity)
-        {
-            // Only the newest lap can be kept.
-            samples = samples[((frames - capacity) * Channels)..];
-            w += frames - capacity;
-            frames = capacity;
-        }
-
         var at = (int)(w & mask);
-        var first = Math.Min(frames, capacity - at);
+        var first = Math.Min(frames, CapacityFrames - at);
         samples[..(first * Channels)].CopyTo(ring.AsSpan(at * Channels));
         if (first < frames)
         {
-            samples[(first * Channels)..(frames * Channels)].CopyTo(ring);
+            samples[(first * Channels)..].CopyTo(ring);
         }
 
         var s = sequence;
@@ -159,46 +164,60 @@ public sealed class PlayedSamples
     {
         destination.Clear();
         channel = Math.Clamp(channel, 0, Channels - 1);
-        var back = RunHolding(centreSeconds);
-        if (back < 0)
+        var half = destination.Length / 2;
+        var first = RunHolding(centreSeconds - (half * spacingSeconds));
+        if (first < 0)
         {
             return;
         }
 
-        var run = Slot(back);
         var end = Written;
-        var oldest = Math.Max(FreshStart(back), end - CapacityFrames + LapGuardFrames);
-        var step = markStep[run];
-        var origin = markFrame[run] + ((centreSeconds - markSeconds[run]) / step);
-        var stride = spacingSeconds / step;
-        if (Math.Abs(stride - 1) < 1e-9)
-        {
-            // Frame for frame: whole frames, as a window cut from the clip itself.
-            stride = 1;
-            origin = Math.Floor(origin + 1e-6);
-        }
-
-        var half = destination.Length / 2;
+        var oldest = Math.Max(FreshStart(first), end - CapacityFrames + LapGuardFrames);
         var channels = Channels;
+        var back = first;
         for (var i = 0; i < destination.Length; i++)
         {
-            var p = origin + ((i - half) * stride);
+            var p = FrameOf(centreSeconds + ((i - half) * spacingSeconds), spacingSeconds, ref back);
             var f = (long)Math.Floor(p);
-            if (f < oldest || f + 1 >= end)
+            var frac = (float)(p - f);
+            if (f < oldest || f >= end || (frac != 0f && f + 1 >= end))
             {
-                // The last written frame needs no neighbour when it is hit exactly.
-                if (f == end - 1 && p == f && f >= oldest)
-                {
-                    destination[i] = ring[((int)(f & mask) * channels) + channel];
-                }
-
                 continue;
             }
 
             var a = ring[((int)(f & mask) * channels) + channel];
-            var frac = (float)(p - f);
             destination[i] = frac == 0f ? a : a + ((ring[((int)((f + 1) & mask) * channels) + channel] - a) * frac);
         }
+
+        // Whatever the writer overwrote, or may be overwriting, while this read went on is silence, not
+        // a mix of two laps.
+        var lapped = Written - CapacityFrames + LapGuardFrames;
+        back = first;
+        for (var i = 0; i < destination.Length && lapped >= oldest - 1; i++)
+        {
+            if (Math.Floor(FrameOf(centreSeconds + ((i - half) * spacingSeconds), spacingSeconds, ref back)) > lapped)
+            {
+                break;
+            }
+
+            destination[i] = 0f;
+        }
+    }
+
+    // Where in the ring a clip position played, moving on to a later run when a pitch change falls
+    // inside the window.
+    private double FrameOf(double seconds, double spacingSeconds, ref int back)
+    {
+        while (back > 0 && !markFresh[Slot(back - 1)] && seconds >= markSeconds[Slot(back - 1)])
+        {
+            back--;
+        }
+
+        var run = Slot(back);
+        var p = markFrame[run] + ((seconds - markSeconds[run]) / markStep[run]);
+
+        // Frame for frame: whole frames, as a window cut from the clip itself.
+        return Math.Abs((spacingSeconds / markStep[run]) - 1) < 1e-9 ? Math.Floor(p + 1e-6) : p;
     }
 
     // How far back from the newest the run is whose frames reach back to a clip position, or that of

@@ -54,37 +54,29 @@ public static class BeatFinder
         var onsets = envelope.Values;
         var rate = envelope.FrameRate;
         var given = bpm is > 0 and < 1000;
-        var period = given ? 60 * rate / bpm!.Value : TempoEstimator.PeriodFrames(onsets, rate);
+        var candidates = given ? [] : TempoEstimator.Candidates(onsets, rate);
+        var period = given ? 60 * rate / bpm!.Value : candidates.Count > 0 ? candidates[0] : 0;
         if (period <= 0)
         {
             return new BeatAnalysis { Seconds = seconds, Problem = BeatProblem.NoSteadyBeat };
         }
 
         var low = envelope.LowValues;
-        var (beats, score, fit, confidence) = TrackAndFit(onsets, low, period, given);
+        var (beats, score, fit, confidence) = given ? TrackAndFit(onsets, low, period, fixedPeriod: true) : AtLevel(onsets, low, period, rate);
 
-        // The autocorrelation cannot tell a pulse from its double. If the points halfway between the
-        // beats are about as strong as the beats (less so when that brings the tempo towards 120 BPM),
-        // the beat is twice as fast, unless that takes the
-        // tempo away from 120 BPM onto a stream of even subdivisions (sixteenth hats, say) while the
-        // beats still stand out. If every other beat is weak, the beat is half as fast.
-        if (fit.Beats >= 4 && !given)
+        // The autocorrelation's highest peak is sometimes a pulse the music does not keep (five
+        // sixteenths where the bar holds sixteen, say): when the grid it gives is in doubt, the next
+        // peaks are tried, and one whose grid holds clearly better, and beyond doubt, wins. Each try is
+        // another chance for onsets at random to line up, hence the margin.
+        if (!given && confidence < DoubtfulConfidence)
         {
-            var on = MeanAt(score, fit, 0, 1);
-            var between = MeanAt(score, fit, 0.5, 1);
-            var even = MeanAt(score, fit, 0, 2);
-            var odd = MeanAt(score, fit, 1, 2);
-            var half = fit.Period / 2;
-            var gain = TempoEstimator.Prior(half, rate) / TempoEstimator.Prior(fit.Period, rate);
-            var closer = gain >= 1;
-            var evenStream = MeanAt(score, fit, 0.25, 0.5) >= StreamRatio * MeanAt(score, fit, 0, 0.5);
-            if (between >= HalfRatio * Math.Min(1, 1 / gain) * on && 60 * rate / half <= TempoEstimator.MaxBpm && (closer || !evenStream || between >= StrongerRatio * on))
+            foreach (var other in candidates.Skip(1))
             {
-                (beats, score, fit, confidence) = TrackAndFit(onsets, low, half);
-            }
-            else if (Math.Min(even, odd) < DoubleRatio * Math.Max(even, odd) && 60 * rate / (fit.Period * 2) >= TempoEstimator.MinBpm)
-            {
-                (beats, score, fit, confidence) = TrackAndFit(onsets, low, fit.Period * 2);
+                var tried = AtLevel(onsets, low, other, rate);
+                if (tried.Fit.Beats >= 4 && tried.Confidence >= Math.Max(DoubtfulConfidence, confidence + BetterConfidence))
+                {
+                    (beats, score, fit, confidence) = tried;
+                }
             }
         }
 
@@ -120,12 +112,50 @@ public static class BeatFinder
         };
     }
 
+    // A confidence under this is in doubt (the game opens the beat check); another tempo's grid must
+    // hold by this much more, and beyond doubt, to replace it.
+    private const double DoubtfulConfidence = 0.5;
+    private const double BetterConfidence = 0.2;
+
     private const double HalfRatio = 0.62;
     private const double StrongerRatio = 1.2;
     private const double StreamRatio = 0.3;
     private const double DoubleRatio = 0.55;
 
     private const double OffBeatRatio = 1.3;
+
+    // Tracks at a period, then checks the metrical level one up and down.
+    private static (List<int> Beats, float[] Score, GridFit Fit, double Confidence) AtLevel(ReadOnlySpan<float> onsets, ReadOnlySpan<float> low, double period, double rate)
+    {
+        var (beats, score, fit, confidence) = TrackAndFit(onsets, low, period);
+
+        // The autocorrelation cannot tell a pulse from its double. If the points halfway between the
+        // beats are about as strong as the beats (less so when that brings the tempo towards 120 BPM),
+        // the beat is twice as fast, unless that takes the
+        // tempo away from 120 BPM onto a stream of even subdivisions (sixteenth hats, say) while the
+        // beats still stand out. If every other beat is weak, the beat is half as fast.
+        if (fit.Beats >= 4)
+        {
+            var on = MeanAt(score, fit, 0, 1);
+            var between = MeanAt(score, fit, 0.5, 1);
+            var even = MeanAt(score, fit, 0, 2);
+            var odd = MeanAt(score, fit, 1, 2);
+            var half = fit.Period / 2;
+            var gain = TempoEstimator.Prior(half, rate) / TempoEstimator.Prior(fit.Period, rate);
+            var closer = gain >= 1;
+            var evenStream = MeanAt(score, fit, 0.25, 0.5) >= StreamRatio * MeanAt(score, fit, 0, 0.5);
+            if (between >= HalfRatio * Math.Min(1, 1 / gain) * on && 60 * rate / half <= TempoEstimator.MaxBpm && (closer || !evenStream || between >= StrongerRatio * on))
+            {
+                (beats, score, fit, confidence) = TrackAndFit(onsets, low, half);
+            }
+            else if (Math.Min(even, odd) < DoubleRatio * Math.Max(even, odd) && 60 * rate / (fit.Period * 2) >= TempoEstimator.MinBpm)
+            {
+                (beats, score, fit, confidence) = TrackAndFit(onsets, low, fit.Period * 2);
+            }
+        }
+
+        return (beats, score, fit, confidence);
+    }
 
     private static (List<int> Beats, float[] Score, GridFit Fit, double Confidence) TrackAndFit(ReadOnlySpan<float> onsets, ReadOnlySpan<float> low, double period, bool fixedPeriod = false)
     {

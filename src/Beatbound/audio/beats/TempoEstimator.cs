@@ -17,6 +17,16 @@ public static class TempoEstimator
     /// <summary>The period in envelope frames (fractional), or 0 when the envelope holds no pulse.</summary>
     public static double PeriodFrames(ReadOnlySpan<float> onsets, double frameRate)
     {
+        var candidates = Candidates(onsets, frameRate);
+        return candidates.Count > 0 ? candidates[0] : 0;
+    }
+
+    /// <summary>
+    /// The periods of the autocorrelation's highest peaks under the prior, best first: up to a few, each
+    /// at least half as high as the best. Empty when the envelope holds no pulse.
+    /// </summary>
+    public static IReadOnlyList<double> Candidates(ReadOnlySpan<float> onsets, double frameRate)
+    {
         var minLag = (int)Math.Floor(frameRate * 60 / MaxBpm);
         var maxLag = (int)Math.Ceiling(frameRate * 60 / MinBpm);
 
@@ -24,17 +34,16 @@ public static class TempoEstimator
         var lags = (2 * maxLag) + 2;
         if (onsets.Length < 2 * lags)
         {
-            return 0;
+            return [];
         }
 
         var acf = Autocorrelation(onsets, lags);
         if (acf[0] <= 0)
         {
-            return 0;
+            return [];
         }
 
-        var best = -1;
-        var bestScore = 0.0;
+        var peaks = new List<(int Lag, double Score)>();
         for (var lag = minLag; lag <= maxLag; lag++)
         {
             if (acf[lag] < acf[lag - 1] || acf[lag] < acf[lag + 1])
@@ -43,21 +52,29 @@ public static class TempoEstimator
             }
 
             var score = Prior(lag, frameRate) * acf[lag];
-            if (score > bestScore)
+            if (score > 0)
             {
-                bestScore = score;
-                best = lag;
+                peaks.Add((lag, score));
             }
         }
 
-        if (best < 0)
+        peaks.Sort((a, b) => b.Score.CompareTo(a.Score));
+        var periods = new List<double>();
+        foreach (var (lag, score) in peaks)
         {
-            return 0;
+            if (periods.Count == MaxCandidates || score < CandidateShare * peaks[0].Score)
+            {
+                break;
+            }
+
+            periods.Add(Peak(acf, lag));
         }
 
-        var period = Peak(acf, best);
-        return period;
+        return periods;
     }
+
+    private const int MaxCandidates = 4;
+    private const double CandidateShare = 0.5;
 
     /// <summary>The prior weight of a lag: 1 at 120 BPM, e^-1/2 an octave away.</summary>
     public static double Prior(double lag, double frameRate)

@@ -140,6 +140,22 @@ public sealed class BeatFinderTests(ITestOutputHelper output)
         }
     }
 
+    // Notes on every sixteenth, the beat only a little louder: the strongest repetition of the onsets
+    // may be another pulse, whose grid holds worse than the beat's.
+    [Theory]
+    [InlineData(110, 0.9)]
+    [InlineData(125, 0.7)]
+    [InlineData(150, 0.4)]
+    public void BusyMusicGivesItsBeat(double bpm, double leadIn)
+    {
+        var result = BeatFinder.Analyse(new SampleBlockSource(TestSignals.Busy(bpm, leadIn, 45), 1, TestSignals.Rate));
+
+        output.WriteLine($"busy {bpm}: {result.Bpm:0.000} BPM, first {result.FirstBeat:0.000}, confidence {result.Confidence:0.00}");
+        Assert.Equal(BeatProblem.None, result.Problem);
+        Assert.InRange(result.Bpm, bpm * 0.995, bpm * 1.005);
+        Assert.InRange(result.FirstBeat, leadIn - 0.015, leadIn + 0.015);
+    }
+
     [Theory]
     [InlineData(106.67, 0.8)]
     [InlineData(90, 0.5)]
