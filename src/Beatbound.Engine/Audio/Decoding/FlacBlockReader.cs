@@ -5,21 +5,31 @@ namespace Beatbound.Engine;
 /// <summary>
 /// FLAC read in blocks: a decoder of our own (no managed FLAC reader is served), for 4 to 32 bits a
 /// sample, up to 8 channels, any sampling rate the stream header gives. It decodes one frame at a time
-/// and remembers where frames start, so seeking back is quick.
+/// and remembers where frames start, so seeking back is quick; a seek far from any known frame halves
+/// the file until it finds a frame near the target (two frame headers in a row that agree).
 /// </summary>
 public sealed class FlacBlockReader : IAudioBlockReader
 {
     private const int MaxBlockSize = 65535;
     private const int IndexEvery = 16;
 
+    // Closer than this a seek decodes on from where it is.
+    private const long NearFrames = 1 << 16;
+
+    // A bisection stops when the range left is this short.
+    private const int BisectBytes = 1 << 16;
+
     private readonly Stream stream;
     private readonly FlacBitReader bits;
     private readonly long firstFrame;
     private readonly int bitsPerSample;
+    private readonly int fixedBlockSize;
+    private readonly int maxFrameBytes;
     private readonly float scale;
     private readonly int[][] channelSamples;
     private readonly long[] residualScratch = new long[32];
     private readonly List<(long Frame, long Offset)> seekPoints = [];
+    private byte[]? probe;
 
     // The decoded frame: samples [frameUsed, frameLength) are still to be handed out.
     private int frameLength;
@@ -28,8 +38,10 @@ public sealed class FlacBlockReader : IAudioBlockReader
     private long nextFrameSample;
     private int framesDecoded;
 
-    private FlacBlockReader(Stream stream, long firstFrame, int rate, int channels, int bitsPerSample, long totalFrames)
+    private FlacBlockReader(Stream stream, long firstFrame, int rate, int channels, int bitsPerSample, long totalFrames, int fixedBlockSize, int maxFrameBytes)
     {
+        this.fixedBlockSize = fixedBlockSize;
+        this.maxFrameBytes = maxFrameBytes;
         this.stream = stream;
         this.firstFrame = firstFrame;
         this.bitsPerSample = bitsPerSample;
@@ -71,7 +83,7 @@ public sealed class FlacBlockReader : IAudioBlockReader
 
         Span<byte> info = stackalloc byte[34];
         var sawInfo = false;
-        int rate = 0, channels = 0, bps = 0;
+        int rate = 0, channels = 0, bps = 0, minBlock = 0, maxBlock = 0, maxFrame = 0;
         long total = 0;
         for (var blocks = 0; ; blocks++)
         {
@@ -95,6 +107,9 @@ public sealed class FlacBlockReader : IAudioBlockReader
 
                 stream.ReadExactly(info);
                 stream.Position += size - 34;
+                minBlock = BinaryPrimitives.ReadUInt16BigEndian(info);
+                maxBlock = BinaryPrimitives.ReadUInt16BigEndian(info[2..]);
+                maxFrame = (info[7] << 16) | (info[8] << 8) | info[9];
                 var packed = BinaryPrimitives.ReadUInt64BigEndian(info[10..]);
                 rate = (int)(packed >> 44);
                 channels = (int)((packed >> 41) & 7) + 1;
@@ -131,7 +146,7 @@ public sealed class FlacBlockReader : IAudioBlockReader
             return false;
         }
 
-        reader = new FlacBlockReader(stream, stream.Position, rate, channels, bps, total);
+        reader = new FlacBlockReader(stream, stream.Position, rate, channels, bps, total, minBlock == maxBlock ? minBlock : 0, maxFrame);
         error = "";
         return true;
     }
@@ -170,26 +185,31 @@ public sealed class FlacBlockReader : IAudioBlockReader
             return;
         }
 
-        if (frame < frameStartSample || frame > nextFrameSample + (16L * MaxBlockSize))
+        // From the last known frame start at or before the target, or from here when that is nearer.
+        var point = seekPoints[0];
+        foreach (var p in seekPoints)
         {
-            // Back to the last known frame start at or before the target.
-            var point = seekPoints[0];
-            foreach (var p in seekPoints)
+            if (p.Frame <= frame)
             {
-                if (p.Frame <= frame)
-                {
-                    point = p;
-                }
+                point = p;
             }
+        }
 
-            if (point.Frame > nextFrameSample || frame < frameStartSample || point.Frame > frameStartSample)
-            {
-                bits.SeekTo(point.Offset);
-                nextFrameSample = point.Frame;
-                frameStartSample = point.Frame;
-                frameLength = 0;
-                frameUsed = 0;
-            }
+        var onFromHere = frame >= nextFrameSample && nextFrameSample >= point.Frame;
+        var from = onFromHere ? nextFrameSample : point.Frame;
+        if (frame - from > NearFrames && Bisect(frame, from, point.Offset) is { } found)
+        {
+            point = found;
+            onFromHere = false;
+        }
+
+        if (!onFromHere)
+        {
+            bits.SeekTo(point.Offset);
+            nextFrameSample = point.Frame;
+            frameStartSample = point.Frame;
+            frameLength = 0;
+            frameUsed = 0;
         }
 
         while (true)
@@ -207,6 +227,173 @@ public sealed class FlacBlockReader : IAudioBlockReader
 
             frameUsed = frameLength;
         }
+    }
+
+    // The start of a frame at or before the target and after `after`, found by halving the bytes
+    // between the last known frame and the end of the file; null when there is none better.
+    private (long Frame, long Offset)? Bisect(long target, long after, long low)
+    {
+        var high = stream.Length;
+        foreach (var p in seekPoints)
+        {
+            if (p.Frame > target)
+            {
+                high = Math.Min(high, p.Offset);
+            }
+        }
+
+        // The bit reader reads on from where the stream stands.
+        var resume = stream.Position;
+        (long Frame, long Offset)? best = null;
+        while (high - low > BisectBytes)
+        {
+            var middle = low + ((high - low) / 2);
+            if (FrameFrom(middle) is not { } found || found.Frame > target)
+            {
+                high = middle;
+                continue;
+            }
+
+            if (found.Frame > after)
+            {
+                best = found;
+            }
+
+            low = found.Offset + 1;
+        }
+
+        stream.Position = resume;
+        return best;
+    }
+
+    // The first frame that starts at or after an offset, told by two headers in a row that agree.
+    private (long Frame, long Offset)? FrameFrom(long offset)
+    {
+        probe ??= new byte[(Math.Max(maxFrameBytes, 1 << 15) * 2) + 32];
+        stream.Position = offset;
+        var window = probe.AsSpan(0, stream.ReadAtLeast(probe, probe.Length, throwOnEndOfStream: false));
+        for (var i = 0; i + 16 < window.Length; i++)
+        {
+            if (!TryHeader(window[i..], out var number, out var size, out var headerBytes, out var variable))
+            {
+                continue;
+            }
+
+            var expected = variable ? number + size : number + 1;
+            for (var j = i + headerBytes; j + 16 < window.Length; j++)
+            {
+                if (TryHeader(window[j..], out var next, out _, out _, out var nextVariable) && nextVariable == variable)
+                {
+                    if (next == expected)
+                    {
+                        var sample = variable ? number : number * (fixedBlockSize > 0 ? fixedBlockSize : size);
+                        return (sample, offset + i);
+                    }
+
+                    break;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    // A frame header at the start of the bytes, checked by its CRC-8 and against the stream header.
+    private bool TryHeader(ReadOnlySpan<byte> b, out long number, out int blockSize, out int length, out bool variable)
+    {
+        number = 0;
+        blockSize = 0;
+        length = 0;
+        variable = (b[1] & 1) != 0;
+        if (b[0] != 0xFF || (b[1] & 0xFE) != 0xF8)
+        {
+            return false;
+        }
+
+        var sizeCode = b[2] >> 4;
+        var rateCode = b[2] & 15;
+        var assignment = b[3] >> 4;
+        var depthCode = (b[3] >> 1) & 7;
+        var channels = assignment < 8 ? assignment + 1 : 2;
+        if (sizeCode == 0 || rateCode == 15 || assignment > 10 || channels != Channels || depthCode == 3 || (b[3] & 1) != 0
+            || (depthCode != 0 && depthCode != DepthCode(bitsPerSample)))
+        {
+            return false;
+        }
+
+        // The frame or sample number, UTF-8 style.
+        var at = 4;
+        int first = b[at++];
+        if (first == 0xFF)
+        {
+            return false;
+        }
+
+        var more = first < 0x80 ? 0 : first >= 0xFE ? 6 : System.Numerics.BitOperations.LeadingZeroCount((uint)~first << 24) - 1;
+        if (more < 0 || (first & 0xC0) == 0x80)
+        {
+            return false;
+        }
+
+        number = first & (0x7F >> more);
+        for (var k = 0; k < more; k++)
+        {
+            var c = b[at++];
+            if ((c & 0xC0) != 0x80)
+            {
+                return false;
+            }
+
+            number = (number << 6) | (uint)(c & 0x3F);
+        }
+
+        blockSize = sizeCode switch
+        {
+            1 => 192,
+            >= 2 and <= 5 => 576 << (sizeCode - 2),
+            6 => b[at++] + 1,
+            7 => ((b[at++] << 8) | b[at++]) + 1,
+            _ => 256 << (sizeCode - 8),
+        };
+        at += rateCode == 12 ? 1 : rateCode is 13 or 14 ? 2 : 0;
+        byte crc = 0;
+        for (var k = 0; k < at; k++)
+        {
+            crc = Crc8[crc ^ b[k]];
+        }
+
+        length = at + 1;
+        return crc == b[at];
+    }
+
+    private static int DepthCode(int bits) => bits switch
+    {
+        8 => 1,
+        12 => 2,
+        16 => 4,
+        20 => 5,
+        24 => 6,
+        32 => 7,
+        _ => -1,
+    };
+
+    private static readonly byte[] Crc8 = MakeCrc8();
+
+    private static byte[] MakeCrc8()
+    {
+        var table = new byte[256];
+        for (var i = 0; i < 256; i++)
+        {
+            var c = i;
+            for (var k = 0; k < 8; k++)
+            {
+                c = (c & 0x80) != 0 ? ((c << 1) ^ 0x07) : c << 1;
+            }
+
+            table[i] = (byte)c;
+        }
+
+        return table;
     }
 
     public void Dispose() => stream.Dispose();

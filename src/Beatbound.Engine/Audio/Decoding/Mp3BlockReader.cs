@@ -67,6 +67,8 @@ public sealed class Mp3BlockReader : IAudioBlockReader
 
         if (first >= 0)
         {
+            // Sized once, so that reading on finds frames without allocating.
+            frameOffsets.Capacity = (int)Math.Clamp((taggedFrames ?? 0) + 1, 1, 1 << 22);
             frameOffsets.Add(first);
         }
         else

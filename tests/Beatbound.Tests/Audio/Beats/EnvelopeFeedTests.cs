@@ -22,6 +22,7 @@ public sealed class EnvelopeFeedTests : IDisposable
     [InlineData("wav", 7)]
     [InlineData("mp3", 3)]
     [InlineData("mp3", 8)]
+    [InlineData("flac", 5)]
     public void PartsJoinToTheEnvelopeOfReadingStraightThrough(string format, int parts)
     {
         var path = Song(format);
@@ -121,7 +122,9 @@ public sealed class EnvelopeFeedTests : IDisposable
         }
 
         var path = Path.Combine(folder, "song." + format);
-        var start = new ProcessStartInfo("lame") { RedirectStandardError = true, ArgumentList = { "--quiet", wav, path } };
+        var start = format == "mp3"
+            ? new ProcessStartInfo("lame") { RedirectStandardError = true, ArgumentList = { "--quiet", wav, path } }
+            : new ProcessStartInfo("sox") { RedirectStandardError = true, ArgumentList = { wav, path } };
         using var p = Process.Start(start)!;
         p.StandardError.ReadToEnd();
         p.WaitForExit();
