@@ -3,7 +3,9 @@ namespace Beatbound.App;
 /// <summary>
 /// What each frame cost, in fixed-size tables however long the game runs: the logic (the engine's begin
 /// and end of frame), the drawing, and the whole frame (logic, drawing and present, without the wait for
-/// the next frame's turn), in microseconds, and the bytes the main thread allocated.
+/// the next frame's turn), in microseconds, and the bytes the main thread allocated. Frames up to the
+/// first drawn frame of the first scene past the splash and loading screens are start-up; the figures
+/// "after start-up" leave them out.
 /// </summary>
 public sealed class FrameStats
 {
@@ -19,17 +21,42 @@ public sealed class FrameStats
 
     public int LongFrames { get; private set; }
 
+    /// <summary>Frames recorded before <see cref="EndStartup"/>.</summary>
+    public long StartupFrames { get; private set; }
+
+    public bool StartupOver { get; private set; }
+
+    public int LongFramesAfterStartup { get; private set; }
+
+    private long bytesAfterStartup;
+
     public void Record(double updateMicros, double drawMicros, double frameMicros, long allocatedBytes)
     {
         update.Record(updateMicros);
         draw.Record(drawMicros);
         whole.Record(frameMicros);
         allocated.Record(allocatedBytes);
-        if (frameMicros > LongFrameMicros)
+        var longFrame = frameMicros > LongFrameMicros;
+        if (longFrame)
         {
             LongFrames++;
         }
+
+        if (!StartupOver)
+        {
+            StartupFrames++;
+            return;
+        }
+
+        bytesAfterStartup += allocatedBytes;
+        if (longFrame)
+        {
+            LongFramesAfterStartup++;
+        }
     }
+
+    /// <summary>The frames from the next one on are past start-up.</summary>
+    public void EndStartup() => StartupOver = true;
 
     public double MeanMicros() => update.MeanMicros;
 
@@ -44,4 +71,11 @@ public sealed class FrameStats
 
     /// <summary>Bytes allocated per frame over the last quarter of the run, once start-up work is behind.</summary>
     public double SteadyAllocatedBytesPerFrame() => allocated.SteadyBytesPerFrame();
+
+    /// <summary>Bytes allocated per frame over every frame after start-up; 0 when start-up never ended.</summary>
+    public double AllocatedBytesPerFrameAfterStartup()
+    {
+        var frames = Count - StartupFrames;
+        return frames > 0 ? (double)bytesAfterStartup / frames : 0;
+    }
 }

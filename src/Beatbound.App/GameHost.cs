@@ -155,7 +155,8 @@ public abstract class GameHost(LaunchOptions options, string dataDir)
 
                 var last = rules.IsLastFrame(frames + 1, Time.timeAsDouble, bot?.Finished ?? false);
                 screenshotTried |= last && Options.Screenshot != null;
-                screenshotTaken |= Draw(engine.ActiveScene, last ? Options.Screenshot : null);
+                var drawn = engine.ActiveScene;
+                screenshotTaken |= Draw(drawn, last ? Options.Screenshot : null);
 
                 var u2 = Stopwatch.GetTimestamp();
                 engine.EndFrame();
@@ -167,6 +168,12 @@ public abstract class GameHost(LaunchOptions options, string dataDir)
                     Stopwatch.GetElapsedTime(u1, u2).TotalMicroseconds,
                     Stopwatch.GetElapsedTime(t0, u3).TotalMicroseconds,
                     a3 - a0);
+                if (!stats.StartupOver && drawn.buildIndex == SceneCatalog.Game)
+                {
+                    // Start-up ends with the first drawn frame of the home screen's scene.
+                    stats.EndStartup();
+                }
+
                 frames++;
                 TickPreferences();
                 SaveNotices.Pump(prefs, engine);

@@ -40,6 +40,9 @@ public sealed class RunReport
     public int longFrames;
     public double cpuCoresMean;
     public double peakRssMb;
+    public long startupFrames;
+    public int longFramesAfterStartup;
+    public double allocatedBytesPerFrameAfterStartup;
 
     /// <summary>Reads where the game stands now: the open scene, the run controller and the run's counters.</summary>
     public static RunReport Collect(int frames, FrameStats stats, ProcessMeter meter)
@@ -81,6 +84,9 @@ public sealed class RunReport
             longFrames = stats.LongFrames,
             cpuCoresMean = meter.CpuCoresMean,
             peakRssMb = meter.PeakRssMb,
+            startupFrames = stats.StartupFrames,
+            longFramesAfterStartup = stats.LongFramesAfterStartup,
+            allocatedBytesPerFrameAfterStartup = stats.AllocatedBytesPerFrameAfterStartup(),
         };
     }
 
@@ -129,6 +135,9 @@ public sealed class RunReport
             w.WriteNumber("longFrames", longFrames);
             w.WriteNumber("cpuCoresMean", Round(cpuCoresMean));
             w.WriteNumber("peakRssMb", Round(peakRssMb));
+            w.WriteNumber("startupFrames", startupFrames);
+            w.WriteNumber("longFramesAfterStartup", longFramesAfterStartup);
+            w.WriteNumber("allocatedBytesPerFrameAfterStartup", Round(allocatedBytesPerFrameAfterStartup));
             w.WriteEndObject();
         }
 
@@ -166,7 +175,7 @@ public sealed class RunReport
 
     /// <summary>The whole-frame figures in one line, for the log at exit.</summary>
     public string FrameSummary(string where) => string.Create(System.Globalization.CultureInfo.InvariantCulture,
-        $"{where}: {frames} frames in {wallSeconds:0.###} s, {fps:0.#} fps; frame {frameMicrosMean:0} µs mean, {frameMicrosP99:0} µs p99; draw {drawMicrosP99:0} µs p99; {longFrames} frames over 25 ms; {cpuCoresMean:0.##} cores; peak {peakRssMb:0.#} MiB resident.");
+        $"{where}: {frames} frames in {wallSeconds:0.###} s, {fps:0.#} fps; frame {frameMicrosMean:0} µs mean, {frameMicrosP99:0} µs p99; draw {drawMicrosP99:0} µs p99; {longFrames} frames over 25 ms ({longFramesAfterStartup} after the first {startupFrames} frames of start-up); {allocatedBytesPerFrameAfterStartup:0.##} B allocated a frame after start-up; {cpuCoresMean:0.##} cores; peak {peakRssMb:0.#} MiB resident.");
 
     private static double Round(double v) => double.IsFinite(v) ? Math.Round(v, 3) : 0;
 }

@@ -123,11 +123,38 @@ public sealed class FrameStatsTests
         Assert.Equal(90_000, stats.FrameP99Micros(), 6);
     }
 
+    [Theory]
+    [InlineData(-1, 5, 0, 0.0)]
+    [InlineData(0, 1, 2, 175.0)]
+    [InlineData(2, 3, 1, 50.0)]
+    [InlineData(4, 5, 0, 0.0)]
+    public void FiguresAfterStartUpLeaveOutTheFramesUpToItsEnd(int endAfter, long startupFrames, int longAfter, double bytesAfter)
+    {
+        // Five frames: long ones at 0, 1 and 3, and the allocations of start-up and of a later scene load.
+        double[] frameMicros = [40_000, 30_000, 9_000, 26_000, 12_000];
+        long[] bytes = [900_000, 500, 100, 0, 100];
+        var stats = new FrameStats();
+        for (var i = 0; i < frameMicros.Length; i++)
+        {
+            stats.Record(100, 5_000, frameMicros[i], bytes[i]);
+            if (i == endAfter)
+            {
+                stats.EndStartup();
+            }
+        }
+
+        Assert.Equal(3, stats.LongFrames);
+        Assert.Equal(startupFrames, stats.StartupFrames);
+        Assert.Equal(longAfter, stats.LongFramesAfterStartup);
+        Assert.Equal(bytesAfter, stats.AllocatedBytesPerFrameAfterStartup(), 6);
+    }
+
     [Fact]
     public void RecordingAnHourOfFramesAllocatesNothing()
     {
         var stats = new FrameStats();
         stats.Record(1, 1, 1, 1);
+        stats.EndStartup();
         var before = ThreadAllocations.Start();
         for (var i = 0; i < 216_000; i++)
         {

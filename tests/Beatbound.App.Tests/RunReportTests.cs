@@ -13,6 +13,7 @@ public sealed class RunReportTests : IDisposable
         "landings", "perfects", "misses", "revives", "beatErrorMsMean", "beatErrorMsMax", "updateMicrosMean",
         "updateMicrosP99", "allocatedBytesPerFrame", "beatsDetected", "songs", "logWarnings", "logErrors", "pauses",
         "fps", "frameMicrosMean", "frameMicrosP99", "drawMicrosP99", "longFrames", "cpuCoresMean", "peakRssMb",
+        "startupFrames", "longFramesAfterStartup", "allocatedBytesPerFrameAfterStartup",
     ];
 
     private readonly TempFolder dir = new("bb-app-");
@@ -47,8 +48,11 @@ public sealed class RunReportTests : IDisposable
         Assert.Equal(300, root.GetProperty("frames").GetInt32());
         Assert.Equal(5.0, root.GetProperty("gameSeconds").GetDouble(), 3);
 
-        // Splash (2 s) and loading (1.5 s) have passed: the game scene is open.
+        // Splash (2 s) and loading (1.5 s) have passed: the game scene is open. Start-up runs to its first
+        // frame: 120 splash frames, 92 of loading (its last one builds the game scene) and that first frame.
         Assert.Equal("Game", root.GetProperty("scene").GetString());
+        Assert.Equal(213, root.GetProperty("startupFrames").GetInt32());
+        Assert.Equal(0, root.GetProperty("longFramesAfterStartup").GetInt32());
         Assert.Equal(0, root.GetProperty("logErrors").GetInt32());
         Assert.True(root.GetProperty("updateMicrosMean").GetDouble() > 0);
 
