@@ -12,13 +12,6 @@ public static class SplashScene
     public static void Build(Scene scene)
     {
         _ = scene;
-
-        // The game scene's pictures are painted on worker threads while the splash and loading show.
-        Icons.PrepareInBackground();
-        PlayFieldArt.PrepareInBackground();
-
-        // The score texts are made up front so a run never builds one; make them off the main thread.
-        _ = Task.Run(() => ScoreText.Of(0));
         var background = UiKit.Canvas("Background", 0, fillScreen: true);
         UiKit.Panel(background.transform, "Night", Palette.Night).raycastTarget = false;
         var picture = UiKit.Panel(background.transform, "SplashPicture", Color.white);
@@ -32,7 +25,19 @@ public static class SplashScene
         hint.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -160), new Vector2(900, 60), new Vector2(0.5f, 0.5f));
 
         var controller = new GameObject("SplashScreen");
-        controller.AddComponent<SplashScreen>().splashImage = picture;
+        var splash = controller.AddComponent<SplashScreen>();
+        splash.splashImage = picture;
+        splash.prepareInBackground = PrepareTheGame;
+    }
+
+    private static void PrepareTheGame()
+    {
+        // The game scene's pictures are painted on worker threads while the splash and loading show.
+        Icons.PrepareInBackground();
+        PlayFieldArt.PrepareInBackground();
+
+        // The score texts are made up front so a run never builds one; make them off the main thread.
+        _ = Task.Run(() => ScoreText.Of(0));
     }
 
     /// <summary>A portrait glow, pink in the middle and deep blue at the edges.</summary>

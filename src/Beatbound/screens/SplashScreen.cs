@@ -17,21 +17,31 @@ public sealed class SplashScreen : Component
 
     public Image? splashImage;
 
+    /// <summary>More work for the scenes to come, started with the skins and wallpapers.</summary>
+    public Action? prepareInBackground;
+
     protected override void Awake()
     {
         var ads = HouseAds.Instance;
         ads.SetUserConsent(true);
         ads.SetCCPAConsent(true);
         ads.Initialize();
-
-        // The skins and wallpapers are painted while the splash and loading screens show.
-        Looks.PrepareInBackground();
     }
 
     protected override void Start()
     {
+        StartCoroutine(PrepareAfterTheFirstFrame());
         StartCoroutine(FadeOut());
         StartCoroutine(LoadLoadingScene());
+    }
+
+    // The skins, wallpapers and icons are painted on workers while the splash and loading screens show, but
+    // only once the first frame is up: the painting would take the cores that frame is drawn with.
+    private IEnumerator PrepareAfterTheFirstFrame()
+    {
+        yield return null;
+        Looks.PrepareInBackground();
+        prepareInBackground?.Invoke();
     }
 
     private IEnumerator FadeOut()

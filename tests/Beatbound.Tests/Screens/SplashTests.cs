@@ -78,6 +78,21 @@ public class SplashTests
         }
     }
 
+    [Fact]
+    public void ThePreparationForLaterScenesStartsOnceTheFirstFrameIsUp()
+    {
+        using var world = new ServiceWorld();
+        world.World.Engine.RegisterScene(1, "Loading", _ => { });
+        var started = new List<int>();
+        world.Build(() => new GameObject("Splash").AddComponent<SplashScreen>().prepareInBackground = () => started.Add(Time.frameCount));
+
+        world.Step();
+        Assert.Empty(started);
+
+        world.Step(10);
+        Assert.Single(started);
+    }
+
     [Theory]
     [InlineData(1f / 60f)]
     [InlineData(1f / 24f)]
