@@ -46,8 +46,10 @@ public sealed class StartUpTests : IDisposable
         Assert.Single(log, line => line.StartsWith("[info] Renderer ", StringComparison.Ordinal) && line.EndsWith($"anti-aliasing {expected}.", StringComparison.Ordinal));
     }
 
-    [Fact]
-    public void AWindowRunLeavesTheRecordOfItsStartForTheNext()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AWindowRunLeavesTheRecordOfItsStartForTheNextOverADamagedOne(bool damaged)
     {
         using var display = VirtualDisplay.TryStart();
         if (display == null)
@@ -55,10 +57,20 @@ public sealed class StartUpTests : IDisposable
             return;
         }
 
+        var record = Path.Combine(dir, StartupProfile.FileName);
+        var garbage = new byte[3000];
+        new Random(7).NextBytes(garbage);
+        if (damaged)
+        {
+            File.WriteAllBytes(record, garbage);
+        }
+
         var r = ProgramProcess.Run(["--data-dir", dir, "--frames", "3"], new Dictionary<string, string?> { ["DISPLAY"] = display.Name });
 
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Err}");
-        Assert.True(new FileInfo(Path.Combine(dir, StartupProfile.FileName)).Length > 0);
+        var written = File.ReadAllBytes(record);
+        Assert.NotEmpty(written);
+        Assert.NotEqual(garbage, written);
     }
 
     public static TheoryData<string, bool> Places => new()
