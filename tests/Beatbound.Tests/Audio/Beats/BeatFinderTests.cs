@@ -156,6 +156,22 @@ public sealed class BeatFinderTests(ITestOutputHelper output)
         Assert.InRange(result.FirstBeat, leadIn - 0.015, leadIn + 0.015);
     }
 
+    // Every other beat weak is a sign the beat is half as fast, but not below 60 BPM: there a march's
+    // steps would be taken two at a time.
+    [Theory]
+    [InlineData(106.67, 0.6)]
+    [InlineData(112, 1.2)]
+    [InlineData(96, 0.3)]
+    public void AMarchIsPlayedOnItsStepsThoughEveryOtherOneIsWeak(double bpm, double leadIn)
+    {
+        var result = BeatFinder.Analyse(new SampleBlockSource(TestSignals.March(bpm, leadIn, 50), 1, TestSignals.Rate));
+
+        output.WriteLine($"march {bpm}: {result.Bpm:0.000} BPM, first {result.FirstBeat:0.000}, confidence {result.Confidence:0.00}");
+        Assert.Equal(BeatProblem.None, result.Problem);
+        Assert.InRange(result.Bpm, bpm * 0.995, bpm * 1.005);
+        Assert.InRange(result.FirstBeat, leadIn - 0.015, leadIn + 0.015);
+    }
+
     [Theory]
     [InlineData(106.67, 0.8)]
     [InlineData(90, 0.5)]
