@@ -107,6 +107,18 @@ public sealed class VorbisBlockReader : IAudioBlockReader
         }
     }
 
+    /// <summary>The first frame of each page a seek can start a decoder on.</summary>
+    internal IEnumerable<long> PageStarts()
+    {
+        for (var k = 0; offsets != null && k < offsets.Length; k++)
+        {
+            if (pages.ReadAt(offsets[k]) && AudioStart(pages) is { } start)
+            {
+                yield return start;
+            }
+        }
+    }
+
     public void Dispose()
     {
         reader.Dispose();
