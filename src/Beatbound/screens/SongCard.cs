@@ -16,6 +16,8 @@ public abstract class SongCard : Component
     /// <summary>Optional line under the name (tempo and length).</summary>
     public Text? songInfo;
 
+    private Color? nameColor;
+
     public void SetSong(Song value)
     {
         song = value;
@@ -42,9 +44,11 @@ public abstract class SongCard : Component
             songInfo.text = song.IsPlayable ? SongHolder.Describe(song) : song.removed ? RemovedText : song.unavailable ?? "";
         }
 
-        if (songName != null && !song.IsPlayable)
+        if (songName != null)
         {
-            songName.color = Color.gray;
+            // A row is handed from song to song as the list scrolls, so the grey goes again too.
+            nameColor ??= songName.color;
+            songName.color = song.IsPlayable ? nameColor.Value : Color.gray;
         }
     }
 
