@@ -94,7 +94,9 @@ public sealed class ScrollList : Component
         shownView = view;
         var pitch = rowHeight + spacing;
         var first = Math.Max(0, (int)MathF.Floor(scroll / pitch));
-        var last = Math.Min(laidOut.Count - 1, (int)MathF.Floor((scroll + view) / pitch));
+        // As many rows as can ever be partly in view, whatever the scroll: a row leaving at one end is
+        // then always taken by the one coming in at the other, and none is put away and woken again.
+        var last = Math.Min(laidOut.Count - 1, first + (int)MathF.Ceiling(view / pitch));
         if (makeRow != null)
         {
             LayOutPooled(first, last);

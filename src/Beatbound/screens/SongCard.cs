@@ -27,12 +27,24 @@ public abstract class SongCard : Component
     /// <summary>Reads the song's stars back and shows the song.</summary>
     public void UpdateInfo()
     {
+        song?.LoadStars();
+        ShowSong();
+    }
+
+    /// <summary>Shows a song with the stars its record holds (read when the list was); for a row the list hands on as it scrolls.</summary>
+    public void Show(Song value)
+    {
+        song = value;
+        ShowSong();
+    }
+
+    private void ShowSong()
+    {
         if (song == null)
         {
             return;
         }
 
-        song.LoadStars();
         ShowStars(song);
         if (songName != null)
         {

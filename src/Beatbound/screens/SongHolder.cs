@@ -41,7 +41,6 @@ public sealed class SongHolder : SongCard
             }
         }
 
-        PreferenceStore.SetInt(PrefKeys.StarsOfSong[index], shown.stars);
         if (cover != null && coverColors.Length > 0)
         {
             cover.color = coverColors[index % coverColors.Length];

@@ -60,7 +60,7 @@ public sealed class SongManager : Singleton<SongManager>
         songCount = songs.Length;
         CountOwn();
 
-        // Each song's stars are copied under its position, as its row would, whether or not it is made.
+        // Each song's stars are read and copied under its position, whether or not a row ever shows it.
         for (var i = 0; i < songs.Length; i++)
         {
             CopyStars(i);
@@ -145,8 +145,14 @@ public sealed class SongManager : Singleton<SongManager>
         }
 
         var unlocked = songUnlocked;
+        var before = unlocked.Length;
         Array.Resize(ref unlocked, songs.Length);
         songUnlocked = unlocked;
+        for (var i = before; i < songs.Length; i++)
+        {
+            CopyStars(i);
+        }
+
         songCount = songs.Length;
         CountOwn();
         Refilter();
@@ -241,11 +247,12 @@ public sealed class SongManager : Singleton<SongManager>
         }
 
         rows[index] = holder;
-        holder.SetSong(songs[index]);
+        holder.Show(songs[index]);
         RefreshRow(index);
     }
 
-    // What a row does when it shows its song: the song's stars copied under its position.
+    // The song's stars read and copied under its position, for every song as the list is read: the
+    // rows show what the record holds.
     private void CopyStars(int index)
     {
         var song = songs[index];
