@@ -15,7 +15,6 @@ public sealed class Texture2D
     }
 
     private Color[]? pixelData;
-    private bool releaseAfterUpload;
 
     public string name { get; }
 
@@ -26,8 +25,17 @@ public sealed class Texture2D
     /// <summary>The pixels, while the texture is readable (see <see cref="Apply(bool, bool)"/>).</summary>
     public Color[] pixels => pixelData ?? throw new InvalidOperationException($"The texture {name} is no longer readable.");
 
-    /// <summary>False once a backend has uploaded a texture applied with makeNoLongerReadable.</summary>
+    /// <summary>False once the texture was applied with makeNoLongerReadable.</summary>
     public bool isReadable => pixelData != null;
+
+    /// <summary>
+    /// The RGBA bytes (<see cref="PixelBytes"/>) of a texture applied with makeNoLongerReadable, kept only until a
+    /// backend has uploaded them; null otherwise.
+    /// </summary>
+    public byte[]? uploadBytes { get; private set; }
+
+    /// <summary>Whether every pixel of <see cref="uploadBytes"/> is fully opaque.</summary>
+    public bool uploadOpaque { get; private set; }
 
     /// <summary>Bumped by <see cref="Apply"/> so backends know to upload again.</summary>
     public int version { get; private set; }
@@ -46,22 +54,26 @@ public sealed class Texture2D
     public void Apply() => version++;
 
     /// <summary>
-    /// Marks the texture changed; with makeNoLongerReadable its pixels are freed once a backend has
-    /// uploaded them, for pictures nothing reads back. Mipmaps are the backend's choice here.
+    /// Marks the texture changed. With makeNoLongerReadable, for pictures nothing reads back, the float pixels
+    /// are turned into the bytes an upload takes at once (a quarter of their size) and let go; those bytes
+    /// go too once a backend has uploaded them. Mipmaps are the backend's choice here.
     /// </summary>
     public void Apply(bool updateMipmaps, bool makeNoLongerReadable)
     {
         _ = updateMipmaps;
-        releaseAfterUpload |= makeNoLongerReadable;
+        if (makeNoLongerReadable && pixelData != null)
+        {
+            // On the pinned heap, away from the large float arrays that die now: kept among them, these
+            // would leave the large-object heap full of holes the size of the pictures.
+            var bytes = GC.AllocateUninitializedArray<byte>(pixelData.Length * 4, pinned: true);
+            uploadOpaque = PixelBytes.Write(pixelData, bytes);
+            uploadBytes = bytes;
+            pixelData = null;
+        }
+
         version++;
     }
 
     /// <summary>Called by a backend after it uploaded the pixels.</summary>
-    public void ReleasePixelsIfUnreadable()
-    {
-        if (releaseAfterUpload)
-        {
-            pixelData = null;
-        }
-    }
+    public void ReleaseUploadBytes() => uploadBytes = null;
 }

@@ -20,7 +20,8 @@ internal static class WallpaperPainter
 
     public static int Count => 12;
 
-    public static Texture2D Make(int index)
+    /// <summary>The wallpaper, and its average colour (taken here: the pixels are not readable afterwards).</summary>
+    public static Texture2D Make(int index, out Color average)
     {
         var t = new Texture2D(Width, Height, "wallpaper" + index);
         for (var y = 0; y < Height; y++)
@@ -35,6 +36,7 @@ internal static class WallpaperPainter
             }
         }
 
+        average = Paint.Average(t.pixels);
         t.Apply(false, makeNoLongerReadable: true);
         return t;
     }

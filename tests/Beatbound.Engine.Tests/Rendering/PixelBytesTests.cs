@@ -1,14 +1,13 @@
-using Beatbound.Raylib;
-using EngineColor = Beatbound.Engine.Color;
+using Beatbound.Engine;
 
-namespace Beatbound.App.Tests.Raylib;
+namespace Beatbound.Engine.Tests.Rendering;
 
 public sealed class PixelBytesTests
 {
     [Fact]
     public void WritesRgbaBytesRoundedAndClamped()
     {
-        EngineColor[] pixels = [new(1f, 0f, 0.5f, 1f), new(1.4f, -0.2f, 0.002f, 1f)];
+        Color[] pixels = [new(1f, 0f, 0.5f, 1f), new(1.4f, -0.2f, 0.002f, 1f)];
         var bytes = new byte[8];
         Assert.True(PixelBytes.Write(pixels, bytes));
         Assert.Equal([255, 0, 128, 255, 255, 0, 1, 255], bytes);
@@ -21,12 +20,12 @@ public sealed class PixelBytesTests
     [InlineData(0f, false)]
     public void OnePixelShortOfOpaqueMakesThePictureSeeThrough(float alpha, bool opaque)
     {
-        var pixels = Enumerable.Repeat(new EngineColor(0.2f, 0.3f, 0.4f, 1f), 10).ToArray();
-        pixels[7] = new EngineColor(0.2f, 0.3f, 0.4f, alpha);
+        var pixels = Enumerable.Repeat(new Color(0.2f, 0.3f, 0.4f, 1f), 10).ToArray();
+        pixels[7] = new Color(0.2f, 0.3f, 0.4f, alpha);
         Assert.Equal(opaque, PixelBytes.Write(pixels, new byte[40]));
     }
 
     [Fact]
     public void RefusesABufferTooSmall() =>
-        Assert.Throws<ArgumentException>(() => PixelBytes.Write(new EngineColor[4], new byte[15]));
+        Assert.Throws<ArgumentException>(() => PixelBytes.Write(new Color[4], new byte[15]));
 }

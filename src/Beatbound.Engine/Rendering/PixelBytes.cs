@@ -1,12 +1,10 @@
-using EngineColor = Beatbound.Engine.Color;
-
-namespace Beatbound.Raylib;
+namespace Beatbound.Engine;
 
 /// <summary>Turns the engine's float colours into the RGBA bytes a texture upload takes.</summary>
 public static class PixelBytes
 {
     /// <summary>Writes 4 bytes per pixel into <paramref name="bytes"/>; returns whether every pixel is fully opaque.</summary>
-    public static bool Write(ReadOnlySpan<EngineColor> pixels, Span<byte> bytes)
+    public static bool Write(ReadOnlySpan<Color> pixels, Span<byte> bytes)
     {
         if (bytes.Length < pixels.Length * 4)
         {
