@@ -278,8 +278,7 @@ public sealed class SongManager : Singleton<SongManager>
             // A song that cannot play shows neither play nor buy: only its name and why.
             var unlocked = songUnlocked[i] != 0 || songs[i].playerOwn;
             var playable = songs[i].IsPlayable;
-            row.unlockedPart?.SetActive(unlocked && playable);
-            row.lockedPart?.SetActive(!unlocked && playable);
+            row.ShowParts(unlocked && playable, !unlocked && playable);
         }
     }
 
