@@ -38,6 +38,7 @@ public sealed class ScrollList : Component
     private int builtCount = -1;
     private int filterVersion;
     private int builtVersion = -1;
+    private bool narrowOnly;
     private float shownScroll = float.NaN;
     private float shownView = float.NaN;
     private int activeFirst;
@@ -191,8 +192,15 @@ public sealed class ScrollList : Component
         spare.Add(row);
     }
 
-    /// <summary>The rows to show changed (a filter was typed): lay the list out again.</summary>
-    public void Refilter() => filterVersion++;
+    /// <summary>
+    /// The rows to show changed (a filter was typed): lay the list out again. A filter that only grew
+    /// stricter (a letter added) tests just the rows listed now, not every item.
+    /// </summary>
+    public void Refilter(bool narrower = false)
+    {
+        narrowOnly = narrower && (narrowOnly || builtVersion == filterVersion);
+        filterVersion++;
+    }
 
     /// <summary>
     /// The list holds this many items, shown on rows it makes (children, left inactive) only while it
@@ -237,15 +245,33 @@ public sealed class ScrollList : Component
             }
         }
 
-        laidOut.Clear();
         var count = ItemCount;
-        for (var i = 0; i < count; i++)
+        if (narrowOnly && count == builtCount && shows != null)
         {
-            if (shows == null || shows(i))
+            var kept = 0;
+            for (var k = 0; k < laidOut.Count; k++)
             {
-                laidOut.Add(i);
+                if (shows(laidOut[k]))
+                {
+                    laidOut[kept++] = laidOut[k];
+                }
+            }
+
+            laidOut.RemoveRange(kept, laidOut.Count - kept);
+        }
+        else
+        {
+            laidOut.Clear();
+            for (var i = 0; i < count; i++)
+            {
+                if (shows == null || shows(i))
+                {
+                    laidOut.Add(i);
+                }
             }
         }
+
+        narrowOnly = false;
 
         builtCount = count;
         builtVersion = filterVersion;

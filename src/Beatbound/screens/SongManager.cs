@@ -98,8 +98,10 @@ public sealed class SongManager : Singleton<SongManager>
     /// <summary>Lists only the songs whose name holds the text (any case), from the top.</summary>
     public void SetNameFilter(string text)
     {
+        // Every name that holds the longer text holds the shorter one too.
+        var narrower = text.Contains(NameFilter, StringComparison.OrdinalIgnoreCase);
         NameFilter = text;
-        Refilter();
+        Refilter(narrower);
         if (contentHolder?.GetComponent<ScrollList>() is { } scrollList)
         {
             scrollList.scroll = 0f;
@@ -108,7 +110,7 @@ public sealed class SongManager : Singleton<SongManager>
 
     // The scrolled list shows every song that was not removed (without a gap for the removed) and
     // whose name holds the filter, on rows it binds to the songs in view.
-    private void Refilter()
+    private void Refilter(bool narrower = false)
     {
         if (contentHolder?.GetComponent<ScrollList>() is { } scrollList)
         {
@@ -118,7 +120,7 @@ public sealed class SongManager : Singleton<SongManager>
                 scrollList.SetItems(songs.Length, makeRow ??= MakeRow, bindRow ??= BindRow);
             }
 
-            scrollList.Refilter();
+            scrollList.Refilter(narrower);
         }
     }
 
@@ -278,8 +280,7 @@ public sealed class SongManager : Singleton<SongManager>
             // A song that cannot play shows neither play nor buy: only its name and why.
             var unlocked = songUnlocked[i] != 0 || songs[i].playerOwn;
             var playable = songs[i].IsPlayable;
-            row.unlockedPart?.SetActive(unlocked && playable);
-            row.lockedPart?.SetActive(!unlocked && playable);
+            row.ShowParts(unlocked && playable, !unlocked && playable);
         }
     }
 

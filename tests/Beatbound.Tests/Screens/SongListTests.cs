@@ -440,6 +440,32 @@ public class SongListTests
     }
 
     [Fact]
+    public void Each_letter_typed_or_taken_back_lists_exactly_the_songs_whose_name_holds_the_text()
+    {
+        using var game = new GameSceneHarness(songCount: 30);
+        game.Songs[7].name = "Title Track";
+        game.Songs[21].removed = true;
+        var text = new VirtualTextSource();
+        Input.Text = text;
+        game.Load(frames: 2);
+        GameSceneHarness.Home.ButtonBarCoverSet(1);
+        game.World.Step(2);
+        var scroll = GameSceneHarness.List.contentHolder!.GetComponent<ScrollList>()!;
+
+        // A key at a time: narrowing tests only the songs still listed, widening every song again.
+        var typed = "";
+        foreach (var key in new[] { "1", "\b", "t", "i", "t", "l", "e", " ", "2", "\b", "\b", "\b", "x", "\b", "\b" })
+        {
+            text.Type(key);
+            game.World.Step(2);
+            typed = key == "\b" ? typed[..^1] : typed + key;
+            var expected = Enumerable.Range(0, 30).Where(i => !game.Songs[i].removed && game.Songs[i].name.Contains(typed, StringComparison.OrdinalIgnoreCase)).ToArray();
+            Assert.True(expected.Length == scroll.RowCount, $"\"{typed}\": {expected.Length} songs, {scroll.RowCount} rows");
+            Assert.All(expected.Take(3), i => Assert.Equal(game.Songs[i].name, GameSceneHarness.List.RowAt(i)?.songName!.text));
+        }
+    }
+
+    [Fact]
     public void A_list_that_fits_on_the_screen_has_no_filter()
     {
         using var game = new GameSceneHarness(songCount: 3).Load(frames: 2);
