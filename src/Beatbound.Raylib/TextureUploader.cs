@@ -7,9 +7,9 @@ namespace Beatbound.Raylib;
 
 /// <summary>
 /// Puts the game's code-made textures on the GPU: on first use, and again when their version moved on
-/// (after Apply). A readable texture's bytes go through one scratch buffer shared by every texture, so no
-/// texture is held twice on the CPU side; one that is no longer readable brings its own, which it lets go
-/// once they are up. Textures are kept until the window closes.
+/// (after Apply). A texture that keeps bytes (8-bit, or no longer readable) is uploaded from them; float
+/// pixels go through one scratch buffer shared by every texture, so no texture is held twice on the CPU
+/// side. Textures are kept until the window closes.
 /// </summary>
 public sealed class TextureUploader : IDisposable
 {
@@ -42,7 +42,12 @@ public sealed class TextureUploader : IDisposable
         var gpu = texture.nativeHandle as GpuTexture;
         ReadOnlySpan<byte> bytes;
         bool opaque;
-        if (texture.isReadable)
+        if (texture.uploadBytes is { } own)
+        {
+            bytes = own;
+            opaque = PixelBytes.IsOpaque(own);
+        }
+        else if (texture.isReadable)
         {
             var size = texture.width * texture.height * 4;
             if (scratch.Length < size)
@@ -52,11 +57,6 @@ public sealed class TextureUploader : IDisposable
 
             opaque = PixelBytes.Write(texture.pixels, scratch);
             bytes = scratch;
-        }
-        else if (texture.uploadBytes is { } packed)
-        {
-            bytes = packed;
-            opaque = texture.uploadOpaque;
         }
         else if (gpu != null)
         {

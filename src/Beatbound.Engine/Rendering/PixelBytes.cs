@@ -14,16 +14,37 @@ public static class PixelBytes
         var opaque = true;
         for (var i = 0; i < pixels.Length; i++)
         {
-            var c = pixels[i];
-            var a = ToByte(c.a);
-            bytes[(i * 4) + 0] = ToByte(c.r);
-            bytes[(i * 4) + 1] = ToByte(c.g);
-            bytes[(i * 4) + 2] = ToByte(c.b);
-            bytes[(i * 4) + 3] = a;
-            opaque &= a == 255;
+            Write(pixels[i], bytes[(i * 4)..]);
+            opaque &= bytes[(i * 4) + 3] == 255;
         }
 
         return opaque;
+    }
+
+    /// <summary>One pixel's 4 bytes.</summary>
+    public static void Write(Color c, Span<byte> bytes)
+    {
+        bytes[0] = ToByte(c.r);
+        bytes[1] = ToByte(c.g);
+        bytes[2] = ToByte(c.b);
+        bytes[3] = ToByte(c.a);
+    }
+
+    /// <summary>The colour of one pixel's 4 bytes.</summary>
+    public static Color Read(ReadOnlySpan<byte> bytes) => Color.FromBytes(bytes[0], bytes[1], bytes[2], bytes[3]);
+
+    /// <summary>Whether every pixel of RGBA bytes is fully opaque.</summary>
+    public static bool IsOpaque(ReadOnlySpan<byte> bytes)
+    {
+        for (var i = 3; i < bytes.Length; i += 4)
+        {
+            if (bytes[i] != 255)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);

@@ -23,7 +23,10 @@ internal static class WallpaperPainter
     /// <summary>The wallpaper, and its average colour (taken here: the pixels are not readable afterwards).</summary>
     public static Texture2D Make(int index, out Color average)
     {
-        var t = new Texture2D(Width, Height, "wallpaper" + index);
+        var t = new Texture2D(Width, Height, TextureFormat.RGBA32, "wallpaper" + index);
+
+        // Summed as the picture is painted, in pixel order, from the colours before they become bytes.
+        float r = 0, g = 0, b = 0;
         for (var y = 0; y < Height; y++)
         {
             var v = (y + 0.5f) / Height;
@@ -33,10 +36,14 @@ internal static class WallpaperPainter
                 var c = Pixel(index, u, v, x, y);
                 c.a = 1f;
                 t.SetPixel(x, y, c);
+                r += c.r;
+                g += c.g;
+                b += c.b;
             }
         }
 
-        average = Paint.Average(t.pixels);
+        const int count = Width * Height;
+        average = new Color(r / count, g / count, b / count);
         t.Apply(false, makeNoLongerReadable: true);
         return t;
     }

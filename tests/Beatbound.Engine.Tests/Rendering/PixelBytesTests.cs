@@ -28,4 +28,11 @@ public sealed class PixelBytesTests
     [Fact]
     public void RefusesABufferTooSmall() =>
         Assert.Throws<ArgumentException>(() => PixelBytes.Write(new Color[4], new byte[15]));
+
+    [Theory]
+    [InlineData(new byte[] { 1, 2, 3, 255, 4, 5, 6, 255 }, true)]
+    [InlineData(new byte[] { 1, 2, 3, 255, 4, 5, 6, 254 }, false)]
+    [InlineData(new byte[] { 255, 255, 255, 0 }, false)]
+    public void BytesAreOpaqueOnlyWhenEveryAlphaIsFull(byte[] rgba, bool opaque) =>
+        Assert.Equal(opaque, PixelBytes.IsOpaque(rgba));
 }
