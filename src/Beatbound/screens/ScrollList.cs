@@ -129,11 +129,10 @@ public sealed class ScrollList : Component
         }
     }
 
-    // Rows that stay in view keep their item; the ones scrolled out take the items scrolling in, still
-    // active, and only what is left over is put away.
+    // Rows that stay in view keep their item; the ones scrolled out (or all of them, after the items
+    // moved) take the items scrolling in, still active, and only what is left over is put away.
     private void LayOutPooled(int first, int last)
     {
-        leaving.Clear();
         for (var k = 0; k < shown.Count; k++)
         {
             var position = activeFirst + k;
@@ -241,12 +240,8 @@ public sealed class ScrollList : Component
     {
         if (makeRow != null)
         {
-            // The items moved: every row is bound afresh by the next layout.
-            for (var k = 0; k < shown.Count; k++)
-            {
-                PutAway(shown[k]);
-            }
-
+            // The items moved: every row is bound afresh by the next layout, and stays awake for it.
+            leaving.AddRange(shown);
             shown.Clear();
         }
         else
