@@ -48,6 +48,9 @@ public abstract class GameHost(LaunchOptions options, string dataDir)
 
     protected virtual bool CloseRequested => false;
 
+    /// <summary>Whether scene loads build one step a frame (<see cref="GameEngine.SpreadSceneBuilds"/>); headless runs keep their fixed timing.</summary>
+    protected virtual bool SpreadSceneBuilds => false;
+
     /// <summary>Before each frame's logic; the window reads its size here.</summary>
     protected virtual void BeforeFrame()
     {
@@ -96,7 +99,7 @@ public abstract class GameHost(LaunchOptions options, string dataDir)
 
             // The engine starts from empty input slots, so it comes first and the host's slots go in after.
             var seed = Options.Seed ?? DefaultSeed;
-            var engine = new GameEngine(seed);
+            var engine = new GameEngine(seed) { SpreadSceneBuilds = SpreadSceneBuilds };
             Log.Info($"Seed {seed}.");
             slots.Install();
             SongLibrary.Register(DataDir);
