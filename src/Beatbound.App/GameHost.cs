@@ -19,6 +19,7 @@ public abstract class GameHost(LaunchOptions options, string dataDir)
     public const string PreferencesFileName = "prefs.json";
 
     private readonly FrameStats stats = new();
+    private readonly SceneChangeTimes sceneChanges = new();
     private readonly object prefsLock = new();
     private PreferenceFile? prefs;
     private volatile int stopSignal;
@@ -145,6 +146,7 @@ public abstract class GameHost(LaunchOptions options, string dataDir)
                 }
 
                 WaitForNextFrame();
+                sceneChanges.BeginFrame(engine.ActiveScene);
                 var t0 = Stopwatch.GetTimestamp();
                 var a0 = GC.GetAllocatedBytesForCurrentThread();
                 var dt = clock.NextDelta();
@@ -165,6 +167,10 @@ public abstract class GameHost(LaunchOptions options, string dataDir)
                 engine.EndFrame();
                 var u3 = Stopwatch.GetTimestamp();
                 var a3 = GC.GetAllocatedBytesForCurrentThread();
+                if (sceneChanges.EndFrame(engine) is { } opened)
+                {
+                    Log.Info(opened);
+                }
 
                 stats.Record(
                     Stopwatch.GetElapsedTime(u0, u1).TotalMicroseconds + Stopwatch.GetElapsedTime(u2, u3).TotalMicroseconds,

@@ -20,7 +20,7 @@ public static class GameScene
         }
     }
 
-    /// <summary>The scene's build in three steps of a few milliseconds each; the window runs one a frame.</summary>
+    /// <summary>The scene's build in steps of a few milliseconds each (the play field, then the home screen's); the window runs one a frame.</summary>
     public static IEnumerable Steps(Scene scene)
     {
         _ = scene;
@@ -42,9 +42,16 @@ public static class GameScene
 
         var menu = BuildMenu();
         ui.menuAnim = menu.Animator;
-        var home = HomeScreenLayout.Build(menu.Root);
+        HomeScreen? built = null;
+        foreach (var step in HomeScreenLayout.Steps(menu.Root, h => built = h))
+        {
+            yield return step;
+        }
+
+        var home = built!;
         ui.bestScoreText = home.BestScore;
         yield return null;
+
         home.MusicSwitch.setting = AudioRig.Build(home.Featured);
         var servicesPanel = ServicesLayout.AddToGameScene(menu.Root.transform, home.HomeTab.transform);
 
