@@ -39,7 +39,7 @@ public sealed class SceneChangeTimes
         {
             var line = string.Create(
                 CultureInfo.InvariantCulture,
-                $"Scene {engine.ActiveScene.name} opened: {steps} build steps before (longest {longestStep / 1000:0.0} ms), opening frame {opening / 1000:0.0} ms, first drawn frame {micros / 1000:0.0} ms of main-thread CPU.");
+                $"Scene {engine.ActiveScene.name} opened: {steps} build step{(steps == 1 ? "" : "s")} before (longest {longestStep / 1000:0.0} ms), opening frame {opening / 1000:0.0} ms, first drawn frame {micros / 1000:0.0} ms of main-thread CPU.");
             steps = 0;
             longestStep = 0;
             opening = double.NaN;
