@@ -64,8 +64,9 @@ public sealed class GameEngine
     /// <summary>
     /// Whether a load asked for by the game (<see cref="SceneManager.LoadScene(int)"/>) builds a stepped
     /// scene one step a frame. Objects made by a step belong to the new scene and wake (Awake, OnEnable)
-    /// only when it replaces the open one, on the frame after the last step; the window turns this on so no
-    /// single frame builds a whole scene. Loads made at once (<see cref="LoadSceneNow(int)"/>) never spread.
+    /// only when it replaces the open one, on the frame after the last step; meanwhile the open scene runs
+    /// and draws but takes no input. The window turns this on so no single frame builds a whole scene.
+    /// Loads made at once (<see cref="LoadSceneNow(int)"/>) never spread.
     /// </summary>
     public bool SpreadSceneBuilds { get; set; }
 
@@ -261,6 +262,11 @@ public sealed class GameEngine
         // Voices advance (and streams are fed) before any component reads a play position this frame.
         AudioSystem.Backend.Update(deltaTime);
         Input.BeginFrame();
+        if (spread != null)
+        {
+            Input.IgnoreFrame();
+        }
+
         Ui.Process(ActiveScene);
         RunStarts();
         Physics.Step(Time.deltaTime);

@@ -94,6 +94,50 @@ public sealed class SpreadSceneLoadTests : IDisposable
     }
 
     [Fact]
+    public void WhileTheNewSceneBuildsTheOpenSceneTakesNoPressesSoItsButtonCannotActTwice()
+    {
+        world.Engine.SpreadSceneBuilds = true;
+        var keys = new VirtualKeyboard();
+        var pointer = new VirtualPointer();
+        Engine.Input.Keys = keys;
+        Engine.Input.Source = pointer;
+        var seen = new List<string>();
+        GameObject.Find("Old")!.GetComponent<Recorder>()!.onUpdate = _ =>
+        {
+            if (Engine.Input.GetKeyDown(KeyCode.Space))
+            {
+                seen.Add("space");
+            }
+
+            if (Engine.Input.GetMouseButtonDown(0))
+            {
+                seen.Add("click");
+            }
+        };
+
+        keys.Tap(KeyCode.Space);
+        world.Step();
+        Assert.Equal(["space"], seen);
+
+        SceneManager.LoadScene(1);
+        world.Step();
+        keys.Tap(KeyCode.Space);
+        pointer.Tap();
+        world.Step();
+        keys.Hold(KeyCode.Space);
+        world.Step(2);
+        Assert.Equal("Stepped", Open);
+        Assert.Equal(["space"], seen);
+        Assert.True(Engine.Input.GetKey(KeyCode.Space));
+
+        keys.Release(KeyCode.Space);
+        world.Step();
+        keys.Tap(KeyCode.Space);
+        world.Step();
+        Assert.True(Engine.Input.GetKeyDown(KeyCode.Space));
+    }
+
+    [Fact]
     public void ALoadAskedForDuringTheBuildWaitsForItAndALoadMadeAtOnceDropsIt()
     {
         world.Engine.SpreadSceneBuilds = true;
