@@ -65,9 +65,6 @@ public sealed unsafe class WorldRenderer : IDisposable
         listWays = ListWays;
     }
 
-    /// <summary>Ways of drawing prepared so far for the covered scene, and how many it has (for tests and logs).</summary>
-    public (int Done, int Total) Prepared => (Math.Max(0, nextWay), ways.Count);
-
     /// <summary>The camera the last frame was drawn with, if any.</summary>
     public EngineCamera? LastCamera => camera;
 
@@ -148,7 +145,7 @@ public sealed unsafe class WorldRenderer : IDisposable
 
         if (nextWay < 0)
         {
-            // Listing walks the whole scene and may upload textures: a frame of its own.
+            // Listing walks the scene and may upload textures: a frame of its own.
             ListWays(scene);
             nextWay = 0;
             return;
@@ -216,7 +213,9 @@ public sealed unsafe class WorldRenderer : IDisposable
 
     private void DrawNothing(in InstanceBatcher.BatchKey key)
     {
-        // Two, so the ordering inside a batch runs too (its code is compiled on first use as well).
+        // Two, so the ordering inside a batch runs too (its code is compiled on first use as well). The
+        // light of the last drawn frame may belong to a scene that is gone.
+        light = null;
         batcher.Clear();
         batcher.Add(key, Nothing, 0f);
         batcher.Add(key, Nothing, 1f);
