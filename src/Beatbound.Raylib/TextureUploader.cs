@@ -1,13 +1,15 @@
 using Raylib_cs;
 using EngineTexture = Beatbound.Engine.Texture2D;
+using PixelBytes = Beatbound.Engine.PixelBytes;
 using Rl = Raylib_cs.Raylib;
 
 namespace Beatbound.Raylib;
 
 /// <summary>
 /// Puts the game's code-made textures on the GPU: on first use, and again when their version moved on
-/// (after Apply). The bytes for the upload go through one scratch buffer shared by every texture, so no
-/// texture is held twice on the CPU side. Textures are kept until the window closes.
+/// (after Apply). A texture that keeps bytes (8-bit, or no longer readable) is uploaded from them; float
+/// pixels go through one scratch buffer shared by every texture, so no texture is held twice on the CPU
+/// side. Textures are kept until the window closes.
 /// </summary>
 public sealed class TextureUploader : IDisposable
 {
@@ -38,14 +40,36 @@ public sealed class TextureUploader : IDisposable
     private unsafe GpuTexture Upload(EngineTexture texture)
     {
         var gpu = texture.nativeHandle as GpuTexture;
-        var size = texture.width * texture.height * 4;
-        if (scratch.Length < size)
+        ReadOnlySpan<byte> bytes;
+        bool opaque;
+        if (texture.uploadBytes is { } own)
         {
-            scratch = new byte[size];
+            bytes = own;
+            opaque = PixelBytes.IsOpaque(own);
+        }
+        else if (texture.isReadable)
+        {
+            var size = texture.width * texture.height * 4;
+            if (scratch.Length < size)
+            {
+                scratch = new byte[size];
+            }
+
+            opaque = PixelBytes.Write(texture.pixels, scratch);
+            bytes = scratch;
+        }
+        else if (gpu != null)
+        {
+            // Applied again with no pixels left to send: the picture on the GPU stays.
+            texture.nativeVersion = texture.version;
+            return gpu;
+        }
+        else
+        {
+            throw new InvalidOperationException($"The texture {texture.name} has no pixels left to upload.");
         }
 
-        var opaque = PixelBytes.Write(texture.pixels, scratch);
-        fixed (byte* data = scratch)
+        fixed (byte* data = bytes)
         {
             if (gpu == null)
             {
@@ -72,7 +96,7 @@ public sealed class TextureUploader : IDisposable
 
         gpu.Opaque = opaque;
         texture.nativeVersion = texture.version;
-        texture.ReleasePixelsIfUnreadable();
+        texture.ReleaseUploadBytes();
         return gpu;
     }
 

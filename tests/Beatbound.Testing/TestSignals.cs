@@ -30,6 +30,27 @@ public static class TestSignals
         });
     }
 
+    /// <summary>
+    /// A march: a bass drum with a cymbal crash on every other step and only a light tap on the steps
+    /// between, so every other beat is far weaker than its neighbours.
+    /// </summary>
+    public static float[] March(double bpm, double leadIn, double seconds, int seed = 1)
+    {
+        var random = new Random(seed);
+        return Render(bpm, leadIn, seconds, (o, at, beat) =>
+        {
+            if (beat % 2 == 0)
+            {
+                Kick(o, at);
+                Hat(o, at, random, 0.5);
+            }
+            else
+            {
+                Tone(o, at, 900, 0.02, 0.12);
+            }
+        });
+    }
+
     /// <summary>Beat times of a signal made by <see cref="Render"/>.</summary>
     public static double[] Beats(double bpm, double leadIn, double seconds)
     {

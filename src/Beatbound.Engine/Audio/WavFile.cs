@@ -37,12 +37,22 @@ public static class WavFile
         return true;
     }
 
+    /// <summary>Bytes before the samples in a file from <see cref="Encode16"/>.</summary>
+    public const int Header16Bytes = 44;
+
     /// <summary>The clip as a 16-bit PCM WAVE file.</summary>
     public static byte[] Encode16(float[] samples, int channels, int sampleRate)
     {
-        var dataBytes = samples.Length * 2;
-        var bytes = new byte[44 + dataBytes];
-        var span = bytes.AsSpan();
+        var bytes = new byte[Header16Bytes + (samples.Length * 2)];
+        WriteHeader16(bytes, samples.Length, channels, sampleRate);
+        ToPcm16(samples, bytes.AsSpan(Header16Bytes));
+        return bytes;
+    }
+
+    /// <summary>The header of a 16-bit PCM WAVE file of so many samples (all channels counted).</summary>
+    public static void WriteHeader16(Span<byte> span, int samples, int channels, int sampleRate)
+    {
+        var dataBytes = samples * 2;
         Encoding.ASCII.GetBytes("RIFF").CopyTo(span);
         BinaryPrimitives.WriteInt32LittleEndian(span[4..], 36 + dataBytes);
         Encoding.ASCII.GetBytes("WAVEfmt ").CopyTo(span[8..]);
@@ -55,13 +65,16 @@ public static class WavFile
         BinaryPrimitives.WriteInt16LittleEndian(span[34..], 16);
         Encoding.ASCII.GetBytes("data").CopyTo(span[36..]);
         BinaryPrimitives.WriteInt32LittleEndian(span[40..], dataBytes);
+    }
+
+    /// <summary>Samples as 16-bit little-endian PCM, two bytes each, clipped to -1..1.</summary>
+    public static void ToPcm16(ReadOnlySpan<float> samples, Span<byte> bytes)
+    {
         for (var i = 0; i < samples.Length; i++)
         {
             var v = Math.Clamp(samples[i], -1f, 1f);
-            BinaryPrimitives.WriteInt16LittleEndian(span[(44 + (2 * i))..], (short)MathF.Round(v * 32767f));
+            BinaryPrimitives.WriteInt16LittleEndian(bytes[(2 * i)..], (short)MathF.Round(v * 32767f));
         }
-
-        return bytes;
     }
 
     /// <summary>Writes a clip atomically, never through a link (see <see cref="SafeFile"/>).</summary>

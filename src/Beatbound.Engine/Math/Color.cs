@@ -27,8 +27,9 @@ public struct Color : IEquatable<Color>
     /// <summary>A colour from a hex text such as "#EE4BBA" or "EE4BBAFF".</summary>
     public static Color FromHex(string hex)
     {
-        var s = hex.TrimStart('#');
-        var v = Convert.ToUInt32(s, 16);
+        // Painters call this for every pixel, so the text is read in place rather than copied.
+        var s = hex.AsSpan().TrimStart('#');
+        var v = uint.Parse(s, System.Globalization.NumberStyles.AllowHexSpecifier, System.Globalization.CultureInfo.InvariantCulture);
         if (s.Length <= 6)
         {
             v = (v << 8) | 0xFF;

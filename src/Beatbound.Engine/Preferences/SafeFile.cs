@@ -114,13 +114,7 @@ public static partial class SafeFile
     /// </summary>
     public static void WriteAtomic(string path, ReadOnlySpan<byte> content)
     {
-        var kind = KindOf(path);
-        if (kind is not (FileKind.Missing or FileKind.Regular))
-        {
-            throw new IOException($"{path} is {Describe(kind)}; it is left alone");
-        }
-
-        var temp = TempName(path);
+        var temp = TempBeside(path);
         try
         {
             using (var stream = CreateNew(temp))
@@ -140,24 +134,63 @@ public static partial class SafeFile
         FlushFolder(Path.GetDirectoryName(Path.GetFullPath(path)));
     }
 
-    /// <summary>Creates a file that must not exist yet; a link or anything else already there makes it fail.</summary>
-    public static FileStream CreateNew(string path, bool append = false)
+    /// <summary>
+    /// The same for content too big to hold in memory: <paramref name="write"/> fills the temp file, which it
+    /// may also read back and rewrite (the stream seeks, reads and writes).
+    /// </summary>
+    public static void WriteAtomic(string path, Action<FileStream> write)
     {
+        var temp = TempBeside(path);
+        try
+        {
+            using (var stream = CreateNew(temp, readable: true))
+            {
+                write(stream);
+                stream.Flush(flushToDisk: true);
+            }
+
+            File.Move(temp, path, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(temp);
+            throw;
+        }
+
+        FlushFolder(Path.GetDirectoryName(Path.GetFullPath(path)));
+    }
+
+    // The temp file's name for replacing a path, once the path is known to be no link, folder or device.
+    private static string TempBeside(string path)
+    {
+        var kind = KindOf(path);
+        if (kind is not (FileKind.Missing or FileKind.Regular))
+        {
+            throw new IOException($"{path} is {Describe(kind)}; it is left alone");
+        }
+
+        return TempName(path);
+    }
+
+    /// <summary>Creates a file that must not exist yet; a link or anything else already there makes it fail.</summary>
+    public static FileStream CreateNew(string path, bool append = false, bool readable = false)
+    {
+        var access = readable ? FileAccess.ReadWrite : FileAccess.Write;
         if (!Posix)
         {
-            return new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read);
+            return new FileStream(path, FileMode.CreateNew, access, FileShare.Read);
         }
 
         var fd = Syscall.open(
             path,
-            OpenFlags.O_WRONLY | OpenFlags.O_CREAT | OpenFlags.O_EXCL | OpenFlags.O_NOFOLLOW | OpenFlags.O_CLOEXEC | (append ? OpenFlags.O_APPEND : 0),
+            (readable ? OpenFlags.O_RDWR : OpenFlags.O_WRONLY) | OpenFlags.O_CREAT | OpenFlags.O_EXCL | OpenFlags.O_NOFOLLOW | OpenFlags.O_CLOEXEC | (append ? OpenFlags.O_APPEND : 0),
             FilePermissions.S_IRUSR | FilePermissions.S_IWUSR | FilePermissions.S_IRGRP | FilePermissions.S_IROTH);
         if (fd < 0)
         {
             throw ErrorFor(path);
         }
 
-        return new FileStream(new SafeFileHandle(fd, ownsHandle: true), FileAccess.Write, bufferSize: 0);
+        return new FileStream(new SafeFileHandle(fd, ownsHandle: true), access, bufferSize: 0);
     }
 
     /// <summary>

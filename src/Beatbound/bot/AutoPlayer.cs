@@ -28,6 +28,8 @@ public sealed class AutoPlayer(int song, VirtualPointer pointer, VirtualKeyboard
 
     private Phase phase = Phase.WaitForScene;
     private int settle;
+    private int scrollTries;
+    private int partWaits;
     private Button? clicking;
     private int clickStep;
     private Phase afterClick;
@@ -145,16 +147,14 @@ public sealed class AutoPlayer(int song, VirtualPointer pointer, VirtualKeyboard
 
         var handles = SceneHandles.Instance;
         var list = handles?.songList;
-        var row = list?.RowAt(Song);
-        if (row != null && !row.gameObject.activeSelf && row.transform.parent is { } content && content.gameObject.activeInHierarchy &&
-            content.gameObject.GetComponent<ScrollList>() is { } scrolled)
+        if (list?.SongAt(Song) is { IsPlayable: false } broken)
         {
-            // Out of view: scroll to it as a player would, and look again next frame.
-            scrolled.ScrollIntoView(Song);
+            Finish(1, "Song " + Song + " cannot be played: " + (broken.removed ? "it was removed" : broken.unavailable) + ".");
             return;
         }
 
-        if (row != null && !row.gameObject.activeInHierarchy)
+        var content = list?.contentHolder;
+        if (list?.SongAt(Song) != null && content is { activeInHierarchy: false })
         {
             // The song list is its own tab of the home screen: open it as a player would.
             if (handles!.tabs.Length > HomeUi.SongListTab && handles.tabs[HomeUi.SongListTab] is { isActiveAndEnabled: true } tab)
@@ -164,15 +164,18 @@ public sealed class AutoPlayer(int song, VirtualPointer pointer, VirtualKeyboard
             }
         }
 
-        if (row?.song is { IsPlayable: false } broken)
+        var scrolled = content?.GetComponent<ScrollList>();
+        var row = list?.RowAt(Song);
+        if (row == null && scrolled != null && content is { activeInHierarchy: true } && scrollTries++ < 3)
         {
-            Finish(1, "Song " + Song + " cannot be played: " + (broken.removed ? "it was removed" : broken.unavailable) + ".");
+            // Out of view: scroll to it as a player would, and look again next frame.
+            scrolled.ScrollIntoView(Song);
             return;
         }
 
         if (row != null && row.gameObject.activeInHierarchy)
         {
-            FindInParents<ScrollList>(row.transform)?.ScrollIntoView(Song);
+            scrolled?.ScrollIntoView(Song);
             if (row.lockedPart is { activeSelf: true })
             {
                 Finish(1, "Song " + Song + " is locked.");
@@ -182,6 +185,12 @@ public sealed class AutoPlayer(int song, VirtualPointer pointer, VirtualKeyboard
             if (row.playButton is { isActiveAndEnabled: true, interactable: true } play)
             {
                 BeginClick(play, Phase.WaitForPlayButton);
+                return;
+            }
+
+            // A row just handed to this song shows its play or buy part from the next frame.
+            if (row.unlockedPart is { activeSelf: false } && row.lockedPart is { activeSelf: false } && partWaits++ < 3)
+            {
                 return;
             }
         }
@@ -379,20 +388,5 @@ public sealed class AutoPlayer(int song, VirtualPointer pointer, VirtualKeyboard
         ExitCode = code;
         Message = message;
         phase = Phase.Done;
-    }
-
-    private static T? FindInParents<T>(Transform t)
-        where T : class
-    {
-        for (var p = t; p != null; p = p.parent)
-        {
-            var found = p.gameObject.GetComponent<T>();
-            if (found != null)
-            {
-                return found;
-            }
-        }
-
-        return null;
     }
 }

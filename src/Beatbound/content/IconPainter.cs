@@ -13,7 +13,7 @@ internal static class IconPainter
 
     public static Texture2D Make(Icon icon)
     {
-        var t = new Texture2D(Size, Size, "icon-" + icon);
+        var t = new Texture2D(Size, Size, TextureFormat.RGBA32, "icon-" + icon);
         for (var y = 0; y < Size; y++)
         {
             for (var x = 0; x < Size; x++)

@@ -35,7 +35,7 @@ public static class Looks
 
     /// <summary>
     /// The wallpaper's average colour, for the sky and fog behind the path. It is taken when the wallpaper
-    /// is painted, because its pixels are let go once the window has them.
+    /// is painted, because its pixels are not kept.
     /// </summary>
     public static Color WallpaperSky(int index)
     {
@@ -95,8 +95,7 @@ public static class Looks
 
     private static Sprite PaintWallpaper(int index)
     {
-        var texture = WallpaperPainter.Make(index);
-        WallpaperSkies[index] = Paint.Average(texture.pixels);
+        var texture = WallpaperPainter.Make(index, out WallpaperSkies[index]);
         return new Sprite(texture, "wallpaper" + index);
     }
 

@@ -16,7 +16,7 @@ internal static class SpherePainter
 
     public static Texture2D Make(Texture2D skin, int size)
     {
-        var t = new Texture2D(size, size, skin.name + "-ball");
+        var t = new Texture2D(size, size, TextureFormat.RGBA32, skin.name + "-ball");
         var cosT = MathF.Cos(Tilt);
         var sinT = MathF.Sin(Tilt);
         var radius = size * 0.5f;

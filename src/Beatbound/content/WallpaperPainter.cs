@@ -20,9 +20,13 @@ internal static class WallpaperPainter
 
     public static int Count => 12;
 
-    public static Texture2D Make(int index)
+    /// <summary>The wallpaper, and its average colour (taken here: the pixels are not readable afterwards).</summary>
+    public static Texture2D Make(int index, out Color average)
     {
-        var t = new Texture2D(Width, Height, "wallpaper" + index);
+        var t = new Texture2D(Width, Height, TextureFormat.RGBA32, "wallpaper" + index);
+
+        // Summed as the picture is painted, in pixel order, from the colours before they become bytes.
+        float r = 0, g = 0, b = 0;
         for (var y = 0; y < Height; y++)
         {
             var v = (y + 0.5f) / Height;
@@ -32,9 +36,14 @@ internal static class WallpaperPainter
                 var c = Pixel(index, u, v, x, y);
                 c.a = 1f;
                 t.SetPixel(x, y, c);
+                r += c.r;
+                g += c.g;
+                b += c.b;
             }
         }
 
+        const int count = Width * Height;
+        average = new Color(r / count, g / count, b / count);
         t.Apply(false, makeNoLongerReadable: true);
         return t;
     }

@@ -9,8 +9,8 @@ namespace Beatbound.Screens;
 /// makes the rows' buttons ignore the release, so scrolling never starts a song by accident.
 /// Only the rows in view are active, so a list of a thousand songs costs a frame what a screenful
 /// does; the rows are laid out again only when the scroll, the view or the filter changes. With
-/// <see cref="SetItems"/> a row is asked for only when it first comes into view, so a long list is not
-/// built all at once.
+/// <see cref="SetItems"/> the list keeps a screenful of rows and binds them to whichever items are in
+/// view: a row scrolled out is handed to the item scrolling in, so scrolling makes nothing.
 /// </summary>
 public sealed class ScrollList : Component
 {
@@ -26,12 +26,19 @@ public sealed class ScrollList : Component
     private readonly List<Button> frozen = [];
     // The items (child indices, or the indices given to rowFor) that pass the filter, in order.
     private readonly List<int> laidOut = new(64);
-    private Func<int, Transform>? rowFor;
+    private Func<Transform>? makeRow;
+    private Action<Transform, int>? bindRow;
+    // Pooled rows: shown[k] shows the item at position activeFirst + k; spare ones are inactive.
+    private readonly List<Transform> shown = new(16);
+    private readonly List<Transform> spare = new(16);
+    private readonly List<Transform> leaving = new(16);
+    private readonly List<Transform> next = new(16);
     private int itemCount;
     private RectTransform? rect;
     private int builtCount = -1;
     private int filterVersion;
     private int builtVersion = -1;
+    private bool narrowOnly;
     private float shownScroll = float.NaN;
     private float shownView = float.NaN;
     private int activeFirst;
@@ -88,58 +95,147 @@ public sealed class ScrollList : Component
         shownView = view;
         var pitch = rowHeight + spacing;
         var first = Math.Max(0, (int)MathF.Floor(scroll / pitch));
-        var last = Math.Min(laidOut.Count - 1, (int)MathF.Floor((scroll + view) / pitch));
-        for (var i = activeFirst; i <= activeLast && i < laidOut.Count; i++)
+        // As many rows as can ever be partly in view, whatever the scroll: a row leaving at one end is
+        // then always taken by the one coming in at the other, and none is put away and woken again.
+        var last = Math.Min(laidOut.Count - 1, first + (int)MathF.Ceiling(view / pitch));
+        if (makeRow != null)
         {
-            if (i < first || i > last)
-            {
-                Row(laidOut[i]).gameObject.SetActive(false);
-            }
+            LayOutPooled(first, last);
         }
-
-        for (var i = first; i <= last; i++)
+        else
         {
-            var row = Row(laidOut[i]);
-            Place(row, i);
-            row.gameObject.SetActive(true);
+            LayOutChildren(first, last);
         }
 
         activeFirst = first;
         activeLast = last;
     }
 
-    /// <summary>The rows to show changed (a filter was typed): lay the list out again.</summary>
-    public void Refilter() => filterVersion++;
+    private void LayOutChildren(int first, int last)
+    {
+        for (var i = activeFirst; i <= activeLast && i < laidOut.Count; i++)
+        {
+            if (i < first || i > last)
+            {
+                transform.GetChild(laidOut[i]).gameObject.SetActive(false);
+            }
+        }
+
+        for (var i = first; i <= last; i++)
+        {
+            var row = transform.GetChild(laidOut[i]);
+            Place(row, i);
+            row.gameObject.SetActive(true);
+        }
+    }
+
+    // Rows that stay in view keep their item; the ones scrolled out take the items scrolling in, still
+    // active, and only what is left over is put away.
+    private void LayOutPooled(int first, int last)
+    {
+        leaving.Clear();
+        for (var k = 0; k < shown.Count; k++)
+        {
+            var position = activeFirst + k;
+            if (position < first || position > last)
+            {
+                leaving.Add(shown[k]);
+            }
+        }
+
+        next.Clear();
+        for (var i = first; i <= last; i++)
+        {
+            Transform row;
+            if (i >= activeFirst && i <= activeLast && i - activeFirst < shown.Count)
+            {
+                row = shown[i - activeFirst];
+            }
+            else
+            {
+                row = Take(leaving) ?? Take(spare) ?? makeRow!();
+                bindRow!(row, laidOut[i]);
+            }
+
+            Place(row, i);
+            row.gameObject.SetActive(true);
+            next.Add(row);
+        }
+
+        for (var k = 0; k < leaving.Count; k++)
+        {
+            PutAway(leaving[k]);
+        }
+
+        leaving.Clear();
+        shown.Clear();
+        shown.AddRange(next);
+        next.Clear();
+    }
+
+    private static Transform? Take(List<Transform> rows)
+    {
+        if (rows.Count == 0)
+        {
+            return null;
+        }
+
+        var row = rows[^1];
+        rows.RemoveAt(rows.Count - 1);
+        return row;
+    }
+
+    private void PutAway(Transform row)
+    {
+        row.gameObject.SetActive(false);
+        bindRow!(row, -1);
+        spare.Add(row);
+    }
 
     /// <summary>
-    /// The list holds this many items, and asks for an item's row (a child, made then if need be, left
-    /// inactive) only when the item comes into view. Without it the children are the rows.
+    /// The rows to show changed (a filter was typed): lay the list out again. A filter that only grew
+    /// stricter (a letter added) tests just the rows listed now, not every item.
     /// </summary>
-    public void SetItems(int count, Func<int, Transform> row)
+    public void Refilter(bool narrower = false)
+    {
+        narrowOnly = narrower && (narrowOnly || builtVersion == filterVersion);
+        filterVersion++;
+    }
+
+    /// <summary>
+    /// The list holds this many items, shown on rows it makes (children, left inactive) only while it
+    /// has too few for the items in view, and binds a row to an item as it comes into view; a row put
+    /// away is bound to -1. Without it the children are the rows.
+    /// </summary>
+    public void SetItems(int count, Func<Transform> make, Action<Transform, int> bind)
     {
         itemCount = count;
-        rowFor = row;
+        makeRow = make;
+        bindRow = bind;
     }
 
     /// <summary>Items of the list, shown or not.</summary>
-    public int ItemCount => rowFor != null ? itemCount : transform.childCount;
+    public int ItemCount => makeRow != null ? itemCount : transform.childCount;
+
+    /// <summary>Rows made for the items so far (pooled ones, in view or put away).</summary>
+    public int MadeRowCount => shown.Count + spare.Count;
 
     /// <summary>Rows of the list after the filter, in order.</summary>
     public int RowCount => laidOut.Count;
 
     private float ViewHeight => rect != null ? rect.ScreenRect.height / Canvas.Scale : 0f;
 
-    private Transform Row(int item) => rowFor != null ? rowFor(item) : transform.GetChild(item);
-
     private void Rebuild()
     {
-        if (rowFor != null)
+        if (makeRow != null)
         {
-            // Only the rows shown so far are active; the rest were never made or are hidden already.
-            for (var i = activeFirst; i <= activeLast && i < laidOut.Count; i++)
+            // The items moved: every row is bound afresh by the next layout.
+            for (var k = 0; k < shown.Count; k++)
             {
-                Row(laidOut[i]).gameObject.SetActive(false);
+                PutAway(shown[k]);
             }
+
+            shown.Clear();
         }
         else
         {
@@ -149,15 +245,33 @@ public sealed class ScrollList : Component
             }
         }
 
-        laidOut.Clear();
         var count = ItemCount;
-        for (var i = 0; i < count; i++)
+        if (narrowOnly && count == builtCount && shows != null)
         {
-            if (shows == null || shows(i))
+            var kept = 0;
+            for (var k = 0; k < laidOut.Count; k++)
             {
-                laidOut.Add(i);
+                if (shows(laidOut[k]))
+                {
+                    laidOut[kept++] = laidOut[k];
+                }
+            }
+
+            laidOut.RemoveRange(kept, laidOut.Count - kept);
+        }
+        else
+        {
+            laidOut.Clear();
+            for (var i = 0; i < count; i++)
+            {
+                if (shows == null || shows(i))
+                {
+                    laidOut.Add(i);
+                }
             }
         }
+
+        narrowOnly = false;
 
         builtCount = count;
         builtVersion = filterVersion;

@@ -16,6 +16,8 @@ public abstract class SongCard : Component
     /// <summary>Optional line under the name (tempo and length).</summary>
     public Text? songInfo;
 
+    private Color? nameColor;
+
     public void SetSong(Song value)
     {
         song = value;
@@ -25,12 +27,24 @@ public abstract class SongCard : Component
     /// <summary>Reads the song's stars back and shows the song.</summary>
     public void UpdateInfo()
     {
+        song?.LoadStars();
+        ShowSong();
+    }
+
+    /// <summary>Shows a song with the stars its record holds (read when the list was); for a row the list hands on as it scrolls.</summary>
+    public void Show(Song value)
+    {
+        song = value;
+        ShowSong();
+    }
+
+    private void ShowSong()
+    {
         if (song == null)
         {
             return;
         }
 
-        song.LoadStars();
         ShowStars(song);
         if (songName != null)
         {
@@ -42,9 +56,11 @@ public abstract class SongCard : Component
             songInfo.text = song.IsPlayable ? SongHolder.Describe(song) : song.removed ? RemovedText : song.unavailable ?? "";
         }
 
-        if (songName != null && !song.IsPlayable)
+        if (songName != null)
         {
-            songName.color = Color.gray;
+            // A row is handed from song to song as the list scrolls, so the grey goes again too.
+            nameColor ??= songName.color;
+            songName.color = song.IsPlayable ? nameColor.Value : Color.gray;
         }
     }
 

@@ -15,8 +15,14 @@ public sealed class SongFilter : Component
     public ScrollList? list;
     public Text? label;
 
-    private string text = "";
+    private readonly char[] typed = new char[MaxLength];
+    private int length;
     private bool shown;
+
+    // The last text and label made for each length: typing a letter and taking it back, or typing the
+    // same again, makes no new strings.
+    private readonly string?[] texts = new string?[MaxLength + 1];
+    private readonly string?[] labels = new string?[MaxLength + 1];
 
     protected override void Update()
     {
@@ -33,30 +39,42 @@ public sealed class SongFilter : Component
             return;
         }
 
-        var typed = Input.typedText;
-        if (typed.Length == 0)
+        var keys = Input.typedText;
+        if (keys.Length == 0)
         {
             return;
         }
 
-        var next = text;
-        foreach (var c in typed)
+        foreach (var c in keys)
         {
             if (c == '\b')
             {
-                next = next.Length > 0 ? next[..^1] : next;
+                length = Math.Max(0, length - 1);
             }
-            else if (!char.IsControl(c) && next.Length < MaxLength)
+            else if (!char.IsControl(c) && length < MaxLength)
             {
-                next += c;
+                typed[length++] = c;
             }
         }
 
-        if (next != text)
+        var text = TextOf(length);
+        if (text != songs.NameFilter)
         {
-            text = next;
-            label.text = text.Length == 0 ? Prompt : "Find: " + text;
+            label.text = text.Length == 0 ? Prompt : labels[length] ??= "Find: " + text;
             songs.SetNameFilter(text);
         }
+    }
+
+    // The typed text as a string, the one made before for this length while it still says the same.
+    private string TextOf(int count)
+    {
+        var span = typed.AsSpan(0, count);
+        if (texts[count] is { } made && span.SequenceEqual(made))
+        {
+            return made;
+        }
+
+        labels[count] = null;
+        return texts[count] = new string(span);
     }
 }

@@ -31,6 +31,9 @@ public sealed class SongHolder : SongCard
     public Color activeStars = Color.white;
     public Color inactiveStars = Color.gray;
 
+    // The frame a part was last switched off in.
+    private int partOffFrame = -1;
+
     protected override void ShowStars(Song shown)
     {
         for (var i = 0; i < 3 && i < stars.Length; i++)
@@ -41,11 +44,44 @@ public sealed class SongHolder : SongCard
             }
         }
 
-        PreferenceStore.SetInt(PrefKeys.StarsOfSong[index], shown.stars);
         if (cover != null && coverColors.Length > 0)
         {
             cover.color = coverColors[index % coverColors.Length];
         }
+    }
+
+    /// <summary>
+    /// Shows the play part, the buy part, or neither. A part going off and the other coming on (a row
+    /// the list hands from a locked song to an unlocked one) take a frame each, so no frame pays for both.
+    /// </summary>
+    public void ShowParts(bool unlocked, bool locked)
+    {
+        var now = Time.frameCount;
+        if (partOffFrame == now)
+        {
+            return;
+        }
+
+        var off = TurnOff(unlockedPart, unlocked) | TurnOff(lockedPart, locked);
+        if (off)
+        {
+            partOffFrame = now;
+            return;
+        }
+
+        unlockedPart?.SetActive(unlocked);
+        lockedPart?.SetActive(locked);
+    }
+
+    private static bool TurnOff(GameObject? part, bool shown)
+    {
+        if (part == null || shown || !part.activeSelf)
+        {
+            return false;
+        }
+
+        part.SetActive(false);
+        return true;
     }
 
     // Only rows in view are active, so only they pay for this each frame. A row scrolled into view is
@@ -83,11 +119,20 @@ public sealed class SongHolder : SongCard
         }
     }
 
+    // Rows are re-bound as the list scrolls; songs of the same tempo and length share one text.
+    private static readonly Dictionary<(int Bpm, int Seconds), string> Descriptions = [];
+
     /// <summary>"128 BPM   1:32".</summary>
     public static string Describe(Song song)
     {
-        var seconds = (int)song.ClipLength;
-        var tail = seconds % 60;
-        return NumberText.Of((int)Math.Round(song.BPM)) + " BPM   " + NumberText.Of(seconds / 60) + (tail < 10 ? ":0" : ":") + NumberText.Of(tail);
+        var key = ((int)Math.Round(song.BPM), (int)song.ClipLength);
+        if (!Descriptions.TryGetValue(key, out var text))
+        {
+            var tail = key.Item2 % 60;
+            text = NumberText.Of(key.Item1) + " BPM   " + NumberText.Of(key.Item2 / 60) + (tail < 10 ? ":0" : ":") + NumberText.Of(tail);
+            Descriptions[key] = text;
+        }
+
+        return text;
     }
 }

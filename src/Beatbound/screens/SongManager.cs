@@ -14,7 +14,6 @@ namespace Beatbound.Screens;
 public sealed class SongManager : Singleton<SongManager>
 {
     public const string SongsFolder = "Songs";
-    public const string RowPrefix = "Song";
     public const int SongPrice = 30;
 
     /// <summary>Template of one row; carries a <see cref="SongHolder"/>.</summary>
@@ -24,8 +23,9 @@ public sealed class SongManager : Singleton<SongManager>
     public GameObject? contentHolder;
 
     /// <summary>
-    /// Row i shows song i. A row is made when it first comes into view (see <see cref="RowAt"/>), so a
-    /// library of a thousand songs does not build a thousand rows at start; until then its slot is null.
+    /// The row showing song i, or null while song i is not in view. The list keeps only a screenful of
+    /// rows and hands them on as it scrolls, so a library of a thousand songs makes no more rows than
+    /// eight do.
     /// </summary>
     public SongHolder?[] rows = [];
 
@@ -47,6 +47,11 @@ public sealed class SongManager : Singleton<SongManager>
     /// <summary>Opens the beat check screen for a song index (a row's BEAT button).</summary>
     public Action<int>? checkBeat;
 
+    // Made once: the list asks them for every song on a filter change and for a row on each scroll.
+    private Func<int, bool>? listed;
+    private Func<Transform>? makeRow;
+    private Action<Transform, int>? bindRow;
+
     protected override void Start()
     {
         songs = Resources.LoadAll<Song>(SongsFolder);
@@ -55,7 +60,7 @@ public sealed class SongManager : Singleton<SongManager>
         songCount = songs.Length;
         CountOwn();
 
-        // Each song's stars are copied under its position, as its row would, whether or not it is made.
+        // Each song's stars are read and copied under its position, whether or not a row ever shows it.
         for (var i = 0; i < songs.Length; i++)
         {
             CopyStars(i);
@@ -93,8 +98,10 @@ public sealed class SongManager : Singleton<SongManager>
     /// <summary>Lists only the songs whose name holds the text (any case), from the top.</summary>
     public void SetNameFilter(string text)
     {
+        // Every name that holds the longer text holds the shorter one too.
+        var narrower = text.Contains(NameFilter, StringComparison.OrdinalIgnoreCase);
         NameFilter = text;
-        Refilter();
+        Refilter(narrower);
         if (contentHolder?.GetComponent<ScrollList>() is { } scrollList)
         {
             scrollList.scroll = 0f;
@@ -102,38 +109,26 @@ public sealed class SongManager : Singleton<SongManager>
     }
 
     // The scrolled list shows every song that was not removed (without a gap for the removed) and
-    // whose name holds the filter, and asks for a song's row only when it comes into view.
-    private void Refilter()
+    // whose name holds the filter, on rows it binds to the songs in view.
+    private void Refilter(bool narrower = false)
     {
         if (contentHolder?.GetComponent<ScrollList>() is { } scrollList)
         {
-            scrollList.shows = i => i >= songs.Length ||
-                (!songs[i].removed && (NameFilter.Length == 0 || songs[i].name.Contains(NameFilter, StringComparison.OrdinalIgnoreCase)));
+            scrollList.shows = listed ??= Listed;
             if (songHolderPrefab != null)
             {
-                scrollList.SetItems(songs.Length, i => RowAt(i)!.transform);
+                scrollList.SetItems(songs.Length, makeRow ??= MakeRow, bindRow ??= BindRow);
             }
 
-            scrollList.Refilter();
+            scrollList.Refilter(narrower);
         }
     }
 
-    /// <summary>The row of a song, made now (inactive, until the list shows it) if it has none yet; null without a list.</summary>
-    public SongHolder? RowAt(int index)
-    {
-        if (index < 0 || index >= songs.Length || index >= rows.Length)
-        {
-            return null;
-        }
+    private bool Listed(int i) => i >= songs.Length ||
+        (!songs[i].removed && (NameFilter.Length == 0 || songs[i].name.Contains(NameFilter, StringComparison.OrdinalIgnoreCase)));
 
-        if (rows[index] == null && songHolderPrefab != null && contentHolder != null)
-        {
-            rows[index] = AddRow(index);
-            RefreshRow(index);
-        }
-
-        return rows[index];
-    }
+    /// <summary>The row showing a song, or null while the song is not in view (or there is no list).</summary>
+    public SongHolder? RowAt(int index) => index >= 0 && index < rows.Length ? rows[index] : null;
 
     /// <summary>
     /// Takes the list again after songs were added: the records already shown keep their rows (and
@@ -152,8 +147,14 @@ public sealed class SongManager : Singleton<SongManager>
         }
 
         var unlocked = songUnlocked;
+        var before = unlocked.Length;
         Array.Resize(ref unlocked, songs.Length);
         songUnlocked = unlocked;
+        for (var i = before; i < songs.Length; i++)
+        {
+            CopyStars(i);
+        }
+
         songCount = songs.Length;
         CountOwn();
         Refilter();
@@ -208,8 +209,8 @@ public sealed class SongManager : Singleton<SongManager>
     /// <summary>Songs the list shows (the removed ones are not).</summary>
     public int ListedSongCount => ownSongCount + bundledSongCount;
 
-    // Made inactive, so none of its parts wakes before the list shows it.
-    private SongHolder? AddRow(int index)
+    // Made inactive, so none of its parts wakes before the list shows it; bound to a song right after.
+    private Transform MakeRow()
     {
         GameObject row;
         using (GameEngine.Require().BeginConstruction())
@@ -218,20 +219,42 @@ public sealed class SongManager : Singleton<SongManager>
             row.SetActive(false);
         }
 
-        row.name = RowPrefix + NumberText.Of(index);
-        if (row.GetComponent<SongHolder>() is not { } holder)
+        if (row.GetComponent<SongHolder>() is { } holder)
         {
-            return null;
+            holder.list = this;
+            holder.index = -1;
+            holder.buyButton?.onClick.AddListener(() => BuyThisSong(holder.index));
         }
 
-        holder.list = this;
-        holder.index = index;
-        holder.SetSong(songs[index]);
-        holder.buyButton?.onClick.AddListener(() => BuyThisSong(index));
-        return holder;
+        return row.transform;
     }
 
-    // What a row does when it shows its song: the song's stars copied under its position.
+    // A row taken over by another song (or put away, at -1) no longer shows its old one.
+    private void BindRow(Transform row, int index)
+    {
+        if (row.gameObject.GetComponent<SongHolder>() is not { } holder)
+        {
+            return;
+        }
+
+        if (holder.index >= 0 && holder.index < rows.Length && rows[holder.index] == holder)
+        {
+            rows[holder.index] = null;
+        }
+
+        holder.index = index;
+        if (index < 0 || index >= songs.Length)
+        {
+            return;
+        }
+
+        rows[index] = holder;
+        holder.Show(songs[index]);
+        RefreshRow(index);
+    }
+
+    // The song's stars read and copied under its position, for every song as the list is read: the
+    // rows show what the record holds.
     private void CopyStars(int index)
     {
         var song = songs[index];
@@ -257,8 +280,7 @@ public sealed class SongManager : Singleton<SongManager>
             // A song that cannot play shows neither play nor buy: only its name and why.
             var unlocked = songUnlocked[i] != 0 || songs[i].playerOwn;
             var playable = songs[i].IsPlayable;
-            row.unlockedPart?.SetActive(unlocked && playable);
-            row.lockedPart?.SetActive(!unlocked && playable);
+            row.ShowParts(unlocked && playable, !unlocked && playable);
         }
     }
 

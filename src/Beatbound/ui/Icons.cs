@@ -99,7 +99,7 @@ public static class Icons
     private static Sprite Paint(string name, Func<float, float, bool> inside)
     {
 
-        var texture = new Texture2D(Size, Size, "icon-" + name);
+        var texture = new Texture2D(Size, Size, TextureFormat.RGBA32, "icon-" + name);
         for (var y = 0; y < Size; y++)
         {
             for (var x = 0; x < Size; x++)

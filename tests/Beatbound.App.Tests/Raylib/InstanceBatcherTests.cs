@@ -26,6 +26,17 @@ public sealed class InstanceBatcherTests
         return ids;
     }
 
+    private static List<InstanceBatcher.BatchKey> Keys(InstanceBatcher b)
+    {
+        var keys = new List<InstanceBatcher.BatchKey>();
+        foreach (var batch in b.Batches)
+        {
+            keys.Add(batch.Key);
+        }
+
+        return keys;
+    }
+
     [Fact]
     public void OneBatchPerKeyInPassOrderKeepingFirstSeenOrderInsideAPass()
     {
@@ -38,13 +49,7 @@ public sealed class InstanceBatcherTests
         b.Add(SolidBoxUnlit, Tagged(6), 5f);
         b.Build();
 
-        var keys = new List<InstanceBatcher.BatchKey>();
-        foreach (var batch in b.Batches)
-        {
-            keys.Add(batch.Key);
-        }
-
-        Assert.Equal([SolidSphere, SolidBox, SolidBoxUnlit, Shadow, GlassBox], keys);
+        Assert.Equal([SolidSphere, SolidBox, SolidBoxUnlit, Shadow, GlassBox], Keys(b));
         Assert.Equal([2, 5], Ids(b, b.Batches[0]));
         Assert.Equal(6, b.Instances.Length);
 
@@ -74,13 +79,7 @@ public sealed class InstanceBatcherTests
         b.Add(SolidBox, Tagged(6), 4f);
         b.Build();
 
-        var order = new List<InstanceBatcher.BatchKey>();
-        foreach (var batch in b.Batches)
-        {
-            order.Add(batch.Key);
-        }
-
-        Assert.Equal([SolidBox, SolidSphere, road, GlassBox, glassSphere], order);
+        Assert.Equal([SolidBox, SolidSphere, road, GlassBox, glassSphere], Keys(b));
         Assert.Equal([6, 3], Ids(b, b.Batches[0]));
         Assert.Equal([1], Ids(b, b.Batches[2]));
     }

@@ -66,7 +66,7 @@ public sealed class AudioFilesTests : IDisposable
     [Theory]
     [InlineData("seek.flac", "-b 24", 1e-4)]
     [InlineData("seek.wav", "-b 16", 1e-4)]
-    [InlineData("seek.ogg", "", 0.05)]
+    [InlineData("seek.ogg", "", 1e-9)]
     [InlineData("seek.mp3", "", 1e-9)]
     public void SeekingLandsOnTheSameSamplesAsReadingThrough(string name, string format, double tolerance)
     {

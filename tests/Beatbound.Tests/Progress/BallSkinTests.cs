@@ -40,8 +40,8 @@ public class BallSkinTests
     public void TheBallPictureIsRoundWithAClearOutside()
     {
         var t = Looks.BallPicture(2).texture;
-        Assert.Equal(0f, t.GetPixel(0, 0).a);
-        Assert.Equal(1f, t.GetPixel(t.width / 2, t.height / 2).a);
+        Assert.Equal(0, t.uploadBytes![3]);
+        Assert.Equal(255, t.uploadBytes[((((t.height / 2) * t.width) + (t.width / 2)) * 4) + 3]);
     }
 
     internal static int Fingerprint(Texture2D t)

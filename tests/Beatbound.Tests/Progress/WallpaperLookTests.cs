@@ -18,8 +18,14 @@ public class WallpaperLookTests
         Assert.Equal(second, Looks.IsSecondLook(index));
 
         // The second set is neon: more green than red, where the first set leans to violet and pink.
-        var mean = Mean(Looks.Wallpaper(index).texture);
+        var mean = Looks.WallpaperSky(index);
         Assert.Equal(second, mean.g > mean.r);
+
+        // The sky is the picture's average colour (the picture itself is kept only as bytes for the window).
+        var picture = Mean(Looks.Wallpaper(index).texture.uploadBytes!);
+        Assert.Equal(picture.r, mean.r, 0.004f);
+        Assert.Equal(picture.g, mean.g, 0.004f);
+        Assert.Equal(picture.b, mean.b, 0.004f);
     }
 
     [Fact]
@@ -37,15 +43,17 @@ public class WallpaperLookTests
         Assert.Same(Looks.Wallpaper(0), Looks.Wallpaper(Looks.WallpaperCount));
     }
 
-    private static Color Mean(Texture2D t)
+    private static Color Mean(byte[] rgba)
     {
-        float r = 0, g = 0;
-        foreach (var p in t.pixels)
+        double r = 0, g = 0, b = 0;
+        for (var i = 0; i < rgba.Length; i += 4)
         {
-            r += p.r;
-            g += p.g;
+            r += rgba[i];
+            g += rgba[i + 1];
+            b += rgba[i + 2];
         }
 
-        return new Color(r / t.pixels.Length, g / t.pixels.Length, 0);
+        var n = rgba.Length / 4 * 255.0;
+        return new Color((float)(r / n), (float)(g / n), (float)(b / n));
     }
 }

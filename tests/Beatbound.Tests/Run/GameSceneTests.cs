@@ -26,8 +26,13 @@ public class GameSceneTests
 
     private static readonly Song TestSong = new() { name = "Test Song", BPM = 120, song = new AudioClip("Test Song", new float[120 * 8000], 1, 8000) };
 
-    // A player's tap on the first song row.
-    private static void PlayFirstSong() => SongManager.Instance!.RowAt(0)!.PlaySong();
+    // A player's tap on the first song row, on the song list's tab.
+    private static void PlayFirstSong(TestWorld world)
+    {
+        HomeUi.Instance!.SongScreen();
+        world.Step();
+        SongManager.Instance!.RowAt(0)!.PlaySong();
+    }
 
     private static Button ButtonNamed(string name) =>
         EngineObject.FindObjectsByType<Button>().Single(b => b.gameObject.name == name);
@@ -38,7 +43,7 @@ public class GameSceneTests
         using var world = Load();
         Assert.Equal(GameState.Menu, GameManager.Instance!.gameState);
 
-        PlayFirstSong();
+        PlayFirstSong(world);
         var song = LevelGenerator.Instance!.currentSong!;
         Assert.Equal(TestSong.name, song.name);
         Assert.Equal(120, song.BPM);
@@ -61,7 +66,7 @@ public class GameSceneTests
     public void AfterAReviveTheCameraShowsTheBallOnItsPlatformAtOnce()
     {
         using var world = Load();
-        PlayFirstSong();
+        PlayFirstSong(world);
         world.Run(1.5f);
         ButtonNamed("PlayButton").Click();
         var game = GameManager.Instance!;
@@ -89,7 +94,7 @@ public class GameSceneTests
     public void APerfectLandingPlaysHitThenPerfectOnARealTile()
     {
         using var world = Load();
-        PlayFirstSong();
+        PlayFirstSong(world);
         var tile = LevelGenerator.Instance!.activePlatforms[1];
         var anim = tile.GetComponent<Animator>()!;
 

@@ -79,6 +79,8 @@ public sealed class AddSongsTests : IDisposable
         game.World.Step();
 
         Assert.Equal(5, GameSceneHarness.List.songCount);
+        GameSceneHarness.Home.ButtonBarCoverSet(1);
+        game.World.Step();
         Assert.Equal("Song Title 4", GameSceneHarness.Row(4).gameObject.GetComponent<SongHolder>()!.songName!.text);
         Assert.False(fix.IsOpen);
 

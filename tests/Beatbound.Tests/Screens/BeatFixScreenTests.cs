@@ -144,7 +144,7 @@ public sealed class BeatFixScreenTests : IDisposable
         Assert.True(game.Songs[0].removed);
         Assert.False(Screen.IsOpen);
         Assert.Equal(3, scroll.RowCount);
-        Assert.False(GameSceneHarness.Row(0).gameObject.activeSelf);
+        Assert.Null(list.RowAt(0));
         Assert.Equal(firstRowAt, RowY(1));
         for (var i = 1; i < 4; i++)
         {

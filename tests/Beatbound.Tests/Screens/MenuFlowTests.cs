@@ -121,11 +121,8 @@ public class MenuFlowTests
         var ball = GameManager.Instance!.player!.jumpingPart!.gameObject.GetComponent<MeshRenderer>()!.material!;
         Assert.Same(Looks.BallSkin(3), ball.mainTexture);
         // The sky is the chosen wallpaper's average colour.
-        var px = Looks.Wallpaper(7).texture.pixels;
         var sky = Camera.main!.backgroundColor;
-        Assert.Equal(px.Average(p => p.r), sky.r, 3);
-        Assert.Equal(px.Average(p => p.g), sky.g, 3);
-        Assert.Equal(px.Average(p => p.b), sky.b, 3);
+        Assert.Equal(Looks.WallpaperSky(7), sky);
         Assert.Equal(sky, RenderSettings.fogColor);
         Assert.Equal(1, GameManager.Instance.player.hitEffectIndex);
     }

@@ -30,7 +30,6 @@ public class SongListTests
             Assert.Same(content, row.transform.parent);
             Assert.True(row.gameObject.activeInHierarchy);
             Assert.Equal(i, row.index);
-            Assert.Equal("Song" + i, row.gameObject.name);
             Assert.Equal(game.Songs[i].name, row.songName!.text);
             Assert.Equal(i == 0, row.unlockedPart!.activeSelf);
             Assert.Equal(i != 0, GameSceneHarness.RowLocked(i));
@@ -48,6 +47,8 @@ public class SongListTests
         game.Songs[1].playerOwn = true;
         game.Songs[3].playerOwn = true;
         game.Load(frames: 2);
+        GameSceneHarness.Home.ButtonBarCoverSet(1);
+        game.World.Step();
 
         Assert.Equal([true, true, false, true], Enumerable.Range(0, 4).Select(i => GameSceneHarness.List.RowAt(i)!.unlockedPart!.activeSelf));
         Assert.Equal([false, false, true, false], Enumerable.Range(0, 4).Select(GameSceneHarness.RowLocked));
@@ -106,6 +107,8 @@ public class SongListTests
         game.Prefs.SetInt("Song Title 0Stars", 2);
         game.Prefs.SetInt("Song Title 2Stars", 3);
         game.Load(frames: 2);
+        GameSceneHarness.Home.ButtonBarCoverSet(1);
+        game.World.Step();
 
         var holder = GameSceneHarness.Row(0).gameObject.GetComponent<SongHolder>()!;
         Assert.Equal(holder.activeStars, holder.stars[0]!.color);
@@ -310,6 +313,8 @@ public class SongListTests
         game.Prefs.SetInt("Song Title 3Stars", 2);
         game.Prefs.SetInt("LastSongPlayed", 1);
         game.Load(frames: 2);
+        GameSceneHarness.Home.ButtonBarCoverSet(1);
+        game.World.Step();
 
         // Song 3 is still song 3: bought, with its stars, though a song before it cannot play.
         var list = GameSceneHarness.List;
@@ -323,7 +328,7 @@ public class SongListTests
         Assert.Equal("clip file not found", broken.songInfo!.text);
         Assert.False(broken.unlockedPart!.activeSelf);
         Assert.False(broken.lockedPart!.activeSelf);
-        Assert.False(list.RowAt(2)!.gameObject.activeSelf);
+        Assert.Null(list.RowAt(2));
         var lives = ShopManager.Instance!.lives;
         broken.PlaySong();
         Assert.Equal(lives, ShopManager.Instance.lives);
@@ -335,10 +340,11 @@ public class SongListTests
     }
 
     [Fact]
-    public void ALongListMakesAndKeepsActiveOnlyTheRowsInViewAndTheWheelBringsOthersIn()
+    public void ALongListMakesOnlyAScreenfulOfRowsAndTheWheelHandsThemToTheSongsScrollingIn()
     {
         using var game = new GameSceneHarness(songCount: 60);
         game.Songs[1].removed = true;
+        game.Songs[3] = new Song { name = "Lost Tune", BPM = 120, unavailable = "clip file not found" };
         var pointer = new VirtualPointer();
         Input.Source = pointer;
         game.Load(frames: 2);
@@ -363,6 +369,9 @@ public class SongListTests
         var pitch = scroll.rowHeight + scroll.spacing;
         Assert.Equal(pitch, list.RowAt(2)!.GetComponent<RectTransform>()!.anchoredPosition.Y - list.RowAt(0)!.GetComponent<RectTransform>()!.anchoredPosition.Y, 3);
 
+        var plain = list.rows[0]!.songName!.color;
+        Assert.Equal(Color.gray, list.rows[3]!.songName!.color);
+
         // Twenty notches of the wheel over the list scroll the rows in view on, and each shows its state at once.
         for (var i = 10; i < 40; i++)
         {
@@ -378,11 +387,25 @@ public class SongListTests
         Assert.True(later[0] > first[^1], $"{string.Join(",", first)} then {string.Join(",", later)}");
         Assert.Equal(first.Length, later.Length, 1.0);
         Assert.All(later, i => Assert.True(list.rows[i]!.unlockedPart!.activeSelf, "row " + i));
-        Assert.All(later, i => Assert.Equal(("Song" + i, game.Songs[i].name), (list.rows[i]!.gameObject.name, list.rows[i]!.songName!.text)));
+        Assert.All(later, i => Assert.Equal((i, game.Songs[i].name, SongHolder.Describe(game.Songs[i])), (list.rows[i]!.index, list.rows[i]!.songName!.text, list.rows[i]!.songInfo!.text)));
 
-        // Rows scrolled past stay made but inactive: none of them runs a frame.
-        Assert.Equal(first.Length + later.Length, content.childCount);
-        Assert.All(first, i => Assert.False(list.rows[i]!.isActiveAndEnabled));
+        // The greyed row of the song that cannot play went on to a song that can, in the usual colour.
+        Assert.All(later, i => Assert.Equal(plain, list.rows[i]!.songName!.color));
+
+        // The songs scrolled past have no row: theirs were handed on, and no more were made.
+        Assert.All(first, i => Assert.Null(list.rows[i]));
+        Assert.Equal(first.Length, content.childCount, 1.0);
+
+        // Back at the top, the first songs are shown again as they were, still on the same few rows.
+        pointer.Wheel = 20f;
+        game.World.Step();
+        pointer.Wheel = 0f;
+        game.World.Step();
+        Assert.Equal(first, Active());
+        Assert.Equal(Color.gray, list.rows[3]!.songName!.color);
+        Assert.Equal("clip file not found", list.rows[3]!.songInfo!.text);
+        Assert.All(later, i => Assert.Null(list.rows[i]));
+        Assert.Equal(first.Length, content.childCount, 1.0);
     }
 
     [Fact]
@@ -408,12 +431,38 @@ public class SongListTests
         Assert.Equal(2, scroll.RowCount);
         Assert.True(GameSceneHarness.List.RowAt(12)!.gameObject.activeSelf);
         Assert.True(GameSceneHarness.List.RowAt(25)!.gameObject.activeSelf);
-        Assert.False(GameSceneHarness.List.RowAt(0)!.gameObject.activeSelf);
+        Assert.Null(GameSceneHarness.List.RowAt(0));
 
         text.Type("\b\b\b");
         game.World.Step(2);
         Assert.Equal(SongFilter.Prompt, filter.label.text);
         Assert.Equal(30, scroll.RowCount);
+    }
+
+    [Fact]
+    public void Each_letter_typed_or_taken_back_lists_exactly_the_songs_whose_name_holds_the_text()
+    {
+        using var game = new GameSceneHarness(songCount: 30);
+        game.Songs[7].name = "Title Track";
+        game.Songs[21].removed = true;
+        var text = new VirtualTextSource();
+        Input.Text = text;
+        game.Load(frames: 2);
+        GameSceneHarness.Home.ButtonBarCoverSet(1);
+        game.World.Step(2);
+        var scroll = GameSceneHarness.List.contentHolder!.GetComponent<ScrollList>()!;
+
+        // A key at a time: narrowing tests only the songs still listed, widening every song again.
+        var typed = "";
+        foreach (var key in new[] { "1", "\b", "t", "i", "t", "l", "e", " ", "2", "\b", "\b", "\b", "x", "\b", "\b" })
+        {
+            text.Type(key);
+            game.World.Step(2);
+            typed = key == "\b" ? typed[..^1] : typed + key;
+            var expected = Enumerable.Range(0, 30).Where(i => !game.Songs[i].removed && game.Songs[i].name.Contains(typed, StringComparison.OrdinalIgnoreCase)).ToArray();
+            Assert.True(expected.Length == scroll.RowCount, $"\"{typed}\": {expected.Length} songs, {scroll.RowCount} rows");
+            Assert.All(expected.Take(3), i => Assert.Equal(game.Songs[i].name, GameSceneHarness.List.RowAt(i)?.songName!.text));
+        }
     }
 
     [Fact]

@@ -38,7 +38,7 @@ public static class AudioFiles
             }
 
             // Formats whose seek lands quickly can be read in parts at once.
-            if (format is AudioFormat.Wav or AudioFormat.Mp3 or AudioFormat.Flac)
+            if (format is AudioFormat.Wav or AudioFormat.Mp3 or AudioFormat.Flac || reader is VorbisBlockReader { SeeksQuickly: true })
             {
                 reader = new FileBlockReader(reader, path, format);
             }

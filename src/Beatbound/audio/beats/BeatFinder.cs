@@ -122,6 +122,10 @@ public static class BeatFinder
     private const double StreamRatio = 0.3;
     private const double DoubleRatio = 0.55;
 
+    // Halving stops an octave under the prior's middle: below it, every other beat weak is a march's
+    // or a waltz's accent more often than a beat played at double speed.
+    private const double SlowestHalf = (TempoEstimator.PriorBpm / 2) - 0.5;
+
     private const double OffBeatRatio = 1.3;
 
     // Tracks at a period, then checks the metrical level one up and down.
@@ -133,7 +137,7 @@ public static class BeatFinder
         // beats are about as strong as the beats (less so when that brings the tempo towards 120 BPM),
         // the beat is twice as fast, unless that takes the
         // tempo away from 120 BPM onto a stream of even subdivisions (sixteenth hats, say) while the
-        // beats still stand out. If every other beat is weak, the beat is half as fast.
+        // beats still stand out. If every other beat is weak, the beat is half as fast, down to 60 BPM.
         if (fit.Beats >= 4)
         {
             var on = MeanAt(score, fit, 0, 1);
@@ -148,7 +152,7 @@ public static class BeatFinder
             {
                 (beats, score, fit, confidence) = TrackAndFit(onsets, low, half);
             }
-            else if (Math.Min(even, odd) < DoubleRatio * Math.Max(even, odd) && 60 * rate / (fit.Period * 2) >= TempoEstimator.MinBpm)
+            else if (Math.Min(even, odd) < DoubleRatio * Math.Max(even, odd) && 60 * rate / (fit.Period * 2) >= SlowestHalf)
             {
                 (beats, score, fit, confidence) = TrackAndFit(onsets, low, fit.Period * 2);
             }

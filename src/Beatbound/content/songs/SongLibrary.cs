@@ -237,10 +237,10 @@ public static class SongLibrary
             return cached;
         }
 
-        var samples = SongSynth.Render(SongScore.Parse(score));
+        var parsed = SongScore.Parse(score);
         try
         {
-            WavFile.Write16(path, samples, 1, SongSynth.SampleRate);
+            SongSynth.WriteWav16(path, parsed);
             SafeFile.WriteAtomic(hashPath, Encoding.UTF8.GetBytes(hash + "\n"));
             if (StreamedClip(path, entry, durations, out _) is { } written)
             {
@@ -252,7 +252,7 @@ public static class SongLibrary
             // Not cached: it is rendered again next time.
         }
 
-        return new AudioClip(entry.Name, samples, 1, SongSynth.SampleRate);
+        return new AudioClip(entry.Name, SongSynth.Render(parsed), 1, SongSynth.SampleRate);
     }
 
     private static AudioClip? StreamedClip(string path, ManifestEntry entry, SongDurationCache durations, out string? reason)

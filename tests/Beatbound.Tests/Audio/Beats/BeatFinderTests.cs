@@ -140,17 +140,23 @@ public sealed class BeatFinderTests(ITestOutputHelper output)
         }
     }
 
-    // Notes on every sixteenth, the beat only a little louder: the strongest repetition of the onsets
-    // may be another pulse, whose grid holds worse than the beat's.
+    // Busy music: notes on every sixteenth, the beat only a little louder, so the strongest repetition
+    // of the onsets may be another pulse, whose grid holds worse than the beat's. A march: every other
+    // step weak, a sign of a beat half as fast, but not below 60 BPM, where its steps would be taken two
+    // at a time.
     [Theory]
-    [InlineData(110, 0.9)]
-    [InlineData(125, 0.7)]
-    [InlineData(150, 0.4)]
-    public void BusyMusicGivesItsBeat(double bpm, double leadIn)
+    [InlineData("busy", 110, 0.9)]
+    [InlineData("busy", 125, 0.7)]
+    [InlineData("busy", 150, 0.4)]
+    [InlineData("march", 106.67, 0.6)]
+    [InlineData("march", 112, 1.2)]
+    [InlineData("march", 96, 0.3)]
+    public void MusicWithMoreThanTheBeatInItGivesItsBeat(string kind, double bpm, double leadIn)
     {
-        var result = BeatFinder.Analyse(new SampleBlockSource(TestSignals.Busy(bpm, leadIn, 45), 1, TestSignals.Rate));
+        var samples = kind == "busy" ? TestSignals.Busy(bpm, leadIn, 45) : TestSignals.March(bpm, leadIn, 50);
+        var result = BeatFinder.Analyse(new SampleBlockSource(samples, 1, TestSignals.Rate));
 
-        output.WriteLine($"busy {bpm}: {result.Bpm:0.000} BPM, first {result.FirstBeat:0.000}, confidence {result.Confidence:0.00}");
+        output.WriteLine($"{kind} {bpm}: {result.Bpm:0.000} BPM, first {result.FirstBeat:0.000}, confidence {result.Confidence:0.00}");
         Assert.Equal(BeatProblem.None, result.Problem);
         Assert.InRange(result.Bpm, bpm * 0.995, bpm * 1.005);
         Assert.InRange(result.FirstBeat, leadIn - 0.015, leadIn + 0.015);

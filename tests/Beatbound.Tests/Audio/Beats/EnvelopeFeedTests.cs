@@ -23,6 +23,8 @@ public sealed class EnvelopeFeedTests : IDisposable
     [InlineData("mp3", 3)]
     [InlineData("mp3", 8)]
     [InlineData("flac", 5)]
+    [InlineData("ogg", 4)]
+    [InlineData("ogg", 8)]
     public void PartsJoinToTheEnvelopeOfReadingStraightThrough(string format, int parts)
     {
         var path = Song(format);

@@ -1,0 +1,141 @@
+using Beatbound.Engine.Tests.Support;
+using Beatbound.Testing;
+
+namespace Beatbound.Engine.Tests.Audio;
+
+public sealed class VorbisSeekTests : IDisposable
+{
+    private readonly SoundFiles files = new();
+
+    public void Dispose() => files.Dispose();
+
+    // A seek starts a decoder on a page, so each page's first frame, the one before it and the one
+    // after are where a start worked out wrong shows: a page that opens with a long block before a
+    // short one starts a quarter of their difference later than its packets' overlaps add up to.
+    // Drums make the encoder switch block sizes; seeking back each time starts a decoder every time.
+    [Theory]
+    [InlineData(44100, 2, "3")]
+    [InlineData(22050, 1, "-1")]
+    [InlineData(48000, 2, "10")]
+    public void SeeksLandOnTheSamplesReadingStraightThroughGives(int rate, int channels, string quality)
+    {
+        var path = Encode("song.ogg", rate, channels, quality, 1, 10);
+        var all = ReadAll(path);
+        using var reader = Open(path);
+        Assert.True(reader.SeeksQuickly);
+        Assert.Equal(all.Length / channels, reader.LengthFrames);
+
+        var starts = reader.PageStarts().ToList();
+        Assert.True(starts.Count > 12, $"{starts.Count} pages");
+        var backwards = starts.SelectMany(s => new[] { s + 1, s, s - 1 }).Where(t => t >= 0).OrderDescending();
+        var random = new Random(3);
+        var mixed = Enumerable.Range(0, 60).Select(_ => random.NextInt64(reader.LengthFrames));
+        foreach (var frame in backwards.Concat(mixed))
+        {
+            SeekAndCompare(reader, all, frame, 1024);
+        }
+
+        // From near the end, the rest of the stream and no more.
+        foreach (var fromEnd in new long[] { 1, 700, 5000, 40_000 })
+        {
+            var frame = reader.LengthFrames - fromEnd;
+            Assert.Equal(fromEnd, SeekAndCompare(reader, all, frame, int.MaxValue));
+        }
+    }
+
+    // Files whose pages are not one plain stream cannot say where a page's frames are: a seek
+    // decodes forward from the start instead, and such a file is read straight through, not in parts.
+    [Theory]
+    [InlineData("chained")]
+    [InlineData("chained under one serial")]
+    [InlineData("cut short")]
+    [InlineData("bytes after the end")]
+    public void FilesThatAreNotOnePlainStreamSeekByDecodingForward(string kind)
+    {
+        var first = Encode("first.ogg", 44100, 2, "3", 7, 4);
+        var second = Encode("second.ogg", 44100, 2, "3", kind == "chained" ? 8 : 7, 3, seed: 2);
+        var path = Path.Combine(files.Folder, "odd.ogg");
+        var bytes = File.ReadAllBytes(first);
+        File.WriteAllBytes(path, kind switch
+        {
+            "cut short" => bytes[..(bytes.Length - 1500)],
+            "bytes after the end" => [.. bytes, .. new byte[700]],
+            _ => [.. bytes, .. File.ReadAllBytes(second)],
+        });
+
+        var all = ReadAll(path);
+        using (var reader = Open(path))
+        {
+            Assert.False(reader.SeeksQuickly);
+            foreach (var frame in new long[] { 120_000, 3_000, 90_000, 150_000, 10 })
+            {
+                SeekAndCompare(reader, all, frame, 1024);
+            }
+        }
+
+        if (AudioFiles.TryOpen(path, out var opened, out _))
+        {
+            using (opened)
+            {
+                Assert.False(opened is IReopenableAudio);
+            }
+        }
+    }
+
+    // Seeks, checks the position and reads up to `frames` frames; returns how many it read.
+    private static long SeekAndCompare(VorbisBlockReader reader, float[] all, long frame, int frames)
+    {
+        var channels = reader.Channels;
+        reader.Seek(frame);
+        Assert.Equal(frame, reader.PositionFrames);
+        var block = new float[1024 * channels];
+        var read = 0L;
+        int got;
+        while (read < frames && (got = reader.Read(block)) > 0)
+        {
+            var at = (frame + read) * channels;
+            var count = (int)Math.Min(got, (frames - read) * channels);
+            Assert.True(at + count <= all.Length, $"from frame {frame}: read past the end");
+            Assert.True(block.AsSpan(0, count).SequenceEqual(all.AsSpan((int)at, count)), $"from frame {frame}: the samples differ");
+            read += got / channels;
+        }
+
+        return read;
+    }
+
+    private static VorbisBlockReader Open(string path) => new(File.OpenRead(path));
+
+    private static float[] ReadAll(string path)
+    {
+        using var reader = Open(path);
+        var all = new List<float>();
+        var block = new float[4096 * reader.Channels];
+        int got;
+        while ((got = reader.Read(block)) > 0)
+        {
+            all.AddRange(block.AsSpan(0, got));
+        }
+
+        return [.. all];
+    }
+
+    // A drum loop through oggenc; a second channel has it a little later and quieter.
+    private string Encode(string name, int rate, int channels, string quality, int serial, double seconds, int seed = 1)
+    {
+        var mono = TestSignals.DrumLoop(128, 0.2, seconds * TestSignals.Rate / rate, seed);
+        var samples = new float[mono.Length * channels];
+        for (var i = 0; i < mono.Length; i++)
+        {
+            for (var c = 0; c < channels; c++)
+            {
+                samples[(i * channels) + c] = c == 0 ? mono[i] : i >= 200 ? 0.6f * mono[i - 200] : 0;
+            }
+        }
+
+        var wav = Path.Combine(files.Folder, name + ".wav");
+        WavFile.Write16(wav, samples, channels, rate);
+        var path = Path.Combine(files.Folder, name);
+        SoundFiles.Run("oggenc", "-Q", "-q", quality, "-s", serial.ToString(System.Globalization.CultureInfo.InvariantCulture), wav, "-o", path);
+        return path;
+    }
+}
