@@ -170,7 +170,7 @@ public class GameSceneTests
 
         world.Step();
         Assert.Equal(GameState.Menu, GameManager.Instance!.gameState);
-        PlayFirstSong();
+        PlayFirstSong(world);
         Assert.Equal(TestSong.name, LevelGenerator.Instance!.currentSong!.name);
         Assert.True(LevelGenerator.Instance.PathIsValid);
     }
