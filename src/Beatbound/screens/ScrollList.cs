@@ -29,10 +29,10 @@ public sealed class ScrollList : Component
     private Func<Transform>? makeRow;
     private Action<Transform, int>? bindRow;
     // Pooled rows: shown[k] shows the item at position activeFirst + k; spare ones are inactive.
-    private readonly List<Transform> shown = new(16);
-    private readonly List<Transform> spare = new(16);
-    private readonly List<Transform> leaving = new(16);
-    private readonly List<Transform> next = new(16);
+    private readonly List<PooledRow> shown = new(16);
+    private readonly List<PooledRow> spare = new(16);
+    private readonly List<PooledRow> leaving = new(16);
+    private readonly List<PooledRow> next = new(16);
     private int itemCount;
     private RectTransform? rect;
     private int builtCount = -1;
@@ -129,11 +129,10 @@ public sealed class ScrollList : Component
         }
     }
 
-    // Rows that stay in view keep their item; the ones scrolled out take the items scrolling in, still
-    // active, and only what is left over is put away.
+    // Rows that stay in view keep their item; the ones scrolled out (or all of them, after the items
+    // moved) take the items scrolling in, still active, and only what is left over is put away.
     private void LayOutPooled(int first, int last)
     {
-        leaving.Clear();
         for (var k = 0; k < shown.Count; k++)
         {
             var position = activeFirst + k;
@@ -146,19 +145,23 @@ public sealed class ScrollList : Component
         next.Clear();
         for (var i = first; i <= last; i++)
         {
-            Transform row;
             if (i >= activeFirst && i <= activeLast && i - activeFirst < shown.Count)
             {
-                row = shown[i - activeFirst];
-            }
-            else
-            {
-                row = Take(leaving) ?? Take(spare) ?? makeRow!();
-                bindRow!(row, laidOut[i]);
+                // Still in view: only slid along.
+                var kept = shown[i - activeFirst];
+                if (kept.Rect != null)
+                {
+                    kept.Rect.anchoredPosition = new Vector2(0f, (i * (rowHeight + spacing)) - scroll);
+                }
+
+                next.Add(kept);
+                continue;
             }
 
-            Place(row, i);
-            row.gameObject.SetActive(true);
+            var row = Take(leaving) ?? Take(spare) ?? new PooledRow(makeRow!());
+            bindRow!(row.Row, laidOut[i]);
+            Place(row.Row, i);
+            row.Row.gameObject.SetActive(true);
             next.Add(row);
         }
 
@@ -173,7 +176,7 @@ public sealed class ScrollList : Component
         next.Clear();
     }
 
-    private static Transform? Take(List<Transform> rows)
+    private static PooledRow? Take(List<PooledRow> rows)
     {
         if (rows.Count == 0)
         {
@@ -185,11 +188,19 @@ public sealed class ScrollList : Component
         return row;
     }
 
-    private void PutAway(Transform row)
+    private void PutAway(PooledRow row)
     {
-        row.gameObject.SetActive(false);
-        bindRow!(row, -1);
+        row.Row.gameObject.SetActive(false);
+        bindRow!(row.Row, -1);
         spare.Add(row);
+    }
+
+    // A row of the pool with its rectangle, looked up once.
+    private sealed class PooledRow(Transform row)
+    {
+        public Transform Row { get; } = row;
+
+        public RectTransform? Rect { get; } = row.gameObject.GetComponent<RectTransform>();
     }
 
     /// <summary>
@@ -229,12 +240,8 @@ public sealed class ScrollList : Component
     {
         if (makeRow != null)
         {
-            // The items moved: every row is bound afresh by the next layout.
-            for (var k = 0; k < shown.Count; k++)
-            {
-                PutAway(shown[k]);
-            }
-
+            // The items moved: every row is bound afresh by the next layout, and stays awake for it.
+            leaving.AddRange(shown);
             shown.Clear();
         }
         else

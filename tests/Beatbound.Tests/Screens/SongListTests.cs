@@ -462,6 +462,10 @@ public class SongListTests
             var expected = Enumerable.Range(0, 30).Where(i => !game.Songs[i].removed && game.Songs[i].name.Contains(typed, StringComparison.OrdinalIgnoreCase)).ToArray();
             Assert.True(expected.Length == scroll.RowCount, $"\"{typed}\": {expected.Length} songs, {scroll.RowCount} rows");
             Assert.All(expected.Take(3), i => Assert.Equal(game.Songs[i].name, GameSceneHarness.List.RowAt(i)?.songName!.text));
+
+            // No row is left awake showing a song the text no longer lists.
+            var awake = EngineObject.FindObjectsByType<SongHolder>().Where(r => r.isActiveAndEnabled).Select(r => r.index);
+            Assert.All(awake, i => Assert.Contains(i, expected));
         }
     }
 
