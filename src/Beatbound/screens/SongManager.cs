@@ -223,7 +223,13 @@ public sealed class SongManager : Singleton<SongManager>
         {
             holder.list = this;
             holder.index = -1;
-            holder.buyButton?.onClick.AddListener(() => BuyThisSong(holder.index));
+            holder.buyButton?.onClick.AddListener(() =>
+            {
+                if (holder.index >= 0)
+                {
+                    BuyThisSong(holder.index);
+                }
+            });
         }
 
         return row.transform;
