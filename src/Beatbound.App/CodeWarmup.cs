@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
@@ -18,7 +19,35 @@ public static class CodeWarmup
         {
             Prepare(assembly);
         }
+
+        CallLibraryRoutines();
     });
+
+    /// <summary>
+    /// Runs library code that is compiled only on its first call (generic code over the game's value
+    /// types, the vector sine and cosine behind rotations) and that the game first meets mid-run: a lap's
+    /// turn took 8 ms of compiling on the main thread, the first world frame 3 ms.
+    /// </summary>
+    public static void CallLibraryRoutines()
+    {
+        // Small and large angles take different paths.
+        var sum = 0f;
+        foreach (var angle in (ReadOnlySpan<float>)[0.1f, 2f, 40f, 1e5f])
+        {
+            sum += Quaternion.CreateFromYawPitchRoll(angle, -angle, angle * 0.5f).W;
+        }
+
+        // The world's batches sort by depth; over 16 items the sort partitions.
+        var keys = new float[40];
+        var items = new int[40];
+        for (var i = 0; i < keys.Length; i++)
+        {
+            keys[i] = (i * 7919 % 40) + sum;
+            items[i] = i;
+        }
+
+        Array.Sort(keys, items, 0, keys.Length);
+    }
 
     /// <summary>Compiles every non-generic method and constructor with a body; returns how many.</summary>
     public static int Prepare(Assembly assembly)

@@ -19,6 +19,7 @@ public abstract class GameHost(LaunchOptions options, string dataDir)
     public const string PreferencesFileName = "prefs.json";
 
     private readonly FrameStats stats = new();
+    private readonly SceneChangeTimes sceneChanges = new();
     private readonly object prefsLock = new();
     private PreferenceFile? prefs;
     private volatile int stopSignal;
@@ -47,6 +48,9 @@ public abstract class GameHost(LaunchOptions options, string dataDir)
     protected abstract void CloseDevices();
 
     protected virtual bool CloseRequested => false;
+
+    /// <summary>Whether scene loads build one step a frame (<see cref="GameEngine.SpreadSceneBuilds"/>); headless runs keep their fixed timing.</summary>
+    protected virtual bool SpreadSceneBuilds => false;
 
     /// <summary>Before each frame's logic; the window reads its size here.</summary>
     protected virtual void BeforeFrame()
@@ -96,7 +100,7 @@ public abstract class GameHost(LaunchOptions options, string dataDir)
 
             // The engine starts from empty input slots, so it comes first and the host's slots go in after.
             var seed = Options.Seed ?? DefaultSeed;
-            var engine = new GameEngine(seed);
+            var engine = new GameEngine(seed) { SpreadSceneBuilds = SpreadSceneBuilds };
             Log.Info($"Seed {seed}.");
             slots.Install();
             SongLibrary.Register(DataDir);
@@ -142,6 +146,7 @@ public abstract class GameHost(LaunchOptions options, string dataDir)
                 }
 
                 WaitForNextFrame();
+                sceneChanges.BeginFrame(engine.ActiveScene);
                 var t0 = Stopwatch.GetTimestamp();
                 var a0 = GC.GetAllocatedBytesForCurrentThread();
                 var dt = clock.NextDelta();
@@ -162,6 +167,10 @@ public abstract class GameHost(LaunchOptions options, string dataDir)
                 engine.EndFrame();
                 var u3 = Stopwatch.GetTimestamp();
                 var a3 = GC.GetAllocatedBytesForCurrentThread();
+                if (sceneChanges.EndFrame(engine) is { } opened)
+                {
+                    Log.Info(opened);
+                }
 
                 stats.Record(
                     Stopwatch.GetElapsedTime(u0, u1).TotalMicroseconds + Stopwatch.GetElapsedTime(u2, u3).TotalMicroseconds,

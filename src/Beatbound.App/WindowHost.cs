@@ -22,6 +22,8 @@ public sealed class WindowHost(LaunchOptions options, string dataDir) : GameHost
 
     protected override bool CloseRequested => window is { ShouldClose: true };
 
+    protected override bool SpreadSceneBuilds => true;
+
     protected override IFrameClock CreateClock() => new StopwatchClock();
 
     protected override HostSlots OpenDevices(PreferenceFile preferences, BotInput? bot)
@@ -45,6 +47,7 @@ public sealed class WindowHost(LaunchOptions options, string dataDir) : GameHost
         // Scene changes must not stall a drawn frame: let the loading screen wait for the background
         // preparation instead of the game scene's build (the code is compiled ahead after the first frame).
         Beatbound.Screens.LoadingScreen.holdForPreparation = true;
+        GpuUploads.Enabled = true;
         if (!audioOpen)
         {
             Log.Warning(RaylibAudioDevice.NoDeviceWarning);
@@ -74,6 +77,8 @@ public sealed class WindowHost(LaunchOptions options, string dataDir) : GameHost
             audioOpen = false;
         }
 
+        GpuUploads.Enabled = false;
+        GpuUploads.Clear();
         window?.Dispose();
         window = null;
     }

@@ -159,6 +159,7 @@ public sealed class RaylibWindow : IDisposable
     public bool DrawFrame(Scene scene, string? capturePath = null)
     {
         Rl.BeginDrawing();
+        UploadAhead();
         DrawScene(scene);
         var saved = capturePath != null && Capture(capturePath);
         if (Captures.PendingCount > 0)
@@ -186,6 +187,27 @@ public sealed class RaylibWindow : IDisposable
         Rl.EndTextureMode();
     }
 
+    /// <summary>Main-thread time a frame may give to textures asked for ahead; one large upload can run past it.</summary>
+    public const double UploadBudgetMs = 2.0;
+
+    private void UploadAhead()
+    {
+        if (!GpuUploads.Pending)
+        {
+            return;
+        }
+
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
+        while (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds < UploadBudgetMs && GpuUploads.TryTake(out var upload))
+        {
+            var id = textures.Get(upload.Texture).Id;
+            if (upload.LitInWorld)
+            {
+                world.PrepareLit(id);
+            }
+        }
+    }
+
     private void DrawScene(Scene scene)
     {
         // Under a picture that fills the window the world cannot show; on a software renderer it is
@@ -193,6 +215,7 @@ public sealed class RaylibWindow : IDisposable
         if (ui.Prepare(scene))
         {
             Rl.ClearBackground(Raylib_cs.Color.Black);
+            world.PrepareHidden(scene);
         }
         else
         {

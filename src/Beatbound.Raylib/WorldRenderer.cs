@@ -22,12 +22,20 @@ public sealed unsafe class WorldRenderer : IDisposable
     private const int ParticlePass = 3;
     private const int GlFloat = 0x1406;
 
+    /// <summary>Covered frames a scene shows before its ways of drawing are prepared, so its first frames stay light.</summary>
+    public const int PrepareAfterFrames = 5;
+
+    /// <summary>Main-thread time a covered frame may give to preparing; one slow compile can run past it.</summary>
+    public const double PrepareBudgetMs = 2.0;
+
     private static readonly Vector3 DefaultLightDirection = Vector3.Transform(Vector3.UnitZ, Rotation.Euler(50f, -30f, 0f));
 
     private readonly LitShader shader;
     private readonly UnitMeshes meshes;
     private readonly TextureUploader textures;
     private readonly Action<GameObject> collect;
+    private readonly Action<GameObject> listWays;
+    private readonly List<InstanceBatcher.BatchKey> ways = new(32);
     private readonly List<MeshRenderer> renderers = new(512);
     private readonly List<ParticleSystem> particleSystems = new(16);
     private readonly InstanceBatcher batcher = new();
@@ -37,6 +45,9 @@ public sealed unsafe class WorldRenderer : IDisposable
     private int instanceCapacity;
     private Light? light;
     private EngineCamera? camera;
+    private int preparedScene;
+    private int coveredFrames;
+    private int nextWay = -1;
 
     public WorldRenderer(TextureUploader textures)
     {
@@ -51,6 +62,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         fallback = Rl.LoadMaterialDefault();
         whiteTexture = Rlgl.GetTextureIdDefault();
         collect = Collect;
+        listWays = ListWays;
     }
 
     /// <summary>The camera the last frame was drawn with, if any.</summary>
@@ -105,6 +117,116 @@ public sealed unsafe class WorldRenderer : IDisposable
 
         Rlgl.EnableDepthMask();
         Rl.EndMode3D();
+    }
+
+    /// <summary>
+    /// For a frame whose world is hidden under an opaque picture: draws, with nothing that can show, each
+    /// way the world is likely to be drawn first (the switched-on objects' meshes, textures and lighting,
+    /// plain boxes, shadows, particles), a few a frame. The driver compiles its program for a way on
+    /// first use (on a software renderer, 5 to 10 ms each), which would otherwise all land on the frame the
+    /// world first shows. Ways that may never show are left to their first use: some cost a software
+    /// renderer far more than a frame (a textured see-through one, 50 ms and more).
+    /// </summary>
+    public void PrepareHidden(Scene scene)
+    {
+        var id = System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(scene);
+        if (id != preparedScene)
+        {
+            preparedScene = id;
+            coveredFrames = 0;
+            nextWay = -1;
+            ways.Clear();
+        }
+
+        if (!shader.IsValid || (nextWay >= 0 && nextWay >= ways.Count) || ++coveredFrames <= PrepareAfterFrames)
+        {
+            return;
+        }
+
+        if (nextWay < 0)
+        {
+            // Listing walks the scene and may upload textures: a frame of its own.
+            ListWays(scene);
+            nextWay = 0;
+            return;
+        }
+
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
+        while (nextWay < ways.Count && System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds < PrepareBudgetMs)
+        {
+            DrawNothing(ways[nextWay++]);
+        }
+    }
+
+    /// <summary>Readies the solid, lit drawing of a texture the world is about to show (see <see cref="PrepareHidden"/>).</summary>
+    public void PrepareLit(uint texture)
+    {
+        if (shader.IsValid)
+        {
+            DrawNothing(new InstanceBatcher.BatchKey(SolidPass, (int)MeshKind.Box, texture, Unlit: false, FarToNear: false));
+        }
+    }
+
+    private void ListWays(Scene scene)
+    {
+        scene.Walk(listWays, activeOnly: true);
+
+        // Plain boxes lit and unlit (the path's tiles, which the pools may not have made yet), fading
+        // untextured things, shadows and particles.
+        for (var unlit = 0; unlit < 2; unlit++)
+        {
+            AddWay(new InstanceBatcher.BatchKey(SolidPass, (int)MeshKind.Box, whiteTexture, unlit == 1, FarToNear: false));
+            AddWay(new InstanceBatcher.BatchKey(SeeThroughPass, (int)MeshKind.Box, whiteTexture, unlit == 1, FarToNear: true));
+        }
+
+        AddWay(new InstanceBatcher.BatchKey(ShadowPass, UnitMeshes.DiscSlot, whiteTexture, Unlit: true, FarToNear: true));
+        AddWay(new InstanceBatcher.BatchKey(ParticlePass, UnitMeshes.SmallSphereSlot, whiteTexture, Unlit: true, FarToNear: true));
+    }
+
+    private void ListWays(GameObject go)
+    {
+        var list = go.Components;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i] is MeshRenderer { isActiveAndEnabled: true } r)
+            {
+                var m = r.material;
+                var solid = m.color.a >= 0.999f;
+                var texture = m.mainTexture != null ? textures.Get(m.mainTexture).Id : whiteTexture;
+                AddWay(new InstanceBatcher.BatchKey(solid ? SolidPass : SeeThroughPass, (int)r.mesh, texture, m.unlit, FarToNear: !solid));
+            }
+        }
+    }
+
+    private void AddWay(in InstanceBatcher.BatchKey key)
+    {
+        if (!ways.Contains(key))
+        {
+            ways.Add(key);
+        }
+    }
+
+    private static readonly Camera3D PrepareView = new(new Vector3(0f, 0f, -10f), Vector3.Zero, Vector3.UnitY, 45f, CameraProjection.Perspective);
+
+    // One instance squeezed to a point: the draw goes through every state of a real one and covers no pixel.
+    private static readonly MeshInstance Nothing = MeshInstance.Of(Matrix4x4.CreateScale(0f), Vector4.Zero);
+
+    private void DrawNothing(in InstanceBatcher.BatchKey key)
+    {
+        // Two, so the ordering inside a batch runs too (its code is compiled on first use as well). The
+        // light of the last drawn frame may belong to a scene that is gone.
+        light = null;
+        batcher.Clear();
+        batcher.Add(key, Nothing, 0f);
+        batcher.Add(key, Nothing, 1f);
+        batcher.Build();
+        Rl.BeginMode3D(PrepareView);
+        DrawInstanced(PrepareView);
+        Rlgl.EnableDepthMask();
+        Rl.EndMode3D();
+        batcher.Clear();
+        LastDrawCalls = 0;
+        LastInstances = 0;
     }
 
     private void Gather(Scene scene)

@@ -29,6 +29,9 @@ public abstract class Component : EngineObject
 
     internal bool awoken;
     internal bool started;
+
+    /// <summary>In the engine's list of components waiting for Start (a flag, so a scene's build does not search that list per component).</summary>
+    internal bool startQueued;
     internal bool enabledState;
     internal long sequence;
 

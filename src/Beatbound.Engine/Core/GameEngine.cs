@@ -9,8 +9,8 @@ namespace Beatbound.Engine;
 /// </summary>
 public sealed class GameEngine
 {
-    private readonly Dictionary<int, (string Name, Action<Scene> Build)> scenesByIndex = [];
-    private readonly List<Component> pendingAwake = [];
+    private readonly Dictionary<int, (string Name, Func<Scene, IEnumerable> Build)> scenesByIndex = [];
+    private List<Component> pendingAwake = [];
     private readonly List<Component> pendingStart = [];
     private readonly List<Component> startBatch = [];
     private readonly ComponentList updateList = new();
@@ -22,6 +22,7 @@ public sealed class GameEngine
     private long sequence;
     private int? pendingLoadIndex;
     private string? pendingLoadName;
+    private SpreadBuild? spread;
 
     public GameEngine(int seed = 0)
     {
@@ -51,7 +52,35 @@ public sealed class GameEngine
     public static GameEngine Require() =>
         Current ?? throw new InvalidOperationException("No engine is running: create a GameEngine first.");
 
-    public void RegisterScene(int buildIndex, string name, Action<Scene> build) => scenesByIndex[buildIndex] = (name, build);
+    public void RegisterScene(int buildIndex, string name, Action<Scene> build) => scenesByIndex[buildIndex] = (name, scene => BuildAtOnce(build, scene));
+
+    /// <summary>
+    /// A scene built in steps: the builder yields between them. With <see cref="SpreadSceneBuilds"/> on, a
+    /// load runs one step a frame while the open scene keeps running and drawing; otherwise every step runs
+    /// at once.
+    /// </summary>
+    public void RegisterSteppedScene(int buildIndex, string name, Func<Scene, IEnumerable> steps) => scenesByIndex[buildIndex] = (name, steps);
+
+    /// <summary>
+    /// Whether a load asked for by the game (<see cref="SceneManager.LoadScene(int)"/>) builds a stepped
+    /// scene one step a frame. Objects made by a step belong to the new scene and wake (Awake, OnEnable)
+    /// only when it replaces the open one, on the frame after the last step; meanwhile the open scene runs
+    /// and draws but takes no input. The window turns this on so no single frame builds a whole scene.
+    /// Loads made at once (<see cref="LoadSceneNow(int)"/>) never spread.
+    /// </summary>
+    public bool SpreadSceneBuilds { get; set; }
+
+    /// <summary>True while a spread load is building its scene.</summary>
+    public bool IsBuildingScene => spread != null;
+
+    /// <summary>Where a new object goes: the scene a spread load is building during its step, else the open one.</summary>
+    internal Scene SceneForNewObjects => spread is { Stepping: true } s ? s.Scene : ActiveScene;
+
+    private static IEnumerable BuildAtOnce(Action<Scene> build, Scene scene)
+    {
+        build(scene);
+        yield break;
+    }
 
     public bool HasScene(int buildIndex) => scenesByIndex.ContainsKey(buildIndex);
 
@@ -209,8 +238,9 @@ public sealed class GameEngine
                 lateUpdateList.Add(c);
             }
 
-            if (!c.started && !pendingStart.Contains(c))
+            if (!c.started && !c.startQueued)
             {
+                c.startQueued = true;
                 pendingStart.Add(c);
             }
 
@@ -232,6 +262,11 @@ public sealed class GameEngine
         // Voices advance (and streams are fed) before any component reads a play position this frame.
         AudioSystem.Backend.Update(deltaTime);
         Input.BeginFrame();
+        if (spread != null)
+        {
+            Input.IgnoreFrame();
+        }
+
         Ui.Process(ActiveScene);
         RunStarts();
         Physics.Step(Time.deltaTime);
@@ -246,15 +281,70 @@ public sealed class GameEngine
     {
         RunCoroutines(endOfFrame: true);
         RunDestroys();
+
+        // A load asked for while a spread one builds waits until that one is open.
+        if (spread != null)
+        {
+            StepSpreadBuild();
+            return;
+        }
+
         if (pendingLoadIndex is { } index)
         {
             pendingLoadIndex = null;
-            LoadSceneNow(index);
+            LoadRequested(index, scenesByIndex[index]);
         }
         else if (pendingLoadName is { } sceneName)
         {
             pendingLoadName = null;
-            LoadSceneNow(sceneName);
+            foreach (var (i, entry) in scenesByIndex)
+            {
+                if (entry.Name == sceneName)
+                {
+                    LoadRequested(i, entry);
+                    break;
+                }
+            }
+        }
+    }
+
+    private void LoadRequested(int buildIndex, (string Name, Func<Scene, IEnumerable> Build) entry)
+    {
+        if (!SpreadSceneBuilds)
+        {
+            ReplaceScene(buildIndex, entry.Name, entry.Build);
+            return;
+        }
+
+        var scene = new Scene(buildIndex, entry.Name);
+        spread = new SpreadBuild(scene, entry.Build(scene).GetEnumerator());
+        StepSpreadBuild();
+    }
+
+    private void StepSpreadBuild()
+    {
+        var build = spread!;
+        if (build.Done)
+        {
+            spread = null;
+            OpenScene(build.Scene, build.Pending);
+            return;
+        }
+
+        // The step's objects wait in the build's own list, so a scope closed by the open scene between
+        // steps does not wake them early.
+        (pendingAwake, build.Pending) = (build.Pending, pendingAwake);
+        build.Stepping = true;
+        constructionDepth++;
+        try
+        {
+            build.Done = !build.Steps.MoveNext();
+        }
+        finally
+        {
+            constructionDepth--;
+            build.Stepping = false;
+            (pendingAwake, build.Pending) = (build.Pending, pendingAwake);
         }
     }
 
@@ -274,7 +364,7 @@ public sealed class GameEngine
 
         startBatch.Clear();
         startBatch.AddRange(pendingStart);
-        pendingStart.Clear();
+        ClearPendingStarts();
         startBatch.Sort(ComponentList.Compare);
         for (var i = 0; i < startBatch.Count; i++)
         {
@@ -295,6 +385,16 @@ public sealed class GameEngine
         }
 
         startBatch.Clear();
+    }
+
+    private void ClearPendingStarts()
+    {
+        for (var i = 0; i < pendingStart.Count; i++)
+        {
+            pendingStart[i].startQueued = false;
+        }
+
+        pendingStart.Clear();
     }
 
     internal void ScheduleInvoke(Component target, Action<Component> action, string methodName, float delay) =>
@@ -511,7 +611,39 @@ public sealed class GameEngine
         }
     }
 
-    private void ReplaceScene(int buildIndex, string sceneName, Action<Scene> build)
+    private void ReplaceScene(int buildIndex, string sceneName, Func<Scene, IEnumerable> build)
+    {
+        // A spread load still building is dropped: none of its objects woke.
+        spread = null;
+        var scene = new Scene(buildIndex, sceneName);
+        CloseOpenScene();
+        ActiveScene = scene;
+        using (BeginConstruction())
+        {
+            foreach (var _ in build(scene))
+            {
+            }
+        }
+
+        SceneManager.RaiseLoaded(ActiveScene);
+        SceneChanged?.Invoke(ActiveScene);
+    }
+
+    /// <summary>Puts a spread load's scene in place of the open one and wakes its objects.</summary>
+    private void OpenScene(Scene scene, List<Component> built)
+    {
+        CloseOpenScene();
+        ActiveScene = scene;
+        using (BeginConstruction())
+        {
+            pendingAwake.AddRange(built);
+        }
+
+        SceneManager.RaiseLoaded(ActiveScene);
+        SceneChanged?.Invoke(ActiveScene);
+    }
+
+    private void CloseOpenScene()
     {
         var old = ActiveScene;
         foreach (var root in old.RootObjects.ToArray())
@@ -526,21 +658,12 @@ public sealed class GameEngine
         invokes.Clear();
         coroutines.Clear();
         destroyQueue.Clear();
-        pendingStart.Clear();
+        ClearPendingStarts();
         pendingAwake.Clear();
         updateList.Clear();
         lateUpdateList.Clear();
         Physics.Clear();
         Ui.Clear();
-
-        ActiveScene = new Scene(buildIndex, sceneName);
-        using (BeginConstruction())
-        {
-            build(ActiveScene);
-        }
-
-        SceneManager.RaiseLoaded(ActiveScene);
-        SceneChanged?.Invoke(ActiveScene);
     }
 
     /// <summary>True while <see cref="Shutdown"/> runs, so an OnDestroy can tell the game closing from a scene change.</summary>
@@ -559,6 +682,21 @@ public sealed class GameEngine
         {
             Current = null;
         }
+    }
+
+    private sealed class SpreadBuild(Scene scene, IEnumerator steps)
+    {
+        public Scene Scene { get; } = scene;
+
+        public IEnumerator Steps { get; } = steps;
+
+        /// <summary>The built objects' components, waiting to wake.</summary>
+        public List<Component> Pending { get; set; } = [];
+
+        /// <summary>True while a step runs: new objects go to <see cref="Scene"/>.</summary>
+        public bool Stepping { get; set; }
+
+        public bool Done { get; set; }
     }
 
     private readonly record struct InvokeEntry(Component Target, Action<Component> Action, string MethodName, double DueAt);

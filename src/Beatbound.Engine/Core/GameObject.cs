@@ -16,7 +16,7 @@ public sealed class GameObject : EngineObject
     {
         this.name = name;
         transform = new Transform(this);
-        scene = GameEngine.Require().ActiveScene;
+        scene = GameEngine.Require().SceneForNewObjects;
         scene.AddRoot(this);
     }
 

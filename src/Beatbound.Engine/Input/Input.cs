@@ -73,6 +73,27 @@ public static class Input
         Array.Clear(keyUp);
     }
 
+    /// <summary>
+    /// Drops this frame's presses, releases, typing and wheel, keeping what is held: a scene about to be
+    /// replaced takes no more input, so a second tap on its button cannot act twice.
+    /// </summary>
+    internal static void IgnoreFrame()
+    {
+        if (releaseNextFrame)
+        {
+            // A tap that came and went: it is over.
+            releaseNextFrame = false;
+            held = false;
+        }
+
+        wentDown = false;
+        wentUp = false;
+        mouseScrollDelta = 0f;
+        typedCount = 0;
+        Array.Clear(keyDown);
+        Array.Clear(keyUp);
+    }
+
     internal static void BeginFrame()
     {
         typedCount = Text.Read(typed);

@@ -13,11 +13,35 @@ public sealed class Pool : Component
     /// <summary>Copies made when the pool is created.</summary>
     public int startAmount = 1;
 
+    /// <summary>
+    /// With more than 0, the start amount is made this many a frame from the pool's creation on, so the
+    /// frame that builds the scene does not make them all; a copy asked for before then is made at once.
+    /// </summary>
+    public int perFrame;
+
     public Prefab? itemPrefab;
 
     public readonly Queue<GameObject> available = new();
 
-    protected override void Awake() => AddItems(startAmount);
+    private int made;
+
+    protected override void Awake()
+    {
+        AddItems(perFrame > 0 ? Math.Min(perFrame, startAmount) : startAmount);
+        if (made >= startAmount)
+        {
+            enabled = false;
+        }
+    }
+
+    protected override void Update()
+    {
+        AddItems(Math.Min(perFrame, startAmount - made));
+        if (made >= startAmount)
+        {
+            enabled = false;
+        }
+    }
 
     /// <summary>The oldest ready copy, shown; an empty pool grows by one instead of failing.</summary>
     public GameObject GetItem
@@ -59,6 +83,7 @@ public sealed class Pool : Component
             var item = Instantiate(itemPrefab, transform);
             item.SetActive(false);
             available.Enqueue(item);
+            made++;
         }
     }
 }

@@ -1,4 +1,6 @@
+using System.Collections;
 using System.Numerics;
+using Beatbound.Content;
 using Beatbound.Core;
 using Beatbound.Engine;
 using Beatbound.Run;
@@ -10,7 +12,16 @@ namespace Beatbound.Scenes;
 /// <summary>Scene 2: the home screen and the play field together.</summary>
 public static class GameScene
 {
+    /// <summary>Builds the whole scene at once.</summary>
     public static void Build(Scene scene)
+    {
+        foreach (var _ in Steps(scene))
+        {
+        }
+    }
+
+    /// <summary>The scene's build in steps of a few milliseconds each (the play field, then the home screen's); the window runs one a frame.</summary>
+    public static IEnumerable Steps(Scene scene)
     {
         _ = scene;
 
@@ -27,11 +38,20 @@ public static class GameScene
         ui.onMenuClose.AddListener(field.Looks.Apply);
 
         var pause = PauseLayout.Build(play.Canvas.transform, play.Hud);
+        yield return null;
 
         var menu = BuildMenu();
         ui.menuAnim = menu.Animator;
-        var home = HomeScreenLayout.Build(menu.Root);
+        HomeScreen? built = null;
+        foreach (var step in HomeScreenLayout.Steps(menu.Root, h => built = h))
+        {
+            yield return step;
+        }
+
+        var home = built!;
         ui.bestScoreText = home.BestScore;
+        yield return null;
+
         home.MusicSwitch.setting = AudioRig.Build(home.Featured);
         var servicesPanel = ServicesLayout.AddToGameScene(menu.Root.transform, home.HomeTab.transform);
 
@@ -47,6 +67,17 @@ public static class GameScene
         handles.playButton = play.PlayButton;
         handles.reviveButton = play.GameOver.Revive;
         handles.resumeButton = pause.Resume;
+    }
+
+    /// <summary>The pictures the game scene's first frames draw: the chosen wallpaper and ball skin, and the icons.</summary>
+    public static void RequestFirstUploads()
+    {
+        GpuUploads.Request(Looks.Wallpaper(Math.Max(0, PreferenceStore.GetInt(PlayFieldLooks.WallpaperKey, 0))).texture);
+        GpuUploads.Request(Looks.BallSkin(Math.Max(0, PreferenceStore.GetInt(PlayFieldLooks.BallKey, 0))), litInWorld: true);
+        foreach (var icon in Icons.Painted())
+        {
+            GpuUploads.Request(icon.texture);
+        }
     }
 
     private static MenuShell BuildMenu()

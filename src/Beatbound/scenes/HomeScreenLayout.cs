@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Beatbound.Audio;
 using Beatbound.Core;
@@ -35,6 +36,17 @@ public static class HomeScreenLayout
     /// <summary>Builds the home screen inside the menu's root object.</summary>
     public static HomeScreen Build(GameObject root)
     {
+        HomeScreen? built = null;
+        foreach (var _ in Steps(root, home => built = home))
+        {
+        }
+
+        return built!;
+    }
+
+    /// <summary>The home screen in steps (the tabs, the overlay screens, the bars, the song adder and settings); the last hands over what was built.</summary>
+    public static IEnumerable Steps(GameObject root, Action<HomeScreen> built)
+    {
         var menu = root.transform;
 
         BuildBackdrop(root);
@@ -66,6 +78,7 @@ public static class HomeScreenLayout
         }
 
         var tabButtons = BuildTabBar(main.transform, home);
+        yield return null;
 
         // Overlay screens; the one opened last comes to the front.
         var overlays = UiKit.Group(menu, "Overlays").transform;
@@ -91,14 +104,16 @@ public static class HomeScreenLayout
         home.giftPanel = Overlay(overlays, "GiftPanel");
         CosmeticsLayout.BuildGiftScreen(home.giftPanel.transform);
         OverlayHeader(home.giftPanel.transform, "FREE GIFTS", home.GiftScreen);
+        yield return null;
 
         var musicSwitch = BuildTopBar(menu, home, shop, out var livesPill);
         home.helpPanel = BuildHelp(menu, home);
         BuildNotices(menu, shop, songs);
+        yield return null;
         AddSongsLayout.Build(tabs[1].transform, overlays, menu, songs, out var addSongs);
         songs.SongRemoved += featured.OnSongRemoved;
         SettingsLayout.Build(tabs[3].transform, overlays);
-        return new HomeScreen { Home = home, Songs = songs, HomeTab = homeTab, Tabs = tabButtons, MusicSwitch = musicSwitch, LivesPill = livesPill, AddSongs = addSongs, BestScore = best, Featured = featured };
+        built(new HomeScreen { Home = home, Songs = songs, HomeTab = homeTab, Tabs = tabButtons, MusicSwitch = musicSwitch, LivesPill = livesPill, AddSongs = addSongs, BestScore = best, Featured = featured });
     }
 
     /// <summary>The equipped wallpaper over the whole window, with a tint that keeps text readable.</summary>

@@ -45,7 +45,7 @@ public static class LoadingScene
             return;
         }
 
-        new GameObject("LoadingScreen").AddComponent<LoadingScreen>();
+        new GameObject("LoadingScreen").AddComponent<LoadingScreen>().requestUploads = GameScene.RequestFirstUploads;
         new GameObject("PromotionTrigger").AddComponent<BrenvikPromotionTrigger>().opensBeforePromotion = OpensBeforePromotion;
     }
 

@@ -25,6 +25,9 @@ public static class PlayFieldLayout
     public const float SwingAmplitude = 2.5f;
     public const float SwingFrequency = 2f;
     public const int PlatformsDrawn = 10;
+
+    /// <summary>The tile pools fill over the home screen's first frames rather than in the one that builds it.</summary>
+    public const int PoolCopiesPerFrame = 2;
     public const float BallSize = 0.6f;
 
     /// <summary>Platforms stand with their top face at this height; the ball's centre rides 0.3 above it.</summary>
@@ -88,9 +91,11 @@ public static class PlayFieldLayout
         var platformPool = new GameObject("PlatformPool").AddComponent<Pool>();
         platformPool.itemPrefab = PlatformTemplate("Platform", PlayFieldArt.TileTop, PlayFieldArt.TileSide, moving: false);
         platformPool.startAmount = PlatformsDrawn + 2;
+        platformPool.perFrame = PoolCopiesPerFrame;
         var movingPool = new GameObject("MovingPlatformPool").AddComponent<Pool>();
         movingPool.itemPrefab = PlatformTemplate("MovingPlatform", PlayFieldArt.MovingTop, PlayFieldArt.MovingSide, moving: true);
         movingPool.startAmount = PlatformsDrawn + 2;
+        movingPool.perFrame = PoolCopiesPerFrame;
 
         var generator = new GameObject("LevelGenerator").AddComponent<LevelGenerator>();
         generator.platformsDrawn = PlatformsDrawn;

@@ -13,6 +13,6 @@ public static class SceneCatalog
     {
         engine.RegisterScene(Splash, "Splash", SplashScene.Build);
         engine.RegisterScene(Loading, "Loading", LoadingScene.Build);
-        engine.RegisterScene(Game, "Game", GameScene.Build);
+        engine.RegisterSteppedScene(Game, "Game", GameScene.Steps);
     }
 }

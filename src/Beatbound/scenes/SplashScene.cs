@@ -2,6 +2,7 @@ using System.Numerics;
 using Beatbound.Engine;
 using Beatbound.Run;
 using Beatbound.Screens;
+using Beatbound.Services;
 using Beatbound.Ui;
 
 namespace Beatbound.Scenes;
@@ -38,6 +39,9 @@ public static class SplashScene
 
         // The score texts are made up front so a run never builds one; make them off the main thread.
         _ = Task.Run(() => ScoreText.Of(0));
+
+        // The home screen's offline warning asks at once; its first answer is listed on a worker now.
+        _ = NetworkStatus.Reachability;
     }
 
     /// <summary>A portrait glow, pink in the middle and deep blue at the edges.</summary>

@@ -6,8 +6,9 @@ namespace Beatbound.Screens;
 
 /// <summary>
 /// Scene 1: shows the loading look for 1.5 seconds, then opens the game scene. In the window it holds on
-/// until the pictures and songs prepared in the background are done (at most a few seconds more), so
-/// building the game scene never stalls a frame waiting for them. Headless runs keep their fixed timing.
+/// until the pictures and songs prepared in the background are done and the pictures the game scene
+/// shows first are on the GPU (at most a few seconds more), so neither building the game scene nor its
+/// first frame stalls waiting for them. Headless runs keep their fixed timing.
 /// </summary>
 public sealed class LoadingScreen : Component
 {
@@ -22,7 +23,11 @@ public sealed class LoadingScreen : Component
     /// <summary>Whether the background preparation is done; replaceable for tests.</summary>
     public static Func<bool> preparationDone = () => Looks.IsReady && Icons.IsReady && SongLibrary.IsReady;
 
+    /// <summary>Asks for the textures the game scene shows first (<see cref="GpuUploads"/>), once the preparation is done.</summary>
+    public Action? requestUploads;
+
     private float openedAt;
+    private bool uploadsRequested;
 
     protected override void Start()
     {
@@ -32,10 +37,25 @@ public sealed class LoadingScreen : Component
 
     public void LoadGameScene()
     {
-        if (holdForPreparation && !preparationDone() && Time.time - openedAt < LoadingSeconds + MaxHoldSeconds)
+        if (holdForPreparation && Time.time - openedAt < LoadingSeconds + MaxHoldSeconds)
         {
-            Invoke(nameof(LoadGameScene), RecheckSeconds);
-            return;
+            if (!preparationDone())
+            {
+                Invoke(nameof(LoadGameScene), RecheckSeconds);
+                return;
+            }
+
+            if (!uploadsRequested)
+            {
+                uploadsRequested = true;
+                requestUploads?.Invoke();
+            }
+
+            if (GpuUploads.Pending)
+            {
+                Invoke(nameof(LoadGameScene), RecheckSeconds);
+                return;
+            }
         }
 
         SceneManager.LoadScene(GameSceneIndex);

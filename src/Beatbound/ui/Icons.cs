@@ -57,6 +57,15 @@ public static class Icons
         preparation = Task.Run(() => Parallel.ForEach(all, paint => paint()));
     }
 
+    /// <summary>The icons painted so far.</summary>
+    public static Sprite[] Painted()
+    {
+        lock (Cache)
+        {
+            return [.. Cache.Values];
+        }
+    }
+
     /// <summary>True unless the background painting is still running.</summary>
     public static bool IsReady => preparation == null || preparation.IsCompleted;
 

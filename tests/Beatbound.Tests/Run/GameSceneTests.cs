@@ -1,3 +1,4 @@
+using System.Collections;
 using Beatbound.Audio;
 using Beatbound.Content;
 using Beatbound.Core;
@@ -120,5 +121,57 @@ public class GameSceneTests
         var bg = EngineObject.FindObjectsByType<MeshRenderer>().Single(r => r.gameObject.name == "GameBackground");
         Assert.Same(Looks.Wallpaper(7).texture, bg.material.mainTexture);
         Assert.Equal(1, GameManager.Instance.player.hitEffectIndex);
+    }
+    private static int ObjectsIn(Scene scene)
+    {
+        var count = 0;
+        scene.Walk(_ => count++, activeOnly: false);
+        return count;
+    }
+
+    // The scene's own steps, noting how many objects each one made.
+    private static IEnumerable Counted(Scene scene, List<int> made)
+    {
+        var before = 0;
+        foreach (var step in GameScene.Steps(scene))
+        {
+            made.Add(ObjectsIn(scene) - before);
+            before = ObjectsIn(scene);
+            yield return step;
+        }
+
+        made.Add(ObjectsIn(scene) - before);
+    }
+
+    [Fact]
+    public void BuiltAStepAFrameNoStepMakesMostOfTheSceneAndItPlaysAsWhenBuiltAtOnce()
+    {
+        using var world = new TestWorld();
+        Resources.Register<Song>(SongManager.SongsFolder, () => [TestSong]);
+        Screen.SetSize(540, 960);
+        var made = new List<int>();
+        world.Engine.RegisterScene(0, "Loading", _ => new GameObject("Spinner"));
+        world.Engine.RegisterSteppedScene(SceneCatalog.Game, "Game", scene => Counted(scene, made));
+        world.Engine.LoadSceneNow(0);
+        world.Engine.SpreadSceneBuilds = true;
+
+        SceneManager.LoadScene(SceneCatalog.Game);
+        var frames = 0;
+        while (SceneManager.GetActiveScene().name != "Game")
+        {
+            Assert.True(++frames < 10, "the game scene never opened");
+            Assert.NotNull(GameObject.Find("Spinner"));
+            world.Step();
+        }
+
+        Assert.True(made.Count >= 3, $"{made.Count} steps");
+        Assert.All(made, n => Assert.True(n > 0));
+        Assert.True(made.Max() * 2 < made.Sum(), $"steps made {string.Join(", ", made)} objects");
+
+        world.Step();
+        Assert.Equal(GameState.Menu, GameManager.Instance!.gameState);
+        PlayFirstSong(world);
+        Assert.Equal(TestSong.name, LevelGenerator.Instance!.currentSong!.name);
+        Assert.True(LevelGenerator.Instance.PathIsValid);
     }
 }

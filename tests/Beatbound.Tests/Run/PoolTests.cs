@@ -6,13 +6,14 @@ namespace Beatbound.Tests.Run;
 
 public class PoolTests
 {
-    private static Pool MakePool(TestWorld world, int startAmount)
+    private static Pool MakePool(TestWorld world, int startAmount, int perFrame = 0)
     {
         Pool? pool = null;
         world.Build(() =>
         {
             pool = new GameObject("Pool").AddComponent<Pool>();
             pool.startAmount = startAmount;
+            pool.perFrame = perFrame;
             pool.itemPrefab = RunRig.Tile("Platform", moving: false);
         });
         return pool!;
@@ -30,6 +31,30 @@ public class PoolTests
         var item = pool.GetItem;
         Assert.Same(first, item);
         Assert.True(item.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(0, 0, new[] { 5, 5, 5 })]
+    [InlineData(2, 0, new[] { 2, 4, 5, 5 })]
+    [InlineData(2, 3, new[] { 3, 5, 5 })] // the copy made for the third early ask counts towards the start amount
+    public void WithCopiesPerFrameTheStartAmountIsMadeOverTheFirstFrames(int perFrame, int earlyAsks, int[] copiesAfterEachFrame)
+    {
+        using var world = new TestWorld();
+        var pool = MakePool(world, 5, perFrame);
+        for (var i = 0; i < earlyAsks; i++)
+        {
+            _ = pool.GetItem;
+        }
+
+        var copies = new List<int> { pool.transform.childCount };
+        for (var i = 1; i < copiesAfterEachFrame.Length; i++)
+        {
+            world.Step();
+            copies.Add(pool.transform.childCount);
+        }
+
+        Assert.Equal(copiesAfterEachFrame, copies);
+        Assert.Equal(5 - earlyAsks, pool.available.Count);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Beatbound.Content;
 using Beatbound.Engine;
 using Beatbound.Scenes;
 using Beatbound.Screens;
@@ -23,6 +24,8 @@ public sealed class LoadingHoldTests : IDisposable
     {
         LoadingScreen.holdForPreparation = false;
         LoadingScreen.preparationDone = () => true;
+        GpuUploads.Enabled = false;
+        GpuUploads.Clear();
         world.Dispose();
     }
 
@@ -51,6 +54,30 @@ public sealed class LoadingHoldTests : IDisposable
         var opened = StepUntilGame(60);
         Assert.Equal("Game", SceneManager.GetActiveScene().name);
         Assert.InRange(opened - readyAt, 0f, 0.1f);
+    }
+
+    [Fact]
+    public void OncePreparedItAsksForTheGamesFirstPicturesAndWaitsUntilTheWindowHasTakenThem()
+    {
+        GpuUploads.Enabled = true;
+        ready = true;
+        while (Time.time < 3f)
+        {
+            world.Step();
+            Assert.Equal("Loading", SceneManager.GetActiveScene().name);
+        }
+
+        var asked = new List<GpuUploads.Upload>();
+        while (GpuUploads.TryTake(out var upload))
+        {
+            asked.Add(upload);
+        }
+
+        Assert.Contains(asked, u => u.Texture == Looks.Wallpaper(0).texture && !u.LitInWorld);
+        Assert.Contains(asked, u => u.Texture == Looks.BallSkin(0) && u.LitInWorld);
+        var opened = StepUntilGame(60);
+        Assert.Equal("Game", SceneManager.GetActiveScene().name);
+        Assert.InRange(opened - 3f, 0f, 0.1f);
     }
 
     [Fact]

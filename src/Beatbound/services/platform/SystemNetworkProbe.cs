@@ -4,29 +4,47 @@ namespace Beatbound.Services;
 
 /// <summary>
 /// Any interface that is up, other than loopback and tunnels, counts as a way out. Listing the interfaces
-/// is costly, so the answer is kept until the system reports a change of addresses or availability.
+/// (and, the first time, starting the system's network code) costs milliseconds, so it runs on a worker: a
+/// probe answers at once with the newest listing, and asks for a new one when the system has reported a
+/// change of addresses or availability since. Until the first listing is in, the network counts as
+/// reachable, so no warning flashes up at start.
 /// </summary>
 public sealed class SystemNetworkProbe : INetworkProbe
 {
     private static int changes;
     private static int watching;
-    private static bool watchFailed;
+    private static volatile bool watchFailed;
 
-    private int answeredAt = -1;
-    private NetworkReachability last;
+    private readonly Action refresh;
+    private int listedFrom = -1;
+    private int listing;
+    private volatile NetworkReachability last = NetworkReachability.ReachableViaLocalAreaNetwork;
+
+    public SystemNetworkProbe() => refresh = Refresh;
 
     public NetworkReachability Probe()
     {
-        Watch();
         var seen = Volatile.Read(ref changes);
-        if (!watchFailed && seen == answeredAt)
+        if ((watchFailed || seen != listedFrom) && Interlocked.CompareExchange(ref listing, 1, 0) == 0)
         {
-            return last;
+            listedFrom = seen;
+            _ = Task.Run(refresh);
         }
 
-        answeredAt = seen;
-        last = ListInterfaces();
         return last;
+    }
+
+    private void Refresh()
+    {
+        try
+        {
+            Watch();
+            last = ListInterfaces();
+        }
+        finally
+        {
+            Volatile.Write(ref listing, 0);
+        }
     }
 
     private static void Watch()
