@@ -72,11 +72,23 @@ public static partial class HomeFrames
 
     private static (int Songs, double CpuMicros, double P50, double P99, double Bytes) Measure(string dataFolder, int frames, bool songsTab)
     {
-        // The folder's own save, as the game reads it (a copy: nothing is written back).
-        var save = Path.Combine(Path.GetTempPath(), "beatbound-bench-prefs-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + ".json");
-        File.Copy(Path.Combine(dataFolder, "prefs.json"), save, overwrite: true);
-        var preferences = new PreferenceFile(save);
-        File.Delete(save);
+        // The folder's own save, as the game reads it: a copy in a scratch folder of this measurement's
+        // own, so nothing is written back and no folder's save (or its backup) is read by the next one.
+        var scratch = Directory.CreateTempSubdirectory("beatbound-bench-");
+        try
+        {
+            var save = Path.Combine(scratch.FullName, "prefs.json");
+            File.Copy(Path.Combine(dataFolder, "prefs.json"), save);
+            return Measure(dataFolder, new PreferenceFile(save), frames, songsTab);
+        }
+        finally
+        {
+            scratch.Delete(recursive: true);
+        }
+    }
+
+    private static (int Songs, double CpuMicros, double P50, double P99, double Bytes) Measure(string dataFolder, PreferenceFile preferences, int frames, bool songsTab)
+    {
         using var game = BenchGame.For(dataFolder, preferences);
         var engine = game.Engine;
         engine.Step(1f / 60f);
