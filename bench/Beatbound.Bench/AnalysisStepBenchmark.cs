@@ -5,7 +5,10 @@ using BenchmarkDotNet.Attributes;
 
 namespace Beatbound.Bench;
 
-/// <summary>One analysis step on a playing song: spectrum, bands, onset, autocorrelator, beat score.</summary>
+/// <summary>
+/// One analysis step on a playing song: a frame of playback on the silent backend (the spectrum reads the
+/// samples played), then spectrum, bands, onset, autocorrelator, beat score.
+/// </summary>
 [MemoryDiagnoser]
 public class AnalysisStepBenchmark
 {
@@ -27,6 +30,11 @@ public class AnalysisStepBenchmark
         processor = go.AddComponent<AudioProcessor>();
         processor.Prepare(clip.frequency);
         source.time = 10f;
+        source.Play();
+        for (var i = 0; i < 10; i++)
+        {
+            AudioSystem.Backend.Update(1f / 60f);
+        }
     }
 
     [GlobalCleanup]
@@ -35,8 +43,12 @@ public class AnalysisStepBenchmark
     [Benchmark]
     public void AnalysisStep()
     {
-        var t = source.time + (1f / 60f);
-        source.time = t >= length ? 0f : t;
+        AudioSystem.Backend.Update(1f / 60f);
+        if (source.time >= length - 1f)
+        {
+            source.time = 1f;
+        }
+
         processor.AnalyseFrame(source);
     }
 }
