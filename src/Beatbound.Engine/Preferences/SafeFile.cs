@@ -112,40 +112,30 @@ public static partial class SafeFile
     /// Replaces <paramref name="path"/> with <paramref name="content"/>: a new temp file of its own name beside
     /// it, flushed to disk, renamed over the old file, then the folder flushed. A link at the path is refused.
     /// </summary>
-    public static void WriteAtomic(string path, ReadOnlySpan<byte> content)
-    {
-        var temp = TempBeside(path);
-        try
-        {
-            using (var stream = CreateNew(temp))
-            {
-                stream.Write(content);
-                stream.Flush(flushToDisk: true);
-            }
-
-            File.Move(temp, path, overwrite: true);
-        }
-        catch
-        {
-            TryDelete(temp);
-            throw;
-        }
-
-        FlushFolder(Path.GetDirectoryName(Path.GetFullPath(path)));
-    }
+    public static void WriteAtomic(string path, ReadOnlySpan<byte> content) =>
+        Replace(path, content, readable: false, static (stream, bytes) => stream.Write(bytes));
 
     /// <summary>
     /// The same for content too big to hold in memory: <paramref name="write"/> fills the temp file, which it
     /// may also read back and rewrite (the stream seeks, reads and writes).
     /// </summary>
-    public static void WriteAtomic(string path, Action<FileStream> write)
+    public static void WriteAtomic(string path, Action<FileStream> write) =>
+        Replace(path, write, readable: true, static (stream, fill) => fill(stream));
+
+    private delegate void Filler<T>(FileStream stream, T content)
+        where T : allows ref struct;
+
+    // Fills a temp file beside the path, puts it on the disk, then moves it over the path; on any failure the
+    // temp file goes and the path keeps what it held.
+    private static void Replace<T>(string path, T content, bool readable, Filler<T> fill)
+        where T : allows ref struct
     {
         var temp = TempBeside(path);
         try
         {
-            using (var stream = CreateNew(temp, readable: true))
+            using (var stream = CreateNew(temp, readable: readable))
             {
-                write(stream);
+                fill(stream, content);
                 stream.Flush(flushToDisk: true);
             }
 

@@ -136,6 +136,15 @@ public static class SongSynth
         return (state / (float)uint.MaxValue * 2f) - 1f;
     }
 
+    // Noise and its step from the last sample: the step is the hiss of snares and hats.
+    private static (float Noise, float Step) NoiseAndStep(ref uint state, ref float last)
+    {
+        var noise = Noise(ref state);
+        var step = noise - last;
+        last = noise;
+        return (noise, step);
+    }
+
     /// <summary>
     /// The score's notes as voices, started bar by bar as the blocks reach them. Every voice adds into each
     /// sample in the order the notes come in the score, so a sample's sum, rounding and all, is the same
@@ -349,9 +358,7 @@ public static class SongSynth
             for (var i = from; i < to; i++)
             {
                 var t = i / (double)SampleRate;
-                var noise = Noise(ref rng);
-                var hp = noise - prev;
-                prev = noise;
+                var (noise, hp) = NoiseAndStep(ref rng, ref prev);
                 var body = Math.Sin(2 * Math.PI * 185 * t) * Math.Exp(-t * 30);
                 o[offset + i] += level * (float)(((hp * 0.6) + (noise * 0.3)) * Math.Exp(-t * 18) + (body * 0.5));
             }
@@ -383,9 +390,7 @@ public static class SongSynth
             for (var i = from; i < to; i++)
             {
                 var t = i / (double)SampleRate;
-                var noise = Noise(ref rng);
-                var hp = noise - prev;
-                prev = noise;
+                var (_, hp) = NoiseAndStep(ref rng, ref prev);
                 o[offset + i] += level * (float)(hp * Math.Exp(-t / decay));
             }
         }
