@@ -98,6 +98,11 @@ public static partial class HomeFrames
         }
 
         var list = SongManager.Instance?.contentHolder?.GetComponent<ScrollList>();
+        if (songsTab && list == null)
+        {
+            // Without the list nothing would scroll, and the figure would be an idle home screen's.
+            throw new InvalidOperationException("The song list was not found; the Songs tab cannot be measured.");
+        }
         for (var i = 0; i < 600; i++)
         {
             Frame(engine, list, songsTab, i);

@@ -56,6 +56,7 @@ public sealed class HostSlots
     {
         AudioSystem.Backend.Dispose();
         AudioSystem.Backend = new NullAudioBackend();
+        (Input.Source as IDisposable)?.Dispose();
         Input.Source = new NullPointerSource();
         Input.Keys = new NullKeySource();
         Input.Text = new NullTextSource();

@@ -45,7 +45,7 @@ public sealed unsafe class WorldRenderer : IDisposable
     private int instanceCapacity;
     private Light? light;
     private EngineCamera? camera;
-    private int preparedScene;
+    private Scene? preparedScene;
     private int coveredFrames;
     private int nextWay = -1;
 
@@ -129,10 +129,9 @@ public sealed unsafe class WorldRenderer : IDisposable
     /// </summary>
     public void PrepareHidden(Scene scene)
     {
-        var id = System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(scene);
-        if (id != preparedScene)
+        if (!ReferenceEquals(scene, preparedScene))
         {
-            preparedScene = id;
+            preparedScene = scene;
             coveredFrames = 0;
             nextWay = -1;
             ways.Clear();

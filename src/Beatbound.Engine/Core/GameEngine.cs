@@ -21,7 +21,6 @@ public sealed class GameEngine
     private int constructionDepth;
     private long sequence;
     private int? pendingLoadIndex;
-    private string? pendingLoadName;
     private SpreadBuild? spread;
 
     public GameEngine(int seed = 0)
@@ -97,16 +96,25 @@ public sealed class GameEngine
 
     public void LoadSceneNow(string sceneName)
     {
+        if (IndexOf(sceneName) is not { } index)
+        {
+            throw new ArgumentException($"No scene is registered under the name \"{sceneName}\".", nameof(sceneName));
+        }
+
+        LoadSceneNow(index);
+    }
+
+    private int? IndexOf(string sceneName)
+    {
         foreach (var (index, entry) in scenesByIndex)
         {
             if (entry.Name == sceneName)
             {
-                ReplaceScene(index, entry.Name, entry.Build);
-                return;
+                return index;
             }
         }
 
-        throw new ArgumentException($"No scene is registered under the name \"{sceneName}\".", nameof(sceneName));
+        return null;
     }
 
     internal void RequestLoad(int buildIndex)
@@ -118,19 +126,17 @@ public sealed class GameEngine
         }
 
         pendingLoadIndex = buildIndex;
-        pendingLoadName = null;
     }
 
     internal void RequestLoad(string sceneName)
     {
-        if (!scenesByIndex.Values.Any(e => e.Name == sceneName))
+        if (IndexOf(sceneName) is not { } index)
         {
             Log.Error($"Scene \"{sceneName}\" is not registered.");
             return;
         }
 
-        pendingLoadName = sceneName;
-        pendingLoadIndex = null;
+        pendingLoadIndex = index;
     }
 
     /// <summary>Builds objects inside a scope: their Awake and OnEnable run when the outermost scope closes.</summary>
@@ -293,18 +299,6 @@ public sealed class GameEngine
         {
             pendingLoadIndex = null;
             LoadRequested(index, scenesByIndex[index]);
-        }
-        else if (pendingLoadName is { } sceneName)
-        {
-            pendingLoadName = null;
-            foreach (var (i, entry) in scenesByIndex)
-            {
-                if (entry.Name == sceneName)
-                {
-                    LoadRequested(i, entry);
-                    break;
-                }
-            }
         }
     }
 

@@ -163,7 +163,7 @@ public sealed class PreferenceFile : IPreferenceBackend
         {
             if (nowSeconds >= retryAt)
             {
-                WriteBehind();
+                FlushSoon();
             }
 
             return;
@@ -176,7 +176,7 @@ public sealed class PreferenceFile : IPreferenceBackend
         else if (nowSeconds - dirtySince >= WriteBehindSeconds)
         {
             dirtySince = -1;
-            WriteBehind();
+            FlushSoon();
         }
     }
 
@@ -244,17 +244,6 @@ public sealed class PreferenceFile : IPreferenceBackend
         dirtySince = -1;
     }
 
-    private void WriteBehind()
-    {
-        if (BackgroundWrites)
-        {
-            FlushSoon();
-        }
-        else
-        {
-            Flush();
-        }
-    }
 
     private void MarkDirty()
     {

@@ -87,9 +87,6 @@ public sealed unsafe class RaylibMusicVoice : IAudioVoice
     /// <summary>The last reading of the frames played, in clip seconds, for probes; null before any.</summary>
     public double? LastReading { get; private set; }
 
-    /// <summary>The device's mixing rate as this stream's converter has it.</summary>
-    public uint DeviceSampleRate => deviceRate;
-
     public PlayedSamples? Played { get; }
 
     public bool IsPlaying => playing;

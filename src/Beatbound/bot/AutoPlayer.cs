@@ -29,7 +29,6 @@ public sealed class AutoPlayer(int song, VirtualPointer pointer, VirtualKeyboard
     private Phase phase = Phase.WaitForScene;
     private int settle;
     private int scrollTries;
-    private int partWaits;
     private Button? clicking;
     private int clickStep;
     private Phase afterClick;
@@ -185,12 +184,6 @@ public sealed class AutoPlayer(int song, VirtualPointer pointer, VirtualKeyboard
             if (row.playButton is { isActiveAndEnabled: true, interactable: true } play)
             {
                 BeginClick(play, Phase.WaitForPlayButton);
-                return;
-            }
-
-            // A row just handed to this song shows its play or buy part from the next frame.
-            if (row.unlockedPart is { activeSelf: false } && row.lockedPart is { activeSelf: false } && partWaits++ < 3)
-            {
                 return;
             }
         }

@@ -85,23 +85,4 @@ internal static class Paint
         c.a);
 
     public static Color Hex(string hex) => Color.FromHex(hex);
-
-    /// <summary>The average colour of some pixels, alpha left opaque.</summary>
-    public static Color Average(ReadOnlySpan<Color> pixels)
-    {
-        if (pixels.Length == 0)
-        {
-            return Color.black;
-        }
-
-        float r = 0, g = 0, b = 0;
-        for (var i = 0; i < pixels.Length; i++)
-        {
-            r += pixels[i].r;
-            g += pixels[i].g;
-            b += pixels[i].b;
-        }
-
-        return new Color(r / pixels.Length, g / pixels.Length, b / pixels.Length);
-    }
 }

@@ -33,17 +33,6 @@ public static class HomeScreenLayout
 
     public static readonly string[] TabNames = ["Home", "Songs", "Awards", "Profile"];
 
-    /// <summary>Builds the home screen inside the menu's root object.</summary>
-    public static HomeScreen Build(GameObject root)
-    {
-        HomeScreen? built = null;
-        foreach (var _ in Steps(root, home => built = home))
-        {
-        }
-
-        return built!;
-    }
-
     /// <summary>The home screen in steps (the tabs, the overlay screens, the bars, the song adder and settings); the last hands over what was built.</summary>
     public static IEnumerable Steps(GameObject root, Action<HomeScreen> built)
     {

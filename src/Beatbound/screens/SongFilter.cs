@@ -32,7 +32,11 @@ public sealed class SongFilter : Component
         }
 
         // Only once the songs outgrow the screen, and stays once shown (a filter can leave few rows).
-        shown |= list.MaxScroll > 0f;
+        if (!shown)
+        {
+            shown = list.MaxScroll > 0f;
+        }
+
         label.gameObject.SetActive(shown);
         if (!shown)
         {

@@ -31,9 +31,6 @@ public sealed class SongHolder : SongCard
     public Color activeStars = Color.white;
     public Color inactiveStars = Color.gray;
 
-    // The frame a part was last switched off in.
-    private int partOffFrame = -1;
-
     protected override void ShowStars(Song shown)
     {
         for (var i = 0; i < 3 && i < stars.Length; i++)
@@ -48,40 +45,6 @@ public sealed class SongHolder : SongCard
         {
             cover.color = coverColors[index % coverColors.Length];
         }
-    }
-
-    /// <summary>
-    /// Shows the play part, the buy part, or neither. A part going off and the other coming on (a row
-    /// the list hands from a locked song to an unlocked one) take a frame each, so no frame pays for both.
-    /// </summary>
-    public void ShowParts(bool unlocked, bool locked)
-    {
-        var now = Time.frameCount;
-        if (partOffFrame == now)
-        {
-            return;
-        }
-
-        var off = TurnOff(unlockedPart, unlocked) | TurnOff(lockedPart, locked);
-        if (off)
-        {
-            partOffFrame = now;
-            return;
-        }
-
-        unlockedPart?.SetActive(unlocked);
-        lockedPart?.SetActive(locked);
-    }
-
-    private static bool TurnOff(GameObject? part, bool shown)
-    {
-        if (part == null || shown || !part.activeSelf)
-        {
-            return false;
-        }
-
-        part.SetActive(false);
-        return true;
     }
 
     // Only rows in view are active, so only they pay for this each frame. A row scrolled into view is

@@ -286,7 +286,8 @@ public sealed class SongManager : Singleton<SongManager>
             // A song that cannot play shows neither play nor buy: only its name and why.
             var unlocked = songUnlocked[i] != 0 || songs[i].playerOwn;
             var playable = songs[i].IsPlayable;
-            row.ShowParts(unlocked && playable, !unlocked && playable);
+            row.unlockedPart?.SetActive(unlocked && playable);
+            row.lockedPart?.SetActive(!unlocked && playable);
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Text;
 using Beatbound.Engine.Tests.Support;
+using Beatbound.Testing;
 
 namespace Beatbound.Engine.Tests.Preferences;
 
@@ -58,6 +59,6 @@ public sealed class SaveFolder : IDisposable
     public void Dispose()
     {
         World.Dispose();
-        Directory.Delete(Dir, recursive: true);
+        TempFolder.Remove(Dir);
     }
 }

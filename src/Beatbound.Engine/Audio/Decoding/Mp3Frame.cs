@@ -102,8 +102,7 @@ internal sealed class Mp3Frame : IMpegFrame
     /// </summary>
     public static int LengthOf(uint h)
     {
-        if ((h & 0xFFE00000) != 0xFFE00000 || ((h >> 19) & 3) == 1 || ((h >> 17) & 3) == 0
-            || ((h >> 12) & 15) is 0 or 15 || ((h >> 10) & 3) == 3)
+        if (!AudioFileCheck.IsMpegFrameHeader(h))
         {
             return 0;
         }

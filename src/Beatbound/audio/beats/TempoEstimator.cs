@@ -14,13 +14,6 @@ public static class TempoEstimator
     public const double MinBpm = 45;
     public const double MaxBpm = 220;
 
-    /// <summary>The period in envelope frames (fractional), or 0 when the envelope holds no pulse.</summary>
-    public static double PeriodFrames(ReadOnlySpan<float> onsets, double frameRate)
-    {
-        var candidates = Candidates(onsets, frameRate);
-        return candidates.Count > 0 ? candidates[0] : 0;
-    }
-
     /// <summary>
     /// The periods of the autocorrelation's highest peaks under the prior, best first: up to a few, each
     /// at least half as high as the best. Empty when the envelope holds no pulse.
