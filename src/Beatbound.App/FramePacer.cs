@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 
 namespace Beatbound.App;
 
@@ -55,23 +54,13 @@ public sealed class FramePacer(int framesPerSecond)
         if (OperatingSystem.IsLinux())
         {
             var nanoseconds = ticks * 1_000_000_000 / Stopwatch.Frequency;
-            var request = new TimeSpec { Seconds = nanoseconds / 1_000_000_000, Nanoseconds = nanoseconds % 1_000_000_000 };
+            var request = new Posix.TimeSpec { Seconds = nanoseconds / 1_000_000_000, Nanoseconds = nanoseconds % 1_000_000_000 };
 
             // Interrupted early (a signal), the loop above measures again and sleeps the rest.
-            _ = NanoSleep(in request, IntPtr.Zero);
+            _ = Posix.NanoSleep(in request, IntPtr.Zero);
             return;
         }
 
         Thread.Sleep(TimeSpan.FromTicks(ticks * TimeSpan.TicksPerSecond / Stopwatch.Frequency));
     }
-
-    [StructLayout(LayoutKind.Sequential)]
-    private struct TimeSpec
-    {
-        public long Seconds;
-        public long Nanoseconds;
-    }
-
-    [DllImport("libc", EntryPoint = "nanosleep")]
-    private static extern int NanoSleep(in TimeSpec request, IntPtr remaining);
 }

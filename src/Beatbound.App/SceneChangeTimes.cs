@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Runtime.InteropServices;
 using Beatbound.Engine;
 
 namespace Beatbound.App;
@@ -11,8 +10,6 @@ namespace Beatbound.App;
 /// </summary>
 public sealed class SceneChangeTimes
 {
-    private const int ThreadCpuClock = 3;
-
     private readonly bool supported = OperatingSystem.IsLinux();
     private double frameStart;
     private Scene? sceneAtStart;
@@ -61,17 +58,7 @@ public sealed class SceneChangeTimes
 
     private static double CpuMicros()
     {
-        _ = ClockGetTime(ThreadCpuClock, out var now);
+        _ = Posix.ClockGetTime(Posix.ThreadCpuClock, out var now);
         return (now.Seconds * 1e6) + (now.Nanoseconds / 1e3);
     }
-
-    [StructLayout(LayoutKind.Sequential)]
-    private struct TimeSpec
-    {
-        public long Seconds;
-        public long Nanoseconds;
-    }
-
-    [DllImport("libc", EntryPoint = "clock_gettime")]
-    private static extern int ClockGetTime(int clock, out TimeSpec now);
 }
