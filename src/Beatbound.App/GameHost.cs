@@ -83,7 +83,7 @@ public abstract class GameHost(LaunchOptions options, string dataDir)
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
 
         // The bot steers through the same input layer as a player, in place of the real pointer.
-        var bot = Options.Autoplay ? new BotInput(new VirtualPointer(), new VirtualKeyboard()) : null;
+        var bot = Options.Autoplay ? new BotInput(new VirtualPointer(), new VirtualKeyboard(), Options.BotDevice == Beatbound.Bot.BotDevice.Pad ? new VirtualGamepad() : null) : null;
         try
         {
             HostSlots slots;
@@ -105,7 +105,7 @@ public abstract class GameHost(LaunchOptions options, string dataDir)
             slots.Install();
             SongLibrary.Register(DataDir);
             BeatFixScreen.Store = new ManifestBeatStore(Path.Combine(DataDir, SongLibrary.FolderName));
-            return Loop(engine, bot == null ? null : new AutoPlayer(Options.Song, bot.Pointer, bot.Keys, (float)(Options.PauseEvery ?? 0)));
+            return Loop(engine, bot == null ? null : new AutoPlayer(Options.Song, bot.Pointer, bot.Keys, (float)(Options.PauseEvery ?? 0), Options.BotDevice, bot.Pad));
         }
         finally
         {

@@ -61,6 +61,7 @@ public sealed class WindowHost(LaunchOptions options, string dataDir) : GameHost
             Audio = audioOpen ? new RaylibAudioBackend() : new NullAudioBackend(),
             Pointer = bot?.Pointer ?? (IPointerSource)new MousePointer(),
             Keys = bot?.Keys ?? (IKeySource)new RaylibKeyboard(),
+            Pad = bot?.Pad ?? (IGamepadSource)new RaylibGamepad(),
             Text = bot != null ? new NullTextSource() : new RaylibTextInput(),
             Clipboard = new RaylibClipboard(),
             FileDrop = new RaylibFileDrop(),
@@ -97,7 +98,7 @@ public sealed class WindowHost(LaunchOptions options, string dataDir) : GameHost
             return;
         }
 
-        var toggled = Input.GetKeyDown(KeyCode.F11)
+        var toggled = Controls.Pressed(GameAction.FullScreen)
             || ((Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter)) && Input.altHeld);
         // Asking the desktop for the window's corner costs a round trip: twice a second is plenty, and
         // once more just before a switch, so a move made a moment ago is kept.

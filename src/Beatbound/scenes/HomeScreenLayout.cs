@@ -101,7 +101,7 @@ public static class HomeScreenLayout
         yield return null;
         AddSongsLayout.Build(tabs[1].transform, overlays, menu, songs, out var addSongs);
         songs.SongRemoved += featured.OnSongRemoved;
-        SettingsLayout.Build(tabs[3].transform, overlays);
+        home.settingsPanel = SettingsLayout.Build(tabs[3].transform, overlays).panel;
         built(new HomeScreen { Home = home, Songs = songs, HomeTab = homeTab, Tabs = tabButtons, MusicSwitch = musicSwitch, LivesPill = livesPill, AddSongs = addSongs, BestScore = best, Featured = featured });
     }
 
