@@ -67,6 +67,11 @@ public static class GameScene
         handles.playButton = play.PlayButton;
         handles.reviveButton = play.GameOver.Revive;
         handles.resumeButton = pause.Resume;
+
+        var hints = new GameObject("PadHints").AddComponent<PadHints>();
+        hints.firstTab = home.Tabs[0].Button;
+        hints.lastTab = home.Tabs[^1].Button;
+        hints.pauseButton = pause.Menu.pauseButton;
     }
 
     /// <summary>The pictures the game scene's first frames draw: the chosen wallpaper and ball skin, and the icons.</summary>

@@ -172,6 +172,33 @@ public class ControlsTests
     }
 
     [Fact]
+    public void TheMenusNameThePadsButtonsOnlyOnceThePadIsUsed()
+    {
+        using var game = new Beatbound.Tests.Screens.GameSceneHarness(songCount: 4);
+        var pad = new VirtualGamepad();
+        var pointer = new VirtualPointer();
+        Input.Pad = pad;
+        Input.Source = pointer;
+        game.Load(frames: 3);
+        var hints = EngineObject.FindFirstObjectByType<Beatbound.Screens.PadHints>()!;
+        var playBadge = hints.Badges.First(b => b.transform.parent!.gameObject.name == "CardPlayButton");
+        Assert.False(hints.Shown);
+        Assert.False(playBadge.activeInHierarchy);
+
+        pad.Tap(PadButton.RightShoulder);
+        game.World.Step();
+        Assert.True(hints.Shown);
+        Assert.True(playBadge.activeSelf);
+        Assert.Equal(1, Beatbound.Screens.HomeUi.Instance!.CurrentTab);
+
+        // The mouse taken up again hides them.
+        pointer.Position = new System.Numerics.Vector2(100, 100);
+        game.World.Step();
+        Assert.False(hints.Shown);
+        Assert.False(playBadge.activeSelf);
+    }
+
+    [Fact]
     public void UnpluggingThePadMidRunPausesIt()
     {
         using var s = new BotSession(BotSession.ShortSong(), device: BotDevice.Pad);
