@@ -85,7 +85,7 @@ public static class KeyBindings
         }
 
         var other = BoundElsewhere(key, action);
-        if (other is { } o && !swap)
+        if (other is { } o && (!swap || !CanSwap(action, slot, key)))
         {
             return o;
         }
@@ -100,6 +100,20 @@ public static class KeyBindings
         }
 
         return null;
+    }
+
+    /// <summary>
+    /// Whether the key can move to this slot from the action that holds it: not when it is that action's
+    /// only key and the slot has none to give back, which would leave the other action with no key.
+    /// </summary>
+    public static bool CanSwap(GameAction action, int slot, KeyCode key)
+    {
+        if (BoundElsewhere(key, action) is not { } other)
+        {
+            return true;
+        }
+
+        return slot < Keys(action).Length || Keys(other).Length > 1;
     }
 
     /// <summary>Takes the key out of an action's slot; the last key of an action stays.</summary>
@@ -140,7 +154,7 @@ public static class KeyBindings
         var keys = new KeyCode[parts.Length];
         for (var i = 0; i < parts.Length; i++)
         {
-            if (!Enum.TryParse<KeyCode>(parts[i], ignoreCase: false, out var key) || key == KeyCode.None || !Enum.IsDefined(key) || Array.IndexOf(keys, key, 0, i) >= 0)
+            if (!char.IsLetter(parts[i][0]) || !Enum.TryParse<KeyCode>(parts[i], ignoreCase: false, out var key) || key == KeyCode.None || !Enum.IsDefined(key) || Array.IndexOf(keys, key, 0, i) >= 0)
             {
                 return null;
             }

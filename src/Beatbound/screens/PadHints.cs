@@ -84,13 +84,18 @@ public sealed class PadHints : Component
     private static GameObject Badge(Transform button, string letter, Color color, bool right)
     {
         var corner = new Vector2(right ? 1f : 0f, 0f);
-        var disc = UiKit.Box(button, "PadHint", corner, new Vector2(right ? -BadgeSize * 0.35f : BadgeSize * 0.35f, -BadgeSize * 0.3f), new Vector2(BadgeSize, BadgeSize), color);
+        var width = letter.Length switch
+        {
+            1 => BadgeSize,
+            2 => BadgeSize + 30f,
+            _ => BadgeSize + 80f,
+        };
+        var disc = UiKit.Box(button, "PadHint", corner, new Vector2(right ? -width * 0.3f : width * 0.3f, -BadgeSize * 0.3f), new Vector2(width, BadgeSize), color, BadgeSize * 0.5f);
         disc.rectTransform.pivot = new Vector2(0.5f, 0.5f);
-        disc.circle = true;
         disc.raycastTarget = false;
         disc.outlineWidth = 3f;
         disc.outlineColor = Palette.Night;
-        var label = UiKit.Label(disc.transform, "Letter", letter, letter.Length > 2 ? 20f : letter.Length > 1 ? 28f : 40f, Palette.Night, TextAnchor.MiddleCenter, bold: true);
+        var label = UiKit.Label(disc.transform, "Letter", letter, letter.Length > 1 ? 34f : 40f, Palette.Night, TextAnchor.MiddleCenter, bold: true);
         label.raycastTarget = false;
         return disc.gameObject;
     }
