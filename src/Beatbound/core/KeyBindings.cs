@@ -17,6 +17,9 @@ public static class KeyBindings
     private static readonly KeyCode[][] Bound = new KeyCode[Actions.Length][];
     private static IPreferenceBackend? loadedFrom;
 
+    /// <summary>Goes up at every change, so screens that show the keys know to say them again.</summary>
+    public static int Version { get; private set; }
+
     /// <summary>The preference key of an action's binding.</summary>
     public static string PrefKey(GameAction action) => KeyPrefix + action;
 
@@ -216,6 +219,7 @@ public static class KeyBindings
     // The engine presses screens' buttons with these; the keypad's Enter goes with Enter.
     private static void Publish()
     {
+        Version++;
         Input.SubmitKeys = WithKeypadEnter(Bound[(int)GameAction.MainButton]);
         Input.CancelKeys = Bound[(int)GameAction.Back];
     }
