@@ -225,6 +225,21 @@ public sealed class AutoPlayer(int song, VirtualPointer pointer, VirtualKeyboard
 
     private void WaitForPlayButton()
     {
+        // A first play offers the practice path; the bot has played before.
+        if (PracticeRun.Instance is { offerCard.activeInHierarchy: true, offerSkip: { } skip })
+        {
+            if (Device == BotDevice.Mouse)
+            {
+                BeginClick(skip, Phase.WaitForPlayButton);
+            }
+            else
+            {
+                PressBack(Phase.WaitForPlayButton);
+            }
+
+            return;
+        }
+
         // The menu sits on top until its closing animation has run.
         var menu = UIManager.Instance?.menuAnim;
         if (menu != null && menu.gameObject.activeInHierarchy)
@@ -438,6 +453,23 @@ public sealed class AutoPlayer(int song, VirtualPointer pointer, VirtualKeyboard
         else
         {
             Keys.Tap(KeyBindings.Keys(GameAction.MainButton)[0]);
+        }
+
+        clicking = null;
+        afterClick = then;
+        phase = Phase.Click;
+    }
+
+    // The back button of what is on top: the bound key or the pad's B, for a frame.
+    private void PressBack(Phase then)
+    {
+        if (Device == BotDevice.Pad)
+        {
+            Pad.Tap(PadButton.B);
+        }
+        else
+        {
+            Keys.Tap(KeyBindings.Keys(GameAction.Back)[0]);
         }
 
         clicking = null;

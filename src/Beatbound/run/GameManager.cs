@@ -128,6 +128,13 @@ public sealed class GameManager : Singleton<GameManager>
     public void CommitRun()
     {
         sinceCommit = 0f;
+
+        // The practice path keeps nothing: no score, no stars.
+        if (PracticeRun.IsActive)
+        {
+            return;
+        }
+
         var song = LevelGenerator.Instance?.currentSong ?? runSong;
         if (song != null && song.stars < starsEarned)
         {
@@ -158,6 +165,12 @@ public sealed class GameManager : Singleton<GameManager>
 
     public void AddScore(bool perfect)
     {
+        if (PracticeRun.IsActive)
+        {
+            PracticeRun.Instance!.OnLanded();
+            return;
+        }
+
         score = Mathf.SaturatingAdd(score, perfect ? 10 : 5);
         if (scoreText != null)
         {
@@ -190,6 +203,12 @@ public sealed class GameManager : Singleton<GameManager>
     {
         gameState = GameState.Lost;
         SoundManager.Instance?.StopTrack();
+        if (PracticeRun.IsActive)
+        {
+            PracticeRun.Instance!.OnMissed();
+            return;
+        }
+
         gameOverAnim?.gameObject.SetActive(true);
         UIManager.Instance?.ShowHUD(false);
 

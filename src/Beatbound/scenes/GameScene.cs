@@ -68,6 +68,8 @@ public static class GameScene
         handles.reviveButton = play.GameOver.Revive;
         handles.resumeButton = pause.Resume;
 
+        PracticeLayout.Build(menu.Root.transform, play.Canvas.transform);
+
         var hints = new GameObject("PadHints").AddComponent<PadHints>();
         hints.firstTab = home.Tabs[0].Button;
         hints.lastTab = home.Tabs[^1].Button;

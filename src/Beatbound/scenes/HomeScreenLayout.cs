@@ -4,6 +4,7 @@ using Beatbound.Audio;
 using Beatbound.Core;
 using Beatbound.Engine;
 using Beatbound.Progress;
+using Beatbound.Run;
 using Beatbound.Screens;
 using Beatbound.Ui;
 
@@ -444,6 +445,12 @@ public static class HomeScreenLayout
         controls.controlsLine = HelpLine(card.transform, "Controls", lines, Icons.Gear, Palette.Coral, HelpControls.ControlsText(InputDevice.Mouse));
         HelpLine(card.transform, "Stars", lines, Icons.Star, Palette.Gold, "Grab the three stars hidden on each song's path.");
         HelpLine(card.transform, "Spend", lines, Icons.Diamond, Palette.Mint, "Spend diamonds on new songs, balls, wallpapers and lives.");
+        var again = UiKit.Button(card.transform, "PracticeAgainButton", "PRACTICE", new Vector2(0.5f, 1f), new Vector2(0f, -200f), new Vector2(520f, 110f), Palette.PanelLight, () =>
+        {
+            home.HelpScreen();
+            PracticeRun.Instance?.Begin();
+        }, 46f, Palette.Mint);
+        again.GetComponent<Image>()!.cornerRadius = 55f;
         var ok = UiKit.Button(card.transform, "OkButton", "GOT IT", new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(520f, 130f), Palette.Pink, home.HelpScreen, 56f);
         ok.GetComponent<Image>()!.cornerRadius = 65f;
         ok.isDefault = true;
