@@ -179,7 +179,7 @@ public sealed class PracticeRun : Component
     public static string SteerHint(InputDevice device) => device switch
     {
         InputDevice.Gamepad => "Tilt the left stick (or the d-pad) to steer onto each tile.",
-        InputDevice.Keyboard => "Hold " + Controls.KeysText(GameAction.SteerLeft) + " or " + Controls.KeysText(GameAction.SteerRight) + " to steer onto each tile.",
+        InputDevice.Keyboard => "Hold " + Controls.KeysText(GameAction.SteerLeft) + " to go left, " + Controls.KeysText(GameAction.SteerRight) + " to go right, onto each tile.",
         _ => "Hold the mouse button and drag sideways to steer onto each tile.",
     };
 
