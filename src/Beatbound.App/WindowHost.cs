@@ -35,6 +35,7 @@ public sealed class WindowHost(LaunchOptions options, string dataDir) : GameHost
         // The sound device needs no window, so it opens while the display's check finishes. Its warning waits
         // for the window: with no display, the display's error is all there is to say.
         audioOpen = RaylibAudioDevice.TryInit(warnIfNone: false);
+        DesktopMotion.ProbeInBackground();
         window = RaylibWindow.Open(new WindowOptions
         {
             Msaa = Options.Msaa ?? StoredAntiAliasing(),

@@ -462,26 +462,14 @@ public sealed class UiRenderer : IDisposable
         var r = text.rectTransform.ScreenRect;
         var font = text.bold ? bold : regular;
         var size = text.fontSize * Canvas.Scale * LineHeightPerEm;
-        if (size < 1f)
+        if (size * Canvas.interfaceScale < 1f)
         {
             return;
         }
 
+        size = TextFit.Fit(layout, value, font, font.BaseSize, font.SpacingPerPixel, size, Canvas.interfaceScale, r.width, r.height, text.wrap);
         var glyphScale = size / font.BaseSize;
         var spacing = font.SpacingPerPixel * size;
-        layout.Layout(value, font, glyphScale, spacing, r.width, text.wrap);
-        var widest = WidestLine();
-        if (!text.wrap && r.width > 0f && widest > r.width)
-        {
-            // A one-line label too long for its box (a long song name) shrinks to fit rather than spill
-            // over its neighbours, down to a readable size; beyond that it ends in dots. Widths grow in
-            // step with the size, so one pass is enough.
-            var fit = MathF.Max(MinimumFit, r.width / widest);
-            size *= fit;
-            glyphScale *= fit;
-            spacing *= fit;
-            layout.Layout(value, font, glyphScale, spacing, r.width, wrap: false);
-        }
 
         var lines = layout.Lines;
         var total = lines.Count * size;
@@ -504,19 +492,6 @@ public sealed class UiRenderer : IDisposable
         DrawLines(value, font, glyphScale, spacing, size, r, column, y, 0f, color);
     }
 
-    private const float MinimumFit = 0.7f;
-
-    private float WidestLine()
-    {
-        var widest = 0f;
-        var lines = layout.Lines;
-        for (var l = 0; l < lines.Count; l++)
-        {
-            widest = MathF.Max(widest, lines[l].Width);
-        }
-
-        return widest;
-    }
 
     private void DrawLines(string value, UiFont font, float glyphScale, float spacing, float size, EngineRect r, int column, float y, float dx, EngineColor color)
     {

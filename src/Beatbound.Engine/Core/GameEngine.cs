@@ -29,6 +29,8 @@ public sealed class GameEngine
         Time.Reset();
         GameRandom.Seed(seed);
         Input.Reset();
+        Motion.reduced = false;
+        Canvas.interfaceScale = 1f;
         Application.Reset();
         SceneManager.ClearListeners();
         ActiveScene = new Scene(-1, "");

@@ -57,6 +57,7 @@ public static class GameScene
 
         SettingsLayout.BuildFpsCounter();
         PlayerSettings.Apply();
+        AccessSettings.Apply();
 
         var handles = new GameObject("SceneHandles").AddComponent<SceneHandles>();
         handles.tabs = Array.ConvertAll(home.Tabs, tab => tab.Button);

@@ -66,7 +66,10 @@ public static class SettingsLayout
         var controls = ControlsLayout.Build(settingsPanel);
         var keys = UiKit.Button(row.transform, "ControlsButton", "CONTROLS", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(490f, 120f), Palette.PanelLight, controls.Open, 44f);
         keys.GetComponent<Image>()!.cornerRadius = 60f;
-        return [controls.panel!];
+        var access = AccessLayout.Build(settingsPanel);
+        var eyes = UiKit.Button(row.transform, "AccessButton", "ACCESSIBILITY", new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(490f, 120f), Palette.PanelLight, access.Open, 44f);
+        eyes.GetComponent<Image>()!.cornerRadius = 60f;
+        return [controls.panel!, access.panel!];
     }
 
     /// <summary>The frames-a-second counter in the window's top-right corner, over everything.</summary>
