@@ -11,7 +11,7 @@ public static class Motion
     public const float ReducedShare = 0.25f;
 
     /// <summary>The share of a flash's brightness that plays with reduced motion.</summary>
-    public const float ReducedFlash = 0.15f;
+    public const float ReducedFlash = 0.1f;
 
     public static bool reduced { get; set; }
 
