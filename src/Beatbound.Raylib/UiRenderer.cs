@@ -274,7 +274,7 @@ public sealed class UiRenderer : IDisposable
 
     private void DrawImage(Image image)
     {
-        var r = image.rectTransform.ScreenRect;
+        var r = image.rectTransform.Measure(out var scale);
         if (r.width <= 0 || r.height <= 0)
         {
             return;
@@ -282,7 +282,6 @@ public sealed class UiRenderer : IDisposable
 
         var color = TintOf(image);
         var fill = image.type == ImageType.Filled ? Math.Clamp(image.fillAmount, 0f, 1f) : 1f;
-        var scale = Canvas.Scale;
         if (fill <= 0f)
         {
             return;
@@ -459,15 +458,18 @@ public sealed class UiRenderer : IDisposable
             return;
         }
 
-        var r = text.rectTransform.ScreenRect;
+        var r = text.rectTransform.Measure(out var content);
         var font = text.bold ? bold : regular;
-        var size = text.fontSize * Canvas.Scale * LineHeightPerEm;
-        if (size * Canvas.interfaceScale < 1f)
+
+        // Text in a zoomed card has grown with it; the rest of the interface scale it grows by itself.
+        var grown = Canvas.interfaceScale * Canvas.Scale / content;
+        var size = text.fontSize * content * LineHeightPerEm;
+        if (size * grown < 1f)
         {
             return;
         }
 
-        size = TextFit.Fit(layout, value, font, font.BaseSize, font.SpacingPerPixel, size, Canvas.interfaceScale, r.width, r.height, text.wrap);
+        size = TextFit.Fit(layout, value, font, font.BaseSize, font.SpacingPerPixel, size, grown, r.width, r.height, text.wrap);
         var glyphScale = size / font.BaseSize;
         var spacing = font.SpacingPerPixel * size;
 

@@ -36,7 +36,7 @@ public static class AccessLayout
         screen.scaleText.rectTransform.Place(TopRight, new Vector2(-140f, 0f), new Vector2(190f, RowHeight));
         var plus = UiKit.Button(scale, "Up", "+", TopRight, new Vector2(-30f, 15f), new Vector2(100f, 100f), Palette.PanelLight, screen.ScaleUp, 60f);
         plus.GetComponent<Image>()!.circle = true;
-        Hint(p, rows, "The size of all the text of the game, from 75% to 150%.");
+        Hint(p, rows, "The size of the text and the dialogs, from 75% to 150%, kept inside the window.");
 
         HomeScreenLayout.OverlayHeader(p, "ACCESSIBILITY", screen.Close);
         page.gameObject.SetActive(false);

@@ -75,6 +75,12 @@ public static class GameScene
         hints.firstTab = home.Tabs[0].Button;
         hints.lastTab = home.Tabs[^1].Button;
         hints.pauseButton = pause.Menu.pauseButton;
+
+        var zoom = new GameObject("InterfaceZoom").AddComponent<InterfaceZoom>();
+        if (pause.Menu.pauseButton?.GetComponent<RectTransform>() is { } pauseRect)
+        {
+            zoom.extra.Add(pauseRect);
+        }
     }
 
     /// <summary>The pictures the game scene's first frames draw: the chosen wallpaper and ball skin, and the icons.</summary>
