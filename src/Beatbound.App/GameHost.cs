@@ -100,7 +100,8 @@ public abstract class GameHost(LaunchOptions options, string dataDir)
 
             // The engine starts from empty input slots, so it comes first and the host's slots go in after.
             var seed = Options.Seed ?? DefaultSeed;
-            var engine = new GameEngine(seed) { SpreadSceneBuilds = SpreadSceneBuilds };
+            var engine = StandardEngine.Create(seed);
+            engine.SpreadSceneBuilds = SpreadSceneBuilds;
             Log.Info($"Seed {seed}.");
             slots.Install();
             SongLibrary.Register(DataDir);

@@ -198,7 +198,7 @@ public sealed class Transform
                 parentScale.Z != 0 ? worldScale.Z / parentScale.Z : 0);
         }
 
-        GameEngine.Require().RefreshActiveState(gameObject);
+        GameEngine.Require().Lifecycle.RefreshActiveState(gameObject);
     }
 
     internal void DetachForDestroy()
