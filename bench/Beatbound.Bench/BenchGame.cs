@@ -25,7 +25,7 @@ public sealed class BenchGame : IDisposable
         SongLibrary.Register(dataFolder);
         Engine = StandardEngine.Create(1);
         SceneCatalog.RegisterAll(Engine);
-        Engine.LoadSceneNow(SceneCatalog.Game);
+        Engine.LoadSceneNow(SceneId.Game.BuildIndex);
     }
 
     public GameEngine Engine { get; }

@@ -11,7 +11,7 @@ namespace Beatbound.Tests.Structure;
 /// </summary>
 public class FolderImportTests
 {
-    private static readonly string Root = RepositoryRoot();
+    private static readonly string Root = SourceTree.Root;
 
     private static readonly Project Game = new(
         "src/Beatbound",
@@ -234,20 +234,6 @@ public class FolderImportTests
         }
 
         return graph;
-    }
-
-    // The repository root, found from the test's output folder upwards.
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Beatbound.slnx")) && Directory.Exists(Path.Combine(dir.FullName, "src", "Beatbound")))
-            {
-                return dir.FullName;
-            }
-        }
-
-        throw new DirectoryNotFoundException("The repository root (Beatbound.slnx) is not above the test's folder.");
     }
 
     private static string Describe(Dictionary<string, SortedSet<string>> graph) =>
