@@ -253,20 +253,7 @@ public class FolderImportTests
 
         public Dictionary<string, SortedSet<string>> Graph => graph ??= complete(FolderGraph.Read(Assembly, FolderOf));
 
-        // The tables live in the README or in a page of docs/.
-        public FolderMap Map => map ??= FolderMap.Find(Documents(), source);
-
-        private static IEnumerable<string> Documents()
-        {
-            yield return Path.Combine(Root, "README.md");
-            var docs = Path.Combine(Root, "docs");
-            if (Directory.Exists(docs))
-            {
-                foreach (var page in Directory.GetFiles(docs, "*.md").Order(StringComparer.Ordinal))
-                {
-                    yield return page;
-                }
-            }
-        }
+        // Both tables live on the architecture page, each after the line naming its project.
+        public FolderMap Map => map ??= FolderMap.Find([Path.Combine(Root, "docs", "architecture.md")], source);
     }
 }
