@@ -1,6 +1,5 @@
 using Beatbound.Core;
 using Beatbound.Engine;
-using Beatbound.Scenes;
 using Beatbound.Services;
 using Beatbound.Testing;
 
