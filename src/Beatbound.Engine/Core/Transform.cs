@@ -2,12 +2,6 @@ using System.Numerics;
 
 namespace Beatbound.Engine;
 
-public enum Space
-{
-    World,
-    Self,
-}
-
 /// <summary>Position, rotation and scale of an object, relative to its parent.</summary>
 public sealed class Transform
 {
