@@ -150,7 +150,7 @@ public sealed class PracticeRun : Component
         var shop = ShopManager.Instance;
         if (shop == null || shop.lives <= 0)
         {
-            SceneManager.LoadScene(1);
+            SceneId.Loading.Load();
             return;
         }
 
@@ -163,7 +163,7 @@ public sealed class PracticeRun : Component
 
         // The featured card starts the stored song at once, as after a restart, whose life is paid.
         PreferenceStore.SetInt(PrefKeys.RestartGameOver, 1);
-        SceneManager.LoadScene(2);
+        SceneId.Game.Load();
     }
 
     protected override void Update()
