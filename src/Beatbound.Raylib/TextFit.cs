@@ -2,7 +2,7 @@ namespace Beatbound.Raylib;
 
 /// <summary>
 /// The size a label is drawn at. The interface scale grows it; then it is kept inside its own box: a
-/// one-line label too long for its box shrinks to fit, down to a readable size (beyond that it ends in
+/// one-line label grown taller than its box comes back to its height, one too long for its box shrinks to fit, down to a readable size (beyond that it ends in
 /// dots), and grown wrapped text that would run past its box's foot is set smaller again, never below
 /// its size at an interface scale of 1.
 /// </summary>
@@ -19,6 +19,13 @@ public static class TextFit
         layout.Layout(value, glyphs, size / fontBaseSize, spacingPerPixel * size, width, wrap);
         if (!wrap)
         {
+            // Grown taller than its box, a label comes back to the box's height, never below its own size.
+            if (size > own && height > 0f && layout.Lines.Count * size > height)
+            {
+                size = MathF.Max(own, height / layout.Lines.Count);
+                layout.Layout(value, glyphs, size / fontBaseSize, spacingPerPixel * size, width, wrap: false);
+            }
+
             var widest = Widest(layout);
             if (width > 0f && widest > width)
             {

@@ -15,6 +15,8 @@ public sealed class TextFitTests
     [Theory]
     [InlineData("four", 100f, 20f, false, 1.5f, 15f)]
     [InlineData("four", 100f, 20f, false, 0.75f, 7.5f)]
+    [InlineData("four", 100f, 12f, false, 1.5f, 12f)]
+    [InlineData("four", 100f, 8f, false, 1.5f, 10f)]
     [InlineData("a long label", 130f, 20f, false, 1.5f, 130f / 12f)]
     [InlineData("a long label", 90f, 20f, false, 1.5f, 7.5f)]
     [InlineData("a long label", 60f, 20f, false, 1.5f, 7f)]
