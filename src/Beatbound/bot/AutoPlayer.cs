@@ -11,7 +11,7 @@ namespace Beatbound.Bot;
 /// Plays the game through the same input a person uses: starts a song from the home screen, presses
 /// play and steers towards each next platform. With the mouse it clicks and drags; with the keys (as the
 /// player bound them) or a gamepad it presses the main button of what is on top, which plays the
-/// featured song, and steers with the steering keys or the stick. With a pause interval it also pauses
+/// featured song, or walks the Songs tab's ring down to its song, and steers with the steering keys or the stick. With a pause interval it also pauses
 /// that often during the run, waits a moment on the pause card and resumes.
 /// </summary>
 public sealed class AutoPlayer(int song, VirtualPointer pointer, VirtualKeyboard? keys = null, float pauseEverySeconds = 0f, BotDevice device = BotDevice.Mouse, VirtualGamepad? pad = null)
@@ -208,19 +208,66 @@ public sealed class AutoPlayer(int song, VirtualPointer pointer, VirtualKeyboard
     private void ChooseFeatured()
     {
         var featured = EngineObject.FindFirstObjectByType<SongHolderHome>();
-        if (featured == null || !featured.isActiveAndEnabled)
+        if (featured == null)
         {
             Finish(1, "Found no featured song to start.");
             return;
         }
 
-        if (featured.songIndex != Song)
+        if (featured.songIndex != Song || !featured.isActiveAndEnabled)
         {
-            Finish(1, "With the keys or a pad the bot plays the featured song, " + featured.songIndex + ", not " + Song + ".");
+            WalkToSong();
             return;
         }
 
         PressMain(Phase.WaitForPlayButton);
+    }
+
+    // Another song: the next tab (the shoulder or its key), then down the list to it, then the main button.
+    private void WalkToSong()
+    {
+        var home = HomeUi.Instance;
+        var focus = EngineObject.FindFirstObjectByType<PadSongFocus>();
+        if (home == null || focus == null || scrollTries++ > (SongManager.Instance?.songs.Length ?? 0) + 8)
+        {
+            Finish(1, "Found no way to song " + Song + " without the mouse.");
+            return;
+        }
+
+        if (home.CurrentTab != HomeUi.SongListTab)
+        {
+            Tap(GameAction.TabRight, PadButton.RightShoulder);
+            return;
+        }
+
+        if (focus.Focus != Song)
+        {
+            var down = focus.Focus < Song;
+            if (Device == BotDevice.Pad)
+            {
+                Pad.Tap(down ? PadButton.DpadDown : PadButton.DpadUp);
+            }
+            else
+            {
+                Keys.Tap(down ? KeyCode.DownArrow : KeyCode.UpArrow);
+            }
+
+            return;
+        }
+
+        PressMain(Phase.WaitForPlayButton);
+    }
+
+    private void Tap(GameAction action, PadButton button)
+    {
+        if (Device == BotDevice.Pad)
+        {
+            Pad.Tap(button);
+        }
+        else
+        {
+            Keys.Tap(KeyBindings.Keys(action)[0]);
+        }
     }
 
     private void WaitForPlayButton()

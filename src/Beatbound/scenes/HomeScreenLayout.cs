@@ -269,6 +269,9 @@ public static class HomeScreenLayout
         filter.songs = songs;
         filter.list = list;
         filter.label = find;
+        var focus = tab.AddComponent<PadSongFocus>();
+        focus.songs = songs;
+        focus.list = list;
         return tab;
     }
 

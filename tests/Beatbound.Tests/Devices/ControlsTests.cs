@@ -199,6 +199,48 @@ public class ControlsTests
     }
 
     [Fact]
+    public void OnTheSongsTabTheDpadRingsARowAndAPlaysIt()
+    {
+        using var game = new Beatbound.Tests.Screens.GameSceneHarness(songCount: 4);
+        game.Prefs.SetInt("SongUnlocked2", 1);
+        var pad = new VirtualGamepad();
+        Input.Pad = pad;
+        Input.Source = new VirtualPointer();
+        game.Load(frames: 3);
+
+        void Tap(PadButton button)
+        {
+            pad.Tap(button);
+            game.World.Step();
+        }
+
+        Tap(PadButton.RightShoulder);
+        Assert.Equal(Beatbound.Screens.HomeUi.SongListTab, Beatbound.Screens.HomeUi.Instance!.CurrentTab);
+        var focus = EngineObject.FindFirstObjectByType<Beatbound.Screens.PadSongFocus>()!;
+
+        // A before the ring is anywhere starts nothing.
+        Tap(PadButton.A);
+        Assert.Null(LevelGenerator.Instance!.currentSong);
+
+        // Down past the last song stays on it; up comes back one.
+        for (var i = 0; i < 5; i++)
+        {
+            Tap(PadButton.DpadDown);
+        }
+
+        Assert.Equal(3, focus.Focus);
+        Tap(PadButton.DpadUp);
+        Assert.Equal(2, focus.Focus);
+        var ring = Beatbound.Screens.SongManager.Instance!.RowAt(2)!.gameObject.GetComponent<Image>()!;
+        Assert.Equal(Beatbound.Screens.PadSongFocus.RingWidth, ring.outlineWidth);
+        Assert.Equal(0f, Beatbound.Screens.SongManager.Instance.RowAt(3)!.gameObject.GetComponent<Image>()!.outlineWidth);
+
+        Tap(PadButton.A);
+        Assert.Same(game.Songs[2], LevelGenerator.Instance.currentSong);
+        Assert.Equal(4, PreferenceStore.GetInt("Lifes"));
+    }
+
+    [Fact]
     public void UnpluggingThePadMidRunPausesIt()
     {
         using var s = new BotSession(BotSession.ShortSong(), device: BotDevice.Pad);
