@@ -11,18 +11,15 @@ namespace Beatbound.App.Tests.Audio;
 /// </summary>
 public sealed class RaylibAudioBackendTests : IDisposable
 {
-    private readonly PulseForThisProcess? pulse = PulseForThisProcess.TryStart();
+    private readonly PulseForThisProcess pulse = PulseForThisProcess.Start();
 
-    public void Dispose() => pulse?.Dispose();
+    public void Dispose() => pulse.Dispose();
 
-    [Fact]
+    [SkippableFact]
     public void TrackClockStaysWithRealTimeThroughSeeksPausesAndPitch()
     {
         Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.None);
-        if (!RaylibAudioDevice.TryInit())
-        {
-            return;
-        }
+        Assert.True(RaylibAudioDevice.TryInit(), "no sound device on the null sink");
 
         var backend = new RaylibAudioBackend();
         try

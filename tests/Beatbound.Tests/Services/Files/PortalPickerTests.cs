@@ -13,7 +13,7 @@ public sealed class PortalPickerTests : IDisposable
 
     public void Dispose() => bus.Dispose();
 
-    [Fact]
+    [SkippableFact]
     public async Task OpenFileAsksForSeveralAudioFilesInTheStartFolderAndTheAnswerComesOnTheRequestObject()
     {
         using var portal = await FakePortal.StartAsync(bus.Address);
@@ -57,7 +57,7 @@ public sealed class PortalPickerTests : IDisposable
         { FakePortalAnswer.Fail, [], FilePickStatus.Failed, [], [] },
     };
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(Answers))]
     public async Task ThePortalsResponseIsAChoiceACancelOrAFailure(FakePortalAnswer answer, string[] uris, FilePickStatus status, string[] paths, string[] refused)
     {
@@ -73,7 +73,7 @@ public sealed class PortalPickerTests : IDisposable
         Assert.All(result.Refused, r => Assert.Equal("not on this computer", r.Reason));
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task APortalThatNeverAnswersHasItsDialogClosedWhenTheGameCloses()
     {
         using var portal = await FakePortal.StartAsync(bus.Address);
@@ -103,7 +103,7 @@ public sealed class PortalPickerTests : IDisposable
         { "bus that closes", "the session bus closed" },
     };
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(Unhelpful))]
     public async Task WhenThePortalCannotHelpTheNextPickerOpensAtOnceAndThePortalIsNotAskedAgain(string situation, string why)
     {
@@ -180,7 +180,7 @@ public sealed class PortalPickerTests : IDisposable
         { "file://", null },
     };
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(Uris))]
     public void FileAddressesDecodeToLocalPathsAndOthersAreRefused(string uri, string? expected)
     {
