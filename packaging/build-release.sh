@@ -56,7 +56,10 @@ for rid in "${rids[@]}"; do
     done
     cp packaging/$id.desktop "$stage/share/applications/"
     sed -e "s|@VERSION@|$version|" -e "s|@DATE@|$date|" packaging/$id.metainfo.xml > "$stage/share/metainfo/$id.metainfo.xml"
-    cp packaging/INSTALL.md packaging/install.sh packaging/uninstall.sh "$stage/"
+    case "$rid" in
+        linux-*) cp packaging/INSTALL.md packaging/install.sh packaging/uninstall.sh "$stage/" ;;
+        *) cp packaging/INSTALL-other.md "$stage/INSTALL.md" ;;
+    esac
 
     case "$rid" in
         win-*)

@@ -32,9 +32,10 @@ for size in 64 128 256; do
     cp "$here/share/icons/hicolor/${size}x${size}/apps/$id.png" "$data/icons/hicolor/${size}x${size}/apps/$id.png"
 done
 
-# Tell the desktop, where it has the tools; it notices by itself otherwise.
-if command -v update-desktop-database >/dev/null 2>&1; then update-desktop-database -q "$data/applications" || true; fi
-if command -v gtk-update-icon-cache >/dev/null 2>&1; then gtk-update-icon-cache -q -t "$data/icons/hicolor" || true; fi
+# An icon cache is refreshed only where the desktop keeps one; none is made, so none is left behind.
+if [ -f "$data/icons/hicolor/icon-theme.cache" ] && command -v gtk-update-icon-cache >/dev/null 2>&1; then
+    gtk-update-icon-cache -q -t "$data/icons/hicolor" || true
+fi
 
 echo "Beatbound $(cat "$lib/VERSION") is installed: start it from the desktop's menu or with $bin/beatbound"
 case ":$PATH:" in

@@ -16,7 +16,9 @@ for size in 64 128 256; do
 done
 rm -rf "$lib" "$lib.new" "$lib.old"
 
-if command -v update-desktop-database >/dev/null 2>&1; then update-desktop-database -q "$data/applications" || true; fi
-if command -v gtk-update-icon-cache >/dev/null 2>&1; then gtk-update-icon-cache -q -t "$data/icons/hicolor" || true; fi
+# An icon cache is refreshed only where the desktop keeps one; none is made, so none is left behind.
+if [ -f "$data/icons/hicolor/icon-theme.cache" ] && command -v gtk-update-icon-cache >/dev/null 2>&1; then
+    gtk-update-icon-cache -q -t "$data/icons/hicolor" || true
+fi
 
 echo "Beatbound is uninstalled. Your progress, settings and songs are still in $data/Beatbound."
