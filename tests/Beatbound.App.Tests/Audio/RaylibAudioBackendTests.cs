@@ -6,8 +6,8 @@ using Beatbound.Raylib.Audio;
 namespace Beatbound.App.Tests.Audio;
 
 /// <summary>
-/// The track clock on a real device (a PulseAudio null sink paces in real time). Without a device, or
-/// with one that does not keep real time, the test has nothing to measure and returns.
+/// The track clock on a real device (a PulseAudio null sink of the test's own paces in real time); skipped
+/// where PulseAudio is not installed.
 /// </summary>
 public sealed class RaylibAudioBackendTests : IDisposable
 {

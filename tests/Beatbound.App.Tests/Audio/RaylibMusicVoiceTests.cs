@@ -8,8 +8,7 @@ namespace Beatbound.App.Tests.Audio;
 
 /// <summary>
 /// Clips played through raylib on a null sink that keeps real time: the spectrum reads what the voice
-/// played, and the clock follows the frames the device took. Without such a device there is nothing
-/// to measure and each test returns.
+/// played, and the clock follows the frames the device took. Skipped where PulseAudio is not installed.
 /// </summary>
 public sealed class RaylibMusicVoiceTests : IDisposable
 {
