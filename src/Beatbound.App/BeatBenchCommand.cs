@@ -56,6 +56,17 @@ public sealed class BeatBenchCommand : ISubcommand
                 var found = BeatFinder.Analyse(new SampleBlockSource(groove.Samples, 1, SongSynth.SampleRate));
                 rows.Add(new Row(groove.Name, bpm, groove.Beats, found, watch.Elapsed.TotalSeconds));
             }
+
+            // The bundled songs: their first beat is 0 and their tempo is their score's.
+            foreach (var (_, text) in BundledScores.All)
+            {
+                var score = SongScore.Parse(text);
+                var samples = SongSynth.Render(score);
+                var watch = Stopwatch.StartNew();
+                var found = BeatFinder.Analyse(new SampleBlockSource(samples, 1, SongSynth.SampleRate));
+                var beats = Enumerable.Range(0, score.Beats).Select(k => k * 60.0 / score.bpm).ToList();
+                rows.Add(new Row("bundled: " + score.name, score.bpm, beats, found, watch.Elapsed.TotalSeconds));
+            }
         }
 
         if (folder != null)

@@ -62,7 +62,8 @@ public static class BeatFinder
         }
 
         var low = envelope.LowValues;
-        var (beats, score, fit, confidence) = given ? TrackAndFit(onsets, low, period, fixedPeriod: true) : AtLevel(onsets, low, period, rate);
+        var mid = envelope.MidValues;
+        var (beats, score, fit, confidence) = given ? TrackAndFit(onsets, low, period, fixedPeriod: true) : AtLevel(onsets, low, mid, period, rate);
 
         // The autocorrelation's highest peak is sometimes a pulse the music does not keep (five
         // sixteenths where the bar holds sixteen, say): when the grid it gives is in doubt, the next
@@ -72,7 +73,7 @@ public static class BeatFinder
         {
             foreach (var other in candidates.Skip(1))
             {
-                var tried = AtLevel(onsets, low, other, rate);
+                var tried = AtLevel(onsets, low, mid, other, rate);
                 if (tried.Fit.Beats >= 4 && tried.Confidence >= Math.Max(DoubtfulConfidence, confidence + BetterConfidence))
                 {
                     (beats, score, fit, confidence) = tried;
@@ -129,36 +130,70 @@ public static class BeatFinder
     private const double OffBeatRatio = 1.3;
 
     // Tracks at a period, then checks the metrical level one up and down.
-    private static (List<int> Beats, float[] Score, GridFit Fit, double Confidence) AtLevel(ReadOnlySpan<float> onsets, ReadOnlySpan<float> low, double period, double rate)
+    private static (List<int> Beats, float[] Score, GridFit Fit, double Confidence) AtLevel(ReadOnlySpan<float> onsets, ReadOnlySpan<float> low, ReadOnlySpan<float> mid, double period, double rate)
     {
         var (beats, score, fit, confidence) = TrackAndFit(onsets, low, period);
 
-        // The autocorrelation cannot tell a pulse from its double. If the points halfway between the
-        // beats are about as strong as the beats (less so when that brings the tempo towards 120 BPM),
-        // the beat is twice as fast, unless that takes the
-        // tempo away from 120 BPM onto a stream of even subdivisions (sixteenth hats, say) while the
-        // beats still stand out. If every other beat is weak, the beat is half as fast, down to 60 BPM.
+        // The autocorrelation cannot tell a pulse from its double, and every onset counts alike in it: a
+        // hat as much as a kick. Kicks and snares (the drums below the hats) say which pulse is the beat.
+        // If the points halfway between the beats are about as strong as the beats in the onsets (less so
+        // when that brings the tempo towards 120 BPM) and the drums play there too, the beat is twice as
+        // fast; hats alone there are eighths, not beats. If every other beat is weak, in the onsets or in
+        // the drums, the beat is half as fast, down to 60 BPM.
         if (fit.Beats >= 4)
         {
+            var drums = DrumScore(low, mid, fit.Period);
             var on = MeanAt(score, fit, 0, 1);
             var between = MeanAt(score, fit, 0.5, 1);
             var even = MeanAt(score, fit, 0, 2);
             var odd = MeanAt(score, fit, 1, 2);
+            var drumsOn = MeanAt(drums, fit, 0, 1);
+            var drumsBetween = MeanAt(drums, fit, 0.5, 1);
+            var drumsEven = MeanAt(drums, fit, 0, 2);
+            var drumsOdd = MeanAt(drums, fit, 1, 2);
             var half = fit.Period / 2;
             var gain = TempoEstimator.Prior(half, rate) / TempoEstimator.Prior(fit.Period, rate);
             var closer = gain >= 1;
             var evenStream = MeanAt(score, fit, 0.25, 0.5) >= StreamRatio * MeanAt(score, fit, 0, 0.5);
-            if (between >= HalfRatio * Math.Min(1, 1 / gain) * on && 60 * rate / half <= TempoEstimator.MaxBpm && (closer || !evenStream || between >= StrongerRatio * on))
+            var kicks = BeatTracker.LocalScore(low, fit.Period);
+            var kicksOn = MeanAt(kicks, fit, 0, 1);
+            var kicksBetween = MeanAt(kicks, fit, 0.5, 1);
+            var drumsHalfway = drumsBetween >= DrumsHalfway * drumsOn;
+            var kicksEvenly = kicksBetween >= KicksEvenly * kicksOn;
+            if (between >= HalfRatio * Math.Min(1, 1 / gain) * on && 60 * rate / half <= TempoEstimator.MaxBpm && drumsHalfway
+                && (closer || !evenStream || between >= StrongerRatio * on || kicksEvenly))
             {
                 (beats, score, fit, confidence) = TrackAndFit(onsets, low, half);
             }
-            else if (Math.Min(even, odd) < DoubleRatio * Math.Max(even, odd) && 60 * rate / (fit.Period * 2) >= SlowestHalf)
+            else if (60 * rate / (fit.Period * 2) >= SlowestHalf
+                && (Math.Min(even, odd) < DoubleRatio * Math.Max(even, odd) || Math.Min(drumsEven, drumsOdd) < DrumsAlternate * Math.Max(drumsEven, drumsOdd)))
             {
                 (beats, score, fit, confidence) = TrackAndFit(onsets, low, fit.Period * 2);
             }
         }
 
         return (beats, score, fit, confidence);
+    }
+
+    // Drums halfway between the beats at this share of the beats' are a pulse twice as fast; kicks
+    // there at the second share are four on the floor at that pulse, which no hats on its off-beats
+    // argue with. Drums on every other beat under the third share of the rest's are eighths of a beat
+    // half as fast.
+    private const double DrumsHalfway = 0.45;
+    private const double KicksEvenly = 0.85;
+    private const double DrumsAlternate = 0.35;
+
+    // Where a kick or a snare starts: the louder of the two, each measured against its own spread.
+    private static float[] DrumScore(ReadOnlySpan<float> low, ReadOnlySpan<float> mid, double period)
+    {
+        var kicks = BeatTracker.LocalScore(low, period);
+        var snares = BeatTracker.LocalScore(mid, period);
+        for (var i = 0; i < kicks.Length; i++)
+        {
+            kicks[i] = Math.Max(Math.Max(kicks[i], snares[i]), 0);
+        }
+
+        return kicks;
     }
 
     private static (List<int> Beats, float[] Score, GridFit Fit, double Confidence) TrackAndFit(ReadOnlySpan<float> onsets, ReadOnlySpan<float> low, double period, bool fixedPeriod = false)
@@ -179,7 +214,51 @@ public static class BeatFinder
         // first tracked beat, or the one just after where the beat found was half a period late.
         fit = OnTheKicks(fit, low, score);
         var back = Math.Ceiling((beats[0] - (fit.Period / 2) - fit.First) / fit.Period);
-        return (beats, score, fit with { First = fit.First + (back * fit.Period) }, confidence);
+        fit = fit with { First = fit.First + (back * fit.Period) };
+        return (beats, score, ReachBack(fit, score), confidence);
+    }
+
+    // A beat counts as played when its onsets reach this share of the typical beat's.
+    private const double PlayedBeat = 0.3;
+
+    // The tracker may start its chain a beat or two into the music (the first kick right at the start of
+    // the stream, or one whose off-beat hat pulls the chain). The grid goes back over every grid point
+    // before it that has an onset as a beat would, and stops at the first that has none.
+    private static GridFit ReachBack(GridFit fit, float[] score)
+    {
+        var reach = Math.Max(1, (int)Math.Round(fit.Period / 16));
+        var strengths = new List<float>();
+        for (var t = fit.First; t < score.Length; t += fit.Period)
+        {
+            strengths.Add(PeakNear(score, t, reach));
+        }
+
+        if (strengths.Count < 4)
+        {
+            return fit;
+        }
+
+        strengths.Sort();
+        var typical = strengths[strengths.Count / 2];
+        var first = fit.First;
+        while (first - fit.Period >= -reach && PeakNear(score, first - fit.Period, reach) >= PlayedBeat * typical)
+        {
+            first -= fit.Period;
+        }
+
+        return fit with { First = first };
+    }
+
+    private static float PeakNear(float[] values, double at, int reach)
+    {
+        var centre = (int)Math.Round(at);
+        var best = 0f;
+        for (var i = Math.Max(0, centre - reach); i <= Math.Min(values.Length - 1, centre + reach); i++)
+        {
+            best = Math.Max(best, values[i]);
+        }
+
+        return best;
     }
 
     // Off-beat hats, bass notes and stabs can pull the tracker a half or a quarter beat off; the

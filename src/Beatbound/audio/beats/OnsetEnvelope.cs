@@ -35,7 +35,9 @@ public sealed class OnsetEnvelope
     private readonly float[][] history = new float[Lag + 1][];
     private readonly List<float> values = [];
     private readonly List<float> lowValues = [];
+    private readonly List<float> midValues = [];
     private readonly int lowBands;
+    private readonly int midBands;
     private readonly int onlyChannel;
     private readonly float[] channelPeaks;
     private int filled;
@@ -113,6 +115,11 @@ public sealed class OnsetEnvelope
             {
                 lowBands = b;
             }
+
+            if (centre <= 2500)
+            {
+                midBands = b;
+            }
         }
 
         for (var i = 0; i < history.Length; i++)
@@ -142,6 +149,12 @@ public sealed class OnsetEnvelope
     /// where the dB rises of every band treat a hat like a kick.
     /// </summary>
     public ReadOnlySpan<float> LowValues => CollectionsMarshal.AsSpan(lowValues);
+
+    /// <summary>
+    /// The same for the bands from 200 Hz to 2.5 kHz: snares, claps and note starts, which hats barely
+    /// reach, so a pulse that lives only in the hats does not show here.
+    /// </summary>
+    public ReadOnlySpan<float> MidValues => CollectionsMarshal.AsSpan(midValues);
 
     /// <summary>Frames (samples per channel) fed so far.</summary>
     public long FramesSeen => framesSeen;
@@ -178,6 +191,7 @@ public sealed class OnsetEnvelope
     {
         values.AddRange(part.Values.Slice(from, count));
         lowValues.AddRange(part.LowValues.Slice(from, count));
+        midValues.AddRange(part.MidValues.Slice(from, count));
         peak = MathF.Max(peak, part.peak);
         for (var c = 0; c < channelPeaks.Length; c++)
         {
@@ -283,6 +297,17 @@ public sealed class OnsetEnvelope
         }
 
         lowValues.Add((float)low);
+        var mid = 0.0;
+        for (var b = lowBands; b < midBands; b++)
+        {
+            var rise = Math.Pow(10, current[b] / 20) - Math.Pow(10, previous[b] / 20);
+            if (rise > 0)
+            {
+                mid += rise;
+            }
+        }
+
+        midValues.Add((float)mid);
     }
 
     private static double Mel(double hz) => 2595 * Math.Log10(1 + (hz / 700));
