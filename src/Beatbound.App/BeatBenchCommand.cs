@@ -167,12 +167,17 @@ public sealed class BeatBenchCommand : ISubcommand
             }
 
             o.WriteLine(string.Create(inv,
-                $"| {r.Name} | {(r.TruthBpm > 0 ? r.TruthBpm.ToString("0.##", inv) : "")} | {(f.Bpm > 0 ? f.Bpm.ToString("0.##", inv) : "-")} | {tempo} | {(double.IsNaN(firstError) ? "" : firstError.ToString("0", inv))} | {(double.IsNaN(within) ? "" : within.ToString("0%", inv))} | {phase} | {f.Sections.Count} | {f.Confidence:0.00} | {answer} | {r.Seconds:0.00} |"));
+                $"| {r.Name} | {(r.TruthBpm > 0 ? r.TruthBpm.ToString("0.##", inv) : "")} | {(f.Bpm > 0 ? f.Bpm.ToString("0.##", inv) : "-")} | {tempo} | {(double.IsNaN(firstError) ? "" : firstError.ToString("0", inv))} | {(double.IsNaN(within) ? "" : within.ToString("0%", inv))} | {phase} | {Sections(f)} | {f.Confidence:0.00} | {answer} | {r.Seconds:0.00} |"));
         }
 
         o.WriteLine();
         o.WriteLine(string.Create(inv, $"tempo right (within 2%, octave included): {tempoRight} of {tempoKnown}; grid on the beat: {phaseRight} of {phaseKnown}; wrong answers not sent to the beat check: {wrongTrusted}"));
     }
+
+    // The tempo of each section, and where the later ones start.
+    private static string Sections(BeatAnalysis found) =>
+        found.Sections.Count <= 1 ? found.Sections.Count.ToString(CultureInfo.InvariantCulture)
+            : string.Join(", ", found.Sections.Select((s, i) => i == 0 ? s.Bpm.ToString("0.#", CultureInfo.InvariantCulture) : string.Create(CultureInfo.InvariantCulture, $"{s.Bpm:0.#} at {s.FirstBeat:0.0} s")));
 
     // Within 2%, or which wrong relation it stands in.
     private static string Tempo(double truth, double found)

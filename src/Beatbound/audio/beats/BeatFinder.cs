@@ -86,6 +86,21 @@ public static class BeatFinder
             return new BeatAnalysis { Seconds = seconds, Problem = BeatProblem.NoSteadyBeat };
         }
 
+        // Where the tempo changes, each stretch gets its own section; a tempo that wanders without
+        // settling (a window here and there at another tempo) makes the one grid less sure.
+        var parts = new List<TempoMap.Part> { new(fit.First, fit.Period) };
+        if (!given)
+        {
+            (parts, var agreement) = TempoMap.Find(onsets, low, rate, fit.First, fit.Period);
+            if (parts.Count > 1)
+            {
+                confidence = MapConfidence(onsets, parts);
+                fit = fit with { First = parts[0].First, Period = parts[0].Period };
+            }
+
+            confidence *= Math.Clamp((agreement - WanderingTempo) / (SteadyTempo - WanderingTempo), 0, 1);
+        }
+
         var found = 60 * rate / fit.Period;
         var first = envelope.FrameTime(fit.First);
         var tracked = new double[beats.Count];
@@ -102,15 +117,49 @@ public static class BeatFinder
             first += beatSeconds;
         }
 
+        var sections = new List<TempoSection> { new(Math.Max(0, first), found) };
+        for (var i = 1; i < parts.Count; i++)
+        {
+            sections.Add(new TempoSection(envelope.FrameTime(parts[i].First), 60 * rate / parts[i].Period));
+        }
+
         return new BeatAnalysis
         {
             Seconds = seconds,
             Bpm = found,
             FirstBeat = Math.Max(0, first),
+            Sections = sections,
             Confidence = confidence,
             Problem = confidence < SteadyConfidence ? BeatProblem.NoSteadyBeat : BeatProblem.None,
             TrackedBeats = tracked,
         };
+    }
+
+    // Shares of the windows whose tempo agrees with their section: at the first the tempo wanders too
+    // much for any grid; from the second on, it holds.
+    private const double WanderingTempo = 0.5;
+    private const double SteadyTempo = 0.85;
+
+    // Each section judged on its own stretch, weighed by its length.
+    private static double MapConfidence(ReadOnlySpan<float> onsets, List<TempoMap.Part> parts)
+    {
+        var total = 0.0;
+        var weight = 0.0;
+        for (var i = 0; i < parts.Count; i++)
+        {
+            var from = i == 0 ? 0 : (int)Math.Max(0, parts[i].First - (parts[i].Period / 2));
+            var to = i + 1 < parts.Count ? (int)(parts[i + 1].First - (parts[i + 1].Period / 2)) : onsets.Length;
+            if (to - from < 8 * parts[i].Period)
+            {
+                return 0;
+            }
+
+            var score = BeatTracker.LocalScore(onsets[from..to], parts[i].Period);
+            total += (to - from) * BeatConfidence.Of(score, parts[i].First - from, parts[i].Period);
+            weight += to - from;
+        }
+
+        return weight > 0 ? total / weight : 0;
     }
 
     // A confidence under this is in doubt (the game opens the beat check); another tempo's grid must
@@ -196,7 +245,7 @@ public static class BeatFinder
         return kicks;
     }
 
-    private static (List<int> Beats, float[] Score, GridFit Fit, double Confidence) TrackAndFit(ReadOnlySpan<float> onsets, ReadOnlySpan<float> low, double period, bool fixedPeriod = false)
+    internal static (List<int> Beats, float[] Score, GridFit Fit, double Confidence) TrackAndFit(ReadOnlySpan<float> onsets, ReadOnlySpan<float> low, double period, bool fixedPeriod = false)
     {
         var score = BeatTracker.LocalScore(onsets, period);
         var beats = BeatTracker.Track(score, period);

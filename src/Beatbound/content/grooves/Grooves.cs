@@ -177,7 +177,7 @@ public static class Grooves
         yield return ("triplets", 132, 0.2, 35.5, 0);
         yield return ("tempo change", 120, 0.5, 80.3, 150);
         yield return ("tempo change", 118.5, 0, 82.1, 94.8);
-        yield return ("tempo change", 90, 1.2, 84.7, 180);
+        yield return ("tempo change", 140, 1.2, 84.7, 100);
         yield return ("ramp", 100, 0.4, 90.2, 125);
     }
 }
