@@ -36,6 +36,9 @@ public sealed class BeatAnalysis
     /// <summary>Every beat of the map that falls in the stream, in seconds.</summary>
     public List<double> BeatTimes() => TempoSection.BeatTimes(Sections, Seconds);
 
+    /// <summary>The beats one lap of the path uses: the whole beats of the map.</summary>
+    public List<double> LapBeats() => TempoSection.LapBeats(Sections, Seconds);
+
     public double Period => Bpm > 0 ? 60 / Bpm : 0;
 
     /// <summary>Beats that fit between the first beat and the end.</summary>

@@ -37,4 +37,11 @@ public readonly record struct TempoSection(double FirstBeat, double Bpm)
 
         return beats;
     }
+
+    /// <summary>
+    /// The beats one lap of the path uses: every whole beat of the map, a beat that ends within a
+    /// thousandth of a beat of <paramref name="seconds"/> included.
+    /// </summary>
+    public static List<double> LapBeats(IReadOnlyList<TempoSection> sections, double seconds) =>
+        sections.Count == 0 ? [] : BeatTimes(sections, seconds - (sections[^1].Period * (1 - 1e-3)));
 }

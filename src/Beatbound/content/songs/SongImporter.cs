@@ -163,7 +163,7 @@ public sealed class SongImporter(string songsFolder) : ISongImporter
 
         if (Judge(found, options) is { } problem)
         {
-            return Refused(file, problem) with { Bpm = found.Bpm, FirstBeat = found.FirstBeat, Confidence = found.Confidence, Seconds = found.Seconds };
+            return Refused(file, problem) with { Bpm = found.Bpm, FirstBeat = found.FirstBeat, Confidence = found.Confidence, Seconds = found.Seconds, Sections = found.Sections };
         }
 
         var bpm = options.Bpm ?? Math.Round(found.Bpm, 3);
@@ -179,10 +179,17 @@ public sealed class SongImporter(string songsFolder) : ISongImporter
             }
 
             SongLibrary.EnsureBundledRecords(SongsFolder);
-            var index = SongManifest.Append(SongsFolder, new SongRecord(name, clipName, bpm, firstBeat));
+            // A tempo the player gave holds for the whole song; a found one may change.
+            var record = new SongRecord(name, clipName, bpm, firstBeat);
+            if (options.Bpm == null && options.FirstBeat == null)
+            {
+                record = record.WithSections(found.Sections.Skip(1).Select(s => new TempoSection(Math.Round(s.FirstBeat, 4), Math.Round(s.Bpm, 3))));
+            }
+
+            var index = SongManifest.Append(SongsFolder, record);
             var confidence = options.Bpm != null ? 1 : found.Confidence;
             return new SongImportOutcome(file, true, string.Create(CultureInfo.InvariantCulture,
-                $"added as \"{name}\": {bpm:0.##} BPM, first beat at {firstBeat:0.000} s, confidence {confidence:0.00}"))
+                $"added as \"{name}\": {bpm:0.##} BPM, first beat at {firstBeat:0.000} s{Changes(record)}, confidence {confidence:0.00}"))
             {
                 SongIndex = index,
                 SongName = name,
@@ -191,6 +198,8 @@ public sealed class SongImporter(string songsFolder) : ISongImporter
                 FirstBeat = firstBeat,
                 Confidence = confidence,
                 Seconds = found.Seconds,
+                Sections = record.Sections,
+                Beats = TempoSection.LapBeats(record.Sections, found.Seconds),
             };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -203,6 +212,10 @@ public sealed class SongImporter(string songsFolder) : ISongImporter
             return Refused(file, "cannot write to the songs folder (" + e.Message + ")");
         }
     }
+
+    // ", then 150 BPM from 40.5 s" for each later section.
+    private static string Changes(SongRecord record) =>
+        string.Concat(record.LaterSections.Select(s => string.Create(CultureInfo.InvariantCulture, $", then {s.Bpm:0.##} BPM from {s.FirstBeat:0.000} s")));
 
     // The reason a found beat is no use for a path, or null.
     private static string? Judge(BeatAnalysis found, SongImportOptions options)
