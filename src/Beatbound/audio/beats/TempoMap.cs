@@ -90,7 +90,7 @@ public static class TempoMap
 
         // Each run tracked over its own stretch, from halfway through the first window at its tempo. A
         // run where the grid before it still holds (a fill, or a bar of notes in threes over the same
-        // beat) is no change.
+        // beat), or whose own grid holds over the run before, is no change.
         var score = BeatTracker.LocalScore(onsets, period);
         List<int> bounds;
         List<Part> parts;
@@ -122,7 +122,7 @@ public static class TempoMap
                 }
 
                 var part = r == 0 ? new Part(fit.First, fit.Period) : new Part(fit.First + from, fit.Period);
-                if (r > 0 && (Near(part.Period, parts[^1].Period) || Holds(score, parts[^1], part, from, to)))
+                if (r > 0 && (Near(part.Period, parts[^1].Period) || Holds(score, parts[^1], part, from, to) || Holds(score, part, parts[^1], bounds[r - 1], from)))
                 {
                     rejected = r;
                 }
