@@ -21,6 +21,9 @@ public sealed class BeatBenchCommand : ISubcommand
 
     private static readonly Option<bool> GroovesOption = OptionKinds.Flag("--grooves", "also run the generated grooves, whose beats are known exactly");
 
+    private static readonly Option<string?> WriteGrooves = OptionKinds.Text("--write-grooves", "DIR",
+        "also write each generated groove there as a 16-bit WAV, with its beats in FILE.beats, to play or add");
+
     private static readonly string[] Endings = [".wav", ".ogg", ".mp3", ".flac"];
 
     public Command Create()
@@ -31,11 +34,13 @@ public sealed class BeatBenchCommand : ISubcommand
             folder,
             References,
             GroovesOption,
+            WriteGrooves,
         };
         command.SetAction(parse => Run(
             parse.GetValue(folder),
             parse.GetValue(References),
             parse.GetValue(GroovesOption) || parse.GetValue(folder) == null,
+            parse.GetValue(WriteGrooves),
             parse.InvocationConfiguration.Output,
             parse.InvocationConfiguration.Error));
         return command;
@@ -44,14 +49,34 @@ public sealed class BeatBenchCommand : ISubcommand
     /// <summary>One item's truth and the finder's answer.</summary>
     private sealed record Row(string Name, double TruthBpm, IReadOnlyList<double> TruthBeats, BeatAnalysis Found, double Seconds);
 
-    public static int Run(string? folder, string? references, bool grooves, TextWriter stdout, TextWriter stderr)
+    public static int Run(string? folder, string? references, bool grooves, string? writeTo, TextWriter stdout, TextWriter stderr)
     {
+        if (writeTo != null)
+        {
+            try
+            {
+                Directory.CreateDirectory(writeTo);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                stderr.WriteLine($"beatbound {Name}: cannot write to \"{TerminalText.Safe(writeTo)}\": {e.Message}");
+                return BeatboundCommand.UsageExitCode;
+            }
+        }
+
         var rows = new List<Row>();
         if (grooves)
         {
             foreach (var (family, bpm, leadIn, seconds, second) in Grooves.BenchSet())
             {
                 var groove = Grooves.Make(family, bpm, leadIn, seconds, second);
+                if (writeTo != null)
+                {
+                    var path = Path.Combine(writeTo, string.Concat(groove.Name.Select(c => char.IsAsciiLetterOrDigit(c) || c == '.' ? c : '-')) + ".wav");
+                    File.WriteAllBytes(path, WavFile.Encode16(groove.Samples, 1, SongSynth.SampleRate));
+                    File.WriteAllLines(path + ".beats", groove.Beats.Select(b => b.ToString("0.######", CultureInfo.InvariantCulture)));
+                }
+
                 var watch = Stopwatch.StartNew();
                 var found = BeatFinder.Analyse(new SampleBlockSource(groove.Samples, 1, SongSynth.SampleRate));
                 rows.Add(new Row(groove.Name, bpm, groove.Beats, found, watch.Elapsed.TotalSeconds));
