@@ -86,6 +86,12 @@ public static class BeatFinder
             return new BeatAnalysis { Seconds = seconds, Problem = BeatProblem.NoSteadyBeat };
         }
 
+        // A pulse that could as well be its double or its half is worth the player's look.
+        if (!given && OctaveInDoubt(onsets, low, mid, fit, rate))
+        {
+            confidence = Math.Min(confidence, DoubtfulOctave);
+        }
+
         // Where the tempo changes, each stretch gets its own section; a tempo that wanders without
         // settling (a window here and there at another tempo) makes the one grid less sure.
         var parts = new List<TempoMap.Part> { new(fit.First, fit.Period) };
@@ -207,10 +213,11 @@ public static class BeatFinder
             var kicks = BeatTracker.LocalScore(low, fit.Period);
             var kicksOn = MeanAt(kicks, fit, 0, 1);
             var kicksBetween = MeanAt(kicks, fit, 0.5, 1);
-            var drumsHalfway = drumsBetween >= DrumsHalfway * drumsOn;
+            var drumsHalfway = drumsBetween >= DrumsHalfway * drumsOn
+                && (closer || drumsBetween >= DrumsHalfwayAway * drumsOn || between >= StrongerRatio * on);
             var kicksEvenly = kicksBetween >= KicksEvenly * kicksOn;
             if (between >= HalfRatio * Math.Min(1, 1 / gain) * on && 60 * rate / half <= TempoEstimator.MaxBpm && drumsHalfway
-                && (closer || !evenStream || between >= StrongerRatio * on || kicksEvenly))
+                && (closer || !evenStream || between >= StrongerRatio * on || (kicksEvenly && gain >= EvenKicksGain)))
             {
                 (beats, score, fit, confidence) = TrackAndFit(onsets, low, half);
             }
@@ -224,12 +231,52 @@ public static class BeatFinder
         return (beats, score, fit, confidence);
     }
 
+    // An octave in doubt sends the song to the beat check, without refusing it.
+    private const double DoubtfulOctave = 0.45;
+
+    // Onsets and drums halfway between the beats at this share of the beats' could be a beat twice as
+    // fast; every other beat no stronger than this share of the rest could be a beat half as fast,
+    // when that half is nearer 120 BPM.
+    private const double DoubleInDoubt = 0.8;
+    private const double HalfInDoubt = 0.8;
+
+    private static bool OctaveInDoubt(ReadOnlySpan<float> onsets, ReadOnlySpan<float> low, ReadOnlySpan<float> mid, GridFit fit, double rate)
+    {
+        var score = BeatTracker.LocalScore(onsets, fit.Period);
+        var drums = DrumScore(low, mid, fit.Period);
+        var faster = Math.Min(MeanAt(score, fit, 0.5, 1) / MeanAt(score, fit, 0, 1), MeanAt(drums, fit, 0.5, 1) / MeanAt(drums, fit, 0, 1));
+        if (faster >= DoubleInDoubt && 60 * rate / (fit.Period / 2) <= TempoEstimator.MaxBpm)
+        {
+            return true;
+        }
+
+        var nearer = TempoEstimator.Prior(fit.Period * 2, rate) > TempoEstimator.Prior(fit.Period, rate);
+        var slower = Math.Max(Alternation(score, fit), Alternation(drums, fit));
+        return nearer && slower <= HalfInDoubt && 60 * rate / (fit.Period * 2) >= SlowestHalf;
+    }
+
+    // The weaker of every other beat against the stronger: 1 when they are alike.
+    private static double Alternation(float[] score, GridFit fit)
+    {
+        var even = MeanAt(score, fit, 0, 2);
+        var odd = MeanAt(score, fit, 1, 2);
+        return Math.Max(even, odd) > 0 ? Math.Min(even, odd) / Math.Max(even, odd) : 1;
+    }
+
     // Drums halfway between the beats at this share of the beats' are a pulse twice as fast; kicks
     // there at the second share are four on the floor at that pulse, which no hats on its off-beats
     // argue with. Drums on every other beat under the third share of the rest's are eighths of a beat
     // half as fast.
     private const double DrumsHalfway = 0.45;
+
+    // Away from 120 BPM the drums halfway must be nearly as strong as on the beat, or the onsets there
+    // stronger: a bass or chords on the eighths of a moderate beat are not a beat twice as fast.
+    private const double DrumsHalfwayAway = 0.9;
     private const double KicksEvenly = 0.85;
+
+    // ... as long as the faster pulse is about as likely as this one: a bass on the eighths under a
+    // moderate beat fills the low band as evenly as kicks do.
+    private const double EvenKicksGain = 0.9;
     private const double DrumsAlternate = 0.35;
 
     // Where a kick or a snare starts: the louder of the two, each measured against its own spread.
