@@ -213,11 +213,11 @@ public static class BeatFinder
             var kicks = BeatTracker.LocalScore(low, fit.Period);
             var kicksOn = MeanAt(kicks, fit, 0, 1);
             var kicksBetween = MeanAt(kicks, fit, 0.5, 1);
+            var kicksEvenly = kicksBetween >= KicksEvenly * kicksOn && kicksBetween <= KicksEvenlyAtMost * kicksOn && gain >= EvenKicksGain;
             var drumsHalfway = drumsBetween >= DrumsHalfway * drumsOn
-                && (closer || drumsBetween >= DrumsHalfwayAway * drumsOn || between >= StrongerRatio * on);
-            var kicksEvenly = kicksBetween >= KicksEvenly * kicksOn;
+                && (closer || drumsBetween >= DrumsHalfwayAway * drumsOn || between >= StrongerRatio * on || kicksEvenly);
             if (between >= HalfRatio * Math.Min(1, 1 / gain) * on && 60 * rate / half <= TempoEstimator.MaxBpm && drumsHalfway
-                && (closer || !evenStream || between >= StrongerRatio * on || (kicksEvenly && gain >= EvenKicksGain)))
+                && (closer || !evenStream || between >= StrongerRatio * on || kicksEvenly))
             {
                 (beats, score, fit, confidence) = TrackAndFit(onsets, low, half);
             }
@@ -274,9 +274,10 @@ public static class BeatFinder
     private const double DrumsHalfwayAway = 0.9;
     private const double KicksEvenly = 0.85;
 
-    // ... as long as the faster pulse is about as likely as this one: a bass on the eighths under a
-    // moderate beat fills the low band as evenly as kicks do.
-    private const double EvenKicksGain = 0.9;
+    // ... the same kicks, not a low band stronger halfway (a bass on the off-beats of a moderate
+    // beat), and the faster pulse not far less likely than this one.
+    private const double KicksEvenlyAtMost = 1.15;
+    private const double EvenKicksGain = 0.75;
     private const double DrumsAlternate = 0.35;
 
     // Where a kick or a snare starts: the louder of the two, each measured against its own spread.
