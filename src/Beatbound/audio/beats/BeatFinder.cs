@@ -141,6 +141,47 @@ public static class BeatFinder
         };
     }
 
+    /// <summary>
+    /// How far a tempo map holds over an envelope fed the whole stream, from 0 to 1, judged as the
+    /// finder judges its own answer: each section's beats on the onsets, the octave, and the tempo of
+    /// every few bars against its section's. A grid off the beat, at twice or half the pulse, or one
+    /// tempo over a song whose tempo changes scores under the beat check's threshold.
+    /// </summary>
+    public static double Confidence(OnsetEnvelope envelope, IReadOnlyList<TempoSection> sections)
+    {
+        if (sections.Count == 0 || envelope.Values.Length == 0)
+        {
+            return 0;
+        }
+
+        var rate = envelope.FrameRate;
+        var parts = sections.Select(s => new TempoMap.Part(FrameOf(envelope, s.FirstBeat), 60 * rate / s.Bpm)).ToList();
+        var onsets = envelope.Values;
+        var confidence = MapConfidence(onsets, parts);
+        for (var i = 0; i < parts.Count; i++)
+        {
+            var from = i == 0 ? 0 : (int)Math.Max(0, parts[i].First - (parts[i].Period / 2));
+            var to = i + 1 < parts.Count ? (int)(parts[i + 1].First - (parts[i + 1].Period / 2)) : onsets.Length;
+            if (to - from < 8 * parts[i].Period)
+            {
+                continue;
+            }
+
+            var fit = new GridFit(parts[i].First - from, parts[i].Period, (int)((to - from) / parts[i].Period));
+            if (OctaveInDoubt(onsets[from..to], envelope.LowValues[from..to], envelope.MidValues[from..to], fit, rate))
+            {
+                confidence = Math.Min(confidence, DoubtfulOctave);
+            }
+        }
+
+        var agreement = TempoMap.Agreement(onsets, rate, parts);
+        return confidence * Math.Clamp((agreement - WanderingTempo) / (SteadyTempo - WanderingTempo), 0, 1);
+    }
+
+    // The envelope frame whose window is centred on a time: the inverse of FrameTime.
+    private static double FrameOf(OnsetEnvelope envelope, double seconds) =>
+        ((seconds * envelope.SampleRate / envelope.Decimation) - (envelope.FftSize / 2.0)) / envelope.Hop;
+
     // Shares of the windows whose tempo agrees with their section: at the first the tempo wanders too
     // much for any grid; from the second on, it holds.
     private const double WanderingTempo = 0.5;
@@ -235,24 +276,40 @@ public static class BeatFinder
     private const double DoubtfulOctave = 0.45;
 
     // Onsets and drums halfway between the beats at this share of the beats' could be a beat twice as
-    // fast; every other beat no stronger than this share of the rest could be a beat half as fast,
-    // when that half is nearer 120 BPM.
+    // fast; every other beat no stronger than this share of the rest, in the onsets or the drums,
+    // could be a beat half as fast, when that half is nearer 120 BPM.
     private const double DoubleInDoubt = 0.8;
     private const double HalfInDoubt = 0.8;
+
+    // The same for the drums, where hats do not count: a little drum between the beats is a fill, a
+    // lot of it the beat.
+    private const double DrumsDoubleInDoubt = 0.5;
+    private const double DrumsHalfInDoubt = 0.5;
+    private const double ThreesInDoubt = 0.5;
 
     private static bool OctaveInDoubt(ReadOnlySpan<float> onsets, ReadOnlySpan<float> low, ReadOnlySpan<float> mid, GridFit fit, double rate)
     {
         var score = BeatTracker.LocalScore(onsets, fit.Period);
         var drums = DrumScore(low, mid, fit.Period);
-        var faster = Math.Min(MeanAt(score, fit, 0.5, 1) / MeanAt(score, fit, 0, 1), MeanAt(drums, fit, 0.5, 1) / MeanAt(drums, fit, 0, 1));
-        if (faster >= DoubleInDoubt && 60 * rate / (fit.Period / 2) <= TempoEstimator.MaxBpm)
+        var fasterOnsets = MeanAt(score, fit, 0.5, 1) / MeanAt(score, fit, 0, 1);
+        var fasterDrums = MeanAt(drums, fit, 0.5, 1) / MeanAt(drums, fit, 0, 1);
+        if (fasterOnsets >= DoubleInDoubt && fasterDrums >= DrumsDoubleInDoubt && 60 * rate / (fit.Period / 2) <= TempoEstimator.MaxBpm)
+        {
+            return true;
+        }
+
+        // Notes in threes read as beats: the true beat is every one and a half of these, so the drums
+        // fall on every third of them and halfway between the others.
+        var threes = (ReadOnlySpan<double>)[MeanAt(drums, fit, 0, 3), MeanAt(drums, fit, 1, 3), MeanAt(drums, fit, 2, 3)];
+        var unevenThrees = Math.Min(threes[0], Math.Min(threes[1], threes[2])) < ThreesInDoubt * Math.Max(threes[0], Math.Max(threes[1], threes[2]));
+        if (unevenThrees && fasterDrums >= DrumsDoubleInDoubt && 60 * rate / (fit.Period * 1.5) >= SlowestHalf)
         {
             return true;
         }
 
         var nearer = TempoEstimator.Prior(fit.Period * 2, rate) > TempoEstimator.Prior(fit.Period, rate);
-        var slower = Math.Max(Alternation(score, fit), Alternation(drums, fit));
-        return nearer && slower <= HalfInDoubt && 60 * rate / (fit.Period * 2) >= SlowestHalf;
+        var alternating = Alternation(score, fit) <= HalfInDoubt || Alternation(drums, fit) <= DrumsHalfInDoubt;
+        return nearer && alternating && 60 * rate / (fit.Period * 2) >= SlowestHalf;
     }
 
     // The weaker of every other beat against the stronger: 1 when they are alike.

@@ -181,6 +181,41 @@ public static class TempoMap
         return (parts, agreement);
     }
 
+    /// <summary>The share of the windows whose own tempo is the tempo of the section they are in; 1 when too short to tell.</summary>
+    public static double Agreement(ReadOnlySpan<float> onsets, double rate, IReadOnlyList<Part> parts)
+    {
+        var window = (int)(WindowSeconds * rate);
+        var hop = (int)(HopSeconds * rate);
+        if (onsets.Length < 3 * window || parts.Count == 0)
+        {
+            return 1;
+        }
+
+        var agreeing = 0;
+        var measured = 0;
+        for (var start = 0; start + window <= onsets.Length; start += hop)
+        {
+            var centre = start + (window / 2);
+            var part = parts[0];
+            foreach (var p in parts)
+            {
+                if (p.First <= centre)
+                {
+                    part = p;
+                }
+            }
+
+            var local = LocalPeriod(onsets.Slice(start, window), part.Period);
+            if (!double.IsNaN(local))
+            {
+                measured++;
+                agreeing += Near(local, part.Period) ? 1 : 0;
+            }
+        }
+
+        return measured == 0 ? 1 : agreeing / (double)measured;
+    }
+
     // The old grid, carried on over a stretch, lands on onsets nearly as well as the stretch's own.
     private const double StillHolds = 0.8;
 
