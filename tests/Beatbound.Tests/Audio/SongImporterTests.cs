@@ -179,6 +179,40 @@ public sealed class SongImporterTests : IDisposable
         Assert.DoesNotContain(Records(), r => !BundledScores.All.Any(b => b.File == r.File));
     }
 
+    // The game adds a song whose pulse is too unsteady to trust, marked unsure so its beat check opens;
+    // the terminal refuses it and says how to give the tempo. Sound with no pulse is refused by both,
+    // and nothing the game says names a command-line flag.
+    [Theory]
+    [InlineData("a beat, then a free break", true)]
+    [InlineData("noise", false)]
+    [InlineData("a steady tone", false)]
+    [InlineData("silence", false)]
+    public void TheGameKeepsAnUnsurePulseForItsBeatCheckAndRefusesNoPulse(string kind, bool kept)
+    {
+        var path = Path.Combine(Music, "song.wav");
+        var samples = kind switch
+        {
+            "a beat, then a free break" => TestSignals.WithBreak(120, 0.5, 40, 12, 40, free: true),
+            "noise" => TestSignals.Noise(20),
+            "a steady tone" => TestSignals.SteadyTone(440, 20),
+            _ => new float[TestSignals.Rate * 20],
+        };
+        WavFile.Write16(path, samples, 1, TestSignals.Rate);
+
+        var inGame = ImportOne(path, SongImportOptions.InGame);
+
+        Assert.Equal(kept, inGame.Added);
+        Assert.DoesNotContain("--", inGame.Message, StringComparison.Ordinal);
+        if (kept)
+        {
+            Assert.True(inGame.LowConfidence);
+            Assert.Equal(120, inGame.Bpm, 0);
+            var terminal = new SongImporter(Path.Combine(Music, "other")).Import([path], SongImportOptions.None, null, CancellationToken.None)[0];
+            Assert.False(terminal.Added);
+            Assert.Contains("--bpm", terminal.Message, StringComparison.Ordinal);
+        }
+    }
+
     [Fact]
     public void TheSameFileTwiceIsRefusedUnderAnyName()
     {

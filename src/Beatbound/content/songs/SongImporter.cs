@@ -33,7 +33,7 @@ public sealed class SongImporter(string songsFolder) : ISongImporter
     public string SongsFolder { get; } = songsFolder;
 
     public Task<IReadOnlyList<SongImportOutcome>> ImportAsync(IReadOnlyList<string> paths, Action<SongImportProgress> progress, CancellationToken cancel) =>
-        Task.Run(() => Import(paths, SongImportOptions.None, progress, cancel), cancel);
+        Task.Run(() => Import(paths, SongImportOptions.InGame, progress, cancel), cancel);
 
     /// <summary>Imports files and folders in order; one outcome per file, or per folder with nothing playable.</summary>
     public IReadOnlyList<SongImportOutcome> Import(IReadOnlyList<string> paths, SongImportOptions options, Action<SongImportProgress>? progress, CancellationToken cancel)
@@ -245,9 +245,11 @@ public sealed class SongImporter(string songsFolder) : ISongImporter
             return string.Create(CultureInfo.InvariantCulture, $"a first beat at {first} s is not within the song");
         }
 
-        if (options.Bpm == null && found.Problem == BeatProblem.NoSteadyBeat)
+        if (options.Bpm == null && found.Problem == BeatProblem.NoSteadyBeat && !(options.KeepUnsure && IsUnsure(found)))
         {
-            return "no steady beat found; give its tempo with --bpm, or pick a song with a clearer beat";
+            return options.KeepUnsure
+                ? "no steady beat found; pick a song with a clearer beat"
+                : "no steady beat found; give its tempo with --bpm, or pick a song with a clearer beat";
         }
 
         var bpm = options.Bpm ?? found.Bpm;
@@ -259,6 +261,11 @@ public sealed class SongImporter(string songsFolder) : ISongImporter
 
         return null;
     }
+
+    /// <summary>A pulse too unsteady for the path, but a pulse: worth a beat check rather than a refusal.</summary>
+    public const double UnsureConfidence = 0.12;
+
+    private static bool IsUnsure(BeatAnalysis found) => found.Bpm > 0 && found.Confidence >= UnsureConfidence;
 
     private static string TooShort(double seconds) =>
         string.Create(CultureInfo.InvariantCulture, $"it is {seconds:0.#} s long; a song needs at least {MinSeconds:0} s");
