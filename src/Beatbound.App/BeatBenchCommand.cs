@@ -172,7 +172,7 @@ public sealed class BeatBenchCommand : ISubcommand
             var firstError = r.TruthBeats.Count > 0 && found.Count > 0 ? (found[0] - r.TruthBeats[0]) * 1000 : double.NaN;
             var within = r.TruthBeats.Count > 0 ? Within(r.TruthBeats, found, 0.02) : double.NaN;
             var phase = Phase(r.TruthBeats, found);
-            var answer = f.Problem != BeatProblem.None ? "refused" : f.Confidence < SongImporter.CheckConfidence ? "checked" : "sure";
+            var answer = AnalyseCommand.Answer(f);
             if (r.TruthBpm > 0)
             {
                 tempoKnown++;

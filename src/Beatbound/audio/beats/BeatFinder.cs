@@ -155,7 +155,7 @@ public static class BeatFinder
         }
 
         var rate = envelope.FrameRate;
-        var parts = sections.Select(s => new TempoMap.Part(FrameOf(envelope, s.FirstBeat), 60 * rate / s.Bpm)).ToList();
+        var parts = sections.Select(s => new TempoMap.Part(envelope.FrameOf(s.FirstBeat), 60 * rate / s.Bpm)).ToList();
         var onsets = envelope.Values;
         var confidence = MapConfidence(onsets, parts);
         for (var i = 0; i < parts.Count; i++)
@@ -177,10 +177,6 @@ public static class BeatFinder
         var agreement = TempoMap.Agreement(onsets, rate, parts);
         return confidence * Math.Clamp((agreement - WanderingTempo) / (SteadyTempo - WanderingTempo), 0, 1);
     }
-
-    // The envelope frame whose window is centred on a time: the inverse of FrameTime.
-    private static double FrameOf(OnsetEnvelope envelope, double seconds) =>
-        ((seconds * envelope.SampleRate / envelope.Decimation) - (envelope.FftSize / 2.0)) / envelope.Hop;
 
     // Shares of the windows whose tempo agrees with their section: at the first the tempo wanders too
     // much for any grid; from the second on, it holds.

@@ -49,7 +49,11 @@ public sealed class OnsetEnvelope
     /// <param name="sampleRate">Of the stream.</param>
     /// <param name="channels">Of the stream.</param>
     /// <param name="onlyChannel">The channel to read alone, or -1 to mix them all.</param>
-    public OnsetEnvelope(int sampleRate, int channels, int onlyChannel = -1)
+    /// <param name="fromStart">
+    /// Fed from the stream's start: half a window of silence goes first, so a hit on the very first
+    /// sample is seen as it starts (the window's edge would hide it). A part fed from later in the stream has none.
+    /// </param>
+    public OnsetEnvelope(int sampleRate, int channels, int onlyChannel = -1, bool fromStart = true)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(sampleRate, 4000);
         ArgumentOutOfRangeException.ThrowIfLessThan(channels, 1);
@@ -127,7 +131,16 @@ public sealed class OnsetEnvelope
             history[i] = new float[BandCount];
             Array.Fill(history[i], (float)FloorDb);
         }
+
+        if (fromStart)
+        {
+            filled = FftSize / 2;
+            LeadFrames = filled / Hop;
+        }
     }
+
+    /// <summary>Envelope frames before the stream's first sample is at a window's middle: the lead of silence.</summary>
+    public int LeadFrames { get; }
 
     public int SampleRate { get; }
 
@@ -202,7 +215,10 @@ public sealed class OnsetEnvelope
     }
 
     /// <summary>The time, in seconds, an envelope frame stands for: the middle of its window.</summary>
-    public double FrameTime(double frame) => ((frame * Hop) + (FftSize / 2.0)) * Decimation / SampleRate;
+    public double FrameTime(double frame) => (((frame - LeadFrames) * Hop) + (FftSize / 2.0)) * Decimation / SampleRate;
+
+    /// <summary>The envelope frame whose window is centred on a time: the inverse of <see cref="FrameTime"/>.</summary>
+    public double FrameOf(double seconds) => (((seconds * SampleRate / Decimation) - (FftSize / 2.0)) / Hop) + LeadFrames;
 
     /// <summary>Feeds interleaved samples; a trailing part frame is ignored.</summary>
     public void Push(ReadOnlySpan<float> interleaved)

@@ -14,6 +14,11 @@ public sealed class BeatFinderTests(ITestOutputHelper output)
         { "clicks", 120, 2.21, 30.3 },
         { "clicks", 143.7, 0.83, 25.9 },
         { "clicks", 200, 3.05, 20.52 },
+
+        // The first hit on the stream's very first sample.
+        { "clicks", 90, 0, 30.3 },
+        { "clicks", 128, 0, 25.1 },
+        { "drums", 113, 0, 29.9 },
         { "drums", 60, 1.1, 45.6 },
         { "drums", 75.5, 0.3, 37.2 },
         { "drums", 98, 1.9, 31.1 },
