@@ -109,7 +109,7 @@ public sealed class AudioFilesTests : IDisposable
     [InlineData("mpeg2.mp3", 22050, 1, "")]
     [InlineData("mpeg25.mp3", 11025, 1, "")]
     [InlineData("untagged.mp3", 44100, 2, "-t")]
-    public void Mp3FramesDecodeAsNLayersOwnReaderDoes(string name, int rate, int channels, string lameOptions)
+    public void Mp3FramesDecodeAsNLayersOwnReaderDoesLessTheDecodersDelay(string name, int rate, int channels, string lameOptions)
     {
         var wav = files.Make(name + ".wav", rate, channels, "-b 16", seconds: 2.3);
         var path = Path.Combine(files.Folder, name);
@@ -137,9 +137,12 @@ public sealed class AudioFilesTests : IDisposable
                 filled += n;
             }
 
-            Assert.Equal(expected.Count, filled);
-            Assert.Equal(expected.Count / channels, reader.LengthFrames);
-            Assert.True(expected.SequenceEqual(got.Take(filled)), "the samples differ");
+            // NLayer's reader keeps the decoder's delay; this one leaves it out, so the song starts
+            // that much sooner, and ends as the encoder's padding says (untagged: at the last frame).
+            var delay = Mp3BlockReader.DecoderDelay * channels;
+            Assert.InRange(filled, expected.Count - delay, lameOptions == "-t" ? expected.Count - delay : expected.Count);
+            Assert.Equal(filled / channels, reader.LengthFrames);
+            Assert.True(expected.Skip(delay).SequenceEqual(got.Take(expected.Count - delay)), "the samples differ");
         }
     }
 
