@@ -47,7 +47,7 @@ public sealed class BeatBenchCommand : ISubcommand
     }
 
     /// <summary>One item's truth and the finder's answer.</summary>
-    private sealed record Row(string Name, double TruthBpm, IReadOnlyList<double> TruthBeats, BeatAnalysis Found, double Seconds);
+    private sealed record Row(string Name, double TruthBpm, IReadOnlyList<double> TruthBeats, BeatAnalysis Found, double Seconds, int Parts = 1);
 
     public static int Run(string? folder, string? references, bool grooves, string? writeTo, TextWriter stdout, TextWriter stderr)
     {
@@ -113,14 +113,16 @@ public sealed class BeatBenchCommand : ISubcommand
                 var relative = Path.GetRelativePath(folder, file);
                 var watch = Stopwatch.StartNew();
                 BeatAnalysis found;
+                int parts;
                 using (reader)
                 {
+                    parts = EnvelopeFeed.PartsFor(reader);
                     found = BeatFinder.Analyse(reader);
                 }
 
                 var beatsFile = file + ".beats";
                 var beats = File.Exists(beatsFile) ? ReadBeats(beatsFile) : [];
-                rows.Add(new Row(relative, tempos.GetValueOrDefault(relative), beats, found, watch.Elapsed.TotalSeconds));
+                rows.Add(new Row(relative, tempos.GetValueOrDefault(relative), beats, found, watch.Elapsed.TotalSeconds, parts));
             }
         }
 
@@ -161,8 +163,8 @@ public sealed class BeatBenchCommand : ISubcommand
     private static void Print(List<Row> rows, TextWriter o)
     {
         var inv = CultureInfo.InvariantCulture;
-        o.WriteLine("| item | truth BPM | found BPM | tempo | first beat error (ms) | beats within 20 ms | phase | sections | confidence | answer | seconds |");
-        o.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|");
+        o.WriteLine("| item | truth BPM | found BPM | tempo | first beat error (ms) | beats within 20 ms | phase | sections | confidence | answer | seconds | parts |");
+        o.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|---|");
         int tempoRight = 0, tempoKnown = 0, phaseRight = 0, phaseKnown = 0, wrongTrusted = 0;
         foreach (var r in rows)
         {
@@ -192,7 +194,7 @@ public sealed class BeatBenchCommand : ISubcommand
             }
 
             o.WriteLine(string.Create(inv,
-                $"| {r.Name} | {(r.TruthBpm > 0 ? r.TruthBpm.ToString("0.##", inv) : "")} | {(f.Bpm > 0 ? f.Bpm.ToString("0.##", inv) : "-")} | {tempo} | {(double.IsNaN(firstError) ? "" : firstError.ToString("0", inv))} | {(double.IsNaN(within) ? "" : within.ToString("0%", inv))} | {phase} | {Sections(f)} | {f.Confidence:0.00} | {answer} | {r.Seconds:0.00} |"));
+                $"| {r.Name} | {(r.TruthBpm > 0 ? r.TruthBpm.ToString("0.##", inv) : "")} | {(f.Bpm > 0 ? f.Bpm.ToString("0.##", inv) : "-")} | {tempo} | {(double.IsNaN(firstError) ? "" : firstError.ToString("0", inv))} | {(double.IsNaN(within) ? "" : within.ToString("0%", inv))} | {phase} | {Sections(f)} | {f.Confidence:0.00} | {answer} | {r.Seconds:0.00} | {r.Parts} |"));
         }
 
         o.WriteLine();

@@ -43,13 +43,41 @@ public sealed class VorbisSeekTests : IDisposable
         }
     }
 
+    // Bytes after the last page (a tag, padding) and pages of another stream woven in are no audio:
+    // the stream's own pages still say where its frames are, and it is read in parts.
+    [Theory]
+    [InlineData("bytes after the end")]
+    [InlineData("a tag after the end")]
+    public void BytesAfterTheLastPageStillSeekQuickly(string kind)
+    {
+        var first = Encode("first.ogg", 44100, 2, "3", 7, 4);
+        var path = Path.Combine(files.Folder, "tagged.ogg");
+        var tail = kind == "bytes after the end" ? new byte[700] : [.. "TAG"u8, .. new byte[125]];
+        File.WriteAllBytes(path, [.. File.ReadAllBytes(first), .. tail]);
+
+        var all = ReadAll(path);
+        using (var reader = Open(path))
+        {
+            Assert.True(reader.SeeksQuickly);
+            foreach (var frame in new long[] { 120_000, 3_000, 90_000, 150_000, 10 })
+            {
+                SeekAndCompare(reader, all, frame, 1024);
+            }
+        }
+
+        Assert.True(AudioFiles.TryOpen(path, out var opened, out var reason), reason);
+        using (opened)
+        {
+            Assert.True(opened is IReopenableAudio);
+        }
+    }
+
     // Files whose pages are not one plain stream cannot say where a page's frames are: a seek
     // decodes forward from the start instead, and such a file is read straight through, not in parts.
     [Theory]
     [InlineData("chained")]
     [InlineData("chained under one serial")]
     [InlineData("cut short")]
-    [InlineData("bytes after the end")]
     public void FilesThatAreNotOnePlainStreamSeekByDecodingForward(string kind)
     {
         var first = Encode("first.ogg", 44100, 2, "3", 7, 4);
