@@ -96,7 +96,7 @@ public sealed class SongImporterTests : IDisposable
         { "no audio ending", "does not end in .wav" },
         { "too short", "a song needs at least 10 s" },
         { "too few beats", "a song needs at least 16" },
-        { "too long", "at most 30 minutes" },
+        { "too long", "longer than 120 minutes" },
         { "over 500 MB", "over 500 MB" },
         { "silence", "silent" },
         { "noise", "no steady beat" },
@@ -130,11 +130,11 @@ public sealed class SongImporterTests : IDisposable
                 Clicks("bad.wav", bpm: 60, lead: 0, seconds: 12.5);
                 break;
             case "too long":
-                // A real header over 31 minutes of silence, sparse on the disk.
+                // A real header over 121 minutes of silence, sparse on the disk.
                 WavFile.Write16(path, new float[8000], 1, 8000);
                 using (var f = new FileStream(path, FileMode.Open))
                 {
-                    var bytes = 31L * 60 * 8000 * 2;
+                    var bytes = 121L * 60 * 8000 * 2;
                     f.SetLength(44 + bytes);
                     f.Position = 4;
                     f.Write(BitConverter.GetBytes((int)(36 + bytes)));

@@ -16,7 +16,7 @@ namespace Beatbound.Content;
 public sealed class SongImporter(string songsFolder) : ISongImporter
 {
     public const double MinSeconds = 10;
-    public const double MaxSeconds = 30 * 60;
+    public const double MaxSeconds = AudioFileCheck.MaxSeconds;
     public const int MinBeats = 16;
     public const double MinBpm = 30;
     public const double MaxBpm = 300;
@@ -271,7 +271,7 @@ public sealed class SongImporter(string songsFolder) : ISongImporter
         string.Create(CultureInfo.InvariantCulture, $"it is {seconds:0.#} s long; a song needs at least {MinSeconds:0} s");
 
     private static string TooLong(double seconds) =>
-        string.Create(CultureInfo.InvariantCulture, $"it is {seconds / 60:0.#} minutes long; a song may be at most {MaxSeconds / 60:0} minutes");
+        string.Create(CultureInfo.InvariantCulture, $"it is {(int)(seconds / 60)} min {(int)(seconds % 60):00} s long; a song may be at most {MaxSeconds / 60:0} minutes, as long as the game plays");
 
     private static SongImportOutcome Refused(string file, string reason) => new(file, false, reason);
 
