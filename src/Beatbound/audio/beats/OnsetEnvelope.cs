@@ -33,6 +33,9 @@ public sealed class OnsetEnvelope
     private readonly int lastBin;
     private readonly double[] bandPower = new double[BandCount + 2];
     private readonly float[][] history = new float[Lag + 1][];
+
+    // The same rows as amplitudes, for the bands the low and middle rises are taken from.
+    private readonly double[][] amplitudes = new double[Lag + 1][];
     private readonly List<float> values = [];
     private readonly List<float> lowValues = [];
     private readonly List<float> midValues = [];
@@ -130,6 +133,8 @@ public sealed class OnsetEnvelope
         {
             history[i] = new float[BandCount];
             Array.Fill(history[i], (float)FloorDb);
+            amplitudes[i] = new double[BandCount];
+            Array.Fill(amplitudes[i], Math.Pow(10, (float)FloorDb / 20));
         }
 
         if (fromStart)
@@ -289,6 +294,14 @@ public sealed class OnsetEnvelope
 
         history[0] = current;
         var previous = history[Lag];
+        var currentAmplitude = amplitudes[Lag];
+        for (var i = Lag; i > 0; i--)
+        {
+            amplitudes[i] = amplitudes[i - 1];
+        }
+
+        amplitudes[0] = currentAmplitude;
+        var previousAmplitude = amplitudes[Lag];
         var flux = 0.0;
         for (var b = 0; b < BandCount; b++)
         {
@@ -302,10 +315,15 @@ public sealed class OnsetEnvelope
         }
 
         values.Add((float)(flux / BandCount));
+        for (var b = 0; b < midBands; b++)
+        {
+            currentAmplitude[b] = Math.Pow(10, current[b] / 20);
+        }
+
         var low = 0.0;
         for (var b = 0; b < lowBands; b++)
         {
-            var rise = Math.Pow(10, current[b] / 20) - Math.Pow(10, previous[b] / 20);
+            var rise = currentAmplitude[b] - previousAmplitude[b];
             if (rise > 0)
             {
                 low += rise;
@@ -316,7 +334,7 @@ public sealed class OnsetEnvelope
         var mid = 0.0;
         for (var b = lowBands; b < midBands; b++)
         {
-            var rise = Math.Pow(10, current[b] / 20) - Math.Pow(10, previous[b] / 20);
+            var rise = currentAmplitude[b] - previousAmplitude[b];
             if (rise > 0)
             {
                 mid += rise;
