@@ -8,7 +8,7 @@ using Beatbound.Engine;
 namespace Beatbound.App;
 
 /// <summary>
-/// <c>beatbound beat-bench [FOLDER] [--references FILE] [--grooves]</c>: runs the beat finder over
+/// <c>beatbound beat-bench [FOLDER] [--references FILE] [--grooves] [--write-grooves DIR]</c>: runs the beat finder over
 /// generated grooves and a folder of music against reference tempos and beats, and prints a tempo table
 /// and a phase table in Markdown.
 /// </summary>
