@@ -48,13 +48,15 @@ public sealed class AnalyseCommand : ISubcommand
             return BeatboundCommand.UsageExitCode;
         }
 
-        BeatAnalysis found;
         if (!AudioFiles.TryOpen(file, out var reader, out error))
         {
             stderr.WriteLine($"beatbound analyse: cannot read \"{shown}\": {error}");
             return BeatboundCommand.UsageExitCode;
         }
 
+        // The visualiser's tracker plays the file through on its own while the beat finder reads it.
+        var tracking = Task.Run(() => OfflineAnalysis.Run(clip, fps));
+        BeatAnalysis found;
         using (reader)
         {
             try
@@ -63,12 +65,14 @@ public sealed class AnalyseCommand : ISubcommand
             }
             catch (Exception e) when (AudioFiles.IsDecodeFailure(e))
             {
+                // The tracker meets the same damage; its answer is not wanted now.
+                tracking.ContinueWith(t => t.Exception, TaskScheduler.Default).Wait();
                 stderr.WriteLine($"beatbound analyse: cannot read \"{shown}\": it is damaged ({e.Message})");
                 return BeatboundCommand.UsageExitCode;
             }
         }
 
-        var result = OfflineAnalysis.Run(clip, fps);
+        var result = tracking.GetAwaiter().GetResult();
         var json = ToJson(file, found, result);
         if (report == "-")
         {
