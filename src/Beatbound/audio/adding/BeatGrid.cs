@@ -101,11 +101,14 @@ public sealed class BeatGrid
         }
     }
 
-    /// <summary>Selects the section that holds a time of the song.</summary>
+    /// <summary>
+    /// Selects the section that holds a time of the song; one that starts on the beat nearest the time
+    /// counts as holding it, so a section just added at a time stays selected there.
+    /// </summary>
     public void SelectAt(double time)
     {
         var s = 0;
-        while (s + 1 < sections.Count && sections[s + 1].FirstBeat <= time)
+        while (s + 1 < sections.Count && sections[s + 1].FirstBeat <= time + (0.5 * sections[s].Period) + 1e-9)
         {
             s++;
         }

@@ -94,6 +94,10 @@ public class BeatGridTests
         Assert.Equal(2, grid.Sections.Count);
         Assert.Equal(1, grid.Selected);
         Assert.Equal(40.5, grid.FirstBeat, 9);
+
+        // Looked for again at the same time (the screen does before every edit), it is still the one.
+        grid.SelectAt(40.4);
+        Assert.Equal(1, grid.Selected);
         grid.SetBpm(150);
         Assert.Equal(120, grid.Sections[0].Bpm);
         Assert.True(grid.Changed);
