@@ -135,6 +135,7 @@ public sealed class AddCommand : ISubcommand
                     w.WriteNumber("firstBeat", Math.Round(o.FirstBeat, 4));
                     w.WriteNumber("confidence", Math.Round(o.Confidence, 3));
                     w.WriteNumber("seconds", Math.Round(o.Seconds, 3));
+                    WriteMap(w, o.Sections, o.Beats);
                 }
 
                 w.WriteEndObject();
@@ -161,6 +162,28 @@ public sealed class AddCommand : ISubcommand
             stderr.WriteLine($"beatbound add: cannot write the report to \"{TerminalText.Safe(report)}\": {e.Message}");
             return false;
         }
+    }
+
+    /// <summary>The tempo map's sections and every beat one lap uses, as both add and analyse report them.</summary>
+    public static void WriteMap(Utf8JsonWriter w, IReadOnlyList<Beatbound.Audio.Beats.TempoSection> sections, IReadOnlyList<double> beats)
+    {
+        w.WriteStartArray("sections");
+        foreach (var s in sections)
+        {
+            w.WriteStartObject();
+            w.WriteNumber("bpm", Math.Round(s.Bpm, 3));
+            w.WriteNumber("firstBeat", Math.Round(s.FirstBeat, 4));
+            w.WriteEndObject();
+        }
+
+        w.WriteEndArray();
+        w.WriteStartArray("beats");
+        foreach (var b in beats)
+        {
+            w.WriteNumberValue(Math.Round(b, 4));
+        }
+
+        w.WriteEndArray();
     }
 
     // One line redrawn in place with a carriage return; only on a terminal.

@@ -155,7 +155,7 @@ public static class SongLibrary
                 skipped.Add("Song record skipped: " + e.File + ": " + reasons[i]);
             }
 
-            songs.Add(new Song { name = e.Name, BPM = e.Bpm, firstBeat = e.FirstBeat, removed = e.Removed, playerOwn = own, unavailable = e.Removed ? null : e.Unread ?? reasons[i] });
+            songs.Add(new Song { name = e.Name, BPM = e.Bpm, firstBeat = e.FirstBeat, laterSections = [.. e.Later ?? []], removed = e.Removed, playerOwn = own, unavailable = e.Removed ? null : e.Unread ?? reasons[i] });
         }
 
         return new Loaded(songs, skipped);
@@ -222,7 +222,7 @@ public static class SongLibrary
             return null;
         }
 
-        return new Song { name = entry.Name, song = clip, BPM = entry.Bpm, firstBeat = entry.FirstBeat };
+        return new Song { name = entry.Name, song = clip, BPM = entry.Bpm, firstBeat = entry.FirstBeat, laterSections = [.. entry.Later ?? []] };
     }
 
     // A bundled song's clip: the cached render when its hash matches the score, else a fresh render.
@@ -311,7 +311,7 @@ public static class SongLibrary
                 continue;
             }
 
-            entries.Add(new ManifestEntry(r.Name, r.File, r.Bpm, r.FirstBeat, r.Removed, null));
+            entries.Add(new ManifestEntry(r.Name, r.File, r.Bpm, r.FirstBeat, r.Removed, null, r.LaterSections));
         }
 
         return entries;
@@ -355,7 +355,7 @@ public static class SongLibrary
         }
     }
 
-    public readonly record struct ManifestEntry(string Name, string File, double Bpm, double FirstBeat, bool Removed, string? Unread);
+    public readonly record struct ManifestEntry(string Name, string File, double Bpm, double FirstBeat, bool Removed, string? Unread, IReadOnlyList<Beatbound.Audio.Beats.TempoSection>? Later = null);
 
     public sealed record Loaded(List<Song> Songs, List<string> Skipped);
 }

@@ -49,6 +49,23 @@ public static class SongManifest
             slots.Add(new ManifestSlot(slots.Count, lineNumber, line, record, record == null ? reason : null));
         }
 
+        // A sections line belongs to the record just above it.
+        lineNumber = 0;
+        var last = -1;
+        foreach (var raw in text.Split('\n'))
+        {
+            lineNumber++;
+            var line = raw.Trim();
+            if (line.Length > 0 && line[0] != '#')
+            {
+                last++;
+            }
+            else if (last >= 0 && slots[last].Record is { } record && SongRecord.ParseSections(line) is { } later)
+            {
+                slots[last] = slots[last] with { Record = record.WithSections(later) };
+            }
+        }
+
         return slots;
     }
 
@@ -127,8 +144,10 @@ public static class SongManifest
                 lines.RemoveAt(lines.Count - 1);
             }
 
+            // A record's sections line goes with it, so a change writes both.
             var slotLines = new List<int>();
             var slots = new List<string>();
+            var sectionLines = new HashSet<int>();
             for (var i = 0; i < lines.Count; i++)
             {
                 var t = lines[i].Trim();
@@ -136,6 +155,11 @@ public static class SongManifest
                 {
                     slotLines.Add(i);
                     slots.Add(lines[i]);
+                }
+                else if (slots.Count > 0 && slotLines[^1] == i - 1 && t.StartsWith(SongRecord.SectionsMark, StringComparison.Ordinal))
+                {
+                    slots[^1] += "\n" + lines[i];
+                    sectionLines.Add(i);
                 }
             }
 
@@ -158,9 +182,12 @@ public static class SongManifest
             }
 
             var output = new StringBuilder();
-            foreach (var line in lines)
+            for (var i = 0; i < lines.Count; i++)
             {
-                output.Append(line).Append('\n');
+                if (!sectionLines.Contains(i))
+                {
+                    output.Append(lines[i]).Append('\n');
+                }
             }
 
             SafeFile.WriteAtomic(path, new UTF8Encoding(false).GetBytes(output.ToString()));
