@@ -46,6 +46,12 @@ public sealed class AnalyseCommand : ISubcommand
         }
 
         var result = OfflineAnalysis.Run(clip, fps);
+        if (clip.DecodeFailure is { } failure)
+        {
+            stderr.WriteLine($"beatbound analyse: cannot read \"{shown}\": it is damaged past its header ({TerminalText.Safe(failure)})");
+            return BeatboundCommand.UsageExitCode;
+        }
+
         var json = ToJson(file, result);
         if (report == "-")
         {
