@@ -125,6 +125,37 @@ public static class DamagedSounds
         return table;
     }
 
+    /// <summary>
+    /// A FLAC whose header reads and whose audio fails to decode part way (the first such mutant), written
+    /// to the path.
+    /// </summary>
+    public static void WriteFailingFlac(string path)
+    {
+        var clean = Clean(".flac");
+        for (var seed = 0; ; seed++)
+        {
+            File.WriteAllBytes(path, Flipped(".flac", clean, seed));
+            if (!AudioFiles.TryProbe(path, out var info, out _))
+            {
+                continue;
+            }
+
+            var clip = AudioClip.Streamed("probe", path, info);
+            using (var reader = clip.OpenReader()!)
+            {
+                var block = new float[4096];
+                while (reader.Read(block) > 0)
+                {
+                }
+            }
+
+            if (clip.DecodeFailure != null)
+            {
+                return;
+            }
+        }
+    }
+
     private static int FlacAudioStart(byte[] file)
     {
         var at = 4;
