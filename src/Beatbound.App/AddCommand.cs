@@ -75,6 +75,11 @@ public sealed class AddCommand : ISubcommand
             return FolderUnusableExitCode;
         }
 
+        if (folderLock.Warning == null)
+        {
+            Program.SweepTemps(dataDir);
+        }
+
         var importer = new SongImporter(Path.Combine(dataDir, SongLibrary.FolderName));
         var bar = progressBar ? new Bar(stderr) : null;
         IReadOnlyList<SongImportOutcome> outcomes;

@@ -49,12 +49,31 @@ public static class Program
         {
             Log.Warning(folderLock.Warning);
         }
+        else
+        {
+            SweepTemps(dataDir);
+        }
 
         Log.Info($"Beatbound starting; data folder {dataDir}.");
         var code = GameHost.Create(options, dataDir).Run();
         Log.Info($"Beatbound exiting with code {code}.");
         Log.ClearSinks();
         return code;
+    }
+
+    /// <summary>
+    /// With the lock held no other writer is alive in the folder, so any temp file there was left by one
+    /// that was killed: half a render, half a copied song, half a save or backup.
+    /// </summary>
+    public static void SweepTemps(string dataDir)
+    {
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        var started = self.StartTime.ToUniversalTime();
+        var removed = SafeFile.SweepStaleTemps(dataDir, started) + SafeFile.SweepStaleTemps(Path.Combine(dataDir, Content.SongLibrary.FolderName), started);
+        if (removed > 0)
+        {
+            Log.Info($"Removed {removed} temp files that writers stopped part way had left in {dataDir}.");
+        }
     }
 
     /// <summary>Everything goes to the log file; warnings and errors also to stderr.</summary>

@@ -201,15 +201,18 @@ public static partial class SafeFile
             }
         }
 
+        // errno is read once per call: reading it again gives the last call's, which may be "Success".
         var fd = Syscall.open(
             path,
             OpenFlags.O_RDWR | OpenFlags.O_CREAT | OpenFlags.O_NOFOLLOW | OpenFlags.O_NONBLOCK | OpenFlags.O_CLOEXEC,
             FilePermissions.S_IRUSR | FilePermissions.S_IWUSR | FilePermissions.S_IRGRP | FilePermissions.S_IROTH);
-        if (fd < 0 && Stdlib.GetLastError() is Errno.EROFS or Errno.EACCES)
+        var errno = fd < 0 ? Stdlib.GetLastError() : 0;
+        if (fd < 0 && errno is Errno.EROFS or Errno.EACCES)
         {
             // A lock needs no write access: an existing lock file in a read-only folder still locks.
             fd = Syscall.open(path, OpenFlags.O_RDONLY | OpenFlags.O_NOFOLLOW | OpenFlags.O_NONBLOCK | OpenFlags.O_CLOEXEC);
-            if (fd < 0 && Stdlib.GetLastError() == Errno.ENOENT)
+            errno = fd < 0 ? Stdlib.GetLastError() : 0;
+            if (fd < 0 && errno == Errno.ENOENT)
             {
                 throw new IOException($"{path} cannot be made: the folder is read-only", ReadOnlyFolder);
             }
@@ -217,7 +220,7 @@ public static partial class SafeFile
 
         if (fd < 0)
         {
-            throw ErrorFor(path);
+            throw new IOException($"{path}: {LockError(errno)}", (int)errno);
         }
 
         var handle = new SafeFileHandle(fd, ownsHandle: true);
@@ -229,18 +232,76 @@ public static partial class SafeFile
 
         if (Flock(fd, LockExclusive | LockNonBlocking) != 0)
         {
-            var errno = Marshal.GetLastPInvokeError();
+            var lockErrno = Marshal.GetLastPInvokeError();
             handle.Dispose();
-            if (errno == EWouldBlock)
+            if (lockErrno == EWouldBlock)
             {
                 return null;
             }
 
-            throw new IOException($"cannot lock {path}: {new System.ComponentModel.Win32Exception(errno).Message}");
+            throw new IOException($"cannot lock {path}: {new System.ComponentModel.Win32Exception(lockErrno).Message}");
         }
 
         return handle;
     }
+
+    private static string LockError(Errno errno) => errno switch
+    {
+        Errno.ELOOP => "it is a symbolic link, which the game does not follow",
+        Errno.EISDIR => "it is a folder, not a lock file",
+        Errno.ENXIO or Errno.EOPNOTSUPP => "it is a socket or a device, not a lock file",
+        _ => UnixMarshal.GetErrorDescription(errno),
+    };
+
+    /// <summary>
+    /// Removes what writers killed part way left in a folder: temp files of an atomic replace
+    /// ("name.tmp-PID-…") and hidden copies of songs being added (".….adding"), each only when it is a
+    /// regular file older than <paramref name="startedUtc"/> or made by another process that is gone.
+    /// Call with the data folder's lock held, so no live writer can own one. Returns how many went.
+    /// </summary>
+    public static int SweepStaleTemps(string folder, DateTime startedUtc)
+    {
+        var removed = 0;
+        try
+        {
+            foreach (var path in Directory.EnumerateFiles(folder, "*", new EnumerationOptions { AttributesToSkip = 0, IgnoreInaccessible = true }))
+            {
+                var name = Path.GetFileName(path);
+                var marker = name.IndexOf(TempMarker, StringComparison.Ordinal);
+                var adding = name.StartsWith('.') && name.EndsWith(".adding", StringComparison.Ordinal);
+                if ((marker <= 0 && !adding) || KindOf(path) != FileKind.Regular)
+                {
+                    continue;
+                }
+
+                var pid = marker > 0 ? OwnerOf(name[(marker + TempMarker.Length)..]) : -1;
+                if (pid == Environment.ProcessId)
+                {
+                    continue;
+                }
+
+                if (File.GetLastWriteTimeUtc(path) < startedUtc || (pid > 0 && !IsAlive(pid)))
+                {
+                    TryDelete(path);
+                    removed++;
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A folder that cannot be listed has nothing to sweep that the game could reach.
+        }
+
+        return removed;
+    }
+
+    private static int OwnerOf(string rest)
+    {
+        var dash = rest.IndexOf('-', StringComparison.Ordinal);
+        return dash > 0 && int.TryParse(rest.AsSpan(0, dash), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var pid) ? pid : -1;
+    }
+
+    private static bool IsAlive(int pid) => !Posix || Syscall.kill(pid, 0) == 0 || Stdlib.GetLastError() == Errno.EPERM;
 
     /// <summary>The error of <see cref="TryLock"/> in a folder where nothing can be written, the lock file included.</summary>
     public static bool IsReadOnlyFolder(IOException e) => e.HResult == ReadOnlyFolder;
