@@ -108,6 +108,30 @@ public static partial class SafeFile
         }
     }
 
+    /// <summary>A regular file opened to read as a stream, never through a link nor a FIFO or device; null otherwise.</summary>
+    public static FileStream? OpenRegular(string path)
+    {
+        if (!Posix)
+        {
+            return KindOf(path) == FileKind.Regular ? new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite) : null;
+        }
+
+        var fd = Syscall.open(path, OpenFlags.O_RDONLY | OpenFlags.O_NONBLOCK | OpenFlags.O_NOFOLLOW | OpenFlags.O_CLOEXEC);
+        if (fd < 0)
+        {
+            return null;
+        }
+
+        var handle = new SafeFileHandle(fd, ownsHandle: true);
+        if (Syscall.fstat(fd, out var st) != 0 || (st.st_mode & FilePermissions.S_IFMT) != FilePermissions.S_IFREG)
+        {
+            handle.Dispose();
+            return null;
+        }
+
+        return new FileStream(handle, FileAccess.Read, bufferSize: 0);
+    }
+
     /// <summary>
     /// Replaces <paramref name="path"/> with <paramref name="content"/>: a new temp file of its own name beside
     /// it, flushed to disk, renamed over the old file, then the folder flushed. A link at the path is refused.
