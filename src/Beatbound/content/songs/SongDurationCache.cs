@@ -31,7 +31,12 @@ public sealed class SongDurationCache
 
         try
         {
-            foreach (var line in File.ReadLines(cache.path))
+            if (SafeFile.TryRead(cache.path, MaxBytes, out var bytes, out _) != ReadOutcome.Ok)
+            {
+                return cache;
+            }
+
+            foreach (var line in Encoding.UTF8.GetString(bytes).Split('\n'))
             {
                 var f = line.Split('\t');
                 if (f.Length == 7 && long.TryParse(f[1], CultureInfo.InvariantCulture, out var size) && long.TryParse(f[2], CultureInfo.InvariantCulture, out var ticks) &&
@@ -53,8 +58,12 @@ public sealed class SongDurationCache
     /// <summary>A clip's figures: from the cache while the file is unchanged, else from its header.</summary>
     public bool TryGet(string file, string fullPath, out AudioFileInfo info, out string reason)
     {
+        // The cache is a file like any other and may be damaged or edited: an entry counts only within the
+        // limits a header read has, and only for formats whose length takes a walk through the file. A WAV or
+        // FLAC header states its length, so reading it is as quick as trusting a line.
         var stamp = Stamp(fullPath);
         if (stamp is { } s && entries.TryGetValue(file, out var e) && e.Size == s.Size && e.Ticks == s.Ticks &&
+            e.Info.Format is AudioFormat.Mp3 or AudioFormat.Ogg && AudioFileCheck.WithinLimits(e.Info, out _) && Plausible(e.Info, s.Size) &&
             AudioFileCheck.TryCheck(fullPath, out var format, out reason) && format == e.Info.Format)
         {
             info = e.Info;
@@ -102,6 +111,13 @@ public sealed class SongDurationCache
         {
         }
     }
+
+    /// <summary>Far more than the lines of the largest song library take.</summary>
+    public const long MaxBytes = 8 << 20;
+
+    // No MP3 or Ogg file plays for less time than its bytes take at 640 kbit/s, leaving room for tags and pictures.
+    private static bool Plausible(AudioFileInfo info, long size) =>
+        info.LengthSeconds >= (size - (2L << 20)) / 80_000.0;
 
     private static (long Size, long Ticks)? Stamp(string fullPath)
     {
