@@ -28,6 +28,9 @@ public abstract class GameHost(LaunchOptions options, string dataDir)
 
     protected string DataDir { get; } = dataDir;
 
+    /// <summary>The data folder's lock, asked before every save so that none lands in a folder that is another game's by then.</summary>
+    public DataFolderLock? FolderLock { get; set; }
+
     /// <summary>The host the options ask for.</summary>
     public static GameHost Create(LaunchOptions options, string dataDir) =>
         options.Headless ? new HeadlessHost(options, dataDir) : new WindowHost(options, dataDir);
@@ -73,7 +76,7 @@ public abstract class GameHost(LaunchOptions options, string dataDir)
     public int Run()
     {
         // Scene changes and the write-behind hand the store to a worker; exit still writes it before returning.
-        prefs = new PreferenceFile(Path.Combine(DataDir, PreferencesFileName)) { BackgroundWrites = true };
+        prefs = new PreferenceFile(Path.Combine(DataDir, PreferencesFileName)) { BackgroundWrites = true, FolderCheck = FolderLock == null ? null : FolderLock.EnsureHeld };
 
         // Only while this run lasts: a handler left behind would keep every earlier run's store alive and
         // write it, at exit, into a folder that may be gone.

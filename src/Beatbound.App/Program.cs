@@ -55,7 +55,9 @@ public static class Program
         }
 
         Log.Info($"Beatbound starting; data folder {dataDir}.");
-        var code = GameHost.Create(options, dataDir).Run();
+        var host = GameHost.Create(options, dataDir);
+        host.FolderLock = folderLock;
+        var code = host.Run();
         Log.Info($"Beatbound exiting with code {code}.");
         Log.ClearSinks();
         return code;

@@ -100,6 +100,12 @@ public sealed class PreferenceFile : IPreferenceBackend
 
     public int WriteCount { get; private set; }
 
+    /// <summary>
+    /// Asked before every write: true while the data folder is this game's alone (its lock still held, or
+    /// taken afresh after the folder went), false when writing there could harm another game's save.
+    /// </summary>
+    public Func<bool>? FolderCheck { get; set; }
+
     /// <summary>Why nothing is written this session, or null while saving works.</summary>
     public string? SavingOffReason { get; private set; }
 
@@ -346,7 +352,17 @@ public sealed class PreferenceFile : IPreferenceBackend
         try
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(FilePath));
-            if (!string.IsNullOrEmpty(dir) && !Directory.Exists(dir))
+            if (FolderCheck is { } check)
+            {
+                // The folder's lock must still be this game's: a folder removed and made again may be
+                // another game's by now, and this write would undo its progress.
+                if (!check())
+                {
+                    FolderLost(dir);
+                    return;
+                }
+            }
+            else if (!string.IsNullOrEmpty(dir) && !Directory.Exists(dir))
             {
                 Directory.CreateDirectory(dir);
                 Log.Warning($"The data folder {dir} was gone; made it again.");
@@ -513,6 +529,13 @@ public sealed class PreferenceFile : IPreferenceBackend
             MarkDirty();
             Log.Warning($"Preferences file {FilePath} is missing; restored {backup.KeyCount} keys from {BackupPath}.");
         }
+    }
+
+    private void FolderLost(string? dir)
+    {
+        SavingOffReason = $"the data folder {dir} is no longer this game's";
+        Log.Error($"The data folder {dir} was removed while the game ran, and its lock could not be taken again (another game may use it now). Progress is not saved from here on.");
+        notices.Enqueue("Data folder gone: progress is not saved from now on.");
     }
 
     /// <summary>The file cannot be read: play on with what the backup holds, and write nothing over it.</summary>

@@ -327,6 +327,22 @@ public static partial class SafeFile
 
     private static bool IsAlive(int pid) => !Posix || Syscall.kill(pid, 0) == 0 || Stdlib.GetLastError() == Errno.EPERM;
 
+    /// <summary>True when the open handle is the file now at the path (not one removed and replaced since).</summary>
+    public static bool IsFileAt(SafeFileHandle handle, string path)
+    {
+        if (!Posix)
+        {
+            return File.Exists(path);
+        }
+
+        if (Syscall.fstat((int)handle.DangerousGetHandle(), out var open) != 0 || Syscall.lstat(path, out var now) != 0)
+        {
+            return false;
+        }
+
+        return open.st_dev == now.st_dev && open.st_ino == now.st_ino && open.st_nlink > 0;
+    }
+
     /// <summary>The error of <see cref="TryLock"/> in a folder where nothing can be written, the lock file included.</summary>
     public static bool IsReadOnlyFolder(IOException e) => e.HResult == ReadOnlyFolder;
 
