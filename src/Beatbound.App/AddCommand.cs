@@ -107,7 +107,7 @@ public sealed class AddCommand : ISubcommand
             }
         }
 
-        if (report != null && !WriteReport(report, outcomes, stdout, stderr))
+        if (report != null && !WriteReport(report, outcomes, dataDir, stdout, stderr))
         {
             return RefusedExitCode;
         }
@@ -115,7 +115,7 @@ public sealed class AddCommand : ISubcommand
         return outcomes.All(o => o.Added) ? 0 : RefusedExitCode;
     }
 
-    private static bool WriteReport(string report, IReadOnlyList<SongImportOutcome> outcomes, TextWriter stdout, TextWriter stderr)
+    private static bool WriteReport(string report, IReadOnlyList<SongImportOutcome> outcomes, string dataDir, TextWriter stdout, TextWriter stderr)
     {
         using var stream = new MemoryStream();
         using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
@@ -156,16 +156,13 @@ public sealed class AddCommand : ISubcommand
             return true;
         }
 
-        try
+        if (!ReportFile.TryWrite(report, json + "\n", dataDir, out var error))
         {
-            File.WriteAllText(report, json + "\n");
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            stderr.WriteLine($"beatbound add: cannot write the report to \"{TerminalText.Safe(report)}\": {e.Message}");
+            stderr.WriteLine($"beatbound add: cannot write the report to \"{TerminalText.Safe(report)}\": {TerminalText.Safe(error)}");
             return false;
         }
+
+        return true;
     }
 
     // One line redrawn in place with a carriage return; only on a terminal.

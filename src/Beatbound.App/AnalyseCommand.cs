@@ -61,13 +61,11 @@ public sealed class AnalyseCommand : ISubcommand
 
         if (report != null)
         {
-            try
+            // The player's data folder is guarded as the game guards it, though this command never uses it.
+            var dataDir = DataFolder.Resolve(null, Environment.GetEnvironmentVariable);
+            if (!ReportFile.TryWrite(report, json + "\n", dataDir, out var why))
             {
-                File.WriteAllText(report, json + "\n");
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-            {
-                stderr.WriteLine($"beatbound analyse: cannot write the report to \"{TerminalText.Safe(report)}\": {e.Message}");
+                stderr.WriteLine($"beatbound analyse: cannot write the report to \"{TerminalText.Safe(report)}\": {TerminalText.Safe(why)}");
                 return BeatboundCommand.UsageExitCode;
             }
         }

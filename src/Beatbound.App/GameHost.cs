@@ -208,6 +208,10 @@ public abstract class GameHost(LaunchOptions options, string dataDir)
         // Quitting mid-run (window closed, Ctrl+C, --frames) keeps the run's result like a miss would,
         // before the report reads the best score and before the final flush of the preferences.
         GameManager.CommitCurrentRun();
+
+        // The save goes to disk before the report is written: a report whose target is slow or stuck
+        // (a pipe, a full disk) must not cost the run.
+        FlushPreferences();
         meter.Stop();
         var report = RunReport.Collect(frames, stats, meter);
         Log.Info(report.FrameSummary(Kind));
@@ -223,7 +227,7 @@ public abstract class GameHost(LaunchOptions options, string dataDir)
             }
         }
 
-        if (Options.Report != null && !report.WriteTo(Options.Report) && exitCode == 0)
+        if (Options.Report != null && !report.WriteTo(Options.Report, DataDir) && exitCode == 0)
         {
             exitCode = 1;
         }
@@ -234,6 +238,15 @@ public abstract class GameHost(LaunchOptions options, string dataDir)
 
     private void OnSignal(PosixSignalContext context)
     {
+        if (stopSignal != 0)
+        {
+            // Asked again while stopping (an exit stuck on a slow report, say): save, then let the signal end
+            // the process as it would any other.
+            FlushPreferences();
+            context.Cancel = false;
+            return;
+        }
+
         // Stop at the next frame so the store, the report and the screenshot are written as usual.
         context.Cancel = true;
         stopSignal = context.Signal == PosixSignal.SIGTERM ? 15 : 2;
