@@ -17,6 +17,32 @@ public static class Program
     public static int RunGame(LaunchOptions options)
     {
         var dataDir = DataFolder.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
+        if (options.Autoplay && string.IsNullOrEmpty(options.DataDir))
+        {
+            // The bot spends lives and sets scores: never in the player's own save.
+            BotScratch scratch;
+            try
+            {
+                scratch = BotScratch.Make(dataDir);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine(TerminalText.Safe($"beatbound: cannot make a scratch copy of {dataDir} for the bot: {e.Message}"));
+                return 1;
+            }
+
+            using (scratch)
+            {
+                Console.Error.WriteLine(TerminalText.Safe($"beatbound: --autoplay without --data-dir plays in a scratch copy of {dataDir} ({scratch.Dir}), removed at exit; the player's save is not touched."));
+                return RunIn(options, scratch.Dir);
+            }
+        }
+
+        return RunIn(options, dataDir);
+    }
+
+    private static int RunIn(LaunchOptions options, string dataDir)
+    {
         try
         {
             Directory.CreateDirectory(dataDir);
