@@ -11,8 +11,28 @@ public static class Program
     {
         // raylib talks on stdout, which a report may be using; from the first call on it goes to the log.
         RaylibLog.Install();
-        return BeatboundCommand.Run(args, Console.Out, Console.Error, RunGame);
+        if (!OperatingSystem.IsWindows())
+        {
+            RuntimeEntries.RemoveOwn(Environment.GetEnvironmentVariable);
+        }
+
+        var code = BeatboundCommand.Run(args, Console.Out, Console.Error, RunGame);
+        if (leaveNothing)
+        {
+            // The runtime's own exit would write the start's method record into the data folder.
+            Console.Out.Flush();
+            Console.Error.Flush();
+            ExitAtOnce(code);
+        }
+
+        return code;
     }
+
+    // Set when a start stops before anything of it may be kept (no window to open).
+    private static bool leaveNothing;
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "_exit")]
+    private static extern void ExitAtOnce(int code);
 
     public static int RunGame(LaunchOptions options)
     {
@@ -68,6 +88,15 @@ public static class Program
             // otherwise wait for the driver's to load).
             _ = StartupProfile.Start(dataDir);
             DisplayProbe.Start();
+
+            // With no window to open the game leaves the folder as it found it: no log, no save, no backup,
+            // and no record of the start's methods.
+            if (DisplayProbe.Peek() is { } noWindow)
+            {
+                leaveNothing = !OperatingSystem.IsWindows();
+                Console.Error.WriteLine(TerminalText.Safe("[error] " + noWindow));
+                return 1;
+            }
         }
 
         using var logFile = OpenLog(dataDir);
