@@ -55,15 +55,17 @@ public sealed class SongDurationCache
         return cache;
     }
 
-    /// <summary>A clip's figures: from the cache while the file is unchanged, else from its header.</summary>
-    public bool TryGet(string file, string fullPath, out AudioFileInfo info, out string reason)
+    /// <summary>
+    /// A clip's figures: from the cache while the file is unchanged, else (or when not <paramref name="trusted"/>)
+    /// from its header, which then replaces the entry.
+    /// </summary>
+    public bool TryGet(string file, string fullPath, out AudioFileInfo info, out string reason, bool trusted = true)
     {
         // The cache is a file like any other and may be damaged or edited: an entry counts only within the
-        // limits a header read has, and only for formats whose length takes a walk through the file. A WAV or
-        // FLAC header states its length, so reading it is as quick as trusting a line.
+        // limits a header read has.
         var stamp = Stamp(fullPath);
-        if (stamp is { } s && entries.TryGetValue(file, out var e) && e.Size == s.Size && e.Ticks == s.Ticks &&
-            e.Info.Format is AudioFormat.Mp3 or AudioFormat.Ogg && AudioFileCheck.WithinLimits(e.Info, out _) && Plausible(e.Info, s.Size) &&
+        if (trusted && stamp is { } s && entries.TryGetValue(file, out var e) && e.Size == s.Size && e.Ticks == s.Ticks &&
+            AudioFileCheck.WithinLimits(e.Info, out _) && Plausible(e.Info, s.Size) &&
             AudioFileCheck.TryCheck(fullPath, out var format, out reason) && format == e.Info.Format)
         {
             info = e.Info;
@@ -115,7 +117,8 @@ public sealed class SongDurationCache
     /// <summary>Far more than the lines of the largest song library take.</summary>
     public const long MaxBytes = 8 << 20;
 
-    // No MP3 or Ogg file plays for less time than its bytes take at 640 kbit/s, leaving room for tags and pictures.
+    // No song file plays for less time than its bytes take at 640 kbit/s, leaving room for tags and pictures
+    // (a WAV of CD quality takes 1411 kbit/s, but then its header is read at once anyway when it changes).
     private static bool Plausible(AudioFileInfo info, long size) =>
         info.LengthSeconds >= (size - (2L << 20)) / 80_000.0;
 

@@ -1,7 +1,8 @@
+using Beatbound.Audio;
 using Beatbound.Engine;
 using Beatbound.Services;
 
-namespace Beatbound.Audio;
+namespace Beatbound.Run;
 
 /// <summary>
 /// What the player is told when a song's file stops decoding while it plays: one log line and a notice.
