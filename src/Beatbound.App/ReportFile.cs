@@ -18,8 +18,8 @@ public static class ReportFile
 
     private static readonly string[] OwnFiles = [GameHost.PreferencesFileName, DataFolderLock.FileName, Program.LogFileName, StartupProfile.FileName];
 
-    /// <summary>Writes the text; false with the reason when it could not.</summary>
-    public static bool TryWrite(string target, string text, string? dataDir, out string error)
+    /// <summary>Writes the text (making its folder first when asked); false with the reason when it could not.</summary>
+    public static bool TryWrite(string target, string text, string? dataDir, out string error, bool makeFolder = false)
     {
         error = "";
         try
@@ -44,7 +44,7 @@ public static class ReportFile
                     return TryWriteSpecial(full, bytes, out error);
                 default:
                     var folder = Path.GetDirectoryName(full);
-                    if (!string.IsNullOrEmpty(folder))
+                    if (makeFolder && !string.IsNullOrEmpty(folder))
                     {
                         Directory.CreateDirectory(folder);
                     }

@@ -158,7 +158,7 @@ public sealed class RunReport
             return true;
         }
 
-        if (!ReportFile.TryWrite(target, json, dataDir, out var error))
+        if (!ReportFile.TryWrite(target, json, dataDir, out var error, makeFolder: true))
         {
             Log.Error($"Could not write the report to {target}: {error}");
             return false;
