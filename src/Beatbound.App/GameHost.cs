@@ -33,8 +33,8 @@ public abstract class GameHost(LaunchOptions options, string dataDir)
     public DataFolderLock? FolderLock { get; set; }
 
     /// <summary>The host the options ask for.</summary>
-    public static GameHost Create(LaunchOptions options, string dataDir) =>
-        options.Headless ? new HeadlessHost(options, dataDir) : new WindowHost(options, dataDir);
+    public static GameHost Create(LaunchOptions options, string dataDir, InstanceListener? listener = null) =>
+        options.Headless ? new HeadlessHost(options, dataDir) : new WindowHost(options, dataDir, listener);
 
     /// <summary>"Window" or "Headless", for the log.</summary>
     protected abstract string Kind { get; }
