@@ -40,6 +40,67 @@ public sealed class ReportSafetyTests : IDisposable
         Assert.False(File.Exists(Path.Combine(root, "elsewhere.json")));
     }
 
+    [Theory]
+    [InlineData("kill")]
+    [InlineData("term")]
+    public void TheSaveIsOnDiskBeforeTheReportIsTriedAndASignalStillEndsTheExit(string how)
+    {
+        Directory.CreateDirectory(Data);
+        File.WriteAllText(Path.Combine(Data, GameHost.PreferencesFileName), "{\n  \"ints\": {\n    \"FisrtPlayShop\": 1,\n    \"Lifes\": 9,\n    \"bestScore\": 5\n  },\n  \"strings\": {}\n}\n");
+
+        // A pipe whose reader has stopped reading, its buffer already full: the report cannot get through.
+        var fifo = Path.Combine(root, "fifo");
+        MakeFifo(fifo);
+        var held = Mono.Unix.Native.Syscall.open(fifo, Mono.Unix.Native.OpenFlags.O_RDWR | Mono.Unix.Native.OpenFlags.O_NONBLOCK);
+        Assert.True(held >= 0);
+        try
+        {
+            var block = new byte[4096];
+            var pinned = System.Runtime.InteropServices.GCHandle.Alloc(block, System.Runtime.InteropServices.GCHandleType.Pinned);
+            while (Mono.Unix.Native.Syscall.write(held, pinned.AddrOfPinnedObject(), (ulong)block.Length) > 0)
+            {
+            }
+
+            pinned.Free();
+            using var game = GameProcess.Start("--headless", "--autoplay", "--frames", "540", "--data-dir", Data, "--report", fifo);
+            var log = Path.Combine(Data, Program.LogFileName);
+            Assert.True(game.WaitUntil(() => ReadShared(log).Contains("Headless: ", StringComparison.Ordinal), TimeSpan.FromSeconds(90)), game.Stderr);
+
+            // Killed, or asked to stop, while it still tries the report (nine seconds in, before any live
+            // commit of the run): it ends within seconds, and the run's best is kept all the same.
+            if (how == "kill")
+            {
+                game.Process.Kill();
+            }
+            else
+            {
+                Mono.Unix.Native.Syscall.kill(game.Process.Id, Mono.Unix.Native.Signum.SIGTERM);
+            }
+
+            Assert.True(game.Process.WaitForExit(TimeSpan.FromSeconds(5)), "the exit hung");
+            var save = Engine.SaveParser.Parse(File.ReadAllBytes(Path.Combine(Data, GameHost.PreferencesFileName)));
+            Assert.True(save.Clean);
+            Assert.True(save.Ints["bestScore"] > 5, "the run's best score was lost");
+        }
+        finally
+        {
+            Mono.Unix.Native.Syscall.close(held);
+        }
+    }
+
+    private static string ReadShared(string path)
+    {
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            return new StreamReader(stream).ReadToEnd();
+        }
+        catch (IOException)
+        {
+            return "";
+        }
+    }
+
     [Fact]
     public async Task APipeWithAReaderGetsTheReport()
     {
