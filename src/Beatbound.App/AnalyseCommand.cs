@@ -67,12 +67,18 @@ public sealed class AnalyseCommand : ISubcommand
             {
                 // The tracker meets the same damage; its answer is not wanted now.
                 tracking.ContinueWith(t => t.Exception, TaskScheduler.Default).Wait();
-                stderr.WriteLine($"beatbound analyse: cannot read \"{shown}\": it is damaged ({e.Message})");
+                stderr.WriteLine($"beatbound analyse: cannot read \"{shown}\": it is damaged ({TerminalText.Safe(e.Message)})");
                 return BeatboundCommand.UsageExitCode;
             }
         }
 
         var result = tracking.GetAwaiter().GetResult();
+        if (clip.DecodeFailure is { } failure)
+        {
+            stderr.WriteLine($"beatbound analyse: cannot read \"{shown}\": it is damaged past its header ({TerminalText.Safe(failure)})");
+            return BeatboundCommand.UsageExitCode;
+        }
+
         var json = ToJson(file, found, result);
         if (report == "-")
         {
@@ -82,13 +88,11 @@ public sealed class AnalyseCommand : ISubcommand
 
         if (report != null)
         {
-            try
+            // The player's data folder is guarded as the game guards it, though this command never uses it.
+            var dataDir = DataFolder.Resolve(null, Environment.GetEnvironmentVariable);
+            if (!ReportFile.TryWrite(report, json + "\n", dataDir, out var why))
             {
-                File.WriteAllText(report, json + "\n");
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-            {
-                stderr.WriteLine($"beatbound analyse: cannot write the report to \"{TerminalText.Safe(report)}\": {e.Message}");
+                stderr.WriteLine($"beatbound analyse: cannot write the report to \"{TerminalText.Safe(report)}\": {TerminalText.Safe(why)}");
                 return BeatboundCommand.UsageExitCode;
             }
         }

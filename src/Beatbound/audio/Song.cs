@@ -55,7 +55,22 @@ public sealed class Song
     public bool playerOwn;
 
     /// <summary>A record with a clip that can be played.</summary>
-    public bool IsPlayable => song != null && unavailable == null && !removed;
+    public bool IsPlayable => song != null && unavailable == null && !removed && song.DecodeFailure == null;
+
+    /// <summary>
+    /// When the clip's file turned out damaged past its header while it played, marks the song unplayable
+    /// with the reason; true the first time only, so its one log line and notice are given once.
+    /// </summary>
+    public bool TakeDecodeFailure()
+    {
+        if (song?.DecodeFailure is not { } failure || unavailable != null)
+        {
+            return false;
+        }
+
+        unavailable = "its file is damaged (" + failure + ")";
+        return true;
+    }
 
     public float ClipLength => song?.length ?? 0f;
 

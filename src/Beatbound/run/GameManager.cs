@@ -217,6 +217,21 @@ public sealed class GameManager : Singleton<GameManager>
         PreferenceStore.Save();
     }
 
+    /// <summary>
+    /// Ends the run because its song can no longer play (its file turned out damaged): a game over like a
+    /// miss, straight to the result, since a revive would go on without music.
+    /// </summary>
+    public void SongFailed()
+    {
+        if (gameState != GameState.Gameplay)
+        {
+            return;
+        }
+
+        PlayerFailed();
+        NoThanks();
+    }
+
     public void FillGameOverPanel()
     {
         if (songName != null)
@@ -259,11 +274,22 @@ public sealed class GameManager : Singleton<GameManager>
         return lap > 1 ? "Lap " + NumberText.Of(lap) + ": " + percent : percent;
     }
 
-    public void Revive() => Implementation.Instance?.ShowRewardedVideoRevive();
+    public void Revive()
+    {
+        if (RunSongBroken)
+        {
+            return;
+        }
+
+        Implementation.Instance?.ShowRewardedVideoRevive();
+    }
+
+    // The run's song stopped decoding: nothing may play it again this session.
+    private bool RunSongBroken => (runSong ?? LevelGenerator.Instance?.currentSong) is { IsPlayable: false };
 
     public void ReviveSucceed(bool completed)
     {
-        if (!completed)
+        if (!completed || RunSongBroken)
         {
             return;
         }
@@ -286,6 +312,13 @@ public sealed class GameManager : Singleton<GameManager>
 
     public void RestartGameOver()
     {
+        if (RunSongBroken)
+        {
+            // No life is spent on a song that cannot play; back to the list instead.
+            Menu();
+            return;
+        }
+
         var shop = ShopManager.Instance;
         if (shop != null && shop.lives > 0)
         {

@@ -73,6 +73,12 @@ public sealed class SoundManager : Singleton<SoundManager>
 
         FollowTimeline();
 
+        // A song whose file fails to decode part way ends the run as a miss would, and plays no more.
+        if (SongDamage.Check(LevelGenerator.Instance?.currentSong))
+        {
+            gm?.SongFailed();
+        }
+
         if (gm != null && track?.clip is { } clip && clip.length > 0)
         {
             gm.UpdateSongProgress(track.time / clip.length);

@@ -456,9 +456,10 @@ public sealed class BeatFixScreen : Component
             return null;
         }
 
+        // Read off the main thread; damage past the header ends the stream there instead of faulting the task.
         if (clip.filePath is { } path && AudioFiles.TryOpen(path, out var reader, out _))
         {
-            return reader;
+            return new GuardedBlockReader(reader, clip);
         }
 
         return clip.samples.Length > 0 ? new ClipBlockAudio(clip) : null;

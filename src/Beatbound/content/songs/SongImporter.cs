@@ -138,6 +138,11 @@ public sealed class SongImporter(string songsFolder) : ISongImporter
             }
 
             slots = SongManifest.Read(SongsFolder);
+            if (OwnClip(file, slots) is { } own)
+            {
+                return Refused(file, own);
+            }
+
             clipName = ExistingClip(hash);
             if (clipName != null && slots.Find(s => s.Record is { Removed: false } r && r.File == clipName) is { Record: { } same })
             {
@@ -299,6 +304,28 @@ public sealed class SongImporter(string songsFolder) : ISongImporter
     {
         using var stream = AudioFileCheck.OpenRead(file);
         return Convert.ToHexStringLower(SHA256.HashData(stream))[..HashLength];
+    }
+
+    // A file of the songs folder itself (`add DATA/Songs`) is a song of the list already: a bundled one
+    // must not come back as a free copy, nor a listed one twice.
+    private string? OwnClip(string file, List<ManifestSlot> slots)
+    {
+        var folder = Path.TrimEndingDirectorySeparator(Path.GetFullPath(SongsFolder)) + Path.DirectorySeparatorChar;
+        var full = Path.GetFullPath(file);
+        if (!full.StartsWith(folder, StringComparison.Ordinal))
+        {
+            return null;
+        }
+
+        var clip = full[folder.Length..];
+        if (slots.Find(s => s.Record is { } r && string.Equals(r.File, clip, StringComparison.Ordinal)) is { Record: { } listed })
+        {
+            return "it is already in your songs as \"" + listed.Name + "\"";
+        }
+
+        return BundledScores.All.Any(b => string.Equals(b.File, clip, StringComparison.Ordinal))
+            ? "it is one of the game's own songs"
+            : null;
     }
 
     private string? ExistingClip(string hash)

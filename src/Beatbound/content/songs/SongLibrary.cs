@@ -215,6 +215,13 @@ public static class SongLibrary
         }
 
         var beats = (clip.length - entry.FirstBeat) / 60f * entry.Bpm;
+        if (beats < 1f && clip.IsStreamed && StreamedClip(path, entry, durations, out _, trusted: false) is { } read)
+        {
+            // A cached length that leaves the song too short is checked against the file's own header.
+            clip = read;
+            beats = (clip.length - entry.FirstBeat) / 60f * entry.Bpm;
+        }
+
         if (beats < 1f)
         {
             reason = "fewer than one beat (" + beats.ToString("0.##", CultureInfo.InvariantCulture) + " beats at " +
@@ -255,7 +262,7 @@ public static class SongLibrary
         return new AudioClip(entry.Name, SongSynth.Render(parsed), 1, SongSynth.SampleRate);
     }
 
-    private static AudioClip? StreamedClip(string path, ManifestEntry entry, SongDurationCache durations, out string? reason)
+    private static AudioClip? StreamedClip(string path, ManifestEntry entry, SongDurationCache durations, out string? reason, bool trusted = true)
     {
         if (SafeFile.KindOf(path) == FileKind.Missing)
         {
@@ -263,7 +270,7 @@ public static class SongLibrary
             return null;
         }
 
-        if (!durations.TryGet(entry.File, path, out var info, out var error))
+        if (!durations.TryGet(entry.File, path, out var info, out var error, trusted))
         {
             reason = error;
             return null;
