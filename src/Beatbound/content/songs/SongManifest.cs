@@ -37,8 +37,9 @@ public static class SongManifest
     /// <summary>The slots of a manifest's text.</summary>
     public static List<ManifestSlot> Parse(string text) => Parse(SplitLines(text));
 
-    private static List<ManifestSlot> Parse(IEnumerable<string> lines)
+    private static List<ManifestSlot> Parse(IEnumerable<string> text)
     {
+        var lines = text as IReadOnlyList<string> ?? [.. text];
         var slots = new List<ManifestSlot>();
         var lineNumber = 0;
         foreach (var raw in lines)
@@ -64,7 +65,7 @@ public static class SongManifest
         // A sections line belongs to the record just above it.
         lineNumber = 0;
         var last = -1;
-        foreach (var raw in text.Split('\n'))
+        foreach (var raw in lines)
         {
             lineNumber++;
             var line = raw.Trim();
