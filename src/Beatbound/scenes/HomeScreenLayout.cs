@@ -215,8 +215,11 @@ public static class HomeScreenLayout
         songName.rectTransform.Place(TopLeft, new Vector2(324f, 118f), new Vector2(640f, 96f));
         holder.songName = songName;
         var info = UiKit.Label(card.transform, "SongInfo", "", 40f, Palette.TextDim, TextAnchor.MiddleLeft);
-        info.rectTransform.Place(TopLeft, new Vector2(326f, 214f), new Vector2(640f, 56f));
+        info.rectTransform.Place(TopLeft, new Vector2(326f, 214f), new Vector2(330f, 56f));
         holder.songInfo = info;
+        var cardBest = UiKit.Label(card.transform, "SongBest", "", 40f, Palette.Gold, TextAnchor.MiddleRight, bold: true);
+        cardBest.rectTransform.Place(TopLeft, new Vector2(660f, 214f), new Vector2(294f, 56f));
+        holder.bestText = cardBest;
         UiKit.Icon(card.transform, "CostIcon", Icons.Heart, TopLeft, new Vector2(326f, 286f), new Vector2(44f, 44f), Palette.Pink);
         var cost = UiKit.Label(card.transform, "Cost", "1 life per play", 36f, Palette.TextDim, TextAnchor.MiddleLeft);
         cost.rectTransform.Place(TopLeft, new Vector2(384f, 280f), new Vector2(560f, 56f));
@@ -510,8 +513,13 @@ public static class HomeScreenLayout
         holder.coverColors = [Palette.Cyan, Palette.Pink, Palette.Gold, Palette.Mint, Palette.Coral];
 
         var name = UiKit.Label(t, "Name", "", 50f, Palette.Text, TextAnchor.MiddleLeft, bold: true);
-        name.rectTransform.Place(TopLeft, new Vector2(170f, 18f), new Vector2(540f, 70f));
+        name.rectTransform.Place(TopLeft, new Vector2(170f, 18f), new Vector2(400f, 70f));
         holder.songName = name;
+
+        // Above the BEAT button, clear of the play part's column.
+        var best = UiKit.Label(t, "Best", "", 30f, Palette.Gold, TextAnchor.MiddleRight, bold: true);
+        best.rectTransform.Place(TopLeft, new Vector2(574f, 24f), new Vector2(134f, 50f));
+        holder.bestText = best;
 
         var stars = UiKit.Child(t, "Stars");
         stars.GetComponent<RectTransform>()!.Place(TopLeft, new Vector2(170f, 98f), new Vector2(170f, 50f));

@@ -74,6 +74,12 @@ public sealed class HomeUi : Singleton<HomeUi>
             GiftScreen();
             PreferenceStore.SetInt(PrefKeys.OpenGiftGameOver, 0);
         }
+
+        if (PreferenceStore.GetInt(PrefKeys.OpenShopGameOver) == 1)
+        {
+            ShopScreen();
+            PreferenceStore.SetInt(PrefKeys.OpenShopGameOver, 0);
+        }
     }
 
     protected override void Update()

@@ -16,6 +16,9 @@ public abstract class SongCard : Component
     /// <summary>Optional line under the name (tempo and length).</summary>
     public Text? songInfo;
 
+    /// <summary>Optional: the song's own best score, empty until it has one.</summary>
+    public Text? bestText;
+
     private Color? nameColor;
 
     public void SetSong(Song value)
@@ -49,6 +52,12 @@ public abstract class SongCard : Component
         if (songName != null)
         {
             songName.text = song.name;
+        }
+
+        if (bestText != null)
+        {
+            var best = song.IsPlayable ? SongBests.Get(song) : 0;
+            bestText.text = best > 0 ? ScoreText.Best(best) : "";
         }
 
         if (songInfo != null)

@@ -70,6 +70,39 @@ public class SongListTests
         Assert.Equal("2 / 3", profile.songsText.text);
     }
 
+    [Fact]
+    public void EachSongKeepsAndShowsItsOwnBestAfterARunOnABundledAndAnAddedSong()
+    {
+        using var game = new GameSceneHarness(songCount: 3);
+        game.Songs[2].playerOwn = true;
+        game.Prefs.SetInt("bestScore", 935);
+        game.Prefs.SetInt("Lifes", 5);
+        game.Prefs.SetInt("FisrtPlayShop", 1);
+
+        foreach (var (index, score) in new[] { (0, 120), (2, 45) })
+        {
+            game.Load(frames: 2);
+            GameSceneHarness.Home.ButtonBarCoverSet(1);
+            game.World.Step();
+            GameSceneHarness.List.RowAt(index)!.PlaySong();
+            game.World.Step();
+            var run = GameManager.Instance!;
+            run.StartGame();
+            run.score = score;
+            run.PlayerFailed();
+            Assert.Equal(GameManager.NewBestText, run.bestLine!.text);
+        }
+
+        game.Load(frames: 2);
+        GameSceneHarness.Home.ButtonBarCoverSet(1);
+        game.World.Step();
+        Assert.Equal((120, 0, 45), (PreferenceStore.GetInt("Song Title 0Best"), PreferenceStore.GetInt("Song Title 1Best"), PreferenceStore.GetInt("Song Title 2Best")));
+        Assert.Equal(935, PreferenceStore.GetInt("bestScore"));
+        Assert.Equal(["BEST 120", "", "BEST 45"], Enumerable.Range(0, 3).Select(i => GameSceneHarness.List.RowAt(i)!.bestText!.text));
+        Assert.Same(game.Songs[2], Card.song);
+        Assert.Equal("BEST 45", Card.bestText!.text);
+    }
+
     [Theory]
     [InlineData(29, false, 29, 1)]
     [InlineData(30, true, 0, 2)]

@@ -1,0 +1,49 @@
+using Beatbound.Audio;
+using Beatbound.Core;
+using Beatbound.Engine;
+
+namespace Beatbound.Progress;
+
+/// <summary>
+/// Each song's own best score. A song is known by its name, the same identity its stars key uses, so the key
+/// is the name immediately followed by "Best" ("Neon Run" → "Neon RunBest"). The game-wide best stays under
+/// "bestScore"; these keys sit beside it and never replace it. An absent key reads as 0 (never played).
+/// </summary>
+public static class SongBests
+{
+    public const string Suffix = Song.BestSuffix;
+
+    public static string KeyOf(string songName) => songName + Suffix;
+
+    public static int Get(string songName) => PreferenceStore.GetInt(KeyOf(songName), 0);
+
+    public static int Get(Song song) => PreferenceStore.GetInt(song.BestKey, 0);
+
+    public static void Set(Song song, int score) => PreferenceStore.SetInt(song.BestKey, score);
+
+    /// <summary>Keeps <paramref name="score"/> if it beats the song's stored best; true when it did.</summary>
+    public static bool Offer(Song song, int score)
+    {
+        if (score <= Get(song))
+        {
+            return false;
+        }
+
+        Set(song, score);
+        return true;
+    }
+
+    public static void Set(string songName, int score) => PreferenceStore.SetInt(KeyOf(songName), score);
+
+    /// <summary>Keeps <paramref name="score"/> if it beats the stored best; true when it did.</summary>
+    public static bool Offer(string songName, int score)
+    {
+        if (score <= Get(songName))
+        {
+            return false;
+        }
+
+        Set(songName, score);
+        return true;
+    }
+}
