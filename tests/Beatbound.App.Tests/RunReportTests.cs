@@ -9,7 +9,7 @@ public sealed class RunReportTests : IDisposable
 {
     private static readonly string[] Fields =
     [
-        "frames", "gameSeconds", "wallSeconds", "scene", "state", "score", "bestScore", "stars", "laps", "speedLevel",
+        "frames", "gameSeconds", "wallSeconds", "scene", "state", "score", "bestScore", "songBest", "stars", "laps", "speedLevel",
         "landings", "perfects", "misses", "revives", "beatErrorMsMean", "beatErrorMsMax", "updateMicrosMean",
         "updateMicrosP99", "allocatedBytesPerFrame", "beatsDetected", "songs", "logWarnings", "logErrors", "pauses",
         "fps", "frameMicrosMean", "frameMicrosP99", "drawMicrosP99", "longFrames", "cpuCoresMean", "peakRssMb",
