@@ -366,7 +366,7 @@ public static class HomeScreenLayout
     /// <summary>A full-height screen under the top bar, hidden at start; its header is added once its contents are built.</summary>
     internal static GameObject Overlay(Transform menu, string name)
     {
-        var panel = UiKit.Panel(menu, name, Palette.Night.WithAlpha(0.97f));
+        var panel = UiKit.Panel(menu, name, Palette.Night);
         panel.rectTransform.Stretch(0f, TopBarHeight, 0f, 0f);
         panel.gameObject.AddComponent<RaiseOnShow>();
         panel.gameObject.SetActive(false);

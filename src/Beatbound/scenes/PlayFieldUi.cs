@@ -70,9 +70,13 @@ public static class PlayFieldUi
             RoadTint(roads);
         }, fontSize: 72);
         play.isDefault = true;
-        var hint = UiKit.Label(play.transform, "Hint", "Drag or use the arrow keys to steer", 40, Palette.Text);
-        hint.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, 40), new Vector2(800, 60), new Vector2(0.5f, 0f));
-        hint.shadow = true;
+        // Above the button, on a shade of its own so the platforms behind do not swallow it: below the button,
+        // the ball waits on its first platform.
+        var back = UiKit.Box(play.transform, "HintBack", Top, Vector2.Zero, new Vector2(800, 76), Palette.Shade, 38);
+        back.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, -30), new Vector2(800, 76), new Vector2(0.5f, 1f));
+        back.raycastTarget = false;
+        var hint = UiKit.Label(back.transform, "Hint", "Drag or use the arrow keys to steer", 40, Palette.Text);
+        hint.rectTransform.Stretch(24, 0, 24, 0);
         game.playButton = play.gameObject;
         return play;
     }

@@ -15,7 +15,7 @@ public static class SettingsLayout
     private static readonly Vector2 TopRight = new(1f, 0f);
     private static readonly Vector2 TopCenter = new(0.5f, 0f);
     private static readonly Vector2 Center = new(0.5f, 0.5f);
-    private static readonly Color CardColor = Palette.Panel.WithAlpha(0.94f);
+    private static readonly Color CardColor = Palette.Panel;
 
     public const string KeepPitchCaption = "Speed-ups keep the pitch";
 
@@ -68,6 +68,11 @@ public static class SettingsLayout
         unit.rectTransform.Place(TopLeft, new Vector2(120f, 0f), new Vector2(80f, 64f));
         var counter = canvas.AddComponent<FpsCounter>();
         counter.view = box.gameObject;
+
+        // Over the menu: the bottom-left corner, just above the tab bar, clear of the help button.
+        counter.box = box.rectTransform;
+        counter.menuAnchor = new Vector2(0f, 1f);
+        counter.menuPosition = new Vector2(16f, -(HomeScreenLayout.TabBarHeight + 16f));
         counter.value = value;
         box.gameObject.SetActive(false);
         return counter;
@@ -75,7 +80,7 @@ public static class SettingsLayout
 
     private static CalibrationScreen BuildCalibration(Transform settingsPanel, SettingsScreen settings)
     {
-        var shade = UiKit.Panel(settingsPanel, "CalibrationPanel", Palette.Night.WithAlpha(0.96f));
+        var shade = UiKit.Panel(settingsPanel, "CalibrationPanel", Palette.Night);
         var calibration = shade.gameObject.AddComponent<CalibrationScreen>();
         calibration.panel = shade.gameObject;
         calibration.settings = settings;
