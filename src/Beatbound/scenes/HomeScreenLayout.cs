@@ -265,12 +265,30 @@ public static class HomeScreenLayout
 
         // The find-a-song line: right of the subtitle, under the add button, just above the list.
         var find = UiKit.Label(tab.transform, "SongFilter", SongFilter.Prompt, 34f, Palette.Cyan, TextAnchor.MiddleRight);
-        find.rectTransform.Place(TopRight, new Vector2(-48f, 146f), new Vector2(440f, 44f));
+        find.rectTransform.Place(TopRight, new Vector2(-112f, 144f), new Vector2(420f, 48f));
         find.gameObject.SetActive(false);
         var filter = tab.AddComponent<SongFilter>();
         filter.songs = songs;
         filter.list = list;
         filter.label = find;
+        var clear = UiKit.Button(tab.transform, "ClearFindButton", "", TopRight, new Vector2(-44f, 140f), new Vector2(56f, 56f), Palette.PanelLight, filter.Clear);
+        clear.GetComponent<Image>()!.circle = true;
+        UiKit.Icon(clear.transform, "Icon", Icons.Close, Center, Vector2.Zero, new Vector2(28f, 28f), Palette.Text);
+        clear.gameObject.SetActive(false);
+        filter.clearButton = clear.gameObject;
+
+        // In place of the rows when nothing matches.
+        var none = UiKit.Group(tab.transform, "NoMatch");
+        var noneText = UiKit.Label(none.transform, "Label", "", 46f, Palette.Text, TextAnchor.MiddleCenter, bold: true);
+        noneText.rectTransform.Place(TopCenter, new Vector2(0f, 280f), new Vector2(960f, 130f));
+        noneText.wrap = true;
+        var noneHint = UiKit.Label(none.transform, "Hint", "Backspace takes a letter back.", 36f, Palette.TextDim, TextAnchor.MiddleCenter);
+        noneHint.rectTransform.Place(TopCenter, new Vector2(0f, 420f), new Vector2(960f, 56f));
+        var clearAll = UiKit.Button(none.transform, "ClearFindAllButton", "CLEAR FIND", TopCenter, new Vector2(0f, 510f), new Vector2(420f, 110f), Palette.Cyan, filter.Clear, 42f, Palette.Night);
+        clearAll.GetComponent<Image>()!.cornerRadius = 55f;
+        none.SetActive(false);
+        filter.noMatch = none;
+        filter.noMatchText = noneText;
         return tab;
     }
 

@@ -502,6 +502,59 @@ public class SongListTests
         }
     }
 
+    [Theory]
+    [InlineData("clear")]
+    [InlineData("the big clear")]
+    [InlineData("leave the tab")]
+    public void AFindThatMatchesNothingSaysSoAndClearsByButtonOrByLeavingTheTab(string how)
+    {
+        using var game = new GameSceneHarness(songCount: 30);
+        var text = new VirtualTextSource();
+        Input.Text = text;
+        game.Load(frames: 2);
+        GameSceneHarness.Home.ButtonBarCoverSet(1);
+        game.World.Step(2);
+        var filter = EngineObject.FindFirstObjectByType<SongFilter>()!;
+        var scroll = GameSceneHarness.List.contentHolder!.GetComponent<ScrollList>()!;
+
+        text.Type("Title 1");
+        game.World.Step(2);
+        Assert.False(filter.noMatch!.activeSelf);
+        Assert.True(filter.clearButton!.activeSelf);
+        text.Type("zzz");
+        game.World.Step(2);
+        Assert.Equal(0, scroll.RowCount);
+        Assert.True(filter.noMatch.activeSelf);
+        Assert.Equal("No songs match \u201CTitle 1zzz\u201D", filter.noMatchText!.text);
+
+        switch (how)
+        {
+            case "clear":
+                filter.clearButton.GetComponent<Button>()!.onClick.Invoke();
+                break;
+            case "the big clear":
+                GameSceneHarness.Find("ClearFindAllButton").GetComponent<Button>()!.onClick.Invoke();
+                break;
+            default:
+                GameSceneHarness.Home.ButtonBarCoverSet(0);
+                game.World.Step();
+                GameSceneHarness.Home.ButtonBarCoverSet(1);
+                break;
+        }
+
+        game.World.Step(2);
+        Assert.Equal(30, scroll.RowCount);
+        Assert.Equal("", GameSceneHarness.List.NameFilter);
+        Assert.Equal(SongFilter.Prompt, filter.label!.text);
+        Assert.False(filter.noMatch.activeSelf);
+        Assert.False(filter.clearButton.activeSelf);
+
+        // What is typed next starts a new find.
+        text.Type("ong Title 2");
+        game.World.Step(2);
+        Assert.Equal("Find: ong Title 2", filter.label.text);
+    }
+
     [Fact]
     public void A_list_that_fits_on_the_screen_has_no_filter()
     {
