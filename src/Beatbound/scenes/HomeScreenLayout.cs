@@ -67,6 +67,7 @@ public static class HomeScreenLayout
         }
 
         var tabButtons = BuildTabBar(main.transform, home);
+        BuildBadges(main, tabs, tabButtons, awards);
         yield return null;
 
         // Overlay screens; the one opened last comes to the front.
@@ -379,6 +380,32 @@ public static class HomeScreenLayout
         UiKit.Icon(parent, "Icon", sprite, TopCenter, new Vector2(0f, 30f), new Vector2(76f, 76f), iconColor);
         var label = UiKit.Label(parent, "Label", caption, 36f, textColor, TextAnchor.MiddleCenter, bold: true);
         label.rectTransform.Place(TopCenter, new Vector2(0f, 116f), new Vector2(260f, 50f));
+    }
+
+    // What waits to be taken shows where the player can see it from the home screen.
+    private static void BuildBadges(GameObject main, GameObject[] tabs, TabView[] tabButtons, AchievementSetting awards)
+    {
+        var badges = main.AddComponent<TabBadges>();
+        badges.awards = awards;
+        (badges.awardsBadge, badges.awardsCount) = Badge(tabButtons[HomeUi.AwardsTab].Button.transform, TopCenter, new Vector2(62f, 12f));
+        var onHomeTab = Badge(tabButtons[0].Button.transform, TopCenter, new Vector2(62f, 12f));
+        var onTile = Badge(tabs[0].transform.Find("GiftsTile")!, TopRight, new Vector2(-18f, 18f));
+        var onRow = Badge(tabs[3].transform.Find("Gifts")!, TopRight, new Vector2(-110f, 44f));
+        badges.giftBadges = [onHomeTab.Badge, onTile.Badge, onRow.Badge];
+        badges.giftCounts = [onHomeTab.Count, onTile.Count, onRow.Count];
+    }
+
+    private static (GameObject Badge, Text Count) Badge(Transform parent, Vector2 anchor, Vector2 position)
+    {
+        var dot = UiKit.Box(parent, "Badge", anchor, position, new Vector2(48f, 48f), Palette.Coral);
+        dot.circle = true;
+        dot.outlineWidth = 3f;
+        dot.outlineColor = Palette.Deep;
+        dot.raycastTarget = false;
+        var count = UiKit.Label(dot.transform, "Count", "", 30f, Palette.Text, TextAnchor.MiddleCenter, bold: true);
+        count.rectTransform.Stretch();
+        dot.gameObject.SetActive(false);
+        return (dot.gameObject, count);
     }
 
     /// <summary>A full-height screen under the top bar, hidden at start; its header is added once its contents are built.</summary>

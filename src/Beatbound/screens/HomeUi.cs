@@ -14,6 +14,7 @@ public sealed class HomeUi : Singleton<HomeUi>
     public const string OnLabel = "ON";
     public const string OffLabel = "OFF";
     public const int SongListTab = 1;
+    public const int AwardsTab = 2;
 
     public static readonly Color MusicOnColor = Color.FromBytes(238, 75, 186);
     public static readonly Color MusicOffColor = Color.FromBytes(115, 115, 115);
