@@ -60,7 +60,7 @@ public static class BeatFixLayout
         head.raycastTarget = false;
         head.gameObject.SetActive(false);
         screen.playhead = head;
-        var hint = UiKit.Label(p, "Hint", "Drag the picture to look along the song. Gold marks the first beat.", 34f, Palette.TextDim, TextAnchor.MiddleLeft);
+        var hint = UiKit.Label(p, "Hint", "Drag the picture to look along the song. Gold marks the first beat.", 30f, Palette.TextDim, TextAnchor.MiddleLeft);
         column.Place(hint.rectTransform, 56f, 984f);
 
         screen.bpmText = ValueLine(p, column, "Tempo", "TEMPO (BPM)", Palette.Cyan);
@@ -146,7 +146,7 @@ public static class BeatFixLayout
         var lines = Flow.Column(top: 56f, spacing: 24f);
         var title = UiKit.Label(c, "Title", "Discard changes?", 58f, Palette.Text, TextAnchor.MiddleCenter, bold: true);
         lines.Place(title.rectTransform, 90f, cardWidth - 80f);
-        var body = UiKit.Label(c, "Body", "The beat was changed and not saved.", 40f, Palette.TextDim, TextAnchor.MiddleCenter);
+        var body = UiKit.Label(c, "Body", "The beat was changed and not saved.", 38f, Palette.TextDim, TextAnchor.MiddleCenter);
         lines.Place(body.rectTransform, 70f, cardWidth - 120f);
 
         var buttons = UiKit.Child(c, "Buttons");

@@ -162,7 +162,7 @@ public static class HomeScreenLayout
         image.outlineWidth = 3f;
         image.outlineColor = accent.WithAlpha(0.6f);
         UiKit.Icon(button.transform, "Icon", sprite, TopLeft, new Vector2(18f, 16f), new Vector2(64f, 64f), accent);
-        var value = UiKit.Label(button.transform, "Value", "0", 52f, Palette.Text, TextAnchor.MiddleLeft, bold: true);
+        var value = UiKit.Label(button.transform, "Value", "0", 46f, Palette.Text, TextAnchor.MiddleLeft, bold: true);
         value.rectTransform.Place(TopLeft, new Vector2(96f, 0f), new Vector2(width - 170f, 96f));
         var plus = UiKit.Box(button.transform, "More", TopRight, new Vector2(-14f, 18f), new Vector2(60f, 60f), Palette.Mint);
         plus.circle = true;
@@ -266,12 +266,13 @@ public static class HomeScreenLayout
 
         // The find-a-song line: right of the subtitle, under the add button, just above the list.
         var find = UiKit.Label(tab.transform, "SongFilter", SongFilter.Prompt, 34f, Palette.Cyan, TextAnchor.MiddleRight);
-        find.rectTransform.Place(TopRight, new Vector2(-112f, 144f), new Vector2(420f, 48f));
+        find.rectTransform.Place(TopRight, new Vector2(-112f, 144f), new Vector2(900f, 48f));
         find.gameObject.SetActive(false);
         var filter = tab.AddComponent<SongFilter>();
         filter.songs = songs;
         filter.list = list;
         filter.label = find;
+        filter.subtitle = tab.transform.Find("Subtitle")!.gameObject;
         var clear = UiKit.Button(tab.transform, "ClearFindButton", "", TopRight, new Vector2(-44f, 140f), new Vector2(56f, 56f), Palette.PanelLight, filter.Clear);
         clear.GetComponent<Image>()!.circle = true;
         UiKit.Icon(clear.transform, "Icon", Icons.Close, Center, Vector2.Zero, new Vector2(28f, 28f), Palette.Text);
@@ -557,14 +558,17 @@ public static class HomeScreenLayout
         holder.cover = cover;
         holder.coverColors = [Palette.Cyan, Palette.Pink, Palette.Gold, Palette.Mint, Palette.Coral];
 
-        var name = UiKit.Label(t, "Name", "", 50f, Palette.Text, TextAnchor.MiddleLeft, bold: true);
-        name.rectTransform.Place(TopLeft, new Vector2(170f, 18f), new Vector2(400f, 70f));
+        var name = UiKit.Label(t, "Name", "", 44f, Palette.Text, TextAnchor.MiddleLeft, bold: true);
+        name.rectTransform.Place(TopLeft, new Vector2(170f, 18f), new Vector2(430f, 70f));
         holder.songName = name;
 
-        // Above the BEAT button, clear of the play part's column.
-        var best = UiKit.Label(t, "Best", "", 30f, Palette.Gold, TextAnchor.MiddleRight, bold: true);
-        best.rectTransform.Place(TopLeft, new Vector2(574f, 24f), new Vector2(134f, 50f));
-        holder.bestText = best;
+        // The song's own best above the BEAT button, clear of the play part's column: a trophy and the score.
+        var best = UiKit.Child(t, "BestScore");
+        best.GetComponent<RectTransform>()!.Place(TopLeft, new Vector2(604f, 26f), new Vector2(144f, 50f));
+        var bestValue = UiKit.Label(best.transform, "Best", "", 32f, Palette.Gold, TextAnchor.MiddleRight, bold: true);
+        bestValue.rectTransform.Stretch(32f, 0f, 0f, 0f);
+        holder.bestText = bestValue;
+        holder.bestMark = UiKit.Icon(best.transform, "Trophy", Icons.Trophy, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(30f, 30f), Palette.Gold).gameObject;
 
         var stars = UiKit.Child(t, "Stars");
         stars.GetComponent<RectTransform>()!.Place(TopLeft, new Vector2(170f, 98f), new Vector2(170f, 50f));
@@ -578,24 +582,24 @@ public static class HomeScreenLayout
         holder.activeStars = Palette.Gold;
         holder.inactiveStars = StarOff;
 
-        var info = UiKit.Label(t, "Info", "", 34f, Palette.TextDim, TextAnchor.MiddleLeft);
-        info.rectTransform.Place(TopLeft, new Vector2(356f, 98f), new Vector2(236f, 50f));
+        var info = UiKit.Label(t, "Info", "", 32f, Palette.TextDim, TextAnchor.MiddleLeft);
+        info.rectTransform.Place(TopLeft, new Vector2(356f, 98f), new Vector2(274f, 50f));
         holder.songInfo = info;
 
         var unlocked = UiKit.Group(t, "Unlocked");
         holder.unlockedPart = unlocked;
-        var play = UiKit.Button(unlocked.transform, "RowPlayButton", "", new Vector2(1f, 0.5f), new Vector2(-25f, 0f), new Vector2(250f, 110f), Palette.Pink, holder.PlaySong);
+        var play = UiKit.Button(unlocked.transform, "RowPlayButton", "", new Vector2(1f, 0.5f), new Vector2(-25f, 0f), new Vector2(210f, 110f), Palette.Pink, holder.PlaySong);
         holder.playButton = play;
         play.GetComponent<Image>()!.cornerRadius = 55f;
         UiKit.Icon(play.transform, "Icon", Icons.Play, new Vector2(0f, 0.5f), new Vector2(36f, 0f), new Vector2(46f, 46f), Color.white);
-        var playLabel = UiKit.Label(play.transform, "Label", "PLAY", 46f, Color.white, TextAnchor.MiddleCenter, bold: true);
-        playLabel.rectTransform.Stretch(70f, 0f, 10f, 0f);
-        var beat = UiKit.Button(unlocked.transform, "RowBeatButton", "BEAT", new Vector2(1f, 0.5f), new Vector2(-292f, 26f), new Vector2(110f, 60f), Palette.PanelLight, holder.CheckBeat, 34f, Palette.Cyan);
+        var playLabel = UiKit.Label(play.transform, "Label", "PLAY", 42f, Color.white, TextAnchor.MiddleCenter, bold: true);
+        playLabel.rectTransform.Stretch(74f, 0f, 8f, 0f);
+        var beat = UiKit.Button(unlocked.transform, "RowBeatButton", "BEAT", new Vector2(1f, 0.5f), new Vector2(-252f, 26f), new Vector2(110f, 60f), Palette.PanelLight, holder.CheckBeat, 34f, Palette.Cyan);
         beat.GetComponent<Image>()!.cornerRadius = 32f;
 
         var locked = UiKit.Group(t, "Locked");
         holder.lockedPart = locked;
-        var buy = UiKit.Button(locked.transform, "BuyButton", "", new Vector2(1f, 0.5f), new Vector2(-25f, 0f), new Vector2(250f, 110f), Palette.Gold);
+        var buy = UiKit.Button(locked.transform, "BuyButton", "", new Vector2(1f, 0.5f), new Vector2(-25f, 0f), new Vector2(210f, 110f), Palette.Gold);
         holder.buyButton = buy;
         buy.GetComponent<Image>()!.cornerRadius = 55f;
         UiKit.Icon(buy.transform, "Icon", Icons.Diamond, new Vector2(0f, 0.5f), new Vector2(40f, 0f), new Vector2(50f, 50f), Palette.Night);

@@ -40,7 +40,7 @@ public static class PlayFieldUi
     private static GameObject BuildNoLivesNotice(Transform parent, GameManager game)
     {
         var shade = UiKit.Panel(parent, "NoLivesNotice", Palette.Shade);
-        var card = UiKit.Box(shade.transform, "Card", Centre, Vector2.Zero, new Vector2(860, 700), Palette.Panel, 60);
+        var card = UiKit.Box(shade.transform, "Card", Centre, Vector2.Zero, new Vector2(860, 760), Palette.Panel, 60);
         card.outlineWidth = 4;
         card.outlineColor = Palette.Coral;
         var heart = UiKit.Box(card.transform, "Heart", Top, new Vector2(0, 50), new Vector2(110, 110), Palette.Coral);
@@ -50,11 +50,12 @@ public static class PlayFieldUi
         var title = UiKit.Label(card.transform, "Label", NoLivesTitle, 64, Palette.Text, bold: true);
         title.rectTransform.Place(Top, new Vector2(0, 180), new Vector2(780, 90));
         var hint = UiKit.Label(card.transform, "Hint", NoLivesHint, 38, Palette.TextDim);
-        hint.rectTransform.Place(Top, new Vector2(0, 275), new Vector2(780, 60));
-        var shop = UiKit.Button(card.transform, "LivesShopButton", "LIVES SHOP", Top, new Vector2(-195, 380), new Vector2(360, 130), Palette.Pink, game.LivesShopGameOver, fontSize: 48);
+        hint.rectTransform.Place(Top, new Vector2(0, 268), new Vector2(780, 100));
+        hint.wrap = true;
+        var shop = UiKit.Button(card.transform, "LivesShopButton", "LIVES SHOP", Top, new Vector2(-195, 420), new Vector2(370, 130), Palette.Pink, game.LivesShopGameOver, fontSize: 48);
         shop.isDefault = true;
-        UiKit.Button(card.transform, "VideoButton", "WATCH VIDEO", Top, new Vector2(195, 380), new Vector2(360, 130), Palette.Mint, game.VideoForLives, fontSize: 44, textColor: Palette.Night);
-        var close = UiKit.Button(card.transform, "NotNowButton", "Not now", Top, new Vector2(0, 560), new Vector2(320, 90), Palette.PanelLight, game.HideNoLivesNotice, fontSize: 40);
+        UiKit.Button(card.transform, "VideoButton", "WATCH VIDEO", Top, new Vector2(195, 420), new Vector2(370, 130), Palette.Mint, game.VideoForLives, fontSize: 42, textColor: Palette.Night);
+        var close = UiKit.Button(card.transform, "NotNowButton", "Not now", Top, new Vector2(0, 610), new Vector2(320, 90), Palette.PanelLight, game.HideNoLivesNotice, fontSize: 40);
         close.isCancel = true;
         shade.gameObject.SetActive(false);
         return shade.gameObject;

@@ -113,7 +113,7 @@ public static class ServicesLayout
         card.outlineColor = Palette.Gold;
         var c = card.transform;
         var title = UiKit.Label(c, "Title", "ENJOYING BEATBOUND?", 58, Palette.Text, TextAnchor.MiddleCenter, bold: true);
-        title.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(760, 90));
+        title.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(790, 90));
         var body = UiKit.Label(c, "Body", "A rating on the store helps other players find the game.", 42, Palette.TextDim, TextAnchor.UpperCenter);
         body.wrap = true;
         body.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 170), new Vector2(700, 140));

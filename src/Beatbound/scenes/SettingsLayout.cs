@@ -124,7 +124,7 @@ public static class SettingsLayout
         var row = Row(panel, rows, name, caption).transform;
         var minus = UiKit.Button(row, "Down", "-", TopRight, new Vector2(-330f, 15f), new Vector2(100f, 100f), Palette.PanelLight, down, 60f);
         minus.GetComponent<Image>()!.circle = true;
-        var value = UiKit.Label(row, "Value", "", 46f, Palette.Mint, TextAnchor.MiddleCenter, bold: true);
+        var value = UiKit.Label(row, "Value", "", 42f, Palette.Mint, TextAnchor.MiddleCenter, bold: true);
         value.rectTransform.Place(TopRight, new Vector2(-140f, 0f), new Vector2(190f, RowHeight));
         var plus = UiKit.Button(row, "Up", "+", TopRight, new Vector2(-30f, 15f), new Vector2(100f, 100f), Palette.PanelLight, up, 60f);
         plus.GetComponent<Image>()!.circle = true;

@@ -19,6 +19,12 @@ public abstract class SongCard : Component
     /// <summary>Optional: the song's own best score, empty until it has one.</summary>
     public Text? bestText;
 
+    /// <summary>Optional: shown beside <see cref="bestText"/> while the song has a best.</summary>
+    public GameObject? bestMark;
+
+    /// <summary>With a mark beside it, the best shows as the score alone ("935"), otherwise as "BEST 935".</summary>
+    private bool BestAsNumber => bestMark != null;
+
     private Color? nameColor;
 
     public void SetSong(Song value)
@@ -57,7 +63,8 @@ public abstract class SongCard : Component
         if (bestText != null)
         {
             var best = song.IsPlayable ? SongBests.Get(song) : 0;
-            bestText.text = best > 0 ? ScoreText.Best(best) : "";
+            bestText.text = best <= 0 ? "" : BestAsNumber ? ScoreText.Of(best) : ScoreText.Best(best);
+            bestMark?.SetActive(best > 0);
         }
 
         if (songInfo != null)

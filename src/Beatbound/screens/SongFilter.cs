@@ -10,7 +10,7 @@ namespace Beatbound.Screens;
 public sealed class SongFilter : Component
 {
     public const string Prompt = "Type to find a song";
-    public const int MaxLength = 40;
+    public const int MaxLength = 30;
 
     public const string NoMatchStart = "No songs match \u201C";
     public const string NoMatchEnd = "\u201D";
@@ -18,6 +18,9 @@ public sealed class SongFilter : Component
     public SongManager? songs;
     public ScrollList? list;
     public Text? label;
+
+    /// <summary>Optional: the tab's subtitle, which gives its place to a find while one is typed.</summary>
+    public GameObject? subtitle;
 
     /// <summary>Optional: the small clear button beside the line, shown while a find is typed.</summary>
     public GameObject? clearButton;
@@ -95,6 +98,7 @@ public sealed class SongFilter : Component
         label?.text = text.Length == 0 ? Prompt : labels[text.Length] ??= "Find: " + text;
         songs.SetNameFilter(text);
         clearButton?.SetActive(text.Length > 0);
+        subtitle?.SetActive(text.Length == 0);
         var none = text.Length > 0 && songs.ListedCount() == 0;
         noMatch?.SetActive(none);
         if (none)

@@ -98,7 +98,7 @@ public class SongListTests
         game.World.Step();
         Assert.Equal((120, 0, 45), (PreferenceStore.GetInt("Song Title 0Best"), PreferenceStore.GetInt("Song Title 1Best"), PreferenceStore.GetInt("Song Title 2Best")));
         Assert.Equal(935, PreferenceStore.GetInt("bestScore"));
-        Assert.Equal(["BEST 120", "", "BEST 45"], Enumerable.Range(0, 3).Select(i => GameSceneHarness.List.RowAt(i)!.bestText!.text));
+        Assert.Equal(["120", "", "45"], Enumerable.Range(0, 3).Select(i => GameSceneHarness.List.RowAt(i)!.bestText!.text));
         Assert.Same(game.Songs[2], Card.song);
         Assert.Equal("BEST 45", Card.bestText!.text);
     }
