@@ -300,7 +300,7 @@ public sealed class GameManager : Singleton<GameManager>
             shop.lives--;
             PreferenceStore.SetInt(LivesKey, shop.lives);
             PreferenceStore.SetInt(RestartKey, 1);
-            SceneManager.LoadScene(2);
+            SceneId.Game.Load();
             Implementation.Instance?.ShowInterstitial();
             return;
         }
@@ -318,7 +318,7 @@ public sealed class GameManager : Singleton<GameManager>
     public void LivesShopGameOver()
     {
         PreferenceStore.SetInt(OpenShopKey, 1);
-        SceneManager.LoadScene(1);
+        SceneId.Loading.Load();
     }
 
     /// <summary>From the no-lives notice: a video for diamonds, which buy lives in the shop.</summary>
@@ -331,13 +331,13 @@ public sealed class GameManager : Singleton<GameManager>
     public void GiftGameOver()
     {
         PreferenceStore.SetInt(OpenGiftKey, 1);
-        SceneManager.LoadScene(1);
+        SceneId.Loading.Load();
         Implementation.Instance?.ShowInterstitial();
     }
 
     public void Menu()
     {
-        SceneManager.LoadScene(1);
+        SceneId.Loading.Load();
         Implementation.Instance?.ShowInterstitial();
     }
 }

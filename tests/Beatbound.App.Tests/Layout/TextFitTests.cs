@@ -1,4 +1,5 @@
 using Beatbound.Audio;
+using Beatbound.Core;
 using Beatbound.Engine;
 using Beatbound.Raylib;
 using Beatbound.Run;
@@ -49,9 +50,9 @@ public sealed class TextFitTests : IDisposable
             return;
         }
 
-        foreach (var scene in new[] { SceneCatalog.Splash, SceneCatalog.Loading, SceneCatalog.Game })
+        foreach (var scene in new[] { SceneId.Splash, SceneId.Loading, SceneId.Game })
         {
-            world.Engine.LoadSceneNow(scene);
+            world.Engine.LoadSceneNow(scene.BuildIndex);
             world.Step(3);
             foreach (var text in EngineObject.FindObjectsByType<Text>())
             {
@@ -70,7 +71,7 @@ public sealed class TextFitTests : IDisposable
             return;
         }
 
-        world.Engine.LoadSceneNow(SceneCatalog.Game);
+        world.Engine.LoadSceneNow(SceneId.Game.BuildIndex);
         world.Step(3);
         HomeUi.Instance!.ButtonBarCoverSet(HomeUi.SongListTab);
         world.Step();
