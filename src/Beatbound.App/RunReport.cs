@@ -98,7 +98,7 @@ public sealed class RunReport
     private static int SongBestOf(GameManager? manager)
     {
         var song = LevelGenerator.Instance?.currentSong;
-        return song == null ? 0 : Math.Max(manager?.songBest ?? 0, SongBests.Get(song));
+        return song == null ? 0 : Math.Max(manager?.songBest ?? 0, SongBests.Get(song.name));
     }
 
     public string ToJson()

@@ -10,11 +10,7 @@ public sealed class Song
 {
     public const string StarsSuffix = "Stars";
 
-    /// <summary>Ends a song's own best-score key, as its stars key ends in "Stars".</summary>
-    public const string BestSuffix = "Best";
-
     private string? starsKey;
-    private string? bestKey;
 
     public string name = "";
 
@@ -48,9 +44,6 @@ public sealed class Song
     public float ClipLength => song?.length ?? 0f;
 
     public string StarsKey => starsKey ??= name + StarsSuffix;
-
-    /// <summary>This song's own best score is kept under its name followed by "Best", made once.</summary>
-    public string BestKey => bestKey ??= name + BestSuffix;
 
     /// <summary>Seconds from one beat to the next.</summary>
     public double BeatPeriod => BPM > 0 ? 60.0 / BPM : 0;

@@ -1,5 +1,3 @@
-using Beatbound.Audio;
-using Beatbound.Core;
 using Beatbound.Engine;
 
 namespace Beatbound.Progress;
@@ -11,31 +9,27 @@ namespace Beatbound.Progress;
 /// </summary>
 public static class SongBests
 {
-    public const string Suffix = Song.BestSuffix;
+    public const string Suffix = "Best";
 
-    public static string KeyOf(string songName) => songName + Suffix;
+    // Each key text is made once: song rows read them as the list scrolls.
+    private static readonly Dictionary<string, string> Keys = [];
+
+    public static string KeyOf(string songName)
+    {
+        if (!Keys.TryGetValue(songName, out var key))
+        {
+            key = songName + Suffix;
+            Keys[songName] = key;
+        }
+
+        return key;
+    }
 
     public static int Get(string songName) => PreferenceStore.GetInt(KeyOf(songName), 0);
 
-    public static int Get(Song song) => PreferenceStore.GetInt(song.BestKey, 0);
-
-    public static void Set(Song song, int score) => PreferenceStore.SetInt(song.BestKey, score);
-
-    /// <summary>Keeps <paramref name="score"/> if it beats the song's stored best; true when it did.</summary>
-    public static bool Offer(Song song, int score)
-    {
-        if (score <= Get(song))
-        {
-            return false;
-        }
-
-        Set(song, score);
-        return true;
-    }
-
     public static void Set(string songName, int score) => PreferenceStore.SetInt(KeyOf(songName), score);
 
-    /// <summary>Keeps <paramref name="score"/> if it beats the stored best; true when it did.</summary>
+    /// <summary>Keeps <paramref name="score"/> if it beats the song's stored best; true when it did.</summary>
     public static bool Offer(string songName, int score)
     {
         if (score <= Get(songName))

@@ -123,7 +123,7 @@ public sealed class GameManager : Singleton<GameManager>
         {
             starsEarned = 0;
             runSong = LevelGenerator.Instance?.currentSong ?? runSong;
-            songBest = runSong != null ? SongBests.Get(runSong) : 0;
+            songBest = runSong != null ? SongBests.Get(runSong.name) : 0;
         }
 
         gameState = GameState.Gameplay;
@@ -156,7 +156,7 @@ public sealed class GameManager : Singleton<GameManager>
 
         if (song != null && score > songBest)
         {
-            SongBests.Offer(song, score);
+            SongBests.Offer(song.name, score);
         }
     }
 

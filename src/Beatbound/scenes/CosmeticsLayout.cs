@@ -250,13 +250,13 @@ public static class CosmeticsLayout
         lockIcon.sprite = Looks.IconSprite(Icon.Lock);
 
         // The price on the cell itself, so it shows before a tap.
-        var tag = UiKit.Box(cover.transform, "PriceTag", new Vector2(0.5f, 1f), new Vector2(0, -8), new Vector2(118, 44), Palette.Night.WithAlpha(0.85f), 22);
+        var tag = UiKit.Box(cover.transform, "PriceTag", new Vector2(0.5f, 1f), new Vector2(0, -6), new Vector2(124, 48), Palette.Night.WithAlpha(0.85f), 24);
         tag.raycastTarget = false;
         var gem = UiKit.Panel(tag.transform, "Diamond", Color.white);
         gem.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(8, 0), new Vector2(30, 30));
         gem.sprite = Looks.IconSprite(Icon.Diamond);
-        var cost = UiKit.Label(tag.transform, "Price", Core.NumberText.Of(price), 30, Palette.Text, TextAnchor.MiddleCenter, bold: true);
-        cost.rectTransform.Stretch(38, 0, 6, 0);
+        var cost = UiKit.Label(tag.transform, "Price", Core.NumberText.Of(price), 34, Palette.Text, TextAnchor.MiddleCenter, bold: true);
+        cost.rectTransform.Stretch(36, 0, 4, 0);
 
         var frame = UiKit.Panel(back.transform, "Selected", Palette.Gold.WithAlpha(0.12f), TileRadius + 6);
         frame.rectTransform.Stretch(-8, -8, -8, -8);

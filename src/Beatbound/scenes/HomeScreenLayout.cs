@@ -398,12 +398,12 @@ public static class HomeScreenLayout
 
     private static (GameObject Badge, Text Count) Badge(Transform parent, Vector2 anchor, Vector2 position)
     {
-        var dot = UiKit.Box(parent, "Badge", anchor, position, new Vector2(48f, 48f), Palette.Coral);
+        var dot = UiKit.Box(parent, "Badge", anchor, position, new Vector2(52f, 52f), Palette.Coral);
         dot.circle = true;
         dot.outlineWidth = 3f;
         dot.outlineColor = Palette.Deep;
         dot.raycastTarget = false;
-        var count = UiKit.Label(dot.transform, "Count", "", 30f, Palette.Text, TextAnchor.MiddleCenter, bold: true);
+        var count = UiKit.Label(dot.transform, "Count", "", 34f, Palette.Text, TextAnchor.MiddleCenter, bold: true);
         count.rectTransform.Stretch();
         dot.gameObject.SetActive(false);
         return (dot.gameObject, count);
@@ -559,16 +559,16 @@ public static class HomeScreenLayout
         holder.coverColors = [Palette.Cyan, Palette.Pink, Palette.Gold, Palette.Mint, Palette.Coral];
 
         var name = UiKit.Label(t, "Name", "", 44f, Palette.Text, TextAnchor.MiddleLeft, bold: true);
-        name.rectTransform.Place(TopLeft, new Vector2(170f, 18f), new Vector2(430f, 70f));
+        name.rectTransform.Place(TopLeft, new Vector2(170f, 18f), new Vector2(426f, 70f));
         holder.songName = name;
 
         // The song's own best above the BEAT button, clear of the play part's column: a trophy and the score.
         var best = UiKit.Child(t, "BestScore");
-        best.GetComponent<RectTransform>()!.Place(TopLeft, new Vector2(604f, 26f), new Vector2(144f, 50f));
-        var bestValue = UiKit.Label(best.transform, "Best", "", 32f, Palette.Gold, TextAnchor.MiddleRight, bold: true);
-        bestValue.rectTransform.Stretch(32f, 0f, 0f, 0f);
+        best.GetComponent<RectTransform>()!.Place(TopLeft, new Vector2(598f, 26f), new Vector2(150f, 50f));
+        var bestValue = UiKit.Label(best.transform, "Best", "", 34f, Palette.Gold, TextAnchor.MiddleRight, bold: true);
+        bestValue.rectTransform.Stretch(30f, 0f, 0f, 0f);
         holder.bestText = bestValue;
-        holder.bestMark = UiKit.Icon(best.transform, "Trophy", Icons.Trophy, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(30f, 30f), Palette.Gold).gameObject;
+        holder.bestMark = UiKit.Icon(best.transform, "Trophy", Icons.Trophy, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(28f, 28f), Palette.Gold).gameObject;
 
         var stars = UiKit.Child(t, "Stars");
         stars.GetComponent<RectTransform>()!.Place(TopLeft, new Vector2(170f, 98f), new Vector2(170f, 50f));
@@ -582,7 +582,7 @@ public static class HomeScreenLayout
         holder.activeStars = Palette.Gold;
         holder.inactiveStars = StarOff;
 
-        var info = UiKit.Label(t, "Info", "", 32f, Palette.TextDim, TextAnchor.MiddleLeft);
+        var info = UiKit.Label(t, "Info", "", 34f, Palette.TextDim, TextAnchor.MiddleLeft);
         info.rectTransform.Place(TopLeft, new Vector2(356f, 98f), new Vector2(274f, 50f));
         holder.songInfo = info;
 

@@ -62,7 +62,7 @@ public abstract class SongCard : Component
 
         if (bestText != null)
         {
-            var best = song.IsPlayable ? SongBests.Get(song) : 0;
+            var best = song.IsPlayable ? SongBests.Get(song.name) : 0;
             bestText.text = best <= 0 ? "" : BestAsNumber ? ScoreText.Of(best) : ScoreText.Best(best);
             bestMark?.SetActive(best > 0);
         }

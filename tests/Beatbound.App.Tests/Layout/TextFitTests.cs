@@ -95,7 +95,7 @@ public sealed class TextFitTests : IDisposable
             (game.scoreText, "99995"),
             (game.songName, LongestSongName),
             (row.bestText, "99995"),
-            (row.songInfo, "200 BPM   10:00"),
+            (row.songInfo, SongHolder.Describe(new Song { BPM = 200, song = new AudioClip("ten minutes", new float[600 * 8000], 1, 8000) })),
             (row.songName, LongestSongName),
             (featured.bestText, ScoreText.Best(99_995)),
             (featured.songName, LongestSongName),
