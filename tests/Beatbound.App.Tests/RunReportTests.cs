@@ -65,6 +65,26 @@ public sealed class RunReportTests : IDisposable
     }
 
     [Fact]
+    public void ARunReportsItsOwnSongsBestBesideTheGamesBest()
+    {
+        var report = Path.Combine(dir, "out", "song.json");
+        var options = new LaunchOptions { Headless = true, Autoplay = true, Song = 0, Seconds = 20, Report = report, Seed = 3 };
+
+        Assert.Equal(0, GameHost.Create(options, dir).Run());
+
+        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        var root = doc.RootElement;
+        var score = root.GetProperty("score").GetInt32();
+        Assert.True(score > 0);
+        Assert.Equal(score, root.GetProperty("songBest").GetInt32());
+        Assert.Equal(score, root.GetProperty("bestScore").GetInt32());
+
+        // Kept under the song's own key, the first bundled song's.
+        using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "prefs.json")));
+        Assert.Equal(score, prefs.RootElement.GetProperty("ints").GetProperty("Velvet DriftBest").GetInt32());
+    }
+
+    [Fact]
     public void SecondsLimitStopsOnGameTime()
     {
         var report = Path.Combine(dir, "r.json");
