@@ -41,14 +41,11 @@ public sealed class TextFitTests : IDisposable
         world.Dispose();
     }
 
-    [Fact]
+    [SkippableFact]
     public void EveryLabelOfEverySceneFitsItsFrame()
     {
         // The fonts are the system's; without them the window draws raylib's own and nothing here applies.
-        if (fonts == null)
-        {
-            return;
-        }
+        RequireFonts();
 
         foreach (var scene in new[] { SceneId.Splash, SceneId.Loading, SceneId.Game })
         {
@@ -63,13 +60,10 @@ public sealed class TextFitTests : IDisposable
         Assert.True(misfits.Count == 0, string.Join("\n", misfits));
     }
 
-    [Fact]
+    [SkippableFact]
     public void TheLabelsThatChangeFitTheirLongestTexts()
     {
-        if (fonts == null)
-        {
-            return;
-        }
+        RequireFonts();
 
         world.Engine.LoadSceneNow(SceneId.Game.BuildIndex);
         world.Step(3);
@@ -133,6 +127,9 @@ public sealed class TextFitTests : IDisposable
 
         Assert.True(misfits.Count == 0, string.Join("\n", misfits));
     }
+
+    private void RequireFonts() =>
+        Requires.That(fonts != null, $"needs the {FontLocator.Regular} and {FontLocator.Bold} fonts the window draws with (Debian: apt-get install fonts-dejavu-core)");
 
     private static Beatbound.Progress.ShopManager ShopManager() => Beatbound.Progress.ShopManager.Instance!;
 
