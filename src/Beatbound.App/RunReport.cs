@@ -2,6 +2,7 @@ using System.Text;
 using System.Text.Json;
 using Beatbound.Core;
 using Beatbound.Engine;
+using Beatbound.Progress;
 using Beatbound.Run;
 
 namespace Beatbound.App;
@@ -16,6 +17,9 @@ public sealed class RunReport
     public string? state;
     public int score;
     public int bestScore;
+
+    /// <summary>The best score of the run's own song, once the run is committed; 0 with no song chosen.</summary>
+    public int songBest;
     public int stars;
     public int laps;
     public int speedLevel;
@@ -60,6 +64,7 @@ public sealed class RunReport
             score = manager?.score ?? 0,
             // What is kept, once the run under way is committed; the manager's own figure is the best from before it.
             bestScore = Math.Max(manager?.bestScore ?? 0, PreferenceStore.GetInt(GameManager.BestScoreKey)),
+            songBest = SongBestOf(manager),
             stars = run.stars,
             laps = run.laps,
             speedLevel = run.speedLevel,
@@ -90,6 +95,12 @@ public sealed class RunReport
         };
     }
 
+    private static int SongBestOf(GameManager? manager)
+    {
+        var song = LevelGenerator.Instance?.currentSong;
+        return song == null ? 0 : Math.Max(manager?.songBest ?? 0, SongBests.Get(song.name));
+    }
+
     public string ToJson()
     {
         using var buffer = new MemoryStream();
@@ -111,6 +122,7 @@ public sealed class RunReport
 
             w.WriteNumber("score", score);
             w.WriteNumber("bestScore", bestScore);
+            w.WriteNumber("songBest", songBest);
             w.WriteNumber("stars", stars);
             w.WriteNumber("laps", laps);
             w.WriteNumber("speedLevel", speedLevel);

@@ -16,7 +16,7 @@ namespace Beatbound.Raylib;
 public sealed class UiRenderer : IDisposable
 {
     /// <summary>A font's line height per unit of font size (TrueType sizes are em sizes; raylib's are line heights).</summary>
-    public const float LineHeightPerEm = 1.16f;
+    public const float LineHeightPerEm = TextMetrics.LineHeightPerEm;
 
     private const int RadialSegments = 96;
     private const int MinRadialSegments = 24;
@@ -37,6 +37,7 @@ public sealed class UiRenderer : IDisposable
         regular = Finish(fonts.Regular) ?? UiFont.Default();
         bold = Finish(fonts.Bold) ?? regular;
         collect = CollectCanvas;
+        TextMetrics.Current = new FontTextMetrics(new FontTextMetrics.Face(regular, regular.BaseSize, regular.SpacingPerPixel), new FontTextMetrics.Face(bold, bold.BaseSize, bold.SpacingPerPixel));
     }
 
     public void Draw(Scene scene)

@@ -15,6 +15,7 @@ public static class PlayerSettings
     public const string AntiAliasingKey = "AntiAliasing";
     public const string FrameCapKey = "FrameCap";
     public const string ShowFpsKey = "ShowFps";
+    public const string KeepPitchKey = "KeepPitch";
 
     public const int MaxOffsetMs = 250;
 
@@ -75,6 +76,13 @@ public static class PlayerSettings
         set => PreferenceStore.SetInt(ShowFpsKey, value ? 1 : 0);
     }
 
+    /// <summary>"Speed-ups keep the pitch": a faster lap plays the song faster at its own pitch, time-stretched, instead of higher.</summary>
+    public static bool KeepPitch
+    {
+        get => Read(KeepPitchKey, 0, IsFlag) == 1;
+        set => PreferenceStore.SetInt(KeepPitchKey, value ? 1 : 0);
+    }
+
     /// <summary>Reads every setting once, so a bad stored value is reported and replaced now, and hands the frame cap to the host.</summary>
     public static void Apply()
     {
@@ -84,6 +92,7 @@ public static class PlayerSettings
         _ = AudioOffsetMs;
         _ = AntiAliasing;
         _ = ShowFps;
+        _ = KeepPitch;
         Application.targetFrameRate = FrameCap;
     }
 

@@ -70,7 +70,7 @@ public static class AddSongsLayout
         browser.rowSpacing = BrowserRowSpacing;
         browser.folderColor = Palette.Gold;
         browser.fileColor = Palette.Cyan;
-        browser.lineColor = Palette.Panel.WithAlpha(0.94f);
+        browser.lineColor = Palette.Panel;
         browser.chosenColor = Palette.PanelLight;
 
         // The lines first, so the bands drawn after them hide a line sliding out of the list.

@@ -171,8 +171,35 @@ public sealed class BeatFixScreen : Component
     // The time under the strip's mark, where the playhead stands: the section edits work there.
     private double MarkTime() => ViewStart + (ViewSeconds * PlayheadAt);
 
+    /// <summary>Optional: "Discard changes?", asked when the screen is closed with an edit not saved.</summary>
+    public GameObject? discardConfirm;
+
+    /// <summary>The beat on screen differs from the song's saved one, and no save of it is under way.</summary>
+    public bool HasUnsavedChanges =>
+        Grid != null && Song != null && saving == null &&
+        !Grid.Sections.SequenceEqual([new Beatbound.Audio.Beats.TempoSection(Song.firstBeat, Song.BPM), .. Song.laterSections]);
+
+    /// <summary>The close button and Esc: closes, or first asks whether to drop an edit that was not saved.</summary>
+    public void AskClose()
+    {
+        if (HasUnsavedChanges && discardConfirm != null)
+        {
+            discardConfirm.SetActive(true);
+            return;
+        }
+
+        Close();
+    }
+
+    /// <summary>DISCARD: closes, the song keeps its saved beat.</summary>
+    public void ConfirmDiscard() => Close();
+
+    /// <summary>KEEP EDITING, Esc or a click beside the question: back to the edit.</summary>
+    public void CancelDiscard() => discardConfirm?.SetActive(false);
+
     public void Close()
     {
+        discardConfirm?.SetActive(false);
         // A save or removal in flight still reaches the song in memory.
         saving?.Wait();
         removing?.Wait();

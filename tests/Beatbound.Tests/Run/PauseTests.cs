@@ -43,8 +43,9 @@ public class PauseTests
         var game = GameManager.Instance!;
         var track = SoundManager.Instance!.track!;
         var stepped = 0;
-        var notice = game.noLivesNotice!;
-        notice.SetActive(true);
+        // A stand-in for a timed hide: the real notice is a card that would take the Esc itself.
+        var notice = new GameObject("Notice");
+        game.noLivesNotice = notice;
         game.Invoke(nameof(GameManager.HideNoLivesNotice), 0.5f);
         game.player!.StartCoroutine(Steps());
 
