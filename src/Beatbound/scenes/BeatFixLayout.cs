@@ -60,7 +60,7 @@ public static class BeatFixLayout
         head.raycastTarget = false;
         head.gameObject.SetActive(false);
         screen.playhead = head;
-        var hint = UiKit.Label(p, "Hint", "Drag the picture to look along the song. Gold marks where each tempo starts.", 34f, Palette.TextDim, TextAnchor.MiddleLeft);
+        var hint = UiKit.Label(p, "Hint", "Drag along the song; gold marks where a tempo starts.", 34f, Palette.TextDim, TextAnchor.MiddleLeft);
         column.Place(hint.rectTransform, 56f, 984f);
 
         screen.bpmText = ValueLine(p, column, "Tempo", "TEMPO (BPM)", Palette.Cyan);

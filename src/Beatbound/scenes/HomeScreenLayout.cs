@@ -494,7 +494,7 @@ public static class HomeScreenLayout
         var controls = shade.gameObject.AddComponent<HelpControls>();
         HelpLine(card.transform, "Pick", lines, Icons.Play, Palette.Pink, "Pick a song and press PLAY. Every start costs one life.");
         controls.steerLine = HelpLine(card.transform, "Steer", lines, Icons.Ball, Palette.Cyan, HelpControls.SteerText(InputDevice.Mouse));
-        controls.controlsLine = HelpLine(card.transform, "Controls", lines, Icons.Gear, Palette.Coral, HelpControls.ControlsText(InputDevice.Mouse));
+        controls.controlsLine = HelpLine(card.transform, "Controls", lines, Icons.Gear, Palette.Coral, HelpControls.ControlsText(InputDevice.Mouse), 230f);
         HelpLine(card.transform, "Stars", lines, Icons.Star, Palette.Gold, "Grab the three stars hidden on each song's path.");
         HelpLine(card.transform, "Spend", lines, Icons.Diamond, Palette.Mint, "Spend diamonds on new songs, balls, wallpapers and lives.");
         var again = UiKit.Button(card.transform, "PracticeAgainButton", "PRACTICE", new Vector2(0.5f, 1f), new Vector2(0f, -200f), new Vector2(520f, 110f), Palette.PanelLight, () =>
@@ -512,14 +512,15 @@ public static class HomeScreenLayout
         return shade.gameObject;
     }
 
-    private static Text HelpLine(Transform card, string name, Flow lines, Sprite sprite, Color accent, string text)
+    // The controls line names rebindable keys, so it is given room for a fifth line of text.
+    private static Text HelpLine(Transform card, string name, Flow lines, Sprite sprite, Color accent, string text, float height = 170f)
     {
-        var y = lines.Take(170f);
+        var y = lines.Take(height);
         var badge = UiKit.Box(card, name + "Badge", TopLeft, new Vector2(50f, y + 20f), new Vector2(110f, 110f), accent.WithAlpha(0.2f));
         badge.circle = true;
         UiKit.Icon(badge.transform, "Icon", sprite, Center, Vector2.Zero, new Vector2(64f, 64f), accent);
         var line = UiKit.Label(card, name, text, 40f, Palette.Text, TextAnchor.MiddleLeft);
-        line.rectTransform.Place(TopLeft, new Vector2(190f, y), new Vector2(700f, 170f));
+        line.rectTransform.Place(TopLeft, new Vector2(190f, y), new Vector2(700f, height));
         line.wrap = true;
         return line;
     }
