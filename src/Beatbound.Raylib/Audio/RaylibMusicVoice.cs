@@ -17,8 +17,9 @@ public sealed unsafe class RaylibMusicVoice : IAudioVoice
     // Enough of the newest played frames for a spectrum window behind the frames still in the device.
     private const int PlayedFrames = 32768;
 
-    // Readings run on from the last frames handed over by at most this, so a stalled device shows.
-    private const double LongestExtrapolation = 0.02;
+    // Readings run on from the last frames handed over by at most this (a little over two chunks), so a
+    // stalled device shows.
+    private const double LongestExtrapolation = 0.045;
 
     private readonly RaylibAudioBackend owner;
     private readonly SmoothedTrackClock clock = new();
@@ -34,6 +35,9 @@ public sealed unsafe class RaylibMusicVoice : IAudioVoice
     private bool seekPending = true;
     private bool fedToEnd;
     private double seekTarget;
+    private long leadFrames;
+    private long leadLeft;
+    private double heldTime;
     private float pitch = 1f;
     private float volume = 1f;
 
@@ -72,7 +76,7 @@ public sealed unsafe class RaylibMusicVoice : IAudioVoice
         }
 
         clock.length = Length;
-        seekTarget = owner.OutputLatency;
+        seekTarget = 0;
         clock.Anchor(seekTarget);
     }
 
@@ -91,12 +95,30 @@ public sealed unsafe class RaylibMusicVoice : IAudioVoice
 
     public bool IsPlaying => playing;
 
+    /// <summary>
+    /// The clip position being heard now: where the frames raylib has mixed reach, less what is still
+    /// on its way to the speaker. Read from the samples themselves, so it never runs ahead of the song,
+    /// and it holds still when the device stalls. A lead of silence reads as positions before its start.
+    /// </summary>
     public double Time
     {
-        get => Math.Max(0, clock.Time - owner.OutputLatency);
+        get
+        {
+            if (!playing)
+            {
+                return heldTime;
+            }
+
+            var lag = owner.OutputLatency * pitch;
+            var start = seekTarget - (leadFrames / (double)Math.Max(1, reader?.SampleRate ?? 1));
+            return Math.Min(Length, (Reading() ?? start) - lag);
+        }
+
         set
         {
-            seekTarget = Math.Clamp(value + owner.OutputLatency, 0, Length);
+            seekTarget = Math.Clamp(value, 0, Length);
+            heldTime = seekTarget;
+            leadFrames = 0;
             seekPending = true;
             clock.Anchor(seekTarget);
             if (playing)
@@ -104,6 +126,25 @@ public sealed unsafe class RaylibMusicVoice : IAudioVoice
                 Restart();
             }
         }
+    }
+
+    /// <summary>Starts and seeks since this voice was made (each one a jump of the song).</summary>
+    public int Starts { get; private set; }
+
+    public void PlayFrom(double position, double leadSeconds)
+    {
+        if (!loaded)
+        {
+            return;
+        }
+
+        seekTarget = Math.Clamp(position, 0, Length);
+        leadFrames = (long)Math.Round(Math.Max(0, leadSeconds) * reader!.SampleRate);
+        clock.Anchor(seekTarget);
+        Restart();
+        playing = true;
+        paused = false;
+        clock.Start();
     }
 
     public float Pitch
@@ -171,6 +212,7 @@ public sealed unsafe class RaylibMusicVoice : IAudioVoice
             return;
         }
 
+        heldTime = Time;
         RL.PauseAudioStream(stream);
         playing = false;
         paused = true;
@@ -186,7 +228,9 @@ public sealed unsafe class RaylibMusicVoice : IAudioVoice
 
         playing = false;
         clock.Stop();
-        seekTarget = owner.OutputLatency;
+        seekTarget = 0;
+        heldTime = 0;
+        leadFrames = 0;
         seekPending = true;
         clock.Anchor(seekTarget);
     }
@@ -207,6 +251,7 @@ public sealed unsafe class RaylibMusicVoice : IAudioVoice
             playing = false;
             clock.Stop();
             clock.Anchor(Length);
+            heldTime = Length;
             seekPending = true;
             return;
         }
@@ -265,8 +310,12 @@ public sealed unsafe class RaylibMusicVoice : IAudioVoice
         var frame = (long)Math.Round(seekTarget * r.SampleRate);
         r.Seek(frame);
         fedToEnd = false;
+        leadLeft = leadFrames;
         StreamTaps.AwaitMixing(stream);
-        Played?.Mark(r.PositionFrames / (double)r.SampleRate, ClipSecondsPerFrame(pitch), fresh: true);
+
+        // The lead of silence goes through the resampler as the clip does, so it is counted in clip time.
+        Played?.Mark((r.PositionFrames - leadFrames) / (double)r.SampleRate, ClipSecondsPerFrame(pitch), fresh: true);
+        Starts++;
         Feed();
         RL.SetAudioStreamPitch(stream, pitch);
         RL.SetAudioStreamVolume(stream, volume);
@@ -282,6 +331,14 @@ public sealed unsafe class RaylibMusicVoice : IAudioVoice
         while (!fedToEnd && RL.IsAudioStreamProcessed(stream))
         {
             var filled = 0;
+            if (leadLeft > 0)
+            {
+                var zeros = (int)Math.Min(leadLeft, blockFrames) * r.Channels;
+                block.AsSpan(0, zeros).Clear();
+                filled = zeros;
+                leadLeft -= zeros / r.Channels;
+            }
+
             while (filled < block.Length)
             {
                 var got = r.Read(block.AsSpan(filled));
@@ -315,7 +372,7 @@ public sealed unsafe class RaylibMusicVoice : IAudioVoice
 
     // The device's mixing rate, from the stream's format converter (miniaudio keeps the input and output
     // channels and rates as its first fields). It is checked against what the stream was opened with.
-    private static uint DeviceRate(AudioStream s)
+    internal static uint DeviceRate(AudioStream s)
     {
         var fields = (uint*)s.Buffer;
         if (fields != null && fields[2] == s.Channels && fields[3] == DeviceChannels && fields[4] == s.SampleRate && fields[5] is >= 8000 and <= 384000)
