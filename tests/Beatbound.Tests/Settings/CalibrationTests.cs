@@ -66,8 +66,10 @@ public class CalibrationTests
         screen.Open();
         screen.StartCalibration();
 
-        // Six frames after every click the player taps Space: 100 ms, less the half frame a tap waits to be seen.
-        var lastClicks = 0;
+        // Six frames after every click is heard the player taps Space: 100 ms, less the half frame a tap
+        // waits to be seen. The clicks are posted ahead; the silent backend tells when each one sounds.
+        var audio = (NullAudioBackend)AudioSystem.Backend;
+        var lastClicks = audio.PlayedOnBeat;
         var tapIn = -1;
         for (var frame = 0; screen.IsRunning && frame < 3000; frame++)
         {
@@ -77,9 +79,9 @@ public class CalibrationTests
             }
 
             s.World.Step();
-            if (screen.Current!.Clicks != lastClicks)
+            if (audio.PlayedOnBeat != lastClicks)
             {
-                lastClicks = screen.Current.Clicks;
+                lastClicks = audio.PlayedOnBeat;
                 tapIn = 5;
             }
         }
@@ -89,7 +91,8 @@ public class CalibrationTests
         Assert.True(screen.Current.HasResult);
         var expected = (6 - 0.5) * BotSession.Dt * 1000.0;
         Assert.Equal(expected, screen.Current.LagMs, 1.0);
-        Assert.Equal(-(int)Math.Round(expected), PlayerSettings.AudioOffsetMs);
+        // 92 ms late is set on the settings' 5 ms steps.
+        Assert.Equal(-90, PlayerSettings.AudioOffsetMs);
         Assert.Equal(0, GameManager.Instance!.score);
     }
 
