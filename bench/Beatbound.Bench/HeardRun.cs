@@ -1,0 +1,53 @@
+using System.Globalization;
+using Beatbound.Audio;
+using Beatbound.Content;
+using Beatbound.Testing;
+
+namespace Beatbound.Bench;
+
+/// <summary>
+/// `heard RECORDING DATA_DIR SONG [RATE]`: the landing clicks in a recording of the null sink's monitor
+/// (16-bit stereo, what parec writes) against the beats of the song the run played, as the bench script
+/// <c>as-heard.sh</c> records them. Prints one JSON line.
+/// </summary>
+public static class HeardRun
+{
+    public static int Run(string[] args)
+    {
+        if (args.Length < 3)
+        {
+            Console.Error.WriteLine("usage: heard RECORDING DATA_DIR SONG [RATE]");
+            return 2;
+        }
+
+        var rate = args.Length > 3 ? int.Parse(args[3], CultureInfo.InvariantCulture) : 44100;
+        var songs = SongLibrary.LoadFolder(Path.Combine(args[1], SongLibrary.FolderName)).Songs;
+        var song = songs[int.Parse(args[2], CultureInfo.InvariantCulture)];
+        var r = Measure(File.ReadAllBytes(args[0]), rate, song);
+        var inv = CultureInfo.InvariantCulture;
+        Console.WriteLine(string.Create(inv, $"{{\"song\":\"{song.name}\",\"bpm\":{song.BPM},\"laps\":{r.Laps},\"beats\":{r.Beats},\"clicks\":{r.Clicks},\"meanMs\":{r.MeanMs:F3},\"p95Ms\":{r.P95Ms:F3},\"maxMs\":{r.MaxMs:F3},\"within5Ms\":{r.WithinFiveMs:F3},\"lapStartsMs\":[{string.Join(",", r.LapStartOffsetsMs.Select(x => x.ToString("F3", inv)))}]}}"));
+        return 0;
+    }
+
+    public static HeardTiming.Result Measure(byte[] raw, int rate, Song song)
+    {
+        var clip = song.song!;
+        using var reader = clip.OpenReader()!;
+        var all = new float[reader.LengthFrames * reader.Channels];
+        var got = 0;
+        while (got < all.Length)
+        {
+            var n = reader.Read(all.AsSpan(got));
+            if (n == 0)
+            {
+                break;
+            }
+
+            got += n;
+        }
+
+        var music = HeardTiming.Mono(all, reader.Channels);
+        var click = EffectSounds.Blop;
+        return HeardTiming.Measure(HeardTiming.MonoFromS16Stereo(raw), rate, music, reader.SampleRate, song.BPM, song.firstBeat, HeardTiming.Mono(click.samples, click.channels), click.frequency);
+    }
+}

@@ -1,0 +1,359 @@
+namespace Beatbound.Testing;
+
+/// <summary>
+/// What a player hears, measured from a recording of the output: each landing click found to the sample
+/// by a matched filter, against the beat of the song as it was heard. The song is found in the recording
+/// lap by lap by cross-correlation at the lap's speed (it plays on unbroken inside a lap), so its beats
+/// are known from the tempo alone; the song is subtracted before the clicks are looked for, so a kick
+/// drum is never taken for a click.
+/// </summary>
+public static class HeardTiming
+{
+    /// <summary>A click is taken as found when the matched filter gives at least this share of a perfect match.</summary>
+    public const double ClickMatch = 0.6;
+
+    /// <summary>How far from its beat a click is looked for, in seconds.</summary>
+    public const double SearchSeconds = 0.08;
+
+    /// <summary>The figures of one recording. Offsets are click − beat in milliseconds: late is positive.</summary>
+    public sealed record Result(int Laps, int Beats, int Clicks, double MeanMs, double P95Ms, double MaxMs, double WithinFiveMs, IReadOnlyList<double> OffsetsMs, IReadOnlyList<double> LapStartOffsetsMs);
+
+    /// <summary>
+    /// Measures a recording (mono, at <paramref name="rate"/>) of runs of a song that start at its beat 1
+    /// and speed up by 0.2 a lap (at most 1.8). The song and the click are mono at their own rates. The
+    /// recording holds the first lap's start; later laps are found after the long gap between clicks.
+    /// </summary>
+    public static Result Measure(float[] recording, int rate, float[] song, int songRate, double bpm, double firstBeat, float[] click, int clickRate)
+    {
+        var template = Resample(click, clickRate, rate, 1.0);
+        var beat = 60.0 / bpm;
+        var coarse = FindClicks(recording, template, rate);
+        var offsets = new List<double>();
+        var lapOffsets = new List<double>();
+        var laps = 0;
+        var beats = 0;
+        if (coarse.Count == 0)
+        {
+            return new Result(0, 0, 0, 0, 0, 0, 0, offsets, lapOffsets);
+        }
+
+        // Laps: the first click is the first landing (beat 2); a gap of two beats or more is a long hop,
+        // and the click after it is a lap's start (beat 1).
+        var lapFirstClicks = new List<(int Sample, bool IsRunStart)> { (coarse[0], true) };
+        for (var i = 1; i < coarse.Count; i++)
+        {
+            var speedHere = Speed(lapFirstClicks.Count - 1, rate);
+            if ((coarse[i] - coarse[i - 1]) / (double)rate > 2.2 * beat / speedHere)
+            {
+                lapFirstClicks.Add((coarse[i], false));
+            }
+        }
+
+        for (var lap = 0; lap < lapFirstClicks.Count; lap++)
+        {
+            var speed = Speed(lap, rate);
+            var samplesPerClipSecond = rate / speed;
+            var (firstClick, runStart) = lapFirstClicks[lap];
+            var guess = firstClick - (int)Math.Round(((runStart ? firstBeat + beat : firstBeat) * samplesPerClipSecond));
+            var music = Resample(song, songRate, rate, speed);
+            var start = Align(recording, music, guess, rate);
+            if (start == int.MinValue)
+            {
+                continue;
+            }
+
+            laps++;
+            var end = lap + 1 < lapFirstClicks.Count ? lapFirstClicks[lap + 1].Sample - (rate / 20) : recording.Length;
+            var residual = Subtract(recording, music, start, end);
+            for (var k = runStart ? 1 : 0; ; k++)
+            {
+                var at = start + ((firstBeat + (k * beat)) * samplesPerClipSecond);
+                if (at >= end - template.Length || (at - start) >= music.Length)
+                {
+                    break;
+                }
+
+                beats++;
+                var found = Peak(residual, start, template, (int)Math.Round(at), (int)(SearchSeconds * rate));
+                if (found is { } f)
+                {
+                    var ms = (f - at) / rate * 1000.0;
+                    offsets.Add(ms);
+                    if (k == 0)
+                    {
+                        lapOffsets.Add(ms);
+                    }
+                }
+            }
+        }
+
+        if (offsets.Count == 0)
+        {
+            return new Result(laps, beats, 0, 0, 0, 0, 0, offsets, lapOffsets);
+        }
+
+        var sizes = offsets.Select(Math.Abs).Order().ToArray();
+        return new Result(
+            laps,
+            beats,
+            offsets.Count,
+            offsets.Average(),
+            sizes[Math.Min(sizes.Length - 1, (int)Math.Ceiling(sizes.Length * 0.95) - 1)],
+            sizes[^1],
+            sizes.Count(s => s <= 5.0) / (double)sizes.Length,
+            offsets,
+            lapOffsets);
+    }
+
+    /// <summary>Interleaved 16-bit stereo (what parec writes) as mono floats.</summary>
+    public static float[] MonoFromS16Stereo(byte[] raw)
+    {
+        var frames = raw.Length / 4;
+        var mono = new float[frames];
+        for (var i = 0; i < frames; i++)
+        {
+            var l = BitConverter.ToInt16(raw, i * 4);
+            var r = BitConverter.ToInt16(raw, (i * 4) + 2);
+            mono[i] = (l + r) / 65536f;
+        }
+
+        return mono;
+    }
+
+    /// <summary>Mono of interleaved samples.</summary>
+    public static float[] Mono(float[] interleaved, int channels)
+    {
+        if (channels <= 1)
+        {
+            return interleaved;
+        }
+
+        var mono = new float[interleaved.Length / channels];
+        for (var i = 0; i < mono.Length; i++)
+        {
+            var sum = 0f;
+            for (var c = 0; c < channels; c++)
+            {
+                sum += interleaved[(i * channels) + c];
+            }
+
+            mono[i] = sum / channels;
+        }
+
+        return mono;
+    }
+
+    // The lap's speed as the device plays it: raylib resamples to the device rate ÷ pitch in whole hertz.
+    private static double Speed(int lap, int rate)
+    {
+        var pitch = 1.0 + (0.2 * Math.Min(4, lap));
+        return rate / Math.Floor(rate / pitch);
+    }
+
+    // Clip samples played at a speed, at the recording's rate (linear interpolation).
+    private static float[] Resample(float[] clip, int from, int to, double speed)
+    {
+        var step = from * speed / to;
+        var n = (int)((clip.Length - 1) / step);
+        var result = new float[Math.Max(0, n)];
+        for (var i = 0; i < result.Length; i++)
+        {
+            var p = i * step;
+            var a = (int)p;
+            var t = (float)(p - a);
+            result[i] = clip[a] + ((clip[Math.Min(clip.Length - 1, a + 1)] - clip[a]) * t);
+        }
+
+        return result;
+    }
+
+    // Rough places of the clicks: where the matched filter of the whole recording peaks well above the
+    // rest, at least a quarter of a second apart (enough for the fastest beat here).
+    private static List<int> FindClicks(float[] recording, float[] full, int rate)
+    {
+        // The click's first 20 ms, every 16 samples, is enough to tell where clicks are.
+        var template = full.AsSpan(0, Math.Min(full.Length, rate / 50)).ToArray();
+        var hop = 16;
+        var found = new List<int>();
+        var energy = Energy(template, 0, template.Length);
+        var window = template.Length;
+        var best = 0.0;
+        var bestAt = -1;
+        var minGap = (int)(0.12 * rate);
+        for (var n = 0; n + window < recording.Length; n += hop)
+        {
+            var score = Match(recording, n, template, energy);
+            if (score > best)
+            {
+                best = score;
+                bestAt = n;
+            }
+
+            if (bestAt >= 0 && n - bestAt > minGap)
+            {
+                if (best >= ClickMatch * 0.8)
+                {
+                    found.Add(bestAt);
+                }
+
+                best = 0;
+                bestAt = -1;
+            }
+        }
+
+        if (bestAt >= 0 && best >= ClickMatch * 0.8)
+        {
+            found.Add(bestAt);
+        }
+
+        return found;
+    }
+
+    // The normalised match of the template at a place: 1 for the template itself at any level.
+    private static double Match(float[] signal, int at, float[] template, double templateEnergy)
+    {
+        double dot = 0;
+        double e = 0;
+        for (var i = 0; i < template.Length; i++)
+        {
+            var x = signal[at + i];
+            dot += x * template[i];
+            e += x * x;
+        }
+
+        return e <= 1e-12 ? 0 : dot / Math.Sqrt(e * templateEnergy);
+    }
+
+    private static double Energy(float[] x, int from, int to)
+    {
+        double e = 0;
+        for (var i = from; i < to; i++)
+        {
+            e += x[i] * x[i];
+        }
+
+        return e;
+    }
+
+    // Where the song's start really is near a guess: cross-correlation of its first 1.5 s, first on a
+    // quarter of the samples over ±150 ms, then sample by sample around the best.
+    private static int Align(float[] recording, float[] music, int guess, int rate)
+    {
+        var length = Math.Min(music.Length, (int)(1.5 * rate));
+        var reach = (int)(0.15 * rate);
+        var bestLag = int.MinValue;
+        var best = double.NegativeInfinity;
+        for (var lag = -reach; lag <= reach; lag += 4)
+        {
+            var s = Correlate(recording, music, guess + lag, length, 4);
+            if (s > best)
+            {
+                best = s;
+                bestLag = lag;
+            }
+        }
+
+        if (bestLag == int.MinValue)
+        {
+            return int.MinValue;
+        }
+
+        var coarse = bestLag;
+        best = double.NegativeInfinity;
+        for (var lag = coarse - 6; lag <= coarse + 6; lag++)
+        {
+            var s = Correlate(recording, music, guess + lag, length, 1);
+            if (s > best)
+            {
+                best = s;
+                bestLag = lag;
+            }
+        }
+
+        return best > 0 ? guess + bestLag : int.MinValue;
+    }
+
+    private static double Correlate(float[] recording, float[] music, int at, int length, int stride)
+    {
+        double dot = 0;
+        for (var i = 0; i < length; i += stride)
+        {
+            var n = at + i;
+            if (n >= 0 && n < recording.Length)
+            {
+                dot += recording[n] * music[i];
+            }
+        }
+
+        return dot;
+    }
+
+    // The recording less the song at its best level, from the lap's start to its end.
+    private static float[] Subtract(float[] recording, float[] music, int start, int end)
+    {
+        end = Math.Min(end, recording.Length);
+        var n = Math.Max(0, end - start);
+        double dot = 0;
+        double e = 0;
+        for (var i = 0; i < n && i < music.Length; i++)
+        {
+            if (start + i >= 0)
+            {
+                dot += recording[start + i] * music[i];
+                e += music[i] * music[i];
+            }
+        }
+
+        var gain = e > 0 ? dot / e : 0;
+        var residual = new float[n];
+        for (var i = 0; i < n; i++)
+        {
+            var r = start + i >= 0 ? recording[start + i] : 0f;
+            residual[i] = r - (float)(i < music.Length ? gain * music[i] : 0);
+        }
+
+        return residual;
+    }
+
+    // The best match of the click within a reach of a place (in recording samples), refined between
+    // samples by a parabola through the peak; null when nothing there is a click.
+    private static double? Peak(float[] residual, int residualStart, float[] template, int at, int reach)
+    {
+        var energy = Energy(template, 0, template.Length);
+        var best = double.NegativeInfinity;
+        var bestAt = 0;
+        var scores = new double[(2 * reach) + 1];
+        for (var d = -reach; d <= reach; d++)
+        {
+            var p = at + d - residualStart;
+            if (p < 0 || p + template.Length > residual.Length)
+            {
+                scores[d + reach] = double.NegativeInfinity;
+                continue;
+            }
+
+            var s = Match(residual, p, template, energy);
+            scores[d + reach] = s;
+            if (s > best)
+            {
+                best = s;
+                bestAt = d;
+            }
+        }
+
+        if (best < ClickMatch)
+        {
+            return null;
+        }
+
+        var shift = 0.0;
+        var k = bestAt + reach;
+        if (k > 0 && k < scores.Length - 1 && double.IsFinite(scores[k - 1]) && double.IsFinite(scores[k + 1]))
+        {
+            var denominator = scores[k - 1] - (2 * scores[k]) + scores[k + 1];
+            shift = denominator < 0 ? 0.5 * (scores[k - 1] - scores[k + 1]) / denominator : 0;
+        }
+
+        return at + bestAt + shift;
+    }
+}
