@@ -6,8 +6,9 @@
 #
 #   bench/as-heard.sh BEATBOUND SONG SECONDS OUT_DIR [LOAD]
 #
-# LOAD busy loops run alongside, to measure under load. Needs pulseaudio, pulseaudio-utils (parec,
-# pactl) and Xvfb.
+# LOAD busy loops run alongside, to measure under load. With ADD=FILE in the environment, FILE is added
+# to the song list first (SONG 8 is then the first added song). Needs pulseaudio, pulseaudio-utils
+# (parec, pactl) and Xvfb.
 set -euo pipefail
 beatbound=$1 song=$2 seconds=$3 out=$4 load=${5:-0}
 here=$(cd "$(dirname "$0")" && pwd)
@@ -34,9 +35,11 @@ xvfb=$!
 for _ in $(seq 100); do [[ -s "$out/display" ]] && break; sleep 0.1; done
 display=:$(head -n1 "$out/display")
 
-# A save of its own with the landing click on.
+# A save of its own with the landing click on and the song bought.
 "$beatbound" --headless --frames 5 --data-dir "$data" > /dev/null
 sed -i 's/"ints": {/"ints": {\n    "LandingSound": 1,/' "$data/prefs.json"
+if [[ $song != 0 ]]; then sed -i "s/\"ints\": {/\"ints\": {\n    \"SongUnlocked$song\": 1,/" "$data/prefs.json"; fi
+if [[ -n ${ADD:-} ]]; then "$beatbound" add "$ADD" --data-dir "$data" > /dev/null; fi
 
 for _ in $(seq "$load"); do (while :; do :; done) & busy+=($!); done
 parec -d nullsink.monitor --format=s16le --rate="$rate" --channels=2 "$out/heard.raw" &

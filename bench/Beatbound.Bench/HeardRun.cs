@@ -29,25 +29,6 @@ public static class HeardRun
         return 0;
     }
 
-    public static HeardTiming.Result Measure(byte[] raw, int rate, Song song)
-    {
-        var clip = song.song!;
-        using var reader = clip.OpenReader()!;
-        var all = new float[reader.LengthFrames * reader.Channels];
-        var got = 0;
-        while (got < all.Length)
-        {
-            var n = reader.Read(all.AsSpan(got));
-            if (n == 0)
-            {
-                break;
-            }
-
-            got += n;
-        }
-
-        var music = HeardTiming.Mono(all, reader.Channels);
-        var click = EffectSounds.Blop;
-        return HeardTiming.Measure(HeardTiming.MonoFromS16Stereo(raw), rate, music, reader.SampleRate, song.BPM, song.firstBeat, HeardTiming.Mono(click.samples, click.channels), click.frequency);
-    }
+    public static HeardTiming.Result Measure(byte[] raw, int rate, Song song) =>
+        HeardTiming.Measure(HeardTiming.MonoFromS16Stereo(raw), rate, song.song!, song.BPM, song.firstBeat, EffectSounds.Blop);
 }

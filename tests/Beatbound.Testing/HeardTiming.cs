@@ -1,3 +1,5 @@
+using Beatbound.Engine;
+
 namespace Beatbound.Testing;
 
 /// <summary>
@@ -103,6 +105,26 @@ public static class HeardTiming
             sizes.Count(s => s <= 5.0) / (double)sizes.Length,
             offsets,
             lapOffsets);
+    }
+
+    /// <summary>The same, with the song and the click as clips (the song decoded as the game decodes it).</summary>
+    public static Result Measure(float[] recording, int rate, AudioClip song, double bpm, double firstBeat, AudioClip click)
+    {
+        using var reader = song.OpenReader() ?? throw new InvalidDataException("cannot read " + song.name);
+        var all = new float[reader.LengthFrames * reader.Channels];
+        var got = 0;
+        while (got < all.Length)
+        {
+            var n = reader.Read(all.AsSpan(got));
+            if (n == 0)
+            {
+                break;
+            }
+
+            got += n;
+        }
+
+        return Measure(recording, rate, Mono(all, reader.Channels), reader.SampleRate, bpm, firstBeat, Mono(click.samples, click.channels), click.frequency);
     }
 
     /// <summary>Interleaved 16-bit stereo (what parec writes) as mono floats.</summary>

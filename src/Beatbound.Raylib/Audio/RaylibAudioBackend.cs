@@ -19,6 +19,11 @@ public sealed class RaylibAudioBackend : IAudioBackend
     internal const int StreamBufferFrames = 12288;
 
     private readonly List<RaylibMusicVoice> voices = [];
+
+    // The voices as the feeding thread sees them: a new array at each change, never changed in place.
+    private RaylibMusicVoice[] feeding = [];
+    private Thread? feeder;
+    private volatile bool stopping;
     private readonly List<OneShot> oneShots = [];
     private readonly Stopwatch watch = Stopwatch.StartNew();
     private double lastUpdate;
@@ -145,6 +150,14 @@ public sealed class RaylibAudioBackend : IAudioBackend
     {
         var v = new RaylibMusicVoice(this, clip);
         voices.Add(v);
+        Volatile.Write(ref feeding, voices.ToArray());
+        if (feeder == null)
+        {
+            // Streams are topped up from a thread of their own, so a stalled frame never starves one.
+            feeder = new Thread(FeedLoop) { IsBackground = true, Name = "audio feed" };
+            feeder.Start();
+        }
+
         return v;
     }
 
@@ -180,6 +193,8 @@ public sealed class RaylibAudioBackend : IAudioBackend
 
     public void Dispose()
     {
+        stopping = true;
+        feeder?.Join();
         OutputMix.Detach();
         foreach (var v in voices.ToArray())
         {
@@ -194,7 +209,24 @@ public sealed class RaylibAudioBackend : IAudioBackend
         oneShots.Clear();
     }
 
-    internal void Remove(RaylibMusicVoice voice) => voices.Remove(voice);
+    internal void Remove(RaylibMusicVoice voice)
+    {
+        voices.Remove(voice);
+        Volatile.Write(ref feeding, voices.ToArray());
+    }
+
+    private void FeedLoop()
+    {
+        while (!stopping)
+        {
+            foreach (var v in Volatile.Read(ref feeding))
+            {
+                v.FeedIfFree();
+            }
+
+            Thread.Sleep(10);
+        }
+    }
 
     private sealed class OneShot
     {

@@ -30,6 +30,10 @@ public sealed unsafe class RaylibMusicVoice : IAudioVoice
     private readonly float[] block = [];
     private readonly int blockFrames;
     private readonly uint deviceRate;
+
+    // The reader and the stream's buffers are shared with the backend's feeding thread.
+    private readonly object feedLock = new();
+    private bool disposed;
     private bool playing;
     private bool paused;
     private bool seekPending = true;
@@ -242,7 +246,7 @@ public sealed unsafe class RaylibMusicVoice : IAudioVoice
             return;
         }
 
-        Feed();
+        FeedIfFree();
         LastReading = Reading();
         if (fedToEnd && (LastReading ?? clock.Time) >= Length)
         {
@@ -261,19 +265,53 @@ public sealed unsafe class RaylibMusicVoice : IAudioVoice
 
     public void Dispose()
     {
-        if (loaded)
+        lock (feedLock)
         {
-            RL.StopAudioStream(stream);
-            if (tap >= 0)
+            if (disposed)
             {
-                StreamTaps.Detach(stream, tap);
+                return;
             }
 
-            RL.UnloadAudioStream(stream);
+            disposed = true;
+            if (loaded)
+            {
+                RL.StopAudioStream(stream);
+                if (tap >= 0)
+                {
+                    StreamTaps.Detach(stream, tap);
+                }
+
+                RL.UnloadAudioStream(stream);
+            }
+
+            reader?.Dispose();
         }
 
-        reader?.Dispose();
         owner.Remove(this);
+    }
+
+    /// <summary>
+    /// The feeding thread's turn: tops the stream up unless the game thread is at it. The stream holds
+    /// about half a second, so a game thread held up for longer still leaves no gap in the song.
+    /// </summary>
+    internal void FeedIfFree()
+    {
+        if (!Monitor.TryEnter(feedLock))
+        {
+            return;
+        }
+
+        try
+        {
+            if (!disposed && loaded && playing)
+            {
+                Feed();
+            }
+        }
+        finally
+        {
+            Monitor.Exit(feedLock);
+        }
     }
 
     // Where the frames raylib has mixed so far reach in the clip, run on by the time since the last of
@@ -293,6 +331,14 @@ public sealed unsafe class RaylibMusicVoice : IAudioVoice
     // so a paused stream is resumed first.
     private void Halt()
     {
+        lock (feedLock)
+        {
+            HaltLocked();
+        }
+    }
+
+    private void HaltLocked()
+    {
         if (paused)
         {
             RL.ResumeAudioStream(stream);
@@ -305,7 +351,15 @@ public sealed unsafe class RaylibMusicVoice : IAudioVoice
     // Stop, seek, fill and play: the first frame mixed after this is the seek target's own frame.
     private void Restart()
     {
-        Halt();
+        lock (feedLock)
+        {
+            RestartLocked();
+        }
+    }
+
+    private void RestartLocked()
+    {
+        HaltLocked();
         var r = reader!;
         var frame = (long)Math.Round(seekTarget * r.SampleRate);
         r.Seek(frame);
@@ -326,6 +380,14 @@ public sealed unsafe class RaylibMusicVoice : IAudioVoice
     // Refills whichever of the stream's two buffers has been played. The last one is padded with
     // silence, and nothing more is handed over after it.
     private void Feed()
+    {
+        lock (feedLock)
+        {
+            FeedLocked();
+        }
+    }
+
+    private void FeedLocked()
     {
         var r = reader!;
         while (!fedToEnd && RL.IsAudioStreamProcessed(stream))
