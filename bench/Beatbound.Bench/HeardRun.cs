@@ -23,8 +23,36 @@ public static class HeardRun
         var rate = args.Length > 3 ? int.Parse(args[3], CultureInfo.InvariantCulture) : 44100;
         var songs = SongLibrary.LoadFolder(Path.Combine(args[1], SongLibrary.FolderName)).Songs;
         var song = songs[int.Parse(args[2], CultureInfo.InvariantCulture)];
-        var r = Measure(File.ReadAllBytes(args[0]), rate, song);
+        var raw = File.ReadAllBytes(args[0]);
+        if (Environment.GetEnvironmentVariable("HEARD_GAPS") is { Length: > 0 })
+        {
+            var run = 0;
+            for (var i = 0; i < raw.Length / 4; i++)
+            {
+                if (BitConverter.ToInt32(raw, i * 4) == 0)
+                {
+                    run++;
+                    continue;
+                }
+
+                if (run >= 64)
+                {
+                    Console.Write(string.Create(CultureInfo.InvariantCulture, $"{(i - run) / (double)rate:F2}:{run} "));
+                }
+
+                run = 0;
+            }
+
+            Console.WriteLine();
+        }
+
+        var r = Measure(raw, rate, song);
         var inv = CultureInfo.InvariantCulture;
+        if (Environment.GetEnvironmentVariable("HEARD_OFFSETS") is { Length: > 0 } dump)
+        {
+            File.WriteAllLines(dump, r.OffsetsMs.Select(x => x.ToString("F3", inv)));
+        }
+
         Console.WriteLine(string.Create(inv, $"{{\"song\":\"{song.name}\",\"bpm\":{song.BPM},\"laps\":{r.Laps},\"beats\":{r.Beats},\"clicks\":{r.Clicks},\"meanMs\":{r.MeanMs:F3},\"p95Ms\":{r.P95Ms:F3},\"maxMs\":{r.MaxMs:F3},\"within5Ms\":{r.WithinFiveMs:F3},\"lapStartsMs\":[{string.Join(",", r.LapStartOffsetsMs.Select(x => x.ToString("F3", inv)))}]}}"));
         return 0;
     }

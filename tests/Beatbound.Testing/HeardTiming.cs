@@ -66,20 +66,26 @@ public static class HeardTiming
 
             laps++;
             var end = lap + 1 < lapFirstClicks.Count ? lapFirstClicks[lap + 1].Sample - (rate / 20) : recording.Length;
-            var residual = Subtract(recording, music, start, end);
+            var gain = Gain(recording, music, start, end);
+
+            // The song is followed beat by beat: where the output stalled (a sound server that fell
+            // behind plays a gap), song and click come later together, and that is not the click's fault.
+            var lag = 0;
             for (var k = runStart ? 1 : 0; ; k++)
             {
-                var at = start + ((firstBeat + (k * beat)) * samplesPerClipSecond);
-                if (at >= end - template.Length || (at - start) >= music.Length)
+                var inMusic = (firstBeat + (k * beat)) * samplesPerClipSecond;
+                var at = start + inMusic;
+                if (at + lag >= end - template.Length || inMusic >= music.Length - template.Length)
                 {
                     break;
                 }
 
                 beats++;
-                var found = Peak(residual, start, template, (int)Math.Round(at), (int)(SearchSeconds * rate));
+                lag = Follow(recording, music, start, (int)Math.Round(inMusic), lag, rate);
+                var found = Peak(recording, music, start + lag, gain, template, (int)Math.Round(at) + lag, (int)(SearchSeconds * rate));
                 if (found is { } f)
                 {
-                    var ms = (f - at) / rate * 1000.0;
+                    var ms = (f - (at + lag)) / rate * 1000.0;
                     offsets.Add(ms);
                     if (k == 0)
                     {
@@ -310,14 +316,12 @@ public static class HeardTiming
         return dot;
     }
 
-    // The recording less the song at its best level, from the lap's start to its end.
-    private static float[] Subtract(float[] recording, float[] music, int start, int end)
+    // The song's level in the recording, by least squares over the lap.
+    private static double Gain(float[] recording, float[] music, int start, int end)
     {
-        end = Math.Min(end, recording.Length);
-        var n = Math.Max(0, end - start);
         double dot = 0;
         double e = 0;
-        for (var i = 0; i < n && i < music.Length; i++)
+        for (var i = 0; start + i < Math.Min(end, recording.Length) && i < music.Length; i += 3)
         {
             if (start + i >= 0)
             {
@@ -326,36 +330,97 @@ public static class HeardTiming
             }
         }
 
-        var gain = e > 0 ? dot / e : 0;
-        var residual = new float[n];
-        for (var i = 0; i < n; i++)
-        {
-            var r = start + i >= 0 ? recording[start + i] : 0f;
-            residual[i] = r - (float)(i < music.Length ? gain * music[i] : 0);
-        }
-
-        return residual;
+        return e > 0 ? dot / e : 0;
     }
 
-    // The best match of the click within a reach of a place (in recording samples), refined between
-    // samples by a parabola through the peak; null when nothing there is a click.
-    private static double? Peak(float[] residual, int residualStart, float[] template, int at, int reach)
+    // How far the song has moved in the recording by one of its samples: the best match of the second
+    // before it within 2 ms of the last lag, or, when that runs to its edge, up to 60 ms later (a gap
+    // only ever delays), taken only when it matches clearly better.
+    private static int Follow(float[] recording, float[] music, int start, int inMusic, int lag, int rate)
     {
+        var from = Math.Max(0, inMusic - rate);
+        var length = inMusic - from;
+        if (length < rate / 5)
+        {
+            return lag;
+        }
+
+        var near = rate / 500;
+        var (best, score) = BestLag(recording, music, start, from, length, lag - near, lag + near, 1);
+        if (Math.Abs(best - lag) < near)
+        {
+            return best;
+        }
+
+        var (coarse, wideScore) = BestLag(recording, music, start, from, length, lag, lag + (rate * 6 / 100), 4);
+        if (wideScore < score * 1.02)
+        {
+            return best;
+        }
+
+        return BestLag(recording, music, start, from, length, coarse - 4, coarse + 4, 1).Lag;
+    }
+
+    private static (int Lag, double Score) BestLag(float[] recording, float[] music, int start, int from, int length, int low, int high, int step)
+    {
+        var best = double.NegativeInfinity;
+        var bestLag = low;
+        for (var lag = low; lag <= high; lag += step)
+        {
+            double dot = 0;
+            var at = start + lag + from;
+            if (at < 0 || at + length > recording.Length)
+            {
+                continue;
+            }
+
+            double e = 0;
+            for (var i = 0; i < length; i += 3)
+            {
+                var x = recording[at + i];
+                dot += x * music[from + i];
+                e += x * x;
+            }
+
+            // Normalised, so a louder stretch of the recording does not pull the match towards it.
+            var score = e > 0 ? dot / Math.Sqrt(e) : 0;
+            if (score > best)
+            {
+                best = score;
+                bestLag = lag;
+            }
+        }
+
+        return (bestLag, best);
+    }
+
+    // The best match of the click within a reach of a place (in recording samples), in the recording less
+    // the song there, refined between samples by a parabola through the peak; null when nothing there is
+    // a click.
+    private static double? Peak(float[] recording, float[] music, int musicStart, double gain, float[] template, int at, int reach)
+    {
+        var from = at - reach;
+        var length = (2 * reach) + template.Length;
+        if (from < 0 || from + length > recording.Length)
+        {
+            return null;
+        }
+
+        var residual = new float[length];
+        for (var i = 0; i < length; i++)
+        {
+            var m = from + i - musicStart;
+            residual[i] = recording[from + i] - (float)(m >= 0 && m < music.Length ? gain * music[m] : 0);
+        }
+
         var energy = Energy(template, 0, template.Length);
         var best = double.NegativeInfinity;
         var bestAt = 0;
         var scores = new double[(2 * reach) + 1];
-        for (var d = -reach; d <= reach; d++)
+        for (var d = 0; d < scores.Length; d++)
         {
-            var p = at + d - residualStart;
-            if (p < 0 || p + template.Length > residual.Length)
-            {
-                scores[d + reach] = double.NegativeInfinity;
-                continue;
-            }
-
-            var s = Match(residual, p, template, energy);
-            scores[d + reach] = s;
+            var s = Match(residual, d, template, energy);
+            scores[d] = s;
             if (s > best)
             {
                 best = s;
@@ -369,13 +434,12 @@ public static class HeardTiming
         }
 
         var shift = 0.0;
-        var k = bestAt + reach;
-        if (k > 0 && k < scores.Length - 1 && double.IsFinite(scores[k - 1]) && double.IsFinite(scores[k + 1]))
+        if (bestAt > 0 && bestAt < scores.Length - 1)
         {
-            var denominator = scores[k - 1] - (2 * scores[k]) + scores[k + 1];
-            shift = denominator < 0 ? 0.5 * (scores[k - 1] - scores[k + 1]) / denominator : 0;
+            var denominator = scores[bestAt - 1] - (2 * scores[bestAt]) + scores[bestAt + 1];
+            shift = denominator < 0 ? 0.5 * (scores[bestAt - 1] - scores[bestAt + 1]) / denominator : 0;
         }
 
-        return at + bestAt + shift;
+        return from + bestAt + shift;
     }
 }
