@@ -57,6 +57,15 @@ public sealed class CalibrationScreen : Component
         panel?.SetActive(false);
     }
 
+    // A scene left mid-calibration gives the menu its music back.
+    protected override void OnDestroy()
+    {
+        if (IsRunning)
+        {
+            MenuMusic.Hushed = false;
+        }
+    }
+
     public void StartCalibration()
     {
         if (IsRunning || Time.unscaledTimeAsDouble - finishedAt < RestartGuard)

@@ -97,6 +97,47 @@ public class CalibrationTests
     }
 
     [Theory]
+    [InlineData(-29, -30)]
+    [InlineData(-27, -25)]
+    [InlineData(-2, 0)]
+    [InlineData(2, 0)]
+    [InlineData(3, 5)]
+    [InlineData(-92, -90)]
+    [InlineData(0, 0)]
+    public void AMeasuredOffsetIsSetOnTheSettingsStepsSoPlusAndMinusReachZero(int measured, int set)
+    {
+        Assert.Equal(set, CalibrationScreen.OnStep(measured));
+        Assert.Equal(0, CalibrationScreen.OnStep(measured) % SettingsScreen.OffsetStep);
+    }
+
+    [Fact]
+    public void TheMenuMusicIsHushedUnderTheClicksAndATapTooManyStartsNothing()
+    {
+        using var s = new BotSession(BotSession.ShortSong());
+        s.World.Step(5);
+        EngineObject.FindFirstObjectByType<SettingsScreen>()!.Open();
+        var screen = EngineObject.FindFirstObjectByType<CalibrationScreen>()!;
+        screen.Open();
+        screen.StartCalibration();
+        Assert.True(MenuMusic.Hushed);
+        var first = screen.Current;
+
+        s.World.Run((float)((CalibrationScreen.LeadInClicks + CalibrationScreen.ScoredClicks + 1) * CalibrationScreen.ClickPeriod));
+        Assert.False(screen.IsRunning);
+        Assert.False(MenuMusic.Hushed);
+
+        // A Space just after the end would press START again: it is a tap too many, not a new start.
+        screen.StartCalibration();
+        Assert.False(screen.IsRunning);
+        Assert.Same(first, screen.Current);
+        s.World.Run((float)CalibrationScreen.RestartGuard);
+        screen.StartCalibration();
+        Assert.True(screen.IsRunning);
+        screen.Close();
+        Assert.False(MenuMusic.Hushed);
+    }
+
+    [Theory]
     [InlineData(100)]
     [InlineData(-80)]
     public void APositiveOffsetMakesTheMusicComeLaterThanTheBall(int offsetMs)
