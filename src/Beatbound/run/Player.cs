@@ -334,8 +334,11 @@ public sealed class Player : Component
             return;
         }
 
+        // Probed where the ball crossed the platform, not where the frame left it: after a long frame
+        // (a stall) it is well past, and it did land.
         var ball = jumpingPart.position;
-        if (!Physics.CheckSphere(ball, ProbeRadius, platformLayer))
+        var probe = new Vector3(ball.X, ball.Y, nextPlatform.position.Z);
+        if (!Physics.CheckSphere(probe, ProbeRadius, platformLayer))
         {
             if (isMoving)
             {

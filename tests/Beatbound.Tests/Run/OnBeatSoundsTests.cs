@@ -44,6 +44,29 @@ public class OnBeatSoundsTests
     }
 
     [Fact]
+    public void FramesHeldUp200MsMissNothingAndMoveNoClickOffItsBeat()
+    {
+        var audio = new PostingAudio();
+        using var s = new BotSession(BotSession.ShortSong());
+        AudioSystem.Backend = audio;
+        PlayerSettings.LandingSound = true;
+        Assert.True(s.RunUntil(() => RunStats.Current.landings >= 10, 30f));
+
+        // A 200 ms frame every 1.3 s, over beats of 0.34 s: it falls on every place in a hop.
+        for (var i = 0; i < 12; i++)
+        {
+            s.Bot.BeforeFrame();
+            s.World.Step(1, 0.2f);
+            Assert.True(s.RunUntil(() => false, 1.1f) == false);
+        }
+
+        var song = LevelGenerator.Instance!.currentSong!;
+        Assert.Equal(0, RunStats.Current.misses);
+        Assert.All(audio.Posts, p => Assert.InRange(p.At - song.BeatStartTime(song.NearestBeat(p.At)), -1e-5, 1e-5));
+        Assert.Equal(0, audio.OneShots);
+    }
+
+    [Fact]
     public void AMissTakesItsClickBackBeforeItSounds()
     {
         var audio = new PostingAudio();
