@@ -50,10 +50,10 @@ public static class HeardRun
         var inv = CultureInfo.InvariantCulture;
         if (Environment.GetEnvironmentVariable("HEARD_OFFSETS") is { Length: > 0 } dump)
         {
-            File.WriteAllLines(dump, r.OffsetsMs.Select(x => x.ToString("F3", inv)));
+            File.WriteAllLines(dump, r.OffsetsMs.Select((x, i) => r.AtSeconds[i].ToString("F3", inv) + " " + x.ToString("F3", inv)));
         }
 
-        Console.WriteLine(string.Create(inv, $"{{\"song\":\"{song.name}\",\"bpm\":{song.BPM},\"laps\":{r.Laps},\"beats\":{r.Beats},\"clicks\":{r.Clicks},\"meanMs\":{r.MeanMs:F3},\"p95Ms\":{r.P95Ms:F3},\"maxMs\":{r.MaxMs:F3},\"within5Ms\":{r.WithinFiveMs:F3},\"lapStartsMs\":[{string.Join(",", r.LapStartOffsetsMs.Select(x => x.ToString("F3", inv)))}]}}"));
+        Console.WriteLine(string.Create(inv, $"{{\"song\":\"{song.name}\",\"bpm\":{song.BPM},\"laps\":{r.Laps},\"beats\":{r.Beats},\"disturbed\":{r.Disturbed},\"clicks\":{r.Clicks},\"meanMs\":{r.MeanMs:F3},\"p95Ms\":{r.P95Ms:F3},\"maxMs\":{r.MaxMs:F3},\"within5Ms\":{r.WithinFiveMs:F3},\"lapStartsMs\":[{string.Join(",", r.LapStartOffsetsMs.Select(x => x.ToString("F3", inv)))}]}}"));
         return 0;
     }
 

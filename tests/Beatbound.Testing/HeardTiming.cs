@@ -18,7 +18,7 @@ public static class HeardTiming
     public const double SearchSeconds = 0.08;
 
     /// <summary>The figures of one recording. Offsets are click − beat in milliseconds: late is positive.</summary>
-    public sealed record Result(int Laps, int Beats, int Clicks, double MeanMs, double P95Ms, double MaxMs, double WithinFiveMs, IReadOnlyList<double> OffsetsMs, IReadOnlyList<double> LapStartOffsetsMs);
+    public sealed record Result(int Laps, int Beats, int Disturbed, int Clicks, double MeanMs, double P95Ms, double MaxMs, double WithinFiveMs, IReadOnlyList<double> OffsetsMs, IReadOnlyList<double> LapStartOffsetsMs, IReadOnlyList<double> AtSeconds);
 
     /// <summary>
     /// Measures a recording (mono, at <paramref name="rate"/>) of runs of a song that start at its beat 1
@@ -31,12 +31,14 @@ public static class HeardTiming
         var beat = 60.0 / bpm;
         var coarse = FindClicks(recording, template, rate);
         var offsets = new List<double>();
+        var times = new List<double>();
         var lapOffsets = new List<double>();
         var laps = 0;
         var beats = 0;
+        var disturbed = 0;
         if (coarse.Count == 0)
         {
-            return new Result(0, 0, 0, 0, 0, 0, 0, offsets, lapOffsets);
+            return new Result(0, 0, 0, 0, 0, 0, 0, 0, offsets, lapOffsets, times);
         }
 
         // Laps: the first click is the first landing (beat 2); a gap of two beats or more is a long hop,
@@ -71,6 +73,7 @@ public static class HeardTiming
             // The song is followed beat by beat: where the output stalled (a sound server that fell
             // behind plays a gap), song and click come later together, and that is not the click's fault.
             var lag = 0;
+            var silences = ZeroRuns(recording, start, end);
             for (var k = runStart ? 1 : 0; ; k++)
             {
                 var inMusic = (firstBeat + (k * beat)) * samplesPerClipSecond;
@@ -82,11 +85,21 @@ public static class HeardTiming
 
                 beats++;
                 lag = Follow(recording, music, start, (int)Math.Round(inMusic), lag, rate);
+
+                // Just after the output dropped out (a sound server starved under load plays silence),
+                // the song's place is not yet settled: such a beat is counted apart, not measured.
+                if (Overlaps(silences, (int)at + lag - rate, (int)at + lag + (rate / 10)))
+                {
+                    disturbed++;
+                    continue;
+                }
+
                 var found = Peak(recording, music, start + lag, gain, template, (int)Math.Round(at) + lag, (int)(SearchSeconds * rate));
                 if (found is { } f)
                 {
                     var ms = (f - (at + lag)) / rate * 1000.0;
                     offsets.Add(ms);
+                    times.Add(f / rate);
                     if (k == 0)
                     {
                         lapOffsets.Add(ms);
@@ -97,20 +110,22 @@ public static class HeardTiming
 
         if (offsets.Count == 0)
         {
-            return new Result(laps, beats, 0, 0, 0, 0, 0, offsets, lapOffsets);
+            return new Result(laps, beats, disturbed, 0, 0, 0, 0, 0, offsets, lapOffsets, times);
         }
 
         var sizes = offsets.Select(Math.Abs).Order().ToArray();
         return new Result(
             laps,
             beats,
+            disturbed,
             offsets.Count,
             offsets.Average(),
             sizes[Math.Min(sizes.Length - 1, (int)Math.Ceiling(sizes.Length * 0.95) - 1)],
             sizes[^1],
             sizes.Count(s => s <= 5.0) / (double)sizes.Length,
             offsets,
-            lapOffsets);
+            lapOffsets,
+            times);
     }
 
     /// <summary>The same, with the song and the click as clips (the song decoded as the game decodes it).</summary>
@@ -352,13 +367,46 @@ public static class HeardTiming
             return best;
         }
 
-        var (coarse, wideScore) = BestLag(recording, music, start, from, length, lag, lag + (rate * 6 / 100), 4);
-        if (wideScore < score * 1.02)
+        var (coarse, _) = BestLag(recording, music, start, from, length, lag, lag + (rate * 6 / 100), 4);
+        var (refined, wideScore) = BestLag(recording, music, start, from, length, coarse - 4, coarse + 4, 1);
+        return wideScore > score ? refined : best;
+    }
+
+    // Runs of at least 64 exact zeros inside a stretch of the recording.
+    private static List<(int At, int Length)> ZeroRuns(float[] recording, int start, int end)
+    {
+        var runs = new List<(int At, int Length)>();
+        var run = 0;
+        for (var n = Math.Max(0, start); n < Math.Min(end, recording.Length); n++)
         {
-            return best;
+            if (recording[n] == 0f)
+            {
+                run++;
+                continue;
+            }
+
+            if (run >= 64)
+            {
+                runs.Add((n - run, run));
+            }
+
+            run = 0;
         }
 
-        return BestLag(recording, music, start, from, length, coarse - 4, coarse + 4, 1).Lag;
+        return runs;
+    }
+
+    private static bool Overlaps(List<(int At, int Length)> runs, int from, int to)
+    {
+        foreach (var (at, length) in runs)
+        {
+            if (at < to && at + length > from)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static (int Lag, double Score) BestLag(float[] recording, float[] music, int start, int from, int length, int low, int high, int step)
