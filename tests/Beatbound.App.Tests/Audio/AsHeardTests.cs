@@ -64,7 +64,8 @@ public sealed class AsHeardTests : IDisposable
         var r = HeardTiming.Measure(HeardTiming.MonoFromS16Stereo(File.ReadAllBytes(recording)), Rate, song.song!, song.BPM, song.firstBeat, EffectSounds.Blop);
 
         var what = $"{r.Clicks} clicks on {r.Beats} beats in {r.Laps} laps, mean {r.MeanMs:F3} ms, max {r.MaxMs:F3} ms, lap starts {string.Join(", ", r.LapStartOffsetsMs)}";
-        Assert.True(r.Beats >= 40 && r.Clicks >= r.Beats - 1, what);
+        // Beats just after an output dropout (a starved sound server) are counted apart, not measured.
+        Assert.True(r.Beats - r.Disturbed >= 40 && r.Clicks >= r.Beats - r.Disturbed - 1, what + $", {r.Disturbed} apart");
         Assert.True(Math.Abs(r.MeanMs) <= 1.0, what);
         Assert.True(r.MaxMs <= 3.0, what);
     }
