@@ -387,9 +387,17 @@ public sealed unsafe class RaylibMusicVoice : IAudioVoice
         }
     }
 
+    // The stream takes its frames from here. A stage between the decoder and the stream (a time stretch
+    // that keeps the pitch) would read the decoder itself and hand on its own frames; the song's position
+    // stays counted in source frames consumed, through SourceFramesPerFrame, and seeks go to the decoder.
+    private IAudioBlockReader Source => reader!;
+
+    // Source frames consumed for each frame handed to the stream: 1 with no stage between.
+    private static double SourceFramesPerFrame => 1.0;
+
     private void FeedLocked()
     {
-        var r = reader!;
+        var r = Source;
         while (!fedToEnd && RL.IsAudioStreamProcessed(stream))
         {
             var filled = 0;
@@ -430,7 +438,7 @@ public sealed unsafe class RaylibMusicVoice : IAudioVoice
     }
 
     // raylib plays a stream at a pitch by resampling it to the device rate ÷ pitch, in whole hertz.
-    private double ClipSecondsPerFrame(float p) => 1.0 / Math.Max(1u, (uint)(deviceRate / p));
+    private double ClipSecondsPerFrame(float p) => SourceFramesPerFrame / Math.Max(1u, (uint)(deviceRate / p));
 
     // The device's mixing rate, from the stream's format converter (miniaudio keeps the input and output
     // channels and rates as its first fields). It is checked against what the stream was opened with.
