@@ -18,6 +18,11 @@ public static class BeatboundCommand
     {
         var root = new RootCommand("Hop the ball from platform to platform on the beat of the music.") { HelpName = ProgramName };
         GameOptions.AddTo(root);
+        foreach (var version in root.Options.OfType<VersionOption>())
+        {
+            version.Action = new VersionAction();
+        }
+
         foreach (var command in Subcommands.CreateAll())
         {
             root.Subcommands.Add(command);

@@ -30,8 +30,8 @@ public abstract class GameHost(LaunchOptions options, string dataDir)
     protected string DataDir { get; } = dataDir;
 
     /// <summary>The host the options ask for.</summary>
-    public static GameHost Create(LaunchOptions options, string dataDir) =>
-        options.Headless ? new HeadlessHost(options, dataDir) : new WindowHost(options, dataDir);
+    public static GameHost Create(LaunchOptions options, string dataDir, InstanceListener? listener = null) =>
+        options.Headless ? new HeadlessHost(options, dataDir) : new WindowHost(options, dataDir, listener);
 
     /// <summary>"Window" or "Headless", for the log.</summary>
     protected abstract string Kind { get; }

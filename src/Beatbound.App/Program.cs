@@ -31,9 +31,11 @@ public static class Program
         using var folderLock = DataFolderLock.TryTake(dataDir, out var refusal);
         if (folderLock == null)
         {
-            Console.Error.WriteLine(TerminalText.Safe($"beatbound: {refusal}"));
-            return 1;
+            return options.Headless ? Refuse(refusal!) : AskTheRunningGame(dataDir, refusal!);
         }
+
+        // The window listens for later starts on this folder; headless runs have nothing to show.
+        using var listener = options.Headless ? null : InstanceListener.TryStart(dataDir);
 
         if (!options.Headless)
         {
@@ -51,10 +53,37 @@ public static class Program
         }
 
         Log.Info($"Beatbound starting; data folder {dataDir}.");
-        var code = GameHost.Create(options, dataDir).Run();
+        var code = GameHost.Create(options, dataDir, listener).Run();
         Log.Info($"Beatbound exiting with code {code}.");
         Log.ClearSinks();
         return code;
+    }
+
+    private static int Refuse(string refusal)
+    {
+        Console.Error.WriteLine(TerminalText.Safe($"beatbound: {refusal}"));
+        return 1;
+    }
+
+    /// <summary>
+    /// A second start from the desktop: the running game is asked to bring its window forward, and this one
+    /// leaves quietly. Where it does not answer, the reason goes to the terminal and into a small window, since
+    /// a player who clicked the menu entry sees no terminal.
+    /// </summary>
+    private static int AskTheRunningGame(string dataDir, string refusal)
+    {
+        var answer = InstanceListener.AskToRaise(dataDir, TimeSpan.FromSeconds(3));
+        if (answer == InstanceAnswer.Raised)
+        {
+            Console.Error.WriteLine(TerminalText.Safe($"beatbound: {InstanceListener.RaisedMessage(dataDir)}"));
+            return 0;
+        }
+
+        var why = refusal + InstanceListener.Explain(answer);
+        Refuse(why);
+        var shown = char.ToUpperInvariant(why[0]) + why[1..];
+        RaylibNotice.Show("Beatbound cannot start", shown, TimeSpan.FromSeconds(20));
+        return 1;
     }
 
     /// <summary>Everything goes to the log file; warnings and errors also to stderr.</summary>

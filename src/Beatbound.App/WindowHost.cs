@@ -6,8 +6,11 @@ using Beatbound.Services.Files;
 
 namespace Beatbound.App;
 
-/// <summary>The real window: wall-clock frames paced at 60 a second, drawn, with sound when a device opens.</summary>
-public sealed class WindowHost(LaunchOptions options, string dataDir) : GameHost(options, dataDir)
+/// <summary>
+/// The real window: wall-clock frames paced at 60 a second, drawn, with sound when a device opens. A second
+/// start on the same data folder, heard by the <paramref name="listener"/>, brings it to the front.
+/// </summary>
+public sealed class WindowHost(LaunchOptions options, string dataDir, InstanceListener? listener = null) : GameHost(options, dataDir)
 {
     private FramePacer? pacer = new(RaylibWindow.TargetFps);
     private int pacedAt = RaylibWindow.TargetFps;
@@ -85,6 +88,12 @@ public sealed class WindowHost(LaunchOptions options, string dataDir) : GameHost
 
     protected override void BeforeFrame()
     {
+        if (window != null && listener?.TakeRaiseRequest() == true)
+        {
+            window.BringToFront();
+            Log.Info("Another start on this data folder asked for the window: it comes to the front.");
+        }
+
         window?.UpdateScreenSize();
         window?.ReportState();
     }

@@ -33,14 +33,10 @@ public sealed class ProgramProcessTests : IDisposable
         Assert.False(File.Exists(Path.Combine(dir, GameHost.PreferencesFileName)));
     }
 
-    [Fact]
+    [SkippableFact]
     public void AScreenshotAtALinkIsRefusedOnceAndTheRunExitsOne()
     {
-        using var display = VirtualDisplay.TryStart();
-        if (display == null)
-        {
-            return;
-        }
+        using var display = VirtualDisplay.Start();
 
         var victim = Path.Combine(dir, "victim");
         File.WriteAllText(victim, "the player's own file");
@@ -54,7 +50,7 @@ public sealed class ProgramProcessTests : IDisposable
         Assert.Equal("the player's own file", File.ReadAllText(victim));
     }
 
-    [Fact]
+    [SkippableFact]
     public void TheWindowWithoutOpenGl33ExitsOneWithAMessage()
     {
         if (!OperatingSystem.IsLinux())
@@ -62,11 +58,7 @@ public sealed class ProgramProcessTests : IDisposable
             return;
         }
 
-        using var display = VirtualDisplay.TryStart();
-        if (display == null)
-        {
-            return;
-        }
+        using var display = VirtualDisplay.Start();
 
         // Mesa caps what it offers at the version given here, as an old driver would.
         var r = ProgramProcess.Run(["--data-dir", dir, "--frames", "5"], new Dictionary<string, string?>
@@ -85,18 +77,10 @@ public sealed class ProgramProcessTests : IDisposable
     [InlineData("analyse")]
     public void TheReportOnStdoutIsPureJsonWhenRaylibDecodesASong(string what)
     {
-        if (ProgramProcess.Find("sox") is not { } sox)
-        {
-            return;
-        }
-
         // An OGG clip goes through raylib's decoder, which prints its INFO lines unless they are routed away.
         var songs = Directory.CreateDirectory(Path.Combine(dir, "Songs")).FullName;
         var clip = Path.Combine(songs, "tone.ogg");
-        using (var make = Process.Start(sox, ["-n", "-r", "44100", "-c", "1", clip, "synth", "4", "sine", "440"]))
-        {
-            make.WaitForExit();
-        }
+        File.Copy(FixtureSignal.Audio("tone.ogg"), clip);
 
         File.WriteAllText(Path.Combine(songs, "manifest.txt"), "Tone | tone.ogg | 120\n");
         string[] args = what == "game"

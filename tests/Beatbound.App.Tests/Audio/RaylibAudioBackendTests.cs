@@ -6,23 +6,20 @@ using Beatbound.Raylib.Audio;
 namespace Beatbound.App.Tests.Audio;
 
 /// <summary>
-/// The track clock on a real device (a PulseAudio null sink paces in real time). Without a device, or
-/// with one that does not keep real time, the test has nothing to measure and returns.
+/// The track clock on a real device (a PulseAudio null sink of the test's own paces in real time); skipped
+/// where PulseAudio is not installed.
 /// </summary>
 public sealed class RaylibAudioBackendTests : IDisposable
 {
-    private readonly PulseForThisProcess? pulse = PulseForThisProcess.TryStart();
+    private readonly PulseForThisProcess pulse = PulseForThisProcess.Start();
 
-    public void Dispose() => pulse?.Dispose();
+    public void Dispose() => pulse.Dispose();
 
-    [Fact]
+    [SkippableFact]
     public void TrackClockStaysWithRealTimeThroughSeeksPausesAndPitch()
     {
         Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.None);
-        if (!RaylibAudioDevice.TryInit())
-        {
-            return;
-        }
+        Assert.True(RaylibAudioDevice.TryInit(), "no sound device on the null sink");
 
         var backend = new RaylibAudioBackend();
         try

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Beatbound.Audio.Adding;
 using Beatbound.Content;
 using Beatbound.Engine;
@@ -115,9 +114,8 @@ public sealed class SongImporterTests : IDisposable
                 File.WriteAllText(path, "This is a shopping list, not a song.");
                 break;
             case "flac named mp3":
-                var wav = Clicks("real.wav");
                 path = Path.Combine(Music, "bad.mp3");
-                Run("sox", wav, "-t", "flac", path);
+                File.Copy(FixtureSignal.Audio("clicks.flac"), path);
                 break;
             case "no audio ending":
                 path = Path.Combine(Music, "bad.txt");
@@ -160,8 +158,7 @@ public sealed class SongImporterTests : IDisposable
             case "damaged flac":
                 // A good header, then a byte changed every 2 KB: the decoder loses its way mid-stream.
                 path = Path.Combine(Music, "bad.flac");
-                Run("sox", Clicks("real.wav"), path);
-                var flac = File.ReadAllBytes(path);
+                var flac = File.ReadAllBytes(FixtureSignal.Audio("clicks.flac"));
                 for (var i = 4096; i < flac.Length; i += 1999)
                 {
                     flac[i] ^= 0x5A;
@@ -294,18 +291,4 @@ public sealed class SongImporterTests : IDisposable
     [InlineData("../../etc/passwd", "etc-passwd")]
     [InlineData("日本語", "song")]
     public void SlugsArePlainLettersAndDigits(string name, string slug) => Assert.Equal(slug, SongImporter.Slug(name));
-
-    private static void Run(string tool, params string[] args)
-    {
-        var start = new ProcessStartInfo(tool) { RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var a in args)
-        {
-            start.ArgumentList.Add(a);
-        }
-
-        using var p = Process.Start(start)!;
-        p.StandardError.ReadToEnd();
-        p.WaitForExit();
-        Assert.Equal(0, p.ExitCode);
-    }
 }
