@@ -7,7 +7,7 @@ namespace Beatbound.App.Tests.Audio;
 /// <summary>
 /// What a player hears: the window plays a run with the landing click on through a null sink of its own,
 /// the sink's monitor is recorded, and each click is found in the recording against the song's beat.
-/// Needs Xvfb, pulseaudio and parec; where one is missing there is nothing to hear and it returns.
+/// Needs Xvfb, pulseaudio and parec; where one is missing it is reported skipped.
 /// </summary>
 public sealed class AsHeardTests : IDisposable
 {
@@ -20,20 +20,12 @@ public sealed class AsHeardTests : IDisposable
 
     public void Dispose() => dir.Dispose();
 
-    [Fact]
+    [SkippableFact]
     public void TheLandingClickIsHeardOnItsBeat()
     {
-        if (ProgramProcess.Find("parec") == null)
-        {
-            return;
-        }
-
-        using var display = VirtualDisplay.TryStart();
-        using var sound = NullSoundServer.TryStart();
-        if (display == null || sound == null)
-        {
-            return;
-        }
+        Requires.Program("parec", "pulseaudio-utils");
+        using var display = VirtualDisplay.Start();
+        using var sound = NullSoundServer.Start();
 
         var data = Path.Combine(dir.Dir, "data");
         var first = ProgramProcess.Run(["--headless", "--frames", "5", "--data-dir", data]);
