@@ -68,6 +68,21 @@ public sealed class ScheduledSounds
         return generation[i] == handle / Capacity && Interlocked.CompareExchange(ref state[i], Cancelled, Posted) == Posted;
     }
 
+    /// <summary>
+    /// Game thread: stops every sound placed on a ring's frames. Its voice is about to start afresh (a
+    /// seek), and the frame numbers they wait for would come round in the new run, in the wrong place.
+    /// </summary>
+    public void CancelOn(PlayedSamples ring)
+    {
+        for (var i = 0; i < Capacity; i++)
+        {
+            if (ReferenceEquals(rings[i], ring))
+            {
+                Interlocked.CompareExchange(ref state[i], Cancelled, Posted);
+            }
+        }
+    }
+
     /// <summary>Game thread: true while a posted sound has not played out or been cancelled.</summary>
     public bool IsPending(int handle)
     {

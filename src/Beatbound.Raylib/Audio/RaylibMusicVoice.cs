@@ -360,6 +360,11 @@ public sealed unsafe class RaylibMusicVoice : IAudioVoice
     private void RestartLocked()
     {
         HaltLocked();
+        if (Played != null)
+        {
+            OutputMix.Sounds.CancelOn(Played);
+        }
+
         var r = reader!;
         var frame = (long)Math.Round(seekTarget * r.SampleRate);
         r.Seek(frame);

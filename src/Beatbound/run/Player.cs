@@ -90,6 +90,7 @@ public sealed class Player : Component
     private Transform? clickFor;
     private int clickHandle = -1;
     private bool clickPosted;
+    private int clickSeek;
 
     public float Speed => baseSpeed * (GameManager.Instance?.GameSpeed ?? 1f);
 
@@ -115,9 +116,15 @@ public sealed class Player : Component
     protected override void Update()
     {
         // Paused: the ball stands still, and a drag begun on the pause card steers nothing afterwards.
+        // A resume starts the song afresh: the next landing's click is posted again on it at once.
         if (Time.timeScale <= 0f)
         {
             isDragging = false;
+            if (isMoving)
+            {
+                ScheduleLandingClick();
+            }
+
             return;
         }
 
@@ -294,9 +301,12 @@ public sealed class Player : Component
         }
 
         var clipToGo = (nextPlatform.position.Z - travelled) / Math.Max(1e-6, baseSpeed);
-        if (clickFor != nextPlatform)
+        if (clickFor != nextPlatform || clickSeek != sound.MusicSeeks)
         {
+            // Posted on a run of the song that has since been started afresh: posted again on this one.
+            SoundManager.CancelClick(clickHandle);
             clickFor = nextPlatform;
+            clickSeek = sound.MusicSeeks;
             clickHandle = -1;
             clickPosted = false;
             var track = sound.track;

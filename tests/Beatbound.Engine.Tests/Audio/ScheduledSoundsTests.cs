@@ -143,6 +143,23 @@ public sealed unsafe class ScheduledSoundsTests
     }
 
     [Fact]
+    public void AVoiceStartedAfreshTakesBackWhatWaitedOnItsFrames()
+    {
+        var sounds = new ScheduledSounds();
+        var ring = new PlayedSamples(2, 8192);
+        var other = new PlayedSamples(2, 8192);
+        var onRing = sounds.Post(Ramp(10), 1f, ring, 500);
+        var onOther = sounds.Post(Ramp(10), 1f, other, 500);
+        var onOutput = sounds.Post(Ramp(10), 1f, null, 500);
+
+        sounds.CancelOn(ring);
+
+        Assert.False(sounds.IsPending(onRing));
+        Assert.True(sounds.IsPending(onOther));
+        Assert.True(sounds.IsPending(onOutput));
+    }
+
+    [Fact]
     public void ASoundPostedTooLateSoundsAtOnceAndTellsHowLate()
     {
         var sounds = new ScheduledSounds();
