@@ -156,8 +156,11 @@ public sealed class RunReport
         return Encoding.UTF8.GetString(buffer.ToArray()) + "\n";
     }
 
-    /// <summary>Writes the report to a file, or to stdout for "-". Returns false (and logs why) when it cannot.</summary>
-    public bool WriteTo(string target)
+    /// <summary>
+    /// Writes the report to a file, or to stdout for "-"; never into the data folder's own files. Returns false
+    /// (and logs why) when it cannot.
+    /// </summary>
+    public bool WriteTo(string target, string? dataDir = null)
     {
         var json = ToJson();
         if (target == "-")
@@ -167,22 +170,13 @@ public sealed class RunReport
             return true;
         }
 
-        try
+        if (!ReportFile.TryWrite(target, json, dataDir, out var error, makeFolder: true))
         {
-            var dir = Path.GetDirectoryName(Path.GetFullPath(target));
-            if (!string.IsNullOrEmpty(dir))
-            {
-                Directory.CreateDirectory(dir);
-            }
-
-            File.WriteAllText(target, json);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Could not write the report to {target}: {e.Message}");
+            Log.Error($"Could not write the report to {target}: {error}");
             return false;
         }
+
+        return true;
     }
 
     /// <summary>The whole-frame figures in one line, for the log at exit.</summary>

@@ -38,6 +38,7 @@ public sealed class WindowHost(LaunchOptions options, string dataDir, InstanceLi
         // The sound device needs no window, so it opens while the display's check finishes. Its warning waits
         // for the window: with no display, the display's error is all there is to say.
         audioOpen = RaylibAudioDevice.TryInit(warnIfNone: false);
+        DesktopMotion.ProbeInBackground();
         window = RaylibWindow.Open(new WindowOptions
         {
             Msaa = Options.Msaa ?? StoredAntiAliasing(),
@@ -64,6 +65,7 @@ public sealed class WindowHost(LaunchOptions options, string dataDir, InstanceLi
             Audio = audioOpen ? new RaylibAudioBackend() : new NullAudioBackend(),
             Pointer = bot?.Pointer ?? (IPointerSource)new MousePointer(),
             Keys = bot?.Keys ?? (IKeySource)new RaylibKeyboard(),
+            Pad = bot?.Pad ?? (IGamepadSource)new RaylibGamepad(),
             Text = bot != null ? new NullTextSource() : new RaylibTextInput(),
             Clipboard = new RaylibClipboard(),
             FileDrop = new RaylibFileDrop(),
@@ -106,7 +108,7 @@ public sealed class WindowHost(LaunchOptions options, string dataDir, InstanceLi
             return;
         }
 
-        var toggled = Input.GetKeyDown(KeyCode.F11)
+        var toggled = Controls.Pressed(GameAction.FullScreen)
             || ((Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter)) && Input.altHeld);
         // Asking the desktop for the window's corner costs a round trip: twice a second is plenty, and
         // once more just before a switch, so a move made a moment ago is kept.

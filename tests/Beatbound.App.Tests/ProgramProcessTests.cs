@@ -26,11 +26,16 @@ public sealed class ProgramProcessTests : IDisposable
             return;
         }
 
+        // A save that reads clean would become the backup on any start that goes on to play.
+        var save = "{\n  \"ints\": {\n    \"Coins\": 7\n  },\n  \"strings\": {}\n}\n";
+        File.WriteAllText(Path.Combine(dir, GameHost.PreferencesFileName), save);
+
         var r = ProgramProcess.Run(["--data-dir", dir, "--frames", "5"], new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland });
 
         Assert.True(r.ExitCode == 1, $"exit {r.ExitCode}: {r.Err}");
         Assert.Contains(message, r.Err, StringComparison.Ordinal);
-        Assert.False(File.Exists(Path.Combine(dir, GameHost.PreferencesFileName)));
+        Assert.Equal(save, File.ReadAllText(Path.Combine(dir, GameHost.PreferencesFileName)));
+        Assert.Equal([DataFolderLock.FileName, GameHost.PreferencesFileName], Directory.GetFileSystemEntries(dir).Select(Path.GetFileName).Order(StringComparer.Ordinal));
     }
 
     [SkippableFact]

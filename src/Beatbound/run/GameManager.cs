@@ -128,6 +128,13 @@ public sealed class GameManager : Singleton<GameManager>
     public void CommitRun()
     {
         sinceCommit = 0f;
+
+        // The practice path keeps nothing: no score, no stars.
+        if (PracticeRun.IsActive)
+        {
+            return;
+        }
+
         var song = LevelGenerator.Instance?.currentSong ?? runSong;
         if (song != null && song.stars < starsEarned)
         {
@@ -158,6 +165,12 @@ public sealed class GameManager : Singleton<GameManager>
 
     public void AddScore(bool perfect)
     {
+        if (PracticeRun.IsActive)
+        {
+            PracticeRun.Instance!.OnLanded();
+            return;
+        }
+
         score = Mathf.SaturatingAdd(score, perfect ? 10 : 5);
         if (scoreText != null)
         {
@@ -190,12 +203,33 @@ public sealed class GameManager : Singleton<GameManager>
     {
         gameState = GameState.Lost;
         SoundManager.Instance?.StopTrack();
+        if (PracticeRun.IsActive)
+        {
+            PracticeRun.Instance!.OnMissed();
+            return;
+        }
+
         gameOverAnim?.gameObject.SetActive(true);
         UIManager.Instance?.ShowHUD(false);
 
         CommitRun();
         FillGameOverPanel();
         PreferenceStore.Save();
+    }
+
+    /// <summary>
+    /// Ends the run because its song can no longer play (its file turned out damaged): a game over like a
+    /// miss, straight to the result, since a revive would go on without music.
+    /// </summary>
+    public void SongFailed()
+    {
+        if (gameState != GameState.Gameplay)
+        {
+            return;
+        }
+
+        PlayerFailed();
+        NoThanks();
     }
 
     public void FillGameOverPanel()
@@ -240,11 +274,22 @@ public sealed class GameManager : Singleton<GameManager>
         return lap > 1 ? "Lap " + NumberText.Of(lap) + ": " + percent : percent;
     }
 
-    public void Revive() => Implementation.Instance?.ShowRewardedVideoRevive();
+    public void Revive()
+    {
+        if (RunSongBroken)
+        {
+            return;
+        }
+
+        Implementation.Instance?.ShowRewardedVideoRevive();
+    }
+
+    // The run's song stopped decoding: nothing may play it again this session.
+    private bool RunSongBroken => (runSong ?? LevelGenerator.Instance?.currentSong) is { IsPlayable: false };
 
     public void ReviveSucceed(bool completed)
     {
-        if (!completed)
+        if (!completed || RunSongBroken)
         {
             return;
         }
@@ -267,6 +312,13 @@ public sealed class GameManager : Singleton<GameManager>
 
     public void RestartGameOver()
     {
+        if (RunSongBroken)
+        {
+            // No life is spent on a song that cannot play; back to the list instead.
+            Menu();
+            return;
+        }
+
         var shop = ShopManager.Instance;
         if (shop != null && shop.lives > 0)
         {

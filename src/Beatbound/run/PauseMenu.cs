@@ -4,7 +4,8 @@ using Beatbound.Engine;
 namespace Beatbound.Run;
 
 /// <summary>
-/// Pauses a run: Esc, P, the pause button, or the window losing the focus or being minimised. Game time
+/// Pauses a run: Back (Esc, B), Pause (P, Start), the pause button, the window losing the focus or being
+/// minimised, or the gamepad being unplugged. Game time
 /// stops (the ball, the delayed calls, the sequences, the animations), and so does the music. RESUME
 /// counts three beats of the song in, with a click on each, and then lets time and music run on
 /// together from where they stood. The count-in is played by the song's own voice (silence with the
@@ -39,13 +40,14 @@ public sealed class PauseMenu : Singleton<PauseMenu>
 
     protected override void Update()
     {
-        var lostWindow = (lastFocused && !Application.isFocused) || (!lastMinimized && Application.isMinimized);
+        // An unplugged pad is a player who lost their controls: the run waits for them.
+        var lostWindow = (lastFocused && !Application.isFocused) || (!lastMinimized && Application.isMinimized) || Input.padUnplugged;
         lastFocused = Application.isFocused;
         lastMinimized = Application.isMinimized;
 
         if (IsCountingIn)
         {
-            if (lostWindow || Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.P))
+            if (lostWindow || Controls.Pressed(GameAction.Back) || Controls.Pressed(GameAction.Pause))
             {
                 Pause();
                 return;
@@ -57,7 +59,7 @@ public sealed class PauseMenu : Singleton<PauseMenu>
 
         if (!IsPaused)
         {
-            if (lostWindow || Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.P))
+            if (lostWindow || Controls.Pressed(GameAction.Back) || Controls.Pressed(GameAction.Pause))
             {
                 Pause();
             }
@@ -65,8 +67,8 @@ public sealed class PauseMenu : Singleton<PauseMenu>
             return;
         }
 
-        // Esc, Enter and Space reach RESUME as the card's cancel and default button.
-        if (Input.GetKeyDown(KeyCode.P))
+        // Back and the main button reach RESUME as the card's cancel and default button.
+        if (Controls.Pressed(GameAction.Pause))
         {
             Resume();
         }

@@ -213,20 +213,19 @@ public sealed class Player : Component
     }
 
     /// <summary>
-    /// Left and right (or A and D) held move the ball sideways at a steady speed, as an even drag would;
-    /// it stops where it is when the key comes up.
+    /// The steering keys, the d-pad or the left stick move the ball sideways: keys and d-pad at a steady
+    /// speed, as an even drag would, the stick in proportion to its tilt. It stops where it is when let go.
     /// </summary>
     public void SteerWithKeys()
     {
-        var left = Input.GetKey(KeyCode.LeftArrow) || Input.GetKey(KeyCode.A);
-        var right = Input.GetKey(KeyCode.RightArrow) || Input.GetKey(KeyCode.D);
-        if (left == right)
+        var axis = Controls.SteerAxis();
+        if (axis == 0f)
         {
             return;
         }
 
-        var step = keySteerSpeed * (GameManager.Instance?.GameSpeed ?? 1f) * Time.deltaTime;
-        lateralOffset = Mathf.Clamp(lateralOffset + (right ? step : -step), -keySteerReach, keySteerReach);
+        var step = keySteerSpeed * axis * (GameManager.Instance?.GameSpeed ?? 1f) * Time.deltaTime;
+        lateralOffset = Mathf.Clamp(lateralOffset + step, -keySteerReach, keySteerReach);
 
         // A drag taken up later starts from here, not from where the last one left off.
         isDragging = false;

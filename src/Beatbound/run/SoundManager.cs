@@ -133,6 +133,12 @@ public sealed class SoundManager : Singleton<SoundManager>
             RunStats.Current.AddHeardOffset(offsetMs);
         }
 
+        // A song whose file fails to decode part way ends the run as a miss would, and plays no more.
+        if (SongDamage.Check(LevelGenerator.Instance?.currentSong))
+        {
+            gm?.SongFailed();
+        }
+
         if (gm != null && track?.clip is { } clip && clip.length > 0)
         {
             gm.UpdateSongProgress(Math.Max(0f, track.time) / clip.length);

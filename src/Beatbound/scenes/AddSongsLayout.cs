@@ -34,14 +34,21 @@ public static class AddSongsLayout
         adder.browser = BuildBrowser(overlays);
         adder.card = BuildCard(menu);
         var fix = BeatFixLayout.Build(overlays);
+        // A song just added opens its check because the beat finder was unsure of it: TAP comes first.
         adder.checkBeat = index =>
+        {
+            if (SongManager.Instance?.SongAt(index) is { } song)
+            {
+                fix.Open(index, song, unsure: true);
+            }
+        };
+        songs.checkBeat = index =>
         {
             if (SongManager.Instance?.SongAt(index) is { } song)
             {
                 fix.Open(index, song);
             }
         };
-        songs.checkBeat = adder.checkBeat;
         fix.songRemoved = songs.RemoveSong;
         adder.reloadSongs = SongLibrary.Reload;
         adder.showSongs = () => songs.ShowSongs(Resources.LoadAll<Song>(SongManager.SongsFolder));

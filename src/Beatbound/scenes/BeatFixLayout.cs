@@ -60,7 +60,7 @@ public static class BeatFixLayout
         head.raycastTarget = false;
         head.gameObject.SetActive(false);
         screen.playhead = head;
-        var hint = UiKit.Label(p, "Hint", "Drag the picture to look along the song. Gold marks the first beat.", 34f, Palette.TextDim, TextAnchor.MiddleLeft);
+        var hint = UiKit.Label(p, "Hint", "Drag the picture to look along the song. Gold marks where each tempo starts.", 34f, Palette.TextDim, TextAnchor.MiddleLeft);
         column.Place(hint.rectTransform, 56f, 984f);
 
         screen.bpmText = ValueLine(p, column, "Tempo", "TEMPO (BPM)", Palette.Cyan);
@@ -68,7 +68,7 @@ public static class BeatFixLayout
         Row(p, column, ("÷2", screen.BpmHalf), ("×2", screen.BpmDouble), ("TAP", screen.Tap));
         column.Skip(10f);
         screen.firstBeatText = ValueLine(p, column, "FirstBeat", "FIRST BEAT", Palette.Gold);
-        Row(p, column, ("–10 ms", screen.FirstBeatEarlier), ("+10 ms", screen.FirstBeatLater));
+        SizedRow(p, column, 38f, ("–10 ms", screen.FirstBeatEarlier), ("+10 ms", screen.FirstBeatLater), ("+ SECTION", screen.AddSection), ("– SECTION", screen.RemoveSection));
         column.Skip(20f);
 
         var play = UiKit.Button(p, "PreviewButton", "", TopCenter, Vector2.Zero, Vector2.Zero, Palette.Cyan, screen.TogglePreview);
@@ -143,7 +143,9 @@ public static class BeatFixLayout
     }
 
     /// <summary>A row of equal buttons across the strip's width.</summary>
-    private static void Row(Transform p, Flow column, params (string Caption, Action Press)[] buttons)
+    private static void Row(Transform p, Flow column, params (string Caption, Action Press)[] buttons) => SizedRow(p, column, 46f, buttons);
+
+    private static void SizedRow(Transform p, Flow column, float fontSize, params (string Caption, Action Press)[] buttons)
     {
         const float gap = 20f;
         const float height = 110f;
@@ -153,7 +155,7 @@ public static class BeatFixLayout
         var width = (StripWidth - (gap * (buttons.Length - 1))) / buttons.Length;
         foreach (var (caption, press) in buttons)
         {
-            var b = UiKit.Button(line.transform, "Button " + caption, caption, row.Next(width, height), Palette.PanelLight, press, 46f);
+            var b = UiKit.Button(line.transform, "Button " + caption, caption, row.Next(width, height), Palette.PanelLight, press, fontSize);
             b.GetComponent<Image>()!.cornerRadius = 40f;
         }
     }

@@ -4,6 +4,7 @@ using Beatbound.Audio;
 using Beatbound.Core;
 using Beatbound.Engine;
 using Beatbound.Progress;
+using Beatbound.Run;
 using Beatbound.Screens;
 using Beatbound.Ui;
 
@@ -101,7 +102,7 @@ public static class HomeScreenLayout
         yield return null;
         AddSongsLayout.Build(tabs[1].transform, overlays, menu, songs, out var addSongs);
         songs.SongRemoved += featured.OnSongRemoved;
-        SettingsLayout.Build(tabs[3].transform, overlays);
+        home.settingsPanel = SettingsLayout.Build(tabs[3].transform, overlays).panel;
         built(new HomeScreen { Home = home, Songs = songs, HomeTab = homeTab, Tabs = tabButtons, MusicSwitch = musicSwitch, LivesPill = livesPill, AddSongs = addSongs, BestScore = best, Featured = featured });
     }
 
@@ -268,6 +269,9 @@ public static class HomeScreenLayout
         filter.songs = songs;
         filter.list = list;
         filter.label = find;
+        var focus = tab.AddComponent<PadSongFocus>();
+        focus.songs = songs;
+        focus.list = list;
         return tab;
     }
 
@@ -432,16 +436,24 @@ public static class HomeScreenLayout
     private static GameObject BuildHelp(Transform menu, HomeUi home)
     {
         var shade = UiKit.Panel(menu, "HelpPanel", Palette.Shade);
-        var card = UiKit.Box(shade.transform, "Card", Center, Vector2.Zero, new Vector2(940f, 1180f), Palette.Panel, 48f);
+        var card = UiKit.Box(shade.transform, "Card", Center, Vector2.Zero, new Vector2(940f, 1500f), Palette.Panel, 48f);
         card.outlineWidth = 4f;
         card.outlineColor = Palette.Cyan.WithAlpha(0.6f);
         var title = UiKit.Label(card.transform, "Title", "HOW TO PLAY", 64f, Palette.Text, TextAnchor.MiddleCenter, bold: true);
         title.rectTransform.Place(TopCenter, new Vector2(0f, 50f), new Vector2(840f, 90f));
-        var lines = Flow.Column(top: 180f, spacing: 55f);
+        var lines = Flow.Column(top: 170f, spacing: 40f);
+        var controls = shade.gameObject.AddComponent<HelpControls>();
         HelpLine(card.transform, "Pick", lines, Icons.Play, Palette.Pink, "Pick a song and press PLAY. Every start costs one life.");
-        HelpLine(card.transform, "Steer", lines, Icons.Ball, Palette.Cyan, "Drag left and right to steer the ball onto the next tile. Hit the centre for a Perfect!");
+        controls.steerLine = HelpLine(card.transform, "Steer", lines, Icons.Ball, Palette.Cyan, HelpControls.SteerText(InputDevice.Mouse));
+        controls.controlsLine = HelpLine(card.transform, "Controls", lines, Icons.Gear, Palette.Coral, HelpControls.ControlsText(InputDevice.Mouse));
         HelpLine(card.transform, "Stars", lines, Icons.Star, Palette.Gold, "Grab the three stars hidden on each song's path.");
         HelpLine(card.transform, "Spend", lines, Icons.Diamond, Palette.Mint, "Spend diamonds on new songs, balls, wallpapers and lives.");
+        var again = UiKit.Button(card.transform, "PracticeAgainButton", "PRACTICE", new Vector2(0.5f, 1f), new Vector2(0f, -200f), new Vector2(520f, 110f), Palette.PanelLight, () =>
+        {
+            home.HelpScreen();
+            PracticeRun.Instance?.Begin();
+        }, 46f, Palette.Mint);
+        again.GetComponent<Image>()!.cornerRadius = 55f;
         var ok = UiKit.Button(card.transform, "OkButton", "GOT IT", new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(520f, 130f), Palette.Pink, home.HelpScreen, 56f);
         ok.GetComponent<Image>()!.cornerRadius = 65f;
         ok.isDefault = true;
@@ -451,15 +463,16 @@ public static class HomeScreenLayout
         return shade.gameObject;
     }
 
-    private static void HelpLine(Transform card, string name, Flow lines, Sprite sprite, Color accent, string text)
+    private static Text HelpLine(Transform card, string name, Flow lines, Sprite sprite, Color accent, string text)
     {
-        var y = lines.Take(150f);
+        var y = lines.Take(170f);
         var badge = UiKit.Box(card, name + "Badge", TopLeft, new Vector2(50f, y + 20f), new Vector2(110f, 110f), accent.WithAlpha(0.2f));
         badge.circle = true;
         UiKit.Icon(badge.transform, "Icon", sprite, Center, Vector2.Zero, new Vector2(64f, 64f), accent);
         var line = UiKit.Label(card, name, text, 40f, Palette.Text, TextAnchor.MiddleLeft);
-        line.rectTransform.Place(TopLeft, new Vector2(190f, y), new Vector2(700f, 150f));
+        line.rectTransform.Place(TopLeft, new Vector2(190f, y), new Vector2(700f, 170f));
         line.wrap = true;
+        return line;
     }
 
     private static void BuildNotices(Transform menu, ShopManager shop, SongManager songs)

@@ -213,11 +213,14 @@ public static class PlayFieldUi
         videoHint.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, 12), new Vector2(600, 44), new Vector2(0.5f, 0f));
         var noThanks = UiKit.Button(offer.transform, "NoThanksButton", "No thanks", new Vector2(0.5f, 1f), new Vector2(0, -115), new Vector2(420, 100), Palette.PanelLight, game.NoThanks, fontSize: 44);
         noThanks.isCancel = true;
+        revive.isDefault = true;
 
         var result = UiKit.Group(card.transform, "ResultView");
         var restart = UiKit.Button(result.transform, "RestartButton", "RESTART", new Vector2(0.5f, 1f), new Vector2(0, -330), new Vector2(620, 160), Palette.Pink, game.RestartGameOver, fontSize: 64);
         var gift = UiKit.Button(result.transform, "GiftButton", "GIFT", new Vector2(0.5f, 1f), new Vector2(-160, -110), new Vector2(290, 130), Palette.Gold, game.GiftGameOver, fontSize: 52, textColor: Palette.Night);
         var menu = UiKit.Button(result.transform, "MenuButton", "MENU", new Vector2(0.5f, 1f), new Vector2(160, -110), new Vector2(290, 130), Palette.PanelLight, game.Menu, fontSize: 52);
+        restart.isDefault = true;
+        menu.isCancel = true;
 
         var views = panel.gameObject.AddComponent<GameOverViews>();
         views.panelAnim = anim;

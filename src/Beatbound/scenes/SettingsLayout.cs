@@ -39,7 +39,12 @@ public static class SettingsLayout
         rows.Next(50f, RowWidth).Apply(aaHint.rectTransform);
         settings.frameCapText = Choice(p, rows, "FrameCap", "Frame cap", settings.CycleFrameCap);
         settings.showFpsText = Choice(p, rows, "ShowFps", "Show FPS", settings.ToggleShowFps);
+        var pages = AccessPages(p, rows);
         HomeScreenLayout.OverlayHeader(p, "SETTINGS", settings.Close);
+        foreach (var page in pages)
+        {
+            page.transform.SetAsLastSibling();
+        }
 
         // The calibration card covers the settings, header included.
         calibration.panel!.transform.SetAsLastSibling();
@@ -51,6 +56,20 @@ public static class SettingsLayout
         icon.preserveAspect = true;
         icon.raycastTarget = false;
         return settings;
+    }
+
+    // The controls and accessibility pages, each behind a button of one row, over the settings when open.
+    private static GameObject[] AccessPages(Transform settingsPanel, Flow rows)
+    {
+        var row = UiKit.Group(settingsPanel, "AccessRow");
+        rows.Next(120f, RowWidth).Apply(row.GetComponent<RectTransform>()!);
+        var controls = ControlsLayout.Build(settingsPanel);
+        var keys = UiKit.Button(row.transform, "ControlsButton", "CONTROLS", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(490f, 120f), Palette.PanelLight, controls.Open, 44f);
+        keys.GetComponent<Image>()!.cornerRadius = 60f;
+        var access = AccessLayout.Build(settingsPanel);
+        var eyes = UiKit.Button(row.transform, "AccessButton", "ACCESSIBILITY", new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(490f, 120f), Palette.PanelLight, access.Open, 44f);
+        eyes.GetComponent<Image>()!.cornerRadius = 60f;
+        return [controls.panel!, access.panel!];
     }
 
     /// <summary>The frames-a-second counter in the window's top-right corner, over everything.</summary>

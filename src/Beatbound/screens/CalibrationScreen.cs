@@ -93,7 +93,7 @@ public sealed class CalibrationScreen : Component
 
         // A tap is seen at the frame after it happened: half a frame earlier is the best guess of when.
         var now = Time.unscaledTimeAsDouble;
-        if (Input.GetKeyDown(KeyCode.Space) || Input.GetMouseButtonDown(0))
+        if (Input.GetKeyDown(KeyCode.Space) || Controls.Pressed(GameAction.MainButton) || Input.GetMouseButtonDown(0))
         {
             Current.Tap(now - (Time.unscaledDeltaTime * 0.5));
         }

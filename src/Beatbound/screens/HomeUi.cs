@@ -48,6 +48,12 @@ public sealed class HomeUi : Singleton<HomeUi>
 
     public int CurrentTab => currentTab;
 
+    /// <summary>True while the help card or the settings cover the tabs.</summary>
+    public bool OverlayOpen => helpPanel is { activeSelf: true } || (settingsPanel?.activeSelf ?? false);
+
+    /// <summary>The settings overlay, which covers the tabs without hiding them.</summary>
+    public GameObject? settingsPanel;
+
     protected override void Awake()
     {
         base.Awake();

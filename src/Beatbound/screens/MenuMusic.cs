@@ -44,6 +44,13 @@ public sealed class MenuMusic : Component
             return;
         }
 
+        // A preview that reaches damage in its file stops there; the home screen goes on.
+        if (playing != null && SongDamage.Check(playing))
+        {
+            source.Stop();
+            playing = null;
+        }
+
         var menuUp = UIManager.Instance is { MenuClosing: false } && !Hushed;
         var wanted = menuUp ? featured?.song : null;
         if (wanted is { IsPlayable: true } && !ReferenceEquals(wanted, playing))

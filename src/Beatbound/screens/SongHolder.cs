@@ -63,6 +63,12 @@ public sealed class SongHolder : SongCard
 
         if (shop != null && shop.lives >= 1)
         {
+            // A first play practises before any life is spent.
+            if (PracticeRun.OfferInstead(index, PlaySong))
+            {
+                return;
+            }
+
             shop.lives--;
             PreferenceStore.SetInt(PrefKeys.Lifes, shop.lives);
             PreferenceStore.SetInt(PrefKeys.LastSongPlayed, index);

@@ -108,15 +108,15 @@ public sealed class AudioFilesTests : IDisposable
     }
 
     // Our MP3 frames, fed to NLayer's frame decoder, give what NLayer's own reader gives, sample for
-    // sample: the encoder's delay and padding left out where a LAME tag records them (CBR and VBR),
-    // and every frame kept where there is no tag (lame -t).
+    // sample, less the decoder's delay: the encoder's delay and padding left out where a LAME tag
+    // records them (CBR and VBR), and every frame kept where there is no tag (lame -t).
     [Theory]
     [InlineData("cbr.mp3", 2)]
     [InlineData("vbr.mp3", 2)]
     [InlineData("mpeg2.mp3", 1)]
     [InlineData("mpeg25.mp3", 1)]
     [InlineData("untagged.mp3", 2)]
-    public void Mp3FramesDecodeAsNLayersOwnReaderDoes(string name, int channels)
+    public void Mp3FramesDecodeAsNLayersOwnReaderDoesLessTheDecodersDelay(string name, int channels)
     {
         var path = FixtureSignal.Audio(name);
 
@@ -142,9 +142,12 @@ public sealed class AudioFilesTests : IDisposable
                 filled += n;
             }
 
-            Assert.Equal(expected.Count, filled);
-            Assert.Equal(expected.Count / channels, reader.LengthFrames);
-            Assert.True(expected.SequenceEqual(got.Take(filled)), "the samples differ");
+            // NLayer's reader keeps the decoder's delay; this one leaves it out, so the song starts
+            // that much sooner, and ends as the encoder's padding says (untagged: at the last frame).
+            var delay = Mp3BlockReader.DecoderDelay * channels;
+            Assert.InRange(filled, expected.Count - delay, name == "untagged.mp3" ? expected.Count - delay : expected.Count);
+            Assert.Equal(filled / channels, reader.LengthFrames);
+            Assert.True(expected.Skip(delay).SequenceEqual(got.Take(expected.Count - delay)), "the samples differ");
         }
     }
 

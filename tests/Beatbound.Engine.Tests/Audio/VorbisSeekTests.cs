@@ -44,13 +44,41 @@ public sealed class VorbisSeekTests : IDisposable
         }
     }
 
+    // Bytes after the last page (a tag, padding) and pages of another stream woven in are no audio:
+    // the stream's own pages still say where its frames are, and it is read in parts.
+    [Theory]
+    [InlineData("bytes after the end")]
+    [InlineData("a tag after the end")]
+    public void BytesAfterTheLastPageStillSeekQuickly(string kind)
+    {
+        var first = FixtureSignal.Audio("first.ogg");
+        var path = Path.Combine(files.Folder, "tagged.ogg");
+        var tail = kind == "bytes after the end" ? new byte[700] : [.. "TAG"u8, .. new byte[125]];
+        File.WriteAllBytes(path, [.. File.ReadAllBytes(first), .. tail]);
+
+        var all = ReadAll(path);
+        using (var reader = Open(path))
+        {
+            Assert.True(reader.SeeksQuickly);
+            foreach (var frame in new long[] { 30_000, 1_500, 22_000, 38_000, 10 })
+            {
+                SeekAndCompare(reader, all, frame, 1024);
+            }
+        }
+
+        Assert.True(AudioFiles.TryOpen(path, out var opened, out var reason), reason);
+        using (opened)
+        {
+            Assert.True(opened is IReopenableAudio);
+        }
+    }
+
     // Files whose pages are not one plain stream cannot say where a page's frames are: a seek
     // decodes forward from the start instead, and such a file is read straight through, not in parts.
     [Theory]
     [InlineData("chained")]
     [InlineData("chained under one serial")]
     [InlineData("cut short")]
-    [InlineData("bytes after the end")]
     public void FilesThatAreNotOnePlainStreamSeekByDecodingForward(string kind)
     {
         var first = FixtureSignal.Audio("first.ogg");
@@ -60,7 +88,6 @@ public sealed class VorbisSeekTests : IDisposable
         File.WriteAllBytes(path, kind switch
         {
             "cut short" => bytes[..(bytes.Length - 1500)],
-            "bytes after the end" => [.. bytes, .. new byte[700]],
             _ => [.. bytes, .. File.ReadAllBytes(second)],
         });
 

@@ -23,6 +23,25 @@ public sealed class ManifestBeatStoreTests : IDisposable
         Assert.Equal((123.4, 0.52), (slot.Record!.Bpm, slot.Record.FirstBeat));
     }
 
+    // A map saved from the beat check writes its later sections under the line; saving a plain beat
+    // later keeps them, and a map of one section takes them away.
+    [Fact]
+    public void ASavedMapGoesUnderItsLineAndStaysThroughLaterSaves()
+    {
+        Write("A | a.wav | 90\nMine | mine.ogg | 120 | 0.5\nLast | last.ogg | 128\n");
+        var store = new ManifestBeatStore(folder);
+
+        Assert.Null(store.SaveSections(1, [new(0.5, 120), new(40.5, 150)]));
+        Assert.Equal("A | a.wav | 90\nMine | mine.ogg | 120 | 0.5\n# sections: 150 @ 40.5\nLast | last.ogg | 128\n", Read());
+
+        Assert.Null(store.SaveBeat(1, 121, 0.5));
+        Assert.Equal("A | a.wav | 90\nMine | mine.ogg | 121 | 0.5\n# sections: 150 @ 40.5\nLast | last.ogg | 128\n", Read());
+        Assert.Equal(128, SongManifest.Read(folder)[2].Record!.Bpm);
+
+        Assert.Null(store.SaveSections(1, [new(0.5, 121)]));
+        Assert.Equal("A | a.wav | 90\nMine | mine.ogg | 121 | 0.5\nLast | last.ogg | 128\n", Read());
+    }
+
     [Theory]
     [InlineData(1, "its record cannot be read")]
     [InlineData(2, "the song was removed")]
