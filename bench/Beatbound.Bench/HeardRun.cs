@@ -8,7 +8,8 @@ namespace Beatbound.Bench;
 /// <summary>
 /// `heard RECORDING DATA_DIR SONG [RATE]`: the landing clicks in a recording of the null sink's monitor
 /// (16-bit stereo, what parec writes) against the beats of the song the run played, as the bench script
-/// <c>as-heard.sh</c> records them. Prints one JSON line.
+/// <c>as-heard.sh</c> records them. Prints one JSON line; with HEARD_OFFSETS=FILE each click's time in the
+/// recording and its offset go to FILE, one a line.
 /// </summary>
 public static class HeardRun
 {
@@ -24,28 +25,6 @@ public static class HeardRun
         var songs = SongLibrary.LoadFolder(Path.Combine(args[1], SongLibrary.FolderName)).Songs;
         var song = songs[int.Parse(args[2], CultureInfo.InvariantCulture)];
         var raw = File.ReadAllBytes(args[0]);
-        if (Environment.GetEnvironmentVariable("HEARD_GAPS") is { Length: > 0 })
-        {
-            var run = 0;
-            for (var i = 0; i < raw.Length / 4; i++)
-            {
-                if (BitConverter.ToInt32(raw, i * 4) == 0)
-                {
-                    run++;
-                    continue;
-                }
-
-                if (run >= 64)
-                {
-                    Console.Write(string.Create(CultureInfo.InvariantCulture, $"{(i - run) / (double)rate:F2}:{run} "));
-                }
-
-                run = 0;
-            }
-
-            Console.WriteLine();
-        }
-
         var r = Measure(raw, rate, song);
         var inv = CultureInfo.InvariantCulture;
         if (Environment.GetEnvironmentVariable("HEARD_OFFSETS") is { Length: > 0 } dump)
