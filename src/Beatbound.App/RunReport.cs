@@ -29,6 +29,10 @@ public sealed class RunReport
     public int revives;
     public double beatErrorMsMean;
     public double beatErrorMsMax;
+    public double heardOffsetMsMean;
+    public double heardOffsetMsP95;
+    public double heardOffsetMsMax;
+    public int musicSeeks;
     public double updateMicrosMean;
     public double updateMicrosP99;
     public double allocatedBytesPerFrame;
@@ -74,6 +78,10 @@ public sealed class RunReport
             revives = run.revives,
             beatErrorMsMean = run.BeatErrorMsMean,
             beatErrorMsMax = run.BeatErrorMsMax,
+            heardOffsetMsMean = run.HeardOffsetMsMean,
+            heardOffsetMsP95 = run.HeardOffsetMsP95,
+            heardOffsetMsMax = run.HeardOffsetMsMax,
+            musicSeeks = run.musicSeeks,
             updateMicrosMean = stats.MeanMicros(),
             updateMicrosP99 = stats.P99Micros(),
             allocatedBytesPerFrame = stats.SteadyAllocatedBytesPerFrame(),
@@ -132,6 +140,10 @@ public sealed class RunReport
             w.WriteNumber("revives", revives);
             w.WriteNumber("beatErrorMsMean", Round(beatErrorMsMean));
             w.WriteNumber("beatErrorMsMax", Round(beatErrorMsMax));
+            w.WriteNumber("heardOffsetMsMean", Round(heardOffsetMsMean));
+            w.WriteNumber("heardOffsetMsP95", Round(heardOffsetMsP95));
+            w.WriteNumber("heardOffsetMsMax", Round(heardOffsetMsMax));
+            w.WriteNumber("musicSeeks", musicSeeks);
             w.WriteNumber("updateMicrosMean", Round(updateMicrosMean));
             w.WriteNumber("updateMicrosP99", Round(updateMicrosP99));
             w.WriteNumber("allocatedBytesPerFrame", Round(allocatedBytesPerFrame));

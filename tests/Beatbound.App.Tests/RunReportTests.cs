@@ -10,7 +10,8 @@ public sealed class RunReportTests : IDisposable
     private static readonly string[] Fields =
     [
         "frames", "gameSeconds", "wallSeconds", "scene", "state", "score", "bestScore", "songBest", "stars", "laps", "speedLevel",
-        "landings", "perfects", "misses", "revives", "beatErrorMsMean", "beatErrorMsMax", "updateMicrosMean",
+        "landings", "perfects", "misses", "revives", "beatErrorMsMean", "beatErrorMsMax",
+        "heardOffsetMsMean", "heardOffsetMsP95", "heardOffsetMsMax", "musicSeeks", "updateMicrosMean",
         "updateMicrosP99", "allocatedBytesPerFrame", "beatsDetected", "songs", "logWarnings", "logErrors", "pauses",
         "fps", "frameMicrosMean", "frameMicrosP99", "drawMicrosP99", "longFrames", "cpuCoresMean", "peakRssMb",
         "startupFrames", "longFramesAfterStartup", "allocatedBytesPerFrameAfterStartup",

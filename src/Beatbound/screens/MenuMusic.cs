@@ -28,6 +28,9 @@ public sealed class MenuMusic : Component
     private float loopEnd;
     private float fade;
 
+    /// <summary>True while something must be heard alone (the calibration's clicks): the preview fades away.</summary>
+    public static bool Hushed { get; set; }
+
     /// <summary>The song being previewed, if any.</summary>
     public Song? Playing => playing;
 
@@ -48,7 +51,7 @@ public sealed class MenuMusic : Component
             playing = null;
         }
 
-        var menuUp = UIManager.Instance is { MenuClosing: false };
+        var menuUp = UIManager.Instance is { MenuClosing: false } && !Hushed;
         var wanted = menuUp ? featured?.song : null;
         if (wanted is { IsPlayable: true } && !ReferenceEquals(wanted, playing))
         {

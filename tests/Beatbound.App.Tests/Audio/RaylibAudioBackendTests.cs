@@ -59,21 +59,31 @@ public sealed class RaylibAudioBackendTests : IDisposable
                 return;
             }
 
+            // The position is the one heard: it starts behind the seek by the time its first frames take
+            // to reach the speaker (the next chunk, then the device's delay), never ahead of it, and from
+            // there it keeps real time. The figure is the worst wander from that steady lag.
             double Worst(double seekTo, float pitch, int frames)
             {
                 voice.Pitch = pitch;
                 voice.Time = seekTo;
                 voice.Play();
                 var t0 = watch.Elapsed.TotalSeconds;
-                var worst = 0.0;
+                var low = double.PositiveInfinity;
+                var high = double.NegativeInfinity;
                 for (var i = 0; i < frames; i++)
                 {
                     Frames(1);
                     var ideal = seekTo + ((watch.Elapsed.TotalSeconds - t0) * pitch);
-                    worst = Math.Max(worst, Math.Abs(voice.Time - ideal));
+                    var behind = (ideal - voice.Time) / pitch;
+                    Assert.InRange(behind, -0.005, 0.1);
+                    if (i >= 10)
+                    {
+                        low = Math.Min(low, behind);
+                        high = Math.Max(high, behind);
+                    }
                 }
 
-                return worst;
+                return high - low;
             }
 
             // A seek to 0 read back as the clip's end for a while from raylib's own reading.
