@@ -25,7 +25,10 @@ public static class HeardRun
         var songs = SongLibrary.LoadFolder(Path.Combine(args[1], SongLibrary.FolderName)).Songs;
         var song = songs[int.Parse(args[2], CultureInfo.InvariantCulture)];
         var raw = File.ReadAllBytes(args[0]);
-        var r = Measure(raw, rate, song);
+        // A save that keeps the pitch plays the laps stretched, not resampled.
+        var prefs = Path.Combine(args[1], "prefs.json");
+        var keepPitch = File.Exists(prefs) && System.Text.RegularExpressions.Regex.IsMatch(File.ReadAllText(prefs), "\"KeepPitch\"\\s*:\\s*1");
+        var r = Measure(raw, rate, song, keepPitch);
         var inv = CultureInfo.InvariantCulture;
         if (Environment.GetEnvironmentVariable("HEARD_OFFSETS") is { Length: > 0 } dump)
         {
@@ -36,6 +39,6 @@ public static class HeardRun
         return 0;
     }
 
-    public static HeardTiming.Result Measure(byte[] raw, int rate, Song song) =>
-        HeardTiming.Measure(HeardTiming.MonoFromS16Stereo(raw), rate, song.song!, song.BPM, song.firstBeat, EffectSounds.Blop);
+    public static HeardTiming.Result Measure(byte[] raw, int rate, Song song, bool keepPitch = false) =>
+        HeardTiming.Measure(HeardTiming.MonoFromS16Stereo(raw), rate, song.song!, song.BPM, song.firstBeat, EffectSounds.Blop, keepPitch);
 }

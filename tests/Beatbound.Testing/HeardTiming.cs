@@ -25,7 +25,11 @@ public static class HeardTiming
     /// and speed up by 0.2 a lap (at most 1.8). The song and the click are mono at their own rates. The
     /// recording holds the first lap's start; later laps are found after the long gap between clicks.
     /// </summary>
-    public static Result Measure(float[] recording, int rate, float[] song, int songRate, double bpm, double firstBeat, float[] click, int clickRate)
+    public static Result Measure(float[] recording, int rate, float[] song, int songRate, double bpm, double firstBeat, float[] click, int clickRate) =>
+        Measure(recording, rate, bpm, firstBeat, click, clickRate, lap => Speed(lap, rate), lap => Resample(song, songRate, rate, Speed(lap, rate)));
+
+    // The lap's speed, and the song as that lap plays it at the recording's rate.
+    private static Result Measure(float[] recording, int rate, double bpm, double firstBeat, float[] click, int clickRate, Func<int, double> speedOf, Func<int, float[]> musicOf)
     {
         var template = Resample(click, clickRate, rate, 1.0);
         var beat = 60.0 / bpm;
@@ -46,7 +50,7 @@ public static class HeardTiming
         var lapFirstClicks = new List<(int Sample, bool IsRunStart)> { (coarse[0], true) };
         for (var i = 1; i < coarse.Count; i++)
         {
-            var speedHere = Speed(lapFirstClicks.Count - 1, rate);
+            var speedHere = speedOf(lapFirstClicks.Count - 1);
             if ((coarse[i] - coarse[i - 1]) / (double)rate > 2.2 * beat / speedHere)
             {
                 lapFirstClicks.Add((coarse[i], false));
@@ -55,11 +59,11 @@ public static class HeardTiming
 
         for (var lap = 0; lap < lapFirstClicks.Count; lap++)
         {
-            var speed = Speed(lap, rate);
+            var speed = speedOf(lap);
             var samplesPerClipSecond = rate / speed;
             var (firstClick, runStart) = lapFirstClicks[lap];
             var guess = firstClick - (int)Math.Round(((runStart ? firstBeat + beat : firstBeat) * samplesPerClipSecond));
-            var music = Resample(song, songRate, rate, speed);
+            var music = musicOf(lap);
             var start = Align(recording, music, guess, rate);
             if (start == int.MinValue)
             {
@@ -128,8 +132,12 @@ public static class HeardTiming
             times);
     }
 
-    /// <summary>The same, with the song and the click as clips (the song decoded as the game decodes it).</summary>
-    public static Result Measure(float[] recording, int rate, AudioClip song, double bpm, double firstBeat, AudioClip click)
+    /// <summary>
+    /// The same, with the song and the click as clips (the song decoded as the game decodes it). With
+    /// <paramref name="keepPitch"/> the laps past the first are the song stretched as the game stretches
+    /// it, at its own pitch, rather than resampled.
+    /// </summary>
+    public static Result Measure(float[] recording, int rate, AudioClip song, double bpm, double firstBeat, AudioClip click, bool keepPitch = false)
     {
         using var reader = song.OpenReader() ?? throw new InvalidDataException("cannot read " + song.name);
         var all = new float[reader.LengthFrames * reader.Channels];
@@ -145,7 +153,48 @@ public static class HeardTiming
             got += n;
         }
 
-        return Measure(recording, rate, Mono(all, reader.Channels), reader.SampleRate, bpm, firstBeat, Mono(click.samples, click.channels), click.frequency);
+        var mono = Mono(all, reader.Channels);
+        var songRate = reader.SampleRate;
+        var channels = reader.Channels;
+        if (!keepPitch)
+        {
+            return Measure(recording, rate, mono, songRate, bpm, firstBeat, Mono(click.samples, click.channels), click.frequency);
+        }
+
+        var laps = new Dictionary<int, float[]>();
+        float[] Lap(int lap)
+        {
+            var speed = StretchSpeed(lap);
+            var key = Math.Min(4, lap);
+            if (!laps.TryGetValue(key, out var music))
+            {
+                music = speed == 1f ? Resample(mono, songRate, rate, 1.0) : Resample(Mono(Stretched(all, channels, songRate, speed), channels), songRate, rate, 1.0);
+                laps[key] = music;
+            }
+
+            return music;
+        }
+
+        return Measure(recording, rate, bpm, firstBeat, Mono(click.samples, click.channels), click.frequency, lap => StretchSpeed(lap), Lap);
+    }
+
+    // The lap's speed as the stretcher plays it: the game's own, with raylib's stream at pitch 1.
+    private static float StretchSpeed(int lap) => 1f + (0.2f * Math.Min(4, lap));
+
+    // The whole song stretched from its first frame, as the music stream is fed at a lap's start.
+    private static float[] Stretched(float[] interleaved, int channels, int songRate, float speed)
+    {
+        var feed = new Beatbound.Engine.Audio.MusicFeed(new SampleBlockReader(interleaved, channels, songRate));
+        feed.Start(0, 0, speed);
+        var output = new List<float>(interleaved.Length);
+        var block = new float[4096 * channels];
+        int frames;
+        while ((frames = feed.Fill(block)) > 0)
+        {
+            output.AddRange(block.AsSpan(0, frames * channels));
+        }
+
+        return [.. output];
     }
 
     /// <summary>Interleaved 16-bit stereo (what parec writes) as mono floats.</summary>

@@ -12,6 +12,9 @@ public sealed class AudioSource : Component
 
     public float pitch = 1f;
 
+    /// <summary>A pitch other than 1 changes the rate only, not the pitch, where the voice can stretch the clip.</summary>
+    public bool keepPitch;
+
     /// <summary>The mixer this source is routed through, if any.</summary>
     public AudioMixer? outputMixer;
 
@@ -167,6 +170,7 @@ public sealed class AudioSource : Component
     private void Apply(IAudioVoice v)
     {
         v.Volume = volume * (outputMixer?.VolumeFactor ?? 1f);
+        v.KeepPitch = keepPitch;
         v.Pitch = pitch * (outputMixer?.PitchFactor ?? 1f);
     }
 }

@@ -67,6 +67,18 @@ public interface IAudioVoice : IDisposable
 
     float Pitch { get; set; }
 
+    /// <summary>
+    /// Plays a pitch other than 1 as a rate at the clip's own pitch (time-stretched) where the voice can;
+    /// its clock is the same either way. A voice that cannot ignores it.
+    /// </summary>
+    bool KeepPitch
+    {
+        get => false;
+        set
+        {
+        }
+    }
+
     float Volume { get; set; }
 
     /// <summary>What this voice has played, newest last, for the spectrum; null when it keeps none.</summary>

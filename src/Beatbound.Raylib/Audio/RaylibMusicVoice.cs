@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Beatbound.Engine;
+using Beatbound.Engine.Audio;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -10,7 +11,9 @@ namespace Beatbound.Raylib.Audio;
 /// file the game can read plays straight from its file (FLAC, a misnamed file), and a clip in memory
 /// from memory. A tap on the stream keeps what raylib mixes from it: the spectrum reads that, and the
 /// track clock follows the frames that really went to the device, counted from the exact frame each
-/// start or seek began at.
+/// start or seek began at. With <see cref="KeepPitch"/> on, a rate other than 1 is played by stretching
+/// the song in time rather than by raylib's resampler, so it plays faster at its own pitch; the clock
+/// still counts the song's own frames.
 /// </summary>
 public sealed unsafe class RaylibMusicVoice : IAudioVoice
 {
@@ -24,6 +27,7 @@ public sealed unsafe class RaylibMusicVoice : IAudioVoice
     private readonly RaylibAudioBackend owner;
     private readonly SmoothedTrackClock clock = new();
     private readonly IAudioBlockReader? reader;
+    private readonly MusicFeed? feed;
     private readonly AudioStream stream;
     private readonly bool loaded;
     private readonly int tap = -1;
@@ -40,7 +44,7 @@ public sealed unsafe class RaylibMusicVoice : IAudioVoice
     private bool fedToEnd;
     private double seekTarget;
     private long leadFrames;
-    private long leadLeft;
+    private bool keepPitch;
     private double heldTime;
     private float pitch = 1f;
     private float volume = 1f;
@@ -67,6 +71,7 @@ public sealed unsafe class RaylibMusicVoice : IAudioVoice
             Length = reader!.LengthFrames / (double)reader.SampleRate;
             blockFrames = RaylibAudioBackend.StreamBufferFrames;
             block = new float[blockFrames * reader.Channels];
+            feed = new MusicFeed(reader);
             deviceRate = DeviceRate(stream);
             var ring = new PlayedSamples(DeviceChannels, PlayedFrames);
             if (StreamTaps.TryAttach(stream, ring, out tap))
@@ -158,8 +163,14 @@ public sealed unsafe class RaylibMusicVoice : IAudioVoice
         {
             if (value != pitch && value > 0)
             {
+                var wasStretched = feed?.Stretching ?? false;
                 pitch = value;
-                if (loaded)
+                if (loaded && (wasStretched || Stretches))
+                {
+                    // Stretched frames are made ahead, at one speed: what has not been mixed yet is made again.
+                    ContinueIfPlaying();
+                }
+                else if (loaded)
                 {
                     RL.SetAudioStreamPitch(stream, value);
 
@@ -170,6 +181,32 @@ public sealed unsafe class RaylibMusicVoice : IAudioVoice
             }
         }
     }
+
+    /// <summary>
+    /// Plays a rate other than 1 at the song's own pitch, by stretching it in time; off, raylib's resampler
+    /// plays it, higher or lower with the rate.
+    /// </summary>
+    public bool KeepPitch
+    {
+        get => keepPitch;
+        set
+        {
+            if (value != keepPitch)
+            {
+                keepPitch = value;
+                if (loaded && Stretches != feed!.Stretching)
+                {
+                    ContinueIfPlaying();
+                }
+            }
+        }
+    }
+
+    // Whether the song, as set now, plays through the stretcher.
+    private bool Stretches => keepPitch && feed != null && feed.CanStretch(pitch);
+
+    // The pitch raylib's resampler plays the stream at: 1 while the stretcher sets the rate.
+    private float StreamPitch => feed is { Stretching: true } ? 1f : pitch;
 
     public float Volume
     {
@@ -197,6 +234,11 @@ public sealed unsafe class RaylibMusicVoice : IAudioVoice
         if (seekPending || !paused)
         {
             Restart();
+        }
+        else if (feed!.Stretching != Stretches || (Stretches && feed.SourceFramesPerFrame != pitch))
+        {
+            // Paused frames were made for another rate: the song goes on from them, made afresh.
+            Continue();
         }
         else
         {
@@ -367,19 +409,60 @@ public sealed unsafe class RaylibMusicVoice : IAudioVoice
 
         var r = reader!;
         var frame = (long)Math.Round(seekTarget * r.SampleRate);
-        r.Seek(frame);
+        feed!.Start(frame, leadFrames, Stretches ? pitch : null);
         fedToEnd = false;
-        leadLeft = leadFrames;
         StreamTaps.AwaitMixing(stream);
 
-        // The lead of silence goes through the resampler as the clip does, so it is counted in clip time.
-        Played?.Mark((r.PositionFrames - leadFrames) / (double)r.SampleRate, ClipSecondsPerFrame(pitch), fresh: true);
+        // The lead of silence goes through the resampler (or the stretcher) as the clip does, so it is
+        // counted in clip time.
+        Played?.Mark((r.PositionFrames - leadFrames) / (double)r.SampleRate, ClipSecondsPerFrame(StreamPitch), fresh: true);
         Starts++;
-        Feed();
-        RL.SetAudioStreamPitch(stream, pitch);
+        StartStream();
+        seekPending = false;
+    }
+
+    // Fills the stream and plays it. Stretched frames cost more to make, so only the first part is made
+    // here; the feeding thread makes the second long before the first has played.
+    private void StartStream()
+    {
+        FeedLocked(feed!.Stretching ? 1 : int.MaxValue);
+        RL.SetAudioStreamPitch(stream, StreamPitch);
         RL.SetAudioStreamVolume(stream, volume);
         RL.PlayAudioStream(stream);
-        seekPending = false;
+    }
+
+    private void ContinueIfPlaying()
+    {
+        if (playing)
+        {
+            Continue();
+        }
+    }
+
+    // The song goes on from the first frame not yet mixed, made afresh at the rate and in the way set now.
+    // It is not a jump: the run's frames go on, and sounds posted on them stay where they are.
+    private void Continue()
+    {
+        lock (feedLock)
+        {
+            if (Played is not { } ring)
+            {
+                RestartLocked();
+                return;
+            }
+
+            HaltLocked();
+            StreamTaps.AwaitMixing(stream);
+            _ = ring.TryPosition(out var reached, out _, out _);
+            var r = reader!;
+            var rate = (double)r.SampleRate;
+            var lead = Math.Max(0L, (long)Math.Round((seekTarget - reached) * rate));
+            var frame = lead > 0 ? (long)Math.Round(seekTarget * rate) : (long)Math.Round(reached * rate);
+            feed!.Start(frame, lead, Stretches ? pitch : null);
+            fedToEnd = false;
+            ring.Mark((r.PositionFrames - lead) / rate, ClipSecondsPerFrame(StreamPitch), fresh: false);
+            StartStream();
+        }
     }
 
     // Refills whichever of the stream's two buffers has been played. The last one is padded with
@@ -388,44 +471,18 @@ public sealed unsafe class RaylibMusicVoice : IAudioVoice
     {
         lock (feedLock)
         {
-            FeedLocked();
+            FeedLocked(int.MaxValue);
         }
     }
 
-    // The stream takes its frames from here. A stage between the decoder and the stream (a time stretch
-    // that keeps the pitch) would read the decoder itself and hand on its own frames; the song's position
-    // stays counted in source frames consumed, through SourceFramesPerFrame, and seeks go to the decoder.
-    private IAudioBlockReader Source => reader!;
-
-    // Source frames consumed for each frame handed to the stream: 1 with no stage between.
-    private static double SourceFramesPerFrame => 1.0;
-
-    private void FeedLocked()
+    // The stream takes its frames from the feed: the lead, then the decoder's frames as they are or
+    // stretched; the song's position stays counted in source frames, and seeks go to the decoder.
+    private void FeedLocked(int blocks)
     {
-        var r = Source;
-        while (!fedToEnd && RL.IsAudioStreamProcessed(stream))
+        var f = feed!;
+        for (; blocks > 0 && !fedToEnd && RL.IsAudioStreamProcessed(stream); blocks--)
         {
-            var filled = 0;
-            if (leadLeft > 0)
-            {
-                var zeros = (int)Math.Min(leadLeft, blockFrames) * r.Channels;
-                block.AsSpan(0, zeros).Clear();
-                filled = zeros;
-                leadLeft -= zeros / r.Channels;
-            }
-
-            while (filled < block.Length)
-            {
-                var got = r.Read(block.AsSpan(filled));
-                if (got == 0)
-                {
-                    break;
-                }
-
-                filled += got;
-            }
-
-            var frames = filled / r.Channels;
+            var frames = f.Fill(block);
             if (frames < blockFrames)
             {
                 fedToEnd = true;
@@ -442,8 +499,9 @@ public sealed unsafe class RaylibMusicVoice : IAudioVoice
         }
     }
 
-    // raylib plays a stream at a pitch by resampling it to the device rate ÷ pitch, in whole hertz.
-    private double ClipSecondsPerFrame(float p) => SourceFramesPerFrame / Math.Max(1u, (uint)(deviceRate / p));
+    // raylib plays a stream at a pitch by resampling it to the device rate ÷ pitch, in whole hertz; each
+    // frame it takes stands for the feed's source frames per frame (the stretch's speed, or 1).
+    private double ClipSecondsPerFrame(float p) => feed!.SourceFramesPerFrame / Math.Max(1u, (uint)(deviceRate / p));
 
     // The device's mixing rate, from the stream's format converter (miniaudio keeps the input and output
     // channels and rates as its first fields). It is checked against what the stream was opened with.

@@ -368,6 +368,7 @@ public sealed class SoundManager : Singleton<SoundManager>
         if (track != null)
         {
             track.volume = PlayerSettings.MusicVolume / 100f;
+            track.keepPitch = PlayerSettings.KeepPitch;
         }
 
         if (SFX != null)
@@ -425,6 +426,7 @@ public sealed class SoundManager : Singleton<SoundManager>
 
     private void ApplyPitchNow()
     {
+        track?.keepPitch = PlayerSettings.KeepPitch;
         if (mainMixer != null && GameManager.Instance is { } gm)
         {
             mainMixer.SetFloat(PitchParameter, gm.GameSpeed);
