@@ -7,7 +7,8 @@
 #   bench/as-heard.sh BEATBOUND SONG SECONDS OUT_DIR [LOAD]
 #
 # LOAD busy loops run alongside, to measure under load. With ADD=FILE in the environment, FILE is added
-# to the song list first (SONG 8 is then the first added song). Needs pulseaudio, pulseaudio-utils
+# to the song list first (SONG 8 is then the first added song); with KEEP_PITCH=1 the speed-ups keep the
+# song's pitch (and the recording is measured so). Needs pulseaudio, pulseaudio-utils
 # (parec, pactl) and Xvfb.
 set -euo pipefail
 beatbound=$1 song=$2 seconds=$3 out=$4 load=${5:-0}
@@ -38,6 +39,7 @@ display=:$(head -n1 "$out/display")
 # A save of its own with the landing click on and the song bought.
 "$beatbound" --headless --frames 5 --data-dir "$data" > /dev/null
 sed -i 's/"ints": {/"ints": {\n    "LandingSound": 1,/' "$data/prefs.json"
+if [[ ${KEEP_PITCH:-0} == 1 ]]; then sed -i 's/"ints": {/"ints": {\n    "KeepPitch": 1,/' "$data/prefs.json"; fi
 if [[ $song != 0 ]]; then sed -i "s/\"ints\": {/\"ints\": {\n    \"SongUnlocked$song\": 1,/" "$data/prefs.json"; fi
 if [[ -n ${ADD:-} ]]; then "$beatbound" add "$ADD" --data-dir "$data" > /dev/null; fi
 

@@ -130,7 +130,8 @@ public sealed class AudioSource : Component
             spectrumSamples = new float[2 * bins.Length];
         }
 
-        played.Read(voice.Time, 1.0 / Math.Max(1, c.frequency), channel, spectrumSamples);
+        // A clip stretched to keep its pitch holds the song's own pitch in real time, not in clip time.
+        played.Read(voice.Time, voice.TimeStretch / Math.Max(1, c.frequency), channel, spectrumSamples);
         analyzer.Analyse(spectrumSamples, 1, 0, window, bins);
     }
 

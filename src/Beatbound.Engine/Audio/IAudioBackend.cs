@@ -81,6 +81,12 @@ public interface IAudioVoice : IDisposable
 
     float Volume { get; set; }
 
+    /// <summary>
+    /// Clip seconds per second of what was played, beyond what its pitch tells: the rate while it is
+    /// stretched to keep the pitch, otherwise 1. The spectrum reads the played frames this much apart.
+    /// </summary>
+    double TimeStretch => 1;
+
     /// <summary>What this voice has played, newest last, for the spectrum; null when it keeps none.</summary>
     PlayedSamples? Played { get; }
 

@@ -202,6 +202,8 @@ public sealed unsafe class RaylibMusicVoice : IAudioVoice
         }
     }
 
+    public double TimeStretch => feed is { Stretching: true } f ? f.SourceFramesPerFrame : 1.0;
+
     // Whether the song, as set now, plays through the stretcher.
     private bool Stretches => keepPitch && feed != null && feed.CanStretch(pitch);
 

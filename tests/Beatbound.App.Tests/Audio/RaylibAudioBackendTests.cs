@@ -95,6 +95,11 @@ public sealed class RaylibAudioBackendTests : IDisposable
             Frames(10);
             Assert.InRange(Worst(0, 1f, 45), 0, 0.03);
             Assert.InRange(Worst(5, 1.8f, 45), 0, 0.03);
+
+            // Stretched to keep the pitch, the song's frames are counted the same.
+            raw.KeepPitch = true;
+            Assert.InRange(Worst(5, 1.8f, 45), 0, 0.03);
+            Assert.InRange(Worst(20, 1.4f, 45), 0, 0.03);
         }
         finally
         {

@@ -104,6 +104,68 @@ public sealed class RaylibMusicVoiceTests : IDisposable
 
     }
 
+    // Frequency from the rising zero crossings of one channel of frames at a rate.
+    private static double ToneHz(float[] frames, int rate)
+    {
+        double first = -1, last = -1;
+        var crossings = 0;
+        for (var i = 1; i < frames.Length; i++)
+        {
+            if (frames[i - 1] < 0 && frames[i] >= 0)
+            {
+                var at = i - 1 + (frames[i - 1] / (frames[i - 1] - frames[i]));
+                crossings += first < 0 ? 0 : 1;
+                first = first < 0 ? at : first;
+                last = at;
+            }
+        }
+
+        return crossings * rate / (last - first);
+    }
+
+    // A tone played faster, the rate changed once while it plays: heard at its own pitch when the voice
+    // keeps it, and higher by the rate when raylib resamples it; either way the clock keeps the song's frames.
+    [SkippableTheory]
+    [InlineData(true, 1.0)]
+    [InlineData(false, 1.8)]
+    public void AToneAtTheTopSpeedKeepsItsPitchOnlyWhenAsked(bool keepPitch, double heardRatio)
+    {
+        const double hz = 440;
+        var tone = new float[10 * Rate];
+        for (var i = 0; i < tone.Length; i++)
+        {
+            tone[i] = 0.5f * (float)Math.Sin(2 * Math.PI * hz * i / Rate);
+        }
+
+        Assert.True(OpenPacedDevice(), "no sound device on the null sink");
+        using var backend = new RaylibAudioBackend();
+        var voice = (RaylibMusicVoice)backend.CreateVoice(new AudioClip("tone", tone, 1, Rate));
+        var played = Assert.IsType<PlayedSamples>(voice.Played);
+        var watch = Stopwatch.StartNew();
+        var last = 0.0;
+        voice.KeepPitch = keepPitch;
+        voice.Pitch = 1.2f;
+        voice.Play();
+        while (played.Written == 0 && watch.Elapsed < TimeSpan.FromSeconds(5))
+        {
+            Pump(backend, watch, ref last, 1);
+        }
+
+        Pump(backend, watch, ref last, 10);
+        voice.Pitch = 1.8f;
+        Pump(backend, watch, ref last, 40);
+
+        // The newest frames played, frame for frame, at the device's rate.
+        var frames = new float[8192];
+        var step = played.CurrentStep;
+        played.Read(voice.Time - (0.1 * 1.8) - (frames.Length / 2 * step), step, 0, frames);
+        Assert.InRange(ToneHz(frames, (int)backend.DeviceRate), hz * heardRatio * 0.99, hz * heardRatio * 1.01);
+
+        // One clip frame of the song plays on each frame of the device at the rate: 1.8 clip seconds a second.
+        Assert.Equal(1.8 / backend.DeviceRate, step, 1e-3 / backend.DeviceRate);
+        Assert.Equal(1, voice.Starts);
+    }
+
     private void Play(AudioClip clip, string temp)
     {
         var ownBefore = Directory.GetFiles(folder).Length;
