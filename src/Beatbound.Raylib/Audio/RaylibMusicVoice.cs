@@ -45,6 +45,11 @@ public sealed unsafe class RaylibMusicVoice : IAudioVoice
     private double seekTarget;
     private long leadFrames;
     private bool keepPitch;
+
+    // Started while keeping the pitch, the stream waits for the rate that goes with the start: a lap's
+    // speed-up comes just after the song is started again, and the song is to play at it from its first
+    // sample. It starts with the next change of rate, or with the next frame's update.
+    private bool startPending;
     private double heldTime;
     private float pitch = 1f;
     private float volume = 1f;
@@ -165,7 +170,11 @@ public sealed unsafe class RaylibMusicVoice : IAudioVoice
             {
                 var wasStretched = feed?.Stretching ?? false;
                 pitch = value;
-                if (loaded && (wasStretched || Stretches))
+                if (loaded && startPending)
+                {
+                    StartPending();
+                }
+                else if (loaded && (wasStretched || Stretches))
                 {
                     // Stretched frames are made ahead, at one speed: what has not been mixed yet is made again.
                     ContinueIfPlaying();
@@ -261,6 +270,13 @@ public sealed unsafe class RaylibMusicVoice : IAudioVoice
         }
 
         heldTime = Time;
+        if (startPending)
+        {
+            // Nothing of it has played: it starts afresh from the same place.
+            startPending = false;
+            seekPending = true;
+        }
+
         RL.PauseAudioStream(stream);
         playing = false;
         paused = true;
@@ -288,6 +304,11 @@ public sealed unsafe class RaylibMusicVoice : IAudioVoice
         if (!playing)
         {
             return;
+        }
+
+        if (startPending)
+        {
+            StartPending();
         }
 
         FeedIfFree();
@@ -347,7 +368,7 @@ public sealed unsafe class RaylibMusicVoice : IAudioVoice
 
         try
         {
-            if (!disposed && loaded && playing)
+            if (!disposed && loaded && playing && !startPending)
             {
                 Feed();
             }
@@ -383,6 +404,7 @@ public sealed unsafe class RaylibMusicVoice : IAudioVoice
 
     private void HaltLocked()
     {
+        startPending = false;
         if (paused)
         {
             RL.ResumeAudioStream(stream);
@@ -419,14 +441,32 @@ public sealed unsafe class RaylibMusicVoice : IAudioVoice
         // counted in clip time.
         Played?.Mark((r.PositionFrames - leadFrames) / (double)r.SampleRate, ClipSecondsPerFrame(StreamPitch), fresh: true);
         Starts++;
-        StartStream();
+        startPending = keepPitch;
+        if (!startPending)
+        {
+            StartStream();
+        }
+
         seekPending = false;
+    }
+
+    // The start that waited for its rate: from the same frame, at the rate set now.
+    private void StartPending()
+    {
+        lock (feedLock)
+        {
+            var r = reader!;
+            feed!.Start((long)Math.Round(seekTarget * r.SampleRate), leadFrames, Stretches ? pitch : null);
+            Played?.Mark((r.PositionFrames - leadFrames) / (double)r.SampleRate, ClipSecondsPerFrame(StreamPitch), fresh: true);
+            StartStream();
+        }
     }
 
     // Fills the stream and plays it. Stretched frames cost more to make, so only the first part is made
     // here; the feeding thread makes the second long before the first has played.
     private void StartStream()
     {
+        startPending = false;
         FeedLocked(feed!.Stretching ? 1 : int.MaxValue);
         RL.SetAudioStreamPitch(stream, StreamPitch);
         RL.SetAudioStreamVolume(stream, volume);
