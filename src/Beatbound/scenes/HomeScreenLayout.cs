@@ -490,7 +490,7 @@ public static class HomeScreenLayout
         card.outlineColor = Palette.Cyan.WithAlpha(0.6f);
         var title = UiKit.Label(card.transform, "Title", "HOW TO PLAY", 64f, Palette.Text, TextAnchor.MiddleCenter, bold: true);
         title.rectTransform.Place(TopCenter, new Vector2(0f, 50f), new Vector2(840f, 90f));
-        var lines = Flow.Column(top: 170f, spacing: 40f);
+        var lines = Flow.Column(top: 170f, spacing: 24f);
         var controls = shade.gameObject.AddComponent<HelpControls>();
         HelpLine(card.transform, "Pick", lines, Icons.Play, Palette.Pink, "Pick a song and press PLAY. Every start costs one life.");
         controls.steerLine = HelpLine(card.transform, "Steer", lines, Icons.Ball, Palette.Cyan, HelpControls.SteerText(InputDevice.Mouse));
