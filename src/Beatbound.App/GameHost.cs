@@ -3,6 +3,8 @@ using System.Runtime.InteropServices;
 using Beatbound.Bot;
 using Beatbound.Content;
 using Beatbound.Engine;
+using Beatbound.Progress;
+using Beatbound.Records;
 using Beatbound.Run;
 using Beatbound.Scenes;
 using Beatbound.Screens;
@@ -22,6 +24,8 @@ public abstract class GameHost(LaunchOptions options, string dataDir)
     private readonly SceneChangeTimes sceneChanges = new();
     private readonly object prefsLock = new();
     private PreferenceFile? prefs;
+    private RunRecorder? recorder;
+    private ReplayDirector? replay;
     private volatile int stopSignal;
 
     protected LaunchOptions Options { get; } = options;
@@ -103,17 +107,31 @@ public abstract class GameHost(LaunchOptions options, string dataDir)
             var engine = new GameEngine(seed) { SpreadSceneBuilds = SpreadSceneBuilds };
             Log.Info($"Seed {seed}.");
             slots.Install();
+            StartRecords();
             SongLibrary.Register(DataDir);
             BeatFixScreen.Store = new ManifestBeatStore(Path.Combine(DataDir, SongLibrary.FolderName));
             return Loop(engine, bot == null ? null : new AutoPlayer(Options.Song, bot.Pointer, bot.Keys, (float)(Options.PauseEvery ?? 0)));
         }
         finally
         {
+            RunTimeline.Listener = null;
+            RunTimeline.Replay = null;
             HostSlots.Clear();
             CloseDevices();
             SongLibrary.WaitForPreparation();
             FlushPreferences();
             AppDomain.CurrentDomain.ProcessExit -= flushAtExit;
+        }
+    }
+
+    // Every run the player plays goes into the history; a replay plays one of them instead of the player.
+    private void StartRecords()
+    {
+        recorder = new RunRecorder(new RunHistory(Path.Combine(DataDir, RunHistory.FolderName)), static () => PreferenceStore.GetInt(PrefKeys.LastSongPlayed));
+        RunTimeline.Listener = recorder;
+        if (Options.Replay is { } file && ReplayFile.TryRead(file, out _) is { } tape)
+        {
+            replay = new ReplayDirector(tape, static slot => SongManager.Instance?.songs is { } songs && slot >= 0 && slot < songs.Length ? songs[slot] : null, Path.GetFullPath(file));
         }
     }
 
@@ -134,10 +152,11 @@ public abstract class GameHost(LaunchOptions options, string dataDir)
         {
             while (true)
             {
-                if (rules.Check(frames, Time.timeAsDouble, CloseRequested, stopSignal, bot is { Finished: true } ? bot.ExitCode : null) is { } stop)
+                var finishedCode = bot is { Finished: true } ? bot.ExitCode : replay is { Finished: true } ? replay.ExitCode : (int?)null;
+                if (rules.Check(frames, Time.timeAsDouble, CloseRequested, stopSignal, finishedCode) is { } stop)
                 {
                     exitCode = stop;
-                    if (bot is { Finished: true, Message: { } message })
+                    if ((bot is { Finished: true } ? bot.Message : replay is { Finished: true } ? replay.Message : null) is { } message)
                     {
                         Console.Error.WriteLine(message);
                     }
@@ -149,7 +168,14 @@ public abstract class GameHost(LaunchOptions options, string dataDir)
                 sceneChanges.BeginFrame(engine.ActiveScene);
                 var t0 = Stopwatch.GetTimestamp();
                 var a0 = GC.GetAllocatedBytesForCurrentThread();
+                // A replay gives each of its steps the frame time it was recorded with.
+                replay?.BeforeFrame();
                 var dt = clock.NextDelta();
+                if (replay?.NextDelta() is { } recorded)
+                {
+                    dt = recorded;
+                }
+
                 BeforeFrame();
                 bot?.BeforeFrame();
 
@@ -158,7 +184,7 @@ public abstract class GameHost(LaunchOptions options, string dataDir)
                 AfterLogic(frames);
                 var u1 = Stopwatch.GetTimestamp();
 
-                var last = rules.IsLastFrame(frames + 1, Time.timeAsDouble, bot?.Finished ?? false);
+                var last = rules.IsLastFrame(frames + 1, Time.timeAsDouble, (bot?.Finished ?? false) || (replay?.Finished ?? false));
                 screenshotTried |= last && Options.Screenshot != null;
                 var drawn = engine.ActiveScene;
                 screenshotTaken |= Draw(drawn, last ? Options.Screenshot : null);
@@ -205,8 +231,12 @@ public abstract class GameHost(LaunchOptions options, string dataDir)
         // Quitting mid-run (window closed, Ctrl+C, --frames) keeps the run's result like a miss would,
         // before the report reads the best score and before the final flush of the preferences.
         GameManager.CommitCurrentRun();
+        GameManager.EndCurrentRun();
+        recorder?.WaitForWrites();
         meter.Stop();
         var report = RunReport.Collect(frames, stats, meter);
+        report.replayFile = replay?.File ?? recorder?.LastReplayFile;
+        report.replay = replay == null ? null : replay.Finished ? replay.Verdict : "unfinished";
         Log.Info(report.FrameSummary(Kind));
         if (Options.Screenshot != null)
         {

@@ -90,6 +90,7 @@ public sealed class GameManager : Singleton<GameManager>
             CommitRun();
         }
 
+        EndRun(gameState == GameState.Lost ? RunEnd.Miss : RunEnd.Menu);
         if (ads != null)
         {
             ads.ReviveEarned -= OnReviveEarned;
@@ -107,11 +108,18 @@ public sealed class GameManager : Singleton<GameManager>
             return;
         }
 
+        // A replay presses play itself, at the step its run did.
+        if (RunTimeline.Replaying && !RunTimeline.InReplayMark)
+        {
+            return;
+        }
+
         if (gameState == GameState.Menu)
         {
             starsEarned = 0;
         }
 
+        RunTimeline.Mark(RunMark.Start);
         gameState = GameState.Gameplay;
         player?.StartMoving();
         SoundManager.Instance?.PlayMusicFromBeat(player?.beatNumber ?? 1);
@@ -121,6 +129,13 @@ public sealed class GameManager : Singleton<GameManager>
     /// <summary>Keeps the result of the run under way, if there is one: the host calls it on quit.</summary>
     public static void CommitCurrentRun() => Instance?.CommitRun();
 
+    /// <summary>The game is closing: the run under way, if any, ends here (as a miss when its ball is down).</summary>
+    public static void EndCurrentRun() => Instance?.EndRun(Instance.gameState == GameState.Lost ? RunEnd.Miss : RunEnd.Quit);
+
+    /// <summary>Hands the run's result to its timeline; a path that never set off ends with no run in it.</summary>
+    public void EndRun(RunEnd how) =>
+        RunTimeline.End(new RunOutcome(LevelGenerator.Instance?.currentSong ?? runSong, score, starsEarned, lap, speedLevel, how));
+
     /// <summary>
     /// Keeps the run's best score and the song's stars, never lowering either. Called when a run ends in any
     /// way: a miss, leaving the game scene, quitting, and every <see cref="LiveCommitSeconds"/> while it lasts.
@@ -128,6 +143,13 @@ public sealed class GameManager : Singleton<GameManager>
     public void CommitRun()
     {
         sinceCommit = 0f;
+
+        // A replay shows a run already kept; it earns nothing again.
+        if (RunTimeline.Replaying)
+        {
+            return;
+        }
+
         var song = LevelGenerator.Instance?.currentSong ?? runSong;
         if (song != null && song.stars < starsEarned)
         {
@@ -244,12 +266,13 @@ public sealed class GameManager : Singleton<GameManager>
 
     public void ReviveSucceed(bool completed)
     {
-        if (!completed)
+        if (!completed || (RunTimeline.Replaying && !RunTimeline.InReplayMark))
         {
             return;
         }
 
         player?.Revive();
+        RunTimeline.Mark(RunMark.Revive);
 
         // The ball went back a hop; without this the camera would still frame the spot of the miss.
         EngineObject.FindFirstObjectByType<CameraFollow>()?.Snap();

@@ -1,3 +1,4 @@
+using Beatbound.Core;
 using Beatbound.Engine;
 
 namespace Beatbound.Run;
@@ -18,17 +19,17 @@ public sealed class MovingLoop : Component
     protected override void OnEnable()
     {
         // The phase uses the frequency as it was before the sign is redrawn.
-        phase = GameRandom.value / frequency;
-        frequency *= GameRandom.value > 0.5f ? 1f : -1f;
+        phase = RunRandom.value / frequency;
+        frequency *= RunRandom.value > 0.5f ? 1f : -1f;
     }
 
     protected override void Update()
     {
         var p = transform.position;
-        transform.position = new System.Numerics.Vector3(XAt(Time.time), p.Y, p.Z);
+        transform.position = new System.Numerics.Vector3(XAt((float)RunTimeline.Seconds), p.Y, p.Z);
     }
 
-    /// <summary>Where the swing puts the object at a game time.</summary>
+    /// <summary>Where the swing puts the object at a time of the run (<see cref="RunTimeline.Seconds"/>).</summary>
     public float XAt(float time) =>
         Mathf.Lerp(-amplitude, amplitude, (MathF.Cos((time + phase) * frequency) + 1f) * 0.5f);
 }
