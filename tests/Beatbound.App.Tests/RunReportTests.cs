@@ -13,7 +13,7 @@ public sealed class RunReportTests : IDisposable
         "landings", "perfects", "misses", "revives", "beatErrorMsMean", "beatErrorMsMax", "updateMicrosMean",
         "updateMicrosP99", "allocatedBytesPerFrame", "beatsDetected", "songs", "logWarnings", "logErrors", "pauses",
         "fps", "frameMicrosMean", "frameMicrosP99", "drawMicrosP99", "longFrames", "cpuCoresMean", "peakRssMb",
-        "startupFrames", "longFramesAfterStartup", "allocatedBytesPerFrameAfterStartup",
+        "startupFrames", "longFramesAfterStartup", "allocatedBytesPerFrameAfterStartup", "replayFile", "replay",
     ];
 
     private readonly TempFolder dir = new("bb-app-");

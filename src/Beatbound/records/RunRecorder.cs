@@ -121,12 +121,13 @@ public sealed class RunRecorder(RunHistory history, Func<int> slotOfRun) : IRunL
         }
     }
 
-    // Said on the main thread, where the log is written.
+    // Said on the main thread, where the log is written. A disk that cannot take the run is already
+    // reported by the save, so this is information, not a second warning.
     private void ReportProblems()
     {
         while (problems.TryDequeue(out var problem))
         {
-            Log.Warning(problem);
+            Log.Info(problem);
         }
     }
 }
