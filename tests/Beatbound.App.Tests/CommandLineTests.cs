@@ -180,7 +180,7 @@ public sealed class CommandLineTests
     }
 
     [Fact]
-    public void TheReadmeTablesListEveryOptionAndEverySubcommand()
+    public void TheCommandLineDocListsEveryOptionAndEverySubcommand()
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
         while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Beatbound.slnx")))
@@ -189,18 +189,18 @@ public sealed class CommandLineTests
         }
 
         Assert.NotNull(dir);
-        var readme = File.ReadAllText(Path.Combine(dir.FullName, "README.md"));
-        var rows = readme.Split('\n').Where(l => l.StartsWith("| `", StringComparison.Ordinal)).ToArray();
+        var doc = File.ReadAllText(Path.Combine(dir.FullName, "docs", "command-line.md"));
+        var rows = doc.Split('\n').Where(l => l.StartsWith("| `", StringComparison.Ordinal)).ToArray();
         var options = GameOptions.All.Concat(Subcommands.CreateAll().SelectMany(c => c.Options))
             .Where(o => o.Name.StartsWith("--", StringComparison.Ordinal) && o.Name is not "--help" and not "--version");
         foreach (var option in options)
         {
-            Assert.True(rows.Any(r => r.Split('|')[1].Contains($"`{option.Name}", StringComparison.Ordinal)), $"no README row for {option.Name}");
+            Assert.True(rows.Any(r => r.Split('|')[1].Contains($"`{option.Name}", StringComparison.Ordinal)), $"no row in docs/command-line.md for {option.Name}");
         }
 
         foreach (var command in Subcommands.CreateAll())
         {
-            Assert.Contains($"`beatbound {command.Name} ", readme, StringComparison.Ordinal);
+            Assert.Contains($"`beatbound {command.Name} ", doc, StringComparison.Ordinal);
         }
     }
 }
