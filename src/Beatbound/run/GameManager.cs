@@ -53,6 +53,9 @@ public sealed class GameManager : Singleton<GameManager>
     private Implementation? ads;
     private float sinceCommit;
 
+    /// <summary>This scene's run is a replay's.</summary>
+    private bool replayed;
+
     /// <summary>The song of the run, kept here too: leaving the scene may destroy the path generator first.</summary>
     private Song? runSong;
 
@@ -120,6 +123,7 @@ public sealed class GameManager : Singleton<GameManager>
         }
 
         RunTimeline.Mark(RunMark.Start);
+        replayed |= RunTimeline.Replaying;
         gameState = GameState.Gameplay;
         player?.StartMoving();
         SoundManager.Instance?.PlayMusicFromBeat(player?.beatNumber ?? 1);
@@ -144,8 +148,8 @@ public sealed class GameManager : Singleton<GameManager>
     {
         sinceCommit = 0f;
 
-        // A replay shows a run already kept; it earns nothing again.
-        if (RunTimeline.Replaying)
+        // A replay shows a run already kept; it earns nothing again, not even once it is over.
+        if (RunTimeline.Replaying || replayed)
         {
             return;
         }

@@ -128,6 +128,7 @@ public sealed class LevelGenerator : Singleton<LevelGenerator>
         var t = platform.transform;
         t.position = new Vector3(x, t.position.Y, nextPlatformZ);
         t.localRotation = Rotation.Euler(0f, RunRandom.Range(0, 360), 0f);
+        platform.GetComponent<MovingLoop>()?.Redraw();
         AdvanceZ(BeatTravel);
         if (IsStarBeat() && diamondPrefab != null)
         {

@@ -10,7 +10,7 @@ public sealed class MovingLoop : Component
     /// <summary>Swing half-width in world x.</summary>
     public float amplitude = 3f;
 
-    /// <summary>Angular speed in radians per second; its sign is redrawn on every enable.</summary>
+    /// <summary>Angular speed in radians per second; its sign is redrawn on every enable and every placement.</summary>
     public float frequency = 2f;
 
     /// <summary>Time offset of the swing in seconds.</summary>
@@ -19,8 +19,20 @@ public sealed class MovingLoop : Component
     protected override void OnEnable()
     {
         // The phase uses the frequency as it was before the sign is redrawn.
-        phase = RunRandom.value / frequency;
-        frequency *= RunRandom.value > 0.5f ? 1f : -1f;
+        phase = GameRandom.value / frequency;
+        frequency *= GameRandom.value > 0.5f ? 1f : -1f;
+    }
+
+    /// <summary>
+    /// A fresh swing for a platform just placed on the path, from the path's own dice and nothing of the
+    /// copy's past: the pool hands out copies enabled long before, or never, and a swing drawn at the enable
+    /// alone would tie the path to the pool's history.
+    /// </summary>
+    public void Redraw()
+    {
+        var speed = MathF.Abs(frequency);
+        phase = RunRandom.value / speed;
+        frequency = RunRandom.value > 0.5f ? speed : -speed;
     }
 
     protected override void Update()

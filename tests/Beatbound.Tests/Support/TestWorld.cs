@@ -13,6 +13,10 @@ public sealed class TestWorld : EngineWorld
     {
         RunStats.Current = new RunStats();
 
+        // A recorder or a replay an earlier test left in place would hear or steer this world's run.
+        Beatbound.Run.RunTimeline.Listener = null;
+        Beatbound.Run.RunTimeline.Replay = null;
+
         // The ad package lives for the process and keeps its times in game seconds: one left by an
         // earlier world (an ad still up, a video not ready again until a later second) would refuse
         // this world's revive.
