@@ -106,7 +106,7 @@ public sealed record HistoryEntry(SongIdentity Song, DateTime Date, RunResult Re
                 ended,
                 o.GetProperty("revives").GetInt32(),
                 o.GetProperty("bestPerfectStreak").GetInt32());
-            var date = DateTime.Parse(o.GetProperty("date").GetString() ?? "", CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind | DateTimeStyles.AdjustToUniversal);
+            var date = DateTime.Parse(o.GetProperty("date").GetString() ?? "", CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind).ToUniversalTime();
             var replay = o.TryGetProperty("replay", out var rp) && rp.ValueKind == JsonValueKind.String ? rp.GetString() : null;
             if (replay != null && (replay.Contains('/', StringComparison.Ordinal) || replay.Contains('\\', StringComparison.Ordinal) || !replay.EndsWith(ReplayFile.Extension, StringComparison.Ordinal)))
             {

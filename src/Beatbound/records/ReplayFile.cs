@@ -150,7 +150,7 @@ public static class ReplayFile
 
             return tape;
         }
-        catch (Exception e) when (e is IOException or InvalidDataException or EndOfStreamException or ArgumentException or FormatException)
+        catch (Exception e) when (e is IOException or InvalidDataException or InvalidOperationException or ArgumentException or FormatException or OverflowException)
         {
             error = "the replay is damaged (" + e.Message + ")";
             return null;
