@@ -2,12 +2,14 @@ using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Beatbound.Bot;
 using Beatbound.Content;
+using Beatbound.Core;
 using Beatbound.Engine;
 using Beatbound.Progress;
 using Beatbound.Records;
 using Beatbound.Run;
 using Beatbound.Scenes;
 using Beatbound.Screens;
+using Beatbound.Services;
 
 namespace Beatbound.App;
 
@@ -116,6 +118,8 @@ public abstract class GameHost(LaunchOptions options, string dataDir)
         {
             RunTimeline.Listener = null;
             RunTimeline.Replay = null;
+            RunRecords.History = null;
+            RunRecords.Watching = null;
             HostSlots.Clear();
             CloseDevices();
             SongLibrary.WaitForPreparation();
@@ -129,6 +133,7 @@ public abstract class GameHost(LaunchOptions options, string dataDir)
     {
         recorder = new RunRecorder(new RunHistory(Path.Combine(DataDir, RunHistory.FolderName)), static () => PreferenceStore.GetInt(PrefKeys.LastSongPlayed));
         RunTimeline.Listener = recorder;
+        RunRecords.History = recorder.History;
         if (Options.Replay is { } file && ReplayFile.TryRead(file, out _) is { } tape)
         {
             replay = new ReplayDirector(tape, static slot => SongManager.Instance?.songs is { } songs && slot >= 0 && slot < songs.Length ? songs[slot] : null, Path.GetFullPath(file));
@@ -169,11 +174,17 @@ public abstract class GameHost(LaunchOptions options, string dataDir)
                 var t0 = Stopwatch.GetTimestamp();
                 var a0 = GC.GetAllocatedBytesForCurrentThread();
                 // A replay gives each of its steps the frame time it was recorded with.
-                replay?.BeforeFrame();
+                var director = replay ?? RunRecords.Watching;
+                director?.BeforeFrame();
                 var dt = clock.NextDelta();
-                if (replay?.NextDelta() is { } recorded)
+                if (director?.NextDelta() is { } recorded)
                 {
                     dt = recorded;
+                }
+
+                if (director is { Finished: true } && director == RunRecords.Watching)
+                {
+                    EndWatching(director);
                 }
 
                 BeforeFrame();
@@ -257,6 +268,21 @@ public abstract class GameHost(LaunchOptions options, string dataDir)
 
         engine.Shutdown();
         return exitCode;
+    }
+
+    // A replay watched from the records screen says how it went, and a run it left going goes back home.
+    private static void EndWatching(ReplayDirector watched)
+    {
+        RunRecords.Watching = null;
+        if (watched.Message is { } message)
+        {
+            GameNotice.Show(message, 4f);
+        }
+
+        if (GameManager.Instance is { gameState: GameState.Gameplay })
+        {
+            SceneManager.LoadScene(SceneCatalog.Loading);
+        }
     }
 
     private void OnSignal(PosixSignalContext context)

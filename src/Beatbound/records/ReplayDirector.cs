@@ -44,7 +44,7 @@ public sealed class ReplayDirector(RunTape tape, Func<int, Song?> songAt, string
     /// <summary>The outcome for the player: in step, out of step, or why it could not be played.</summary>
     public string? Message { get; private set; }
 
-    /// <summary>"in step", "out of step" or "refused".</summary>
+    /// <summary>"in step", "out of step", "refused", or "unfinished" when it was left before its end.</summary>
     public string Verdict { get; private set; } = "refused";
 
     /// <summary>0 in step, 1 out of step, 2 refused.</summary>
@@ -125,7 +125,14 @@ public sealed class ReplayDirector(RunTape tape, Func<int, Song?> songAt, string
 
         if (phase == Phase.Playing)
         {
-            if (!ReferenceEquals(engine.ActiveScene, scene) || IsOver())
+            if (!ReferenceEquals(engine.ActiveScene, scene))
+            {
+                // Left for the menu before its end: there is nothing to compare.
+                Abandon();
+                Verdict = "unfinished";
+                Message = "Replay left before its end.";
+            }
+            else if (IsOver())
             {
                 Finish();
             }

@@ -510,7 +510,7 @@ public static class HomeScreenLayout
         holder.coverColors = [Palette.Cyan, Palette.Pink, Palette.Gold, Palette.Mint, Palette.Coral];
 
         var name = UiKit.Label(t, "Name", "", 50f, Palette.Text, TextAnchor.MiddleLeft, bold: true);
-        name.rectTransform.Place(TopLeft, new Vector2(170f, 18f), new Vector2(540f, 70f));
+        name.rectTransform.Place(TopLeft, new Vector2(170f, 18f), new Vector2(470f, 70f));
         holder.songName = name;
 
         var stars = UiKit.Child(t, "Stars");
@@ -539,6 +539,8 @@ public static class HomeScreenLayout
         playLabel.rectTransform.Stretch(70f, 0f, 10f, 0f);
         var beat = UiKit.Button(unlocked.transform, "RowBeatButton", "BEAT", new Vector2(1f, 0.5f), new Vector2(-292f, 26f), new Vector2(110f, 60f), Palette.PanelLight, holder.CheckBeat, 34f, Palette.Cyan);
         beat.GetComponent<Image>()!.cornerRadius = 32f;
+        var best = UiKit.Button(unlocked.transform, "RowRecordsButton", "BEST", new Vector2(1f, 0.5f), new Vector2(-292f, -40f), new Vector2(110f, 60f), Palette.PanelLight, holder.ShowRecords, 34f, Palette.Gold);
+        best.GetComponent<Image>()!.cornerRadius = 32f;
 
         var locked = UiKit.Group(t, "Locked");
         holder.lockedPart = locked;
