@@ -119,6 +119,7 @@ public abstract class GameHost(LaunchOptions options, string dataDir)
             RunTimeline.Listener = null;
             RunTimeline.Replay = null;
             RunRecords.History = null;
+            RunTimeline.PathSeed = null;
             RunRecords.Watching = null;
             HostSlots.Clear();
             CloseDevices();
@@ -134,6 +135,7 @@ public abstract class GameHost(LaunchOptions options, string dataDir)
         recorder = new RunRecorder(new RunHistory(Path.Combine(DataDir, RunHistory.FolderName)), static () => PreferenceStore.GetInt(PrefKeys.LastSongPlayed));
         RunTimeline.Listener = recorder;
         RunRecords.History = recorder.History;
+        RunTimeline.PathSeed = GhostBall.SeedToRace;
         if (Options.Replay is { } file && ReplayFile.TryRead(file, out _) is { } tape)
         {
             replay = new ReplayDirector(tape, static slot => SongManager.Instance?.songs is { } songs && slot >= 0 && slot < songs.Length ? songs[slot] : null, Path.GetFullPath(file));

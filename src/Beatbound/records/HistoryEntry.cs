@@ -6,7 +6,7 @@ using Beatbound.Run;
 namespace Beatbound.Records;
 
 /// <summary>One run's history line, as its own small JSON file.</summary>
-public sealed record HistoryEntry(SongIdentity Song, DateTime Date, RunResult Result, double Seconds, string? Replay)
+public sealed record HistoryEntry(SongIdentity Song, DateTime Date, RunResult Result, double Seconds, string? Replay, int Seed = 0)
 {
     public const string Extension = ".run";
     public const int FormatVersion = 1;
@@ -39,6 +39,7 @@ public sealed record HistoryEntry(SongIdentity Song, DateTime Date, RunResult Re
             w.WriteNumber("revives", r.Revives);
             w.WriteNumber("bestPerfectStreak", r.BestPerfectStreak);
             w.WriteNumber("seconds", Math.Round(Seconds, 3));
+            w.WriteNumber("seed", Seed);
             if (Replay != null)
             {
                 w.WriteString("replay", Replay);
@@ -114,7 +115,8 @@ public sealed record HistoryEntry(SongIdentity Song, DateTime Date, RunResult Re
                 return null;
             }
 
-            return new HistoryEntry(song, date, result, o.GetProperty("seconds").GetDouble(), replay);
+            var seed = o.TryGetProperty("seed", out var s) ? s.GetInt32() : 0;
+            return new HistoryEntry(song, date, result, o.GetProperty("seconds").GetDouble(), replay, seed);
         }
         catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException or ArgumentException)
         {

@@ -107,7 +107,7 @@ public sealed class ReplayDirector(RunTape tape, Func<int, Song?> songAt, string
             {
                 game?.StartGame();
             }
-            else
+            else if (mark == RunMark.Revive)
             {
                 game?.ReviveSucceed(true);
             }
@@ -180,7 +180,21 @@ public sealed class ReplayDirector(RunTape tape, Func<int, Song?> songAt, string
         }
 
         // Down with nothing left to do: the rest of the recording is the player looking at the panel.
-        return GameManager.Instance is { gameState: GameState.Lost } && nextMark >= Tape.Marks.Count;
+        return GameManager.Instance is { gameState: GameState.Lost } && !ActsLeft();
+    }
+
+    // Whether the recording still presses play or takes a revive after this point.
+    private bool ActsLeft()
+    {
+        for (var i = nextMark; i < Tape.Marks.Count; i++)
+        {
+            if (Tape.Marks[i].Mark != RunMark.Miss)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private void Finish()

@@ -25,7 +25,7 @@ public sealed class RunHistory(string folder)
         var replayName = stem + ReplayFile.Extension;
         var replayPath = Path.Combine(Folder, replayName);
         ReplayFile.Write(replayPath, tape);
-        var entry = new HistoryEntry(tape.Song, tape.Date, tape.Result, tape.Seconds, replayName);
+        var entry = new HistoryEntry(tape.Song, tape.Date, tape.Result, tape.Seconds, replayName, tape.Seed);
         SafeFile.WriteAtomic(Path.Combine(Folder, stem + HistoryEntry.Extension), entry.ToJson());
         Trim();
         return replayPath;
@@ -102,6 +102,38 @@ public sealed class RunHistory(string folder)
 
         entries.Sort((a, b) => a.Date.CompareTo(b.Date));
         return entries;
+    }
+
+    /// <summary>A song's best run, found from the names and read alone: quick enough for the moment a run is chosen.</summary>
+    public HistoryEntry? BestRun(string clipHash)
+    {
+        string? best = null;
+        var bestScore = -1;
+        var bestDate = "";
+        foreach (var run in ListRuns())
+        {
+            // The earlier of two equal scores is the best, as the trim keeps it.
+            if (string.Equals(run.ClipHash, clipHash, StringComparison.Ordinal) &&
+                (run.Score > bestScore || (run.Score == bestScore && string.CompareOrdinal(run.Date, bestDate) < 0)))
+            {
+                (best, bestScore, bestDate) = (run.Stem, run.Score, run.Date);
+            }
+        }
+
+        if (best == null)
+        {
+            return null;
+        }
+
+        var path = Path.Combine(Folder, best + HistoryEntry.Extension);
+        return SafeFile.TryRead(path, HistoryEntry.MaxFileBytes, out var bytes, out _) == ReadOutcome.Ok ? HistoryEntry.TryParse(bytes, out _) : null;
+    }
+
+    /// <summary>The replay of a run, if it is still there.</summary>
+    public string? ReplayOf(HistoryEntry? run)
+    {
+        var path = run?.Replay == null ? null : Path.Combine(Folder, run.Replay);
+        return path != null && SafeFile.KindOf(path) == FileKind.Regular ? path : null;
     }
 
     /// <summary>The replay of a song's best run, if it is still there.</summary>

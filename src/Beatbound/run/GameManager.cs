@@ -214,6 +214,7 @@ public sealed class GameManager : Singleton<GameManager>
 
     public void PlayerFailed()
     {
+        RunTimeline.Mark(RunMark.Miss);
         gameState = GameState.Lost;
         SoundManager.Instance?.StopTrack();
         gameOverAnim?.gameObject.SetActive(true);

@@ -71,7 +71,7 @@ public sealed class LevelGenerator : Singleton<LevelGenerator>
     public void StartWithSong()
     {
         platformIndex = 0;
-        RunTimeline.BeginPath();
+        RunTimeline.BeginPath(currentSong);
         ComputeStarBeats();
         for (var i = 0; i < platformsDrawn; i++)
         {

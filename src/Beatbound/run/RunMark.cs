@@ -8,4 +8,7 @@ public enum RunMark
 
     /// <summary>A watched video put the ball back on its last platform.</summary>
     Revive = 1,
+
+    /// <summary>The ball missed (a replay comes to it by itself; a ghost stops there).</summary>
+    Miss = 2,
 }

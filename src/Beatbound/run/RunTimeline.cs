@@ -1,3 +1,4 @@
+using Beatbound.Audio;
 using Beatbound.Core;
 using Beatbound.Engine;
 
@@ -38,13 +39,16 @@ public static class RunTimeline
 
     public static bool Replaying => Replay != null;
 
+    /// <summary>The seed a run on a song must be laid out from, if any (racing a ghost lays out its path).</summary>
+    public static Func<Song, int?>? PathSeed { get; set; }
+
     /// <summary>True while a replay carries out one of its marks, so a call it makes is not taken for the player's.</summary>
     public static bool InReplayMark { get; private set; }
 
-    /// <summary>Seeds the path's dice: from the replay, or fresh from the game's randomness.</summary>
-    public static void BeginPath()
+    /// <summary>Seeds the path's dice: from the replay, from the ghost's run, or fresh from the game's randomness.</summary>
+    public static void BeginPath(Song? song)
     {
-        var seed = Replay?.Seed ?? GameRandom.Range(0, int.MaxValue);
+        var seed = Replay?.Seed ?? (song != null ? PathSeed?.Invoke(song) : null) ?? GameRandom.Range(0, int.MaxValue);
         RunRandom.Reset(seed);
         IsLaid = true;
         Step = 0;

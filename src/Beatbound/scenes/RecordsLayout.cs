@@ -56,7 +56,7 @@ public static class RecordsLayout
         screen.plotHeight = inner;
         screen.barColor = Palette.Cyan.WithAlpha(0.85f);
         screen.bestBarColor = Palette.Gold;
-        var caption = UiKit.Label(p, "PlotCaption", "Score of the last runs, the newest on the right; gold is the best.", 32f, Palette.TextDim, TextAnchor.MiddleLeft);
+        var caption = UiKit.Label(p, "PlotCaption", "Score of the last runs, the newest on the right; gold is the best.", 34f, Palette.TextDim, TextAnchor.MiddleLeft);
         column.Place(caption.rectTransform, 50f, PlotWidth);
 
         column.Skip(30f);
@@ -83,7 +83,7 @@ public static class RecordsLayout
         card.raycastTarget = false;
         var value = UiKit.Label(card.transform, "Value", "–", 84f, accent, TextAnchor.MiddleCenter, bold: true);
         value.rectTransform.Stretch(10f, 20f, 10f, 80f);
-        var label = UiKit.Label(card.transform, "Caption", caption, 30f, Palette.TextDim, TextAnchor.MiddleCenter, bold: true);
+        var label = UiKit.Label(card.transform, "Caption", caption, 34f, Palette.TextDim, TextAnchor.MiddleCenter, bold: true);
         label.rectTransform.Stretch(10f, 150f, 10f, 20f);
         label.wrap = true;
         return value;

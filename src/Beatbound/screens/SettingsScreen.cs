@@ -21,6 +21,7 @@ public sealed class SettingsScreen : Component
     public Text? antiAliasingText;
     public Text? frameCapText;
     public Text? showFpsText;
+    public Text? ghostBallText;
 
     protected override void Start() => Refresh();
 
@@ -63,6 +64,8 @@ public sealed class SettingsScreen : Component
 
     public void ToggleShowFps() => Change(() => PlayerSettings.ShowFps = !PlayerSettings.ShowFps);
 
+    public void ToggleGhostBall() => Change(() => PlayerSettings.GhostBall = !PlayerSettings.GhostBall);
+
     public void Refresh()
     {
         musicVolumeText?.text = NumberText.Of(PlayerSettings.MusicVolume);
@@ -82,6 +85,7 @@ public sealed class SettingsScreen : Component
             var fps => NumberText.Of(fps),
         };
         showFpsText?.text = OnOff(PlayerSettings.ShowFps);
+        ghostBallText?.text = OnOff(PlayerSettings.GhostBall);
     }
 
     /// <summary>"+20 ms", "0 ms", "-35 ms".</summary>

@@ -16,6 +16,9 @@ public sealed class TestWorld : EngineWorld
         // A recorder or a replay an earlier test left in place would hear or steer this world's run.
         Beatbound.Run.RunTimeline.Listener = null;
         Beatbound.Run.RunTimeline.Replay = null;
+        Beatbound.Run.RunTimeline.PathSeed = null;
+        Beatbound.Records.RunRecords.History = null;
+        Beatbound.Records.RunRecords.Watching = null;
 
         // The ad package lives for the process and keeps its times in game seconds: one left by an
         // earlier world (an ad still up, a video not ready again until a later second) would refuse
