@@ -28,6 +28,7 @@ public sealed class GhostBall : Component
     private int at;
     private double ghostSeconds;
     private double playerSeconds;
+    private bool racing;
 
     /// <summary>Whether the ghost is showing this frame.</summary>
     public bool IsShowing => look != null && look.enabled;
@@ -62,8 +63,8 @@ public sealed class GhostBall : Component
 
     protected override void LateUpdate()
     {
-        var song = LevelGenerator.Instance?.currentSong;
-        if (!PlayerSettings.GhostBall || RunTimeline.Replaying || player?.jumpingPart == null || song == null || !RunTimeline.IsLaid)
+        // On the home screen no path is laid: this is all the ghost costs there.
+        if (!RunTimeline.IsLaid || RunTimeline.Replaying || player?.jumpingPart == null || LevelGenerator.Instance?.currentSong is not { } song)
         {
             Hide();
             return;
@@ -71,11 +72,18 @@ public sealed class GhostBall : Component
 
         if (!ReferenceEquals(song, loadedFor))
         {
-            // Read once a path is laid, on a worker: the frame does not wait for the disk.
+            // The setting is read, and the best run read on a worker, once a path is laid: the frame does not wait for the disk.
             loadedFor = song;
             tape = null;
             playerSeconds = 0;
-            loading = Task.Run(() => BestRunOf(song));
+            racing = PlayerSettings.GhostBall;
+            loading = racing ? Load(song) : null;
+        }
+
+        if (!racing)
+        {
+            Hide();
+            return;
         }
 
         // The ball's own hopping time, counted whether or not the ghost's run has arrived yet.
@@ -118,6 +126,9 @@ public sealed class GhostBall : Component
             look.enabled = true;
         }
     }
+
+    // Apart from the frame's method: a lambda there would make its closure every frame.
+    private static Task<RunTape?> Load(Song song) => Task.Run(() => BestRunOf(song));
 
     // The stretch of the best run to race: from its first press of play to its first miss.
     private void Prepare()

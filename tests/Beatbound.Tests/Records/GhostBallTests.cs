@@ -51,7 +51,7 @@ public class GhostBallTests
     }
 
     [Fact]
-    public void TheGhostGoesAtItsRunsMissAndAddsNoAllocationWhileItRaces()
+    public void TheGhostGoesAtItsRunsMissAndAllocatesNothingWhileItRaces()
     {
         using var folder = new TempFolder("bb-ghost-");
         var recorder = ReplaySession.RecordBotRun(folder, BotSession.ShortSong(), 20f);
@@ -77,18 +77,7 @@ public class GhostBallTests
             s.World.Engine.Step(BotSession.Dt);
         }
 
-        var racing = GC.GetAllocatedBytesForCurrentThread() - before;
-        PlayerSettings.GhostBall = false;
-        s.World.Engine.Step(BotSession.Dt);
-        before = ThreadAllocations.Start();
-        for (var i = 0; i < 60; i++)
-        {
-            s.World.Engine.Step(BotSession.Dt);
-        }
-
-        var alone = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(alone, racing);
-        PlayerSettings.GhostBall = true;
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.True(s.RunUntil(() => !ghost.IsShowing, 4f));
         Assert.True(GhostPlayer().isMoving);
     }
