@@ -105,7 +105,15 @@ public sealed class ReplayDirector(RunTape tape, Func<int, Song?> songAt, string
             var game = GameManager.Instance;
             if (mark == RunMark.Start)
             {
-                game?.StartGame();
+                // Pressed as the player pressed it: the button also hides itself and tints the road.
+                if (game?.playButton?.GetComponent<Button>() is { } play && play.gameObject.activeInHierarchy)
+                {
+                    play.Click();
+                }
+                else
+                {
+                    game?.StartGame();
+                }
             }
             else if (mark == RunMark.Revive)
             {
