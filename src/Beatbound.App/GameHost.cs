@@ -159,6 +159,14 @@ public abstract class GameHost(LaunchOptions options, string dataDir)
         {
             while (true)
             {
+                // A replay lays its path and checks its end before the frame: the frame after its last step is not run.
+                var director = replay ?? RunRecords.Watching;
+                director?.BeforeFrame();
+                if (director is { Finished: true } && director == RunRecords.Watching)
+                {
+                    EndWatching(director);
+                }
+
                 var finishedCode = bot is { Finished: true } ? bot.ExitCode : replay is { Finished: true } ? replay.ExitCode : (int?)null;
                 if (rules.Check(frames, Time.timeAsDouble, CloseRequested, stopSignal, finishedCode) is { } stop)
                 {
@@ -176,17 +184,10 @@ public abstract class GameHost(LaunchOptions options, string dataDir)
                 var t0 = Stopwatch.GetTimestamp();
                 var a0 = GC.GetAllocatedBytesForCurrentThread();
                 // A replay gives each of its steps the frame time it was recorded with.
-                var director = replay ?? RunRecords.Watching;
-                director?.BeforeFrame();
                 var dt = clock.NextDelta();
                 if (director?.NextDelta() is { } recorded)
                 {
                     dt = recorded;
-                }
-
-                if (director is { Finished: true } && director == RunRecords.Watching)
-                {
-                    EndWatching(director);
                 }
 
                 BeforeFrame();
