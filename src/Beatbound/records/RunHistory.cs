@@ -13,7 +13,7 @@ public sealed class RunHistory(string folder)
     public const string FolderName = "History";
     public const int KeptRuns = 1000;
     public const int KeptBestPerSong = 20;
-    public const int KeptReplays = 20;
+    public const int KeptReplays = 10;
 
     public string Folder { get; } = folder;
 
