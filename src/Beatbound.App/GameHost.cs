@@ -273,20 +273,29 @@ public abstract class GameHost(LaunchOptions options, string dataDir)
         return exitCode;
     }
 
-    // A replay watched from the records screen says how it went, and a run it left going goes back home.
+    // A replay watched from the records screen says how it went; a run it leaves going stops where it
+    // stands and goes back home once that has been read.
     private static void EndWatching(ReplayDirector watched)
     {
         RunRecords.Watching = null;
         if (watched.Message is { } message)
         {
-            GameNotice.Show(message, 4f);
+            GameNotice.Show(message, WatchedNoticeSeconds);
         }
 
-        if (GameManager.Instance is { gameState: GameState.Gameplay })
+        if (GameManager.Instance is { gameState: GameState.Gameplay, player: { } player } game)
         {
-            SceneManager.LoadScene(SceneCatalog.Loading);
+            game.gameState = GameState.Lost;
+            if (player.currentPlatform != null)
+            {
+                player.StopAtPlatform(player.currentPlatform);
+            }
+
+            game.Invoke(nameof(GameManager.Menu), WatchedNoticeSeconds);
         }
     }
+
+    private const float WatchedNoticeSeconds = 4f;
 
     private void OnSignal(PosixSignalContext context)
     {

@@ -2,6 +2,7 @@ using System.Globalization;
 using Beatbound.Audio;
 using Beatbound.Engine;
 using Beatbound.Records;
+using Beatbound.Services;
 
 namespace Beatbound.Screens;
 
@@ -13,6 +14,8 @@ public sealed class RecordsScreen : Component
 {
     /// <summary>Runs the plot shows, the newest on the right.</summary>
     public const int PlottedRuns = 30;
+
+    public const string WatchText = "Replay of the best run: ";
 
     public const string NoRunsText = "No runs yet: play this song and its runs show here.";
 
@@ -86,6 +89,7 @@ public sealed class RecordsScreen : Component
         var song = Song;
         RunRecords.Watching = new ReplayDirector(tape, slot => slot == SongIndex ? song : null, BestReplay);
         Close();
+        GameNotice.Show(WatchText + tape.Result.Score.ToString("N0", CultureInfo.InvariantCulture));
     }
 
     private void Show()
