@@ -20,7 +20,7 @@ public class AnalysisStepBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        engine = new GameEngine();
+        engine = StandardEngine.Create();
         var score = SongScore.Parse(BundledScores.All[3].Score);
         var clip = new AudioClip("song", SongSynth.Render(score), 1, SongSynth.SampleRate);
         length = clip.length;

@@ -23,9 +23,9 @@ public sealed class BenchGame : IDisposable
         PreferenceStore.Backend = preferences;
         AudioSystem.Backend = new NullAudioBackend();
         SongLibrary.Register(dataFolder);
-        Engine = new GameEngine(1);
+        Engine = StandardEngine.Create(1);
         SceneCatalog.RegisterAll(Engine);
-        Engine.LoadSceneNow(SceneCatalog.Game);
+        Engine.LoadSceneNow(SceneId.Game.BuildIndex);
     }
 
     public GameEngine Engine { get; }

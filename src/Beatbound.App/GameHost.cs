@@ -106,7 +106,8 @@ public abstract class GameHost(LaunchOptions options, string dataDir)
 
             // The engine starts from empty input slots, so it comes first and the host's slots go in after.
             var seed = Options.Seed ?? DefaultSeed;
-            var engine = new GameEngine(seed) { SpreadSceneBuilds = SpreadSceneBuilds };
+            var engine = StandardEngine.Create(seed);
+            engine.SpreadSceneBuilds = SpreadSceneBuilds;
             Log.Info($"Seed {seed}.");
             slots.Install();
             StartRecords();
@@ -147,7 +148,7 @@ public abstract class GameHost(LaunchOptions options, string dataDir)
         var clock = CreateClock();
         SceneCatalog.RegisterAll(engine);
         engine.SceneChanged += _ => FlushPreferencesSoon();
-        engine.LoadSceneNow(SceneCatalog.Splash);
+        engine.LoadSceneNow(SceneId.Splash.BuildIndex);
 
         var rules = new StopRules(Options.Frames, Options.Seconds);
         var exitCode = 0;
@@ -217,7 +218,7 @@ public abstract class GameHost(LaunchOptions options, string dataDir)
                     Stopwatch.GetElapsedTime(u1, u2).TotalMicroseconds,
                     Stopwatch.GetElapsedTime(t0, u3).TotalMicroseconds,
                     a3 - a0);
-                if (!stats.StartupOver && drawn.buildIndex == SceneCatalog.Game)
+                if (!stats.StartupOver && drawn.buildIndex == SceneId.Game.BuildIndex)
                 {
                     // Start-up ends with the first drawn frame of the home screen's scene.
                     stats.EndStartup();

@@ -1,5 +1,5 @@
+using Beatbound.Core;
 using Beatbound.Engine;
-using Beatbound.Scenes;
 using Beatbound.Services;
 
 namespace Beatbound.App;
@@ -15,7 +15,7 @@ public static class SaveNotices
     /// <summary>Call once a frame; costs nothing while there is nothing to say.</summary>
     public static void Pump(PreferenceFile? prefs, GameEngine engine)
     {
-        if (prefs == null || engine.ActiveScene.buildIndex != SceneCatalog.Game)
+        if (prefs == null || engine.ActiveScene.buildIndex != SceneId.Game.BuildIndex)
         {
             return;
         }

@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using static Beatbound.Raylib.Xlib;
 
 namespace Beatbound.Raylib;
 
@@ -10,7 +11,6 @@ namespace Beatbound.Raylib;
 /// </summary>
 public static unsafe partial class DisplayProbe
 {
-    private const string X11 = "libX11.so.6";
     private const string Glx = "libGL.so.1";
     private const int GlRendererString = 0x1F01;
 
@@ -157,24 +157,6 @@ public static unsafe partial class DisplayProbe
         xErrors++;
         return 0;
     }
-
-    [LibraryImport(X11)]
-    private static partial nint XOpenDisplay(nint name);
-
-    [LibraryImport(X11)]
-    private static partial int XCloseDisplay(nint display);
-
-    [LibraryImport(X11)]
-    private static partial int XDefaultScreen(nint display);
-
-    [LibraryImport(X11)]
-    private static partial int XSync(nint display, int discard);
-
-    [LibraryImport(X11)]
-    private static partial int XFree(nint data);
-
-    [LibraryImport(X11)]
-    private static partial delegate* unmanaged[Cdecl]<nint, nint, int> XSetErrorHandler(delegate* unmanaged[Cdecl]<nint, nint, int> handler);
 
     [LibraryImport(Glx)]
     private static partial int glXQueryExtension(nint display, out int errorBase, out int eventBase);

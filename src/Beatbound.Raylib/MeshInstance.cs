@@ -24,7 +24,7 @@ public struct MeshInstance
     {
         // The mirrored matrix for row vectors has the memory layout of its column-vector transpose, which
         // is what OpenGL expects; the normal matrix is the inverse transpose of the column-vector one.
-        var m = Mirror(localToWorld);
+        var m = MirroredSpace.Mirror(localToWorld);
         if (!Matrix4x4.Invert(m, out var inverse))
         {
             inverse = Matrix4x4.Identity;
@@ -38,17 +38,5 @@ public struct MeshInstance
             Normal2 = new Vector4(inverse.M13, inverse.M23, inverse.M33, 0f),
             Color = color,
         };
-    }
-
-    /// <summary>S·M·S with S the mirror of x: see <see cref="MirroredSpace.ToRaylib(Matrix4x4)"/>.</summary>
-    public static Matrix4x4 Mirror(Matrix4x4 m)
-    {
-        m.M12 = -m.M12;
-        m.M13 = -m.M13;
-        m.M14 = -m.M14;
-        m.M21 = -m.M21;
-        m.M31 = -m.M31;
-        m.M41 = -m.M41;
-        return m;
     }
 }

@@ -18,7 +18,15 @@ public static class MirroredSpace
     /// local and the world side (S·M·S) keeps it a proper rotation, so triangle winding and culling stay
     /// right; the unit meshes are symmetric in x, and their texture u is flipped once when they are made.
     /// </summary>
-    public static Matrix4x4 ToRaylib(Matrix4x4 m)
+    public static Matrix4x4 ToRaylib(Matrix4x4 m) =>
+        // raylib keeps column-vector matrices in the same memory order.
+        Matrix4x4.Transpose(Mirror(m));
+
+    /// <summary>
+    /// S·M·S with S the mirror of x, still for row vectors. Its memory layout is that of raylib's
+    /// column-vector matrix, which is what OpenGL reads.
+    /// </summary>
+    public static Matrix4x4 Mirror(Matrix4x4 m)
     {
         m.M12 = -m.M12;
         m.M13 = -m.M13;
@@ -26,9 +34,7 @@ public static class MirroredSpace
         m.M21 = -m.M21;
         m.M31 = -m.M31;
         m.M41 = -m.M41;
-
-        // raylib keeps column-vector matrices in the same memory order.
-        return Matrix4x4.Transpose(m);
+        return m;
     }
 
     /// <summary>raylib's camera for an engine camera: the same eye, view direction, up and vertical field of view.</summary>

@@ -1,5 +1,5 @@
+using Beatbound.Core;
 using Beatbound.Engine;
-using Beatbound.Scenes;
 using Beatbound.Services;
 using Beatbound.Testing;
 
@@ -15,17 +15,17 @@ public sealed class SaveNoticesTests : IDisposable
     public void ASaveThatCannotBeReadIsShownOnceOnTheGameSceneNotUnderTheSplash()
     {
         using var world = new EngineWorld();
-        world.Engine.RegisterScene(SceneCatalog.Splash, "Splash", _ => { });
-        world.Engine.RegisterScene(SceneCatalog.Game, "Game", _ => { });
+        world.Engine.RegisterScene(SceneId.Splash.BuildIndex, "Splash", _ => { });
+        world.Engine.RegisterScene(SceneId.Game.BuildIndex, "Game", _ => { });
         var path = Path.Combine(dir, GameHost.PreferencesFileName);
         Directory.CreateDirectory(path);
         var prefs = new PreferenceFile(path);
 
-        world.Engine.LoadSceneNow(SceneCatalog.Splash);
+        world.Engine.LoadSceneNow(SceneId.Splash.BuildIndex);
         SaveNotices.Pump(prefs, world.Engine);
         Assert.Null(GameNotice.Showing);
 
-        world.Engine.LoadSceneNow(SceneCatalog.Game);
+        world.Engine.LoadSceneNow(SceneId.Game.BuildIndex);
         SaveNotices.Pump(prefs, world.Engine);
         Assert.Contains("not saved", GameNotice.Showing, StringComparison.Ordinal);
 

@@ -13,7 +13,7 @@ public class EngineWorld : IDisposable
         PreferenceStore.Backend = Prefs;
         AudioSystem.Backend = new NullAudioBackend();
         Resources.Clear();
-        Engine = new GameEngine(seed);
+        Engine = StandardEngine.Create(seed);
     }
 
     public GameEngine Engine { get; }

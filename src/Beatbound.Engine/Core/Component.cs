@@ -14,7 +14,7 @@ namespace Beatbound.Engine;
 /// <item><see cref="Start"/> once, on the first frame the component is active, before its first Update. For a
 /// scene that has just loaded this is after every object of the scene exists. Classes run in the order of
 /// their <see cref="ExecutionOrderAttribute"/>, then in creation order.</item>
-/// <item>Each frame: trigger contacts (<see cref="OnTriggerEnter"/>) from the physics step, then
+/// <item>Each frame: trigger contacts from the physics step (for a component that listens for them), then
 /// <see cref="Update"/>, then due delayed calls and timed sequences, then <see cref="LateUpdate"/> after all
 /// per-frame work; sequences waiting for the end of the frame continue after drawing.</item>
 /// <item><see cref="OnDestroy"/> when the component or its object is destroyed, or its scene unloads.</item>
@@ -41,7 +41,6 @@ public abstract class Component : EngineObject
         None = 0,
         Update = 1,
         LateUpdate = 2,
-        Trigger = 4,
     }
 
     public GameObject gameObject { get; internal set; } = null!;
@@ -62,7 +61,7 @@ public abstract class Component : EngineObject
             }
 
             enabledField = value;
-            GameEngine.Current?.RefreshEnabledState(this);
+            GameEngine.Current?.Lifecycle.RefreshEnabledState(this);
         }
     }
 
@@ -91,22 +90,22 @@ public abstract class Component : EngineObject
 
     /// <summary>Calls an operation of this component by name after a delay in game seconds.</summary>
     public void Invoke(string methodName, float delay) =>
-        GameEngine.Require().ScheduleInvoke(this, InvokeResolver.Resolve(GetType(), methodName), methodName, delay);
+        GameEngine.Require().Scheduler.Invoke(this, InvokeResolver.Resolve(GetType(), methodName), methodName, delay);
 
     /// <summary>Cancels every pending delayed call of this component.</summary>
-    public void CancelInvoke() => GameEngine.Require().CancelInvokes(this, null);
+    public void CancelInvoke() => GameEngine.Require().Scheduler.CancelInvokes(this, null);
 
     /// <summary>Cancels the pending delayed calls of one operation of this component.</summary>
-    public void CancelInvoke(string methodName) => GameEngine.Require().CancelInvokes(this, methodName);
+    public void CancelInvoke(string methodName) => GameEngine.Require().Scheduler.CancelInvokes(this, methodName);
 
-    public bool IsInvoking(string methodName) => GameEngine.Require().IsInvoking(this, methodName);
+    public bool IsInvoking(string methodName) => GameEngine.Require().Scheduler.IsInvoking(this, methodName);
 
     /// <summary>Starts a timed sequence; its first step runs at once. It ends with its object.</summary>
-    public Coroutine StartCoroutine(IEnumerator routine) => GameEngine.Require().StartCoroutine(this, routine);
+    public Coroutine StartCoroutine(IEnumerator routine) => GameEngine.Require().Scheduler.StartCoroutine(this, routine);
 
-    public void StopCoroutine(Coroutine coroutine) => GameEngine.Require().StopCoroutine(coroutine);
+    public void StopCoroutine(Coroutine coroutine) => GameEngine.Require().Scheduler.StopCoroutine(coroutine);
 
-    public void StopAllCoroutines() => GameEngine.Require().StopCoroutines(this);
+    public void StopAllCoroutines() => GameEngine.Require().Scheduler.StopCoroutines(this);
 
     protected internal virtual void Awake()
     {
@@ -129,10 +128,6 @@ public abstract class Component : EngineObject
     }
 
     protected internal virtual void LateUpdate()
-    {
-    }
-
-    protected internal virtual void OnTriggerEnter(Collider other)
     {
     }
 
@@ -173,11 +168,6 @@ public abstract class Component : EngineObject
             if (Overrides(type, nameof(LateUpdate)))
             {
                 result |= Callbacks.LateUpdate;
-            }
-
-            if (Overrides(type, nameof(OnTriggerEnter)))
-            {
-                result |= Callbacks.Trigger;
             }
 
             CallbackCache[type] = result;

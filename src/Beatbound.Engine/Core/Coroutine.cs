@@ -2,18 +2,6 @@ using System.Collections;
 
 namespace Beatbound.Engine;
 
-/// <summary>Yield this from a timed sequence to continue after a number of game seconds.</summary>
-public sealed class WaitForSeconds(float seconds)
-{
-    public float seconds { get; } = seconds;
-}
-
-/// <summary>Yield this from a timed sequence to continue after the frame has been drawn.</summary>
-public sealed class WaitForEndOfFrame
-{
-    public static readonly WaitForEndOfFrame Instance = new();
-}
-
 /// <summary>A running timed sequence. Yield null for the next frame, a wait object, or another sequence.</summary>
 public sealed class Coroutine
 {

@@ -11,7 +11,7 @@ public abstract class EngineObject
     public bool IsAlive { get; internal set; } = true;
 
     /// <summary>Destroys an object or a component, at the end of this frame or after a delay in seconds.</summary>
-    public static void Destroy(EngineObject target, float delay = 0f) => GameEngine.Require().Destroy(target, delay);
+    public static void Destroy(EngineObject target, float delay = 0f) => GameEngine.Require().Scheduler.Destroy(target, delay);
 
     /// <summary>Creates a copy of a template at the template's own placement.</summary>
     public static GameObject Instantiate(Prefab prefab, Transform? parent = null) => prefab.Instantiate(parent);

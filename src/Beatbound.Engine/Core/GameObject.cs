@@ -16,7 +16,7 @@ public sealed class GameObject : EngineObject
     {
         this.name = name;
         transform = new Transform(this);
-        scene = GameEngine.Require().SceneForNewObjects;
+        scene = GameEngine.Require().Scenes.SceneForNewObjects;
         scene.AddRoot(this);
     }
 
@@ -40,14 +40,14 @@ public sealed class GameObject : EngineObject
         }
 
         activeSelfField = value;
-        GameEngine.Require().RefreshActiveState(this);
+        GameEngine.Require().Lifecycle.RefreshActiveState(this);
     }
 
     public T AddComponent<T>()
         where T : Component, new()
     {
         var component = new T();
-        GameEngine.Require().Attach(this, component);
+        GameEngine.Require().Lifecycle.Attach(this, component);
         return component;
     }
 

@@ -7,9 +7,9 @@ public static class SceneManager
     public static void Register(int buildIndex, string name, Action<Scene> build) =>
         GameEngine.Require().RegisterScene(buildIndex, name, build);
 
-    public static void LoadScene(int buildIndex) => GameEngine.Require().RequestLoad(buildIndex);
+    public static void LoadScene(int buildIndex) => GameEngine.Require().Scenes.RequestLoad(buildIndex);
 
-    public static void LoadScene(string name) => GameEngine.Require().RequestLoad(name);
+    public static void LoadScene(string name) => GameEngine.Require().Scenes.RequestLoad(name);
 
     public static Scene GetActiveScene() => GameEngine.Require().ActiveScene;
 

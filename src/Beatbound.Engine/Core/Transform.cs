@@ -2,12 +2,6 @@ using System.Numerics;
 
 namespace Beatbound.Engine;
 
-public enum Space
-{
-    World,
-    Self,
-}
-
 /// <summary>Position, rotation and scale of an object, relative to its parent.</summary>
 public sealed class Transform
 {
@@ -198,7 +192,7 @@ public sealed class Transform
                 parentScale.Z != 0 ? worldScale.Z / parentScale.Z : 0);
         }
 
-        GameEngine.Require().RefreshActiveState(gameObject);
+        GameEngine.Require().Lifecycle.RefreshActiveState(gameObject);
     }
 
     internal void DetachForDestroy()

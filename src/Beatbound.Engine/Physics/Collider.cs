@@ -27,9 +27,9 @@ public abstract class Collider : Component
         }
     }
 
-    protected internal override void OnEnable() => GameEngine.Require().Physics.Add(this);
+    protected internal override void OnEnable() => PhysicsWorld.Of(GameEngine.Require()).Add(this);
 
-    protected internal override void OnDisable() => GameEngine.Current?.Physics.Remove(this);
+    protected internal override void OnDisable() => GameEngine.Current?.GetSystem<PhysicsWorld>()?.Remove(this);
 
     /// <summary>The point of this volume closest to a world point (the point itself when inside).</summary>
     public abstract Vector3 ClosestPoint(Vector3 worldPoint);

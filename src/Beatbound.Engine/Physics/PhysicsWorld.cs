@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Beatbound.Engine;
 
 /// <summary>The colliders and bodies of the open scene: integration, trigger contacts and queries.</summary>
-internal sealed class PhysicsWorld
+internal sealed class PhysicsWorld : IEngineSystem
 {
     public static readonly Vector3 Gravity = new(0, -9.81f, 0);
 
@@ -35,6 +35,15 @@ internal sealed class PhysicsWorld
     }
 
     public void Remove(Rigidbody b) => bodies.Remove(b);
+
+    public SystemStage Stage => SystemStage.BeforeUpdate;
+
+    /// <summary>The world of a running engine.</summary>
+    public static PhysicsWorld Of(GameEngine engine) => engine.RequireSystem<PhysicsWorld>();
+
+    public void Tick(GameEngine engine, float deltaTime) => Step(Time.deltaTime);
+
+    public void SceneClosed() => Clear();
 
     public void Clear()
     {
@@ -108,9 +117,9 @@ internal sealed class PhysicsWorld
         for (var k = 0; k < list.Count; k++)
         {
             var c = list[k];
-            if (c.isActiveAndEnabled && (c.callbacks & Component.Callbacks.Trigger) != 0)
+            if (c is ITriggerListener listener && c.isActiveAndEnabled)
             {
-                c.OnTriggerEnter(other);
+                listener.OnTriggerEnter(other);
             }
         }
     }

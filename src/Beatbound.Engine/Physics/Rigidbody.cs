@@ -12,9 +12,9 @@ public sealed class Rigidbody : Component
     public bool useGravity = true;
     public Vector3 velocity;
 
-    protected internal override void OnEnable() => GameEngine.Require().Physics.Add(this);
+    protected internal override void OnEnable() => PhysicsWorld.Of(GameEngine.Require()).Add(this);
 
-    protected internal override void OnDisable() => GameEngine.Current?.Physics.Remove(this);
+    protected internal override void OnDisable() => GameEngine.Current?.GetSystem<PhysicsWorld>()?.Remove(this);
 
     internal void Integrate(float dt)
     {

@@ -5,7 +5,7 @@ namespace Beatbound.Engine;
 /// Space presses the default button and Esc the cancel button, when nothing covers it; a key so used is
 /// not seen by game code that frame.
 /// </summary>
-internal sealed class UiEventSystem
+internal sealed class UiEventSystem : IEngineSystem
 {
     private readonly List<Button> keyed = [];
     private readonly List<(Canvas Canvas, int Order)> canvases = [];
@@ -15,6 +15,12 @@ internal sealed class UiEventSystem
 
     private Button? pressed;
     private System.Numerics.Vector2 pressedAt;
+
+    public SystemStage Stage => SystemStage.BeforeStart;
+
+    public void Tick(GameEngine engine, float deltaTime) => Process(engine.ActiveScene);
+
+    public void SceneClosed() => Clear();
 
     public void Clear() => pressed = null;
 

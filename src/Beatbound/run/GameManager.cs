@@ -301,7 +301,7 @@ public sealed class GameManager : Singleton<GameManager>
             shop.lives--;
             PreferenceStore.SetInt(LivesKey, shop.lives);
             PreferenceStore.SetInt(RestartKey, 1);
-            SceneManager.LoadScene(2);
+            SceneId.Game.Load();
         }
         else if (shop?.noLivesNotice == null || !shop.noLivesNotice.activeSelf)
         {
@@ -317,13 +317,13 @@ public sealed class GameManager : Singleton<GameManager>
     public void GiftGameOver()
     {
         PreferenceStore.SetInt(OpenGiftKey, 1);
-        SceneManager.LoadScene(1);
+        SceneId.Loading.Load();
         Implementation.Instance?.ShowInterstitial();
     }
 
     public void Menu()
     {
-        SceneManager.LoadScene(1);
+        SceneId.Loading.Load();
         Implementation.Instance?.ShowInterstitial();
     }
 }

@@ -4,14 +4,14 @@ using Beatbound.Engine;
 namespace Beatbound.Run;
 
 /// <summary>A star pickup on the path: the ball takes it by touching it.</summary>
-public sealed class Star : Component
+public sealed class Star : Component, ITriggerListener
 {
     public const string PlayerTag = "Player";
 
     /// <summary>Played where the pickup was taken; it lives 3 seconds.</summary>
     public Prefab? collectedEffect;
 
-    protected override void OnTriggerEnter(Collider other)
+    void ITriggerListener.OnTriggerEnter(Collider other)
     {
         if (!other.CompareTag(PlayerTag))
         {

@@ -1,18 +1,15 @@
+using Beatbound.Core;
 using Beatbound.Engine;
 
 namespace Beatbound.Scenes;
 
-/// <summary>The game's scenes by build index: 0 splash, 1 loading, 2 the game (home screen and play field).</summary>
+/// <summary>Registers the builder of each of the game's scenes (<see cref="SceneId"/>) with the engine.</summary>
 public static class SceneCatalog
 {
-    public const int Splash = 0;
-    public const int Loading = 1;
-    public const int Game = 2;
-
     public static void RegisterAll(GameEngine engine)
     {
-        engine.RegisterScene(Splash, "Splash", SplashScene.Build);
-        engine.RegisterScene(Loading, "Loading", LoadingScene.Build);
-        engine.RegisterSteppedScene(Game, "Game", GameScene.Steps);
+        engine.RegisterScene(SceneId.Splash.BuildIndex, SceneId.Splash.Name, SplashScene.Build);
+        engine.RegisterScene(SceneId.Loading.BuildIndex, SceneId.Loading.Name, LoadingScene.Build);
+        engine.RegisterSteppedScene(SceneId.Game.BuildIndex, SceneId.Game.Name, GameScene.Steps);
     }
 }

@@ -1,4 +1,5 @@
 using Beatbound.Content;
+using Beatbound.Core;
 using Beatbound.Engine;
 using Beatbound.Ui;
 
@@ -14,7 +15,6 @@ public sealed class LoadingScreen : Component
 {
     public const float LoadingSeconds = 1.5f;
     public const float MaxHoldSeconds = 8f;
-    public const int GameSceneIndex = 2;
     private const float RecheckSeconds = 0.05f;
 
     /// <summary>Set by the window host: wait for the background preparation before opening the game.</summary>
@@ -58,6 +58,6 @@ public sealed class LoadingScreen : Component
             }
         }
 
-        SceneManager.LoadScene(GameSceneIndex);
+        SceneId.Game.Load();
     }
 }

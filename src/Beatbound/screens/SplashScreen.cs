@@ -1,4 +1,5 @@
 using Beatbound.Content;
+using Beatbound.Core;
 using System.Collections;
 using Beatbound.Engine;
 using Beatbound.Services.Ads;
@@ -13,7 +14,6 @@ public sealed class SplashScreen : Component
 {
     public const float FadeSpeed = 0.5f;
     public const float SplashSeconds = 2f;
-    public const int LoadingSceneIndex = 1;
 
     public Image? splashImage;
 
@@ -65,7 +65,7 @@ public sealed class SplashScreen : Component
     private static IEnumerator LoadLoadingScene()
     {
         yield return new WaitForSeconds(SplashSeconds);
-        SceneManager.LoadScene(LoadingSceneIndex);
+        SceneId.Loading.Load();
     }
 
     private void SetAlpha(float alpha)

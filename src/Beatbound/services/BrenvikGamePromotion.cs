@@ -1,3 +1,4 @@
+using Beatbound.Core;
 using Beatbound.Engine;
 
 namespace Beatbound.Services;
@@ -6,9 +7,6 @@ namespace Beatbound.Services;
 public sealed class BrenvikGamePromotion : Component
 {
     public const string MarketPrefix = "market://details?id=";
-
-    /// <summary>Where a promotion returns to when no scene was ever remembered.</summary>
-    public const string FallbackScene = "Game";
 
     public string promotedAppId = "";
 
@@ -31,5 +29,5 @@ public sealed class BrenvikGamePromotion : Component
         ClosePromotion();
     }
 
-    public void ClosePromotion() => SceneManager.LoadScene(returnSceneName.Length > 0 ? returnSceneName : FallbackScene);
+    public void ClosePromotion() => SceneManager.LoadScene(returnSceneName.Length > 0 ? returnSceneName : SceneId.Game.Name);
 }

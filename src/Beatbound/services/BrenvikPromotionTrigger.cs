@@ -1,3 +1,4 @@
+using Beatbound.Core;
 using Beatbound.Engine;
 
 namespace Beatbound.Services;
@@ -10,7 +11,6 @@ public sealed class BrenvikPromotionTrigger : Component
 {
     public const string CountKey = "openSceneCountBeforePromotion";
     public const string SavedSceneKey = "savedSceneBeforePromotion";
-    public const int PromotionSceneIndex = 1;
 
     /// <summary>The opening count at which the promotion fires (equality, so 0 or less never fires).</summary>
     public int opensBeforePromotion;
@@ -52,7 +52,7 @@ public sealed class BrenvikPromotionTrigger : Component
     private static void LoadPromotionScene()
     {
         PromotionRequested = true;
-        SceneManager.LoadScene(PromotionSceneIndex);
+        SceneId.Loading.Load();
     }
 
     /// <summary>Forgets a pending request, as a fresh process would (tests only).</summary>

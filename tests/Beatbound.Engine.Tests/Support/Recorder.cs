@@ -1,7 +1,7 @@
 namespace Beatbound.Engine.Tests.Support;
 
 /// <summary>Writes every callback it gets, as "name.Callback", into a shared list.</summary>
-public class Recorder : Component
+public class Recorder : Component, ITriggerListener
 {
     public List<string> log = [];
 
@@ -28,7 +28,7 @@ public class Recorder : Component
 
     protected internal override void LateUpdate() => log.Add(name + ".LateUpdate");
 
-    protected internal override void OnTriggerEnter(Collider other) => log.Add(name + ".OnTriggerEnter(" + other.name + ")");
+    public void OnTriggerEnter(Collider other) => log.Add(name + ".OnTriggerEnter(" + other.name + ")");
 
     protected internal override void OnDestroy() => log.Add(name + ".OnDestroy");
 

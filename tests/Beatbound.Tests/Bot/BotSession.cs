@@ -1,5 +1,6 @@
 using Beatbound.Audio;
 using Beatbound.Bot;
+using Beatbound.Core;
 using Beatbound.Engine;
 using Beatbound.Scenes;
 using Beatbound.Screens;
@@ -25,8 +26,8 @@ internal sealed class BotSession : IDisposable
         before?.Invoke(World);
 
         SceneCatalog.RegisterAll(World.Engine);
-        World.Engine.RegisterScene(SceneCatalog.Game, "Game", GameScene.Build);
-        World.Engine.LoadSceneNow(SceneCatalog.Game);
+        World.Engine.RegisterScene(SceneId.Game.BuildIndex, "Game", GameScene.Build);
+        World.Engine.LoadSceneNow(SceneId.Game.BuildIndex);
         Input.Source = Pointer;
         Input.Keys = Keys;
         Bot = new AutoPlayer(botSong, Pointer, Keys, pauseEvery);

@@ -18,8 +18,8 @@ public class GameSceneTests
         prefs?.Invoke(world);
         Resources.Register<Song>(SongManager.SongsFolder, () => [TestSong]);
         Screen.SetSize(540, 960);
-        world.Engine.RegisterScene(SceneCatalog.Game, "Game", GameScene.Build);
-        world.Engine.LoadSceneNow(SceneCatalog.Game);
+        world.Engine.RegisterScene(SceneId.Game.BuildIndex, "Game", GameScene.Build);
+        world.Engine.LoadSceneNow(SceneId.Game.BuildIndex);
         world.Step();
         return world;
     }
@@ -151,11 +151,11 @@ public class GameSceneTests
         Screen.SetSize(540, 960);
         var made = new List<int>();
         world.Engine.RegisterScene(0, "Loading", _ => new GameObject("Spinner"));
-        world.Engine.RegisterSteppedScene(SceneCatalog.Game, "Game", scene => Counted(scene, made));
+        world.Engine.RegisterSteppedScene(SceneId.Game.BuildIndex, "Game", scene => Counted(scene, made));
         world.Engine.LoadSceneNow(0);
         world.Engine.SpreadSceneBuilds = true;
 
-        SceneManager.LoadScene(SceneCatalog.Game);
+        SceneManager.LoadScene(SceneId.Game.BuildIndex);
         var frames = 0;
         while (SceneManager.GetActiveScene().name != "Game")
         {

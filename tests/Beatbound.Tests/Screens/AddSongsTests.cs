@@ -169,7 +169,7 @@ public sealed class AddSongsTests : IDisposable
         Assert.Equal(frame + 3, Time.frameCount);
         Assert.True(Adder.IsBusy);
 
-        game.World.Engine.LoadSceneNow(Beatbound.Scenes.SceneCatalog.Game);
+        game.World.Engine.LoadSceneNow(Beatbound.Core.SceneId.Game.BuildIndex);
         game.World.Step();
 
         Assert.Equal(portal.Handle, await portal.Closed.WaitAsync(TimeSpan.FromSeconds(30)));
@@ -187,7 +187,7 @@ public sealed class AddSongsTests : IDisposable
         var before = Adder;
         Assert.StartsWith("ADDING SONG", Card.title!.text, StringComparison.Ordinal);
 
-        game.World.Engine.LoadSceneNow(Beatbound.Scenes.SceneCatalog.Game);
+        game.World.Engine.LoadSceneNow(Beatbound.Core.SceneId.Game.BuildIndex);
         game.World.Step();
         Assert.NotSame(before, Adder);
         Assert.True(Card.IsOpen);
@@ -223,7 +223,7 @@ public sealed class AddSongsTests : IDisposable
         Assert.Equal("1 SONG ADDED", Card.title!.text);
 
         // Play starts before the list is read again; the menu after it is built from the old list.
-        game.World.Engine.LoadSceneNow(Beatbound.Scenes.SceneCatalog.Game);
+        game.World.Engine.LoadSceneNow(Beatbound.Core.SceneId.Game.BuildIndex);
         game.World.Step();
         Assert.Equal(4, GameSceneHarness.List.songCount);
 
@@ -262,7 +262,7 @@ public sealed class AddSongsTests : IDisposable
         Assert.True(Adder.IsBusy);
 
         // The run ends: the menu comes back as a new scene, with the results.
-        game.World.Engine.LoadSceneNow(Beatbound.Scenes.SceneCatalog.Game);
+        game.World.Engine.LoadSceneNow(Beatbound.Core.SceneId.Game.BuildIndex);
         game.World.Step();
         Adder.FinishPending();
 

@@ -1,4 +1,5 @@
 using Beatbound.Audio;
+using Beatbound.Core;
 using Beatbound.Engine;
 using Beatbound.Run;
 using Beatbound.Scenes;
@@ -19,7 +20,7 @@ public sealed class GameSceneHarness : IDisposable
         Songs = MakeSongs(songCount);
         Resources.Register<Song>(SongManager.SongsFolder, () => Songs);
         SceneCatalog.RegisterAll(World.Engine);
-        World.Engine.RegisterScene(SceneCatalog.Game, "Game", scene =>
+        World.Engine.RegisterScene(SceneId.Game.BuildIndex, "Game", scene =>
         {
             GameScene.Build(scene);
             extra?.Invoke();
@@ -39,7 +40,7 @@ public sealed class GameSceneHarness : IDisposable
     /// <summary>Loads the game scene and runs its first frame (scene start).</summary>
     public GameSceneHarness Load(int frames = 1)
     {
-        World.Engine.LoadSceneNow(SceneCatalog.Game);
+        World.Engine.LoadSceneNow(SceneId.Game.BuildIndex);
         World.Step(frames);
         return this;
     }

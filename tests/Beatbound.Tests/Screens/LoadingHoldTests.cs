@@ -1,4 +1,5 @@
 using Beatbound.Content;
+using Beatbound.Core;
 using Beatbound.Engine;
 using Beatbound.Scenes;
 using Beatbound.Screens;
@@ -17,7 +18,7 @@ public sealed class LoadingHoldTests : IDisposable
         SceneCatalog.RegisterAll(world.World.Engine);
         LoadingScreen.holdForPreparation = true;
         LoadingScreen.preparationDone = () => ready;
-        world.World.Engine.LoadSceneNow(SceneCatalog.Loading);
+        world.World.Engine.LoadSceneNow(SceneId.Loading.BuildIndex);
     }
 
     public void Dispose()

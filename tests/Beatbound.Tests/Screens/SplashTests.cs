@@ -1,3 +1,4 @@
+using Beatbound.Core;
 using Beatbound.Engine;
 using Beatbound.Run;
 using Beatbound.Scenes;
@@ -26,7 +27,7 @@ public class SplashTests
     {
         using var world = new ServiceWorld();
         SceneCatalog.RegisterAll(world.World.Engine);
-        world.World.Engine.LoadSceneNow(SceneCatalog.Splash);
+        world.World.Engine.LoadSceneNow(SceneId.Splash.BuildIndex);
 
         var loading = StepUntil(world, "Loading");
         var game = StepUntil(world, "Game");
@@ -44,7 +45,7 @@ public class SplashTests
     {
         using var world = new ServiceWorld();
         SceneCatalog.RegisterAll(world.World.Engine);
-        world.World.Engine.LoadSceneNow(SceneCatalog.Game);
+        world.World.Engine.LoadSceneNow(SceneId.Game.BuildIndex);
         world.Step();
 
         GameManager.Instance!.Menu();
@@ -70,7 +71,7 @@ public class SplashTests
             }
 
             SceneCatalog.RegisterAll(world.World.Engine);
-            world.World.Engine.LoadSceneNow(SceneCatalog.Splash);
+            world.World.Engine.LoadSceneNow(SceneId.Splash.BuildIndex);
 
             Assert.Equal(HouseAds.Granted, PreferenceStore.GetInt(HouseAds.UserConsentKey));
             Assert.Equal(HouseAds.Granted, PreferenceStore.GetInt(HouseAds.CcpaConsentKey));

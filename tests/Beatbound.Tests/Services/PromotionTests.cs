@@ -1,3 +1,4 @@
+using Beatbound.Core;
 using Beatbound.Engine;
 using Beatbound.Scenes;
 using Beatbound.Screens;
@@ -87,7 +88,7 @@ public class PromotionTests
         SceneCatalog.RegisterAll(world.World.Engine);
         PreferenceStore.SetInt(BrenvikPromotionTrigger.CountKey, LoadingScene.OpensBeforePromotion - 1);
 
-        world.World.Engine.LoadSceneNow(SceneCatalog.Loading);
+        world.World.Engine.LoadSceneNow(SceneId.Loading.BuildIndex);
         world.Step();
         Assert.Equal("Loading", SceneManager.GetActiveScene().name);
         var getIt = SceneHandles.Instance!.acceptPromotion;

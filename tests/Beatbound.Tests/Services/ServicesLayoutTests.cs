@@ -1,3 +1,4 @@
+using Beatbound.Core;
 using Beatbound.Engine;
 using Beatbound.Scenes;
 using Beatbound.Screens;
@@ -26,7 +27,7 @@ public class ServicesLayoutTests
         using var world = new ServiceWorld();
         SceneCatalog.RegisterAll(world.World.Engine);
         HouseAds.Instance.Initialize();
-        world.World.Engine.LoadSceneNow(SceneCatalog.Game);
+        world.World.Engine.LoadSceneNow(SceneId.Game.BuildIndex);
         world.Step();
         HouseAds.Instance.MakeAdsLoadedNow();
 

@@ -17,13 +17,17 @@ public static class FolderGraph
         .Select(f => (OpCode)f.GetValue(null)!)
         .ToDictionary(o => o.Value);
 
-    /// <summary>Folder → the other folders its types use.</summary>
-    public static Dictionary<string, SortedSet<string>> Read(Assembly assembly, string prefix)
+    /// <summary>Folder → the other folders its types use, a type's folder read from its namespace.</summary>
+    public static Dictionary<string, SortedSet<string>> Read(Assembly assembly, string prefix) =>
+        Read(assembly, type => FolderOf(type, prefix));
+
+    /// <summary>Folder → the other folders its types use, a type's folder given by <paramref name="folderOf"/>.</summary>
+    public static Dictionary<string, SortedSet<string>> Read(Assembly assembly, Func<Type, string?> folderOf)
     {
         var graph = new Dictionary<string, SortedSet<string>>(StringComparer.Ordinal);
         foreach (var type in assembly.GetTypes())
         {
-            var from = FolderOf(type, prefix);
+            var from = folderOf(type);
             if (from == null)
             {
                 continue;
@@ -32,7 +36,7 @@ public static class FolderGraph
             var uses = graph.TryGetValue(from, out var set) ? set : graph[from] = new SortedSet<string>(StringComparer.Ordinal);
             foreach (var used in TypesUsedBy(type))
             {
-                var to = used.Assembly == assembly ? FolderOf(used, prefix) : null;
+                var to = used.Assembly == assembly ? folderOf(used) : null;
                 if (to != null && to != from)
                 {
                     uses.Add(to);
@@ -41,6 +45,63 @@ public static class FolderGraph
         }
 
         return graph;
+    }
+
+    /// <summary>The uses that make one folder's edge to another, as "User → Used" lines, for a failure's message.</summary>
+    public static IEnumerable<string> Why(Assembly assembly, Func<Type, string?> folderOf, string from, string to) =>
+        assembly.GetTypes()
+            .Where(t => folderOf(t) == from)
+            .SelectMany(t => TypesUsedBy(t).Where(u => u.Assembly == assembly && folderOf(u) == to).Select(u => DeclaredNameOf(t) + " → " + DeclaredNameOf(u)))
+            .Distinct(StringComparer.Ordinal)
+            .Order(StringComparer.Ordinal);
+
+    private static readonly System.Text.RegularExpressions.Regex TypeDeclaration = new(
+        @"^[ \t]*(?:(?:public|internal|private|protected|static|sealed|abstract|readonly|partial|ref|file|unsafe|new)\s+)*" +
+        @"(?:(?:class|struct|interface|enum|record(?:\s+struct|\s+class)?)\s+(\w+)|delegate\s+[\w<>\[\]?,. ]+?\s+(\w+)\s*[<(])",
+        System.Text.RegularExpressions.RegexOptions.Multiline);
+
+    /// <summary>
+    /// Each type's folder (lower case) from the source file that declares it, for an assembly whose folders
+    /// share one namespace. A subfolder counts as its top folder.
+    /// </summary>
+    public static Dictionary<string, string> FoldersByFile(string sourceRoot)
+    {
+        var folders = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var file in Directory.EnumerateFiles(sourceRoot, "*.cs", SearchOption.AllDirectories))
+        {
+            var relative = Path.GetRelativePath(sourceRoot, file);
+            var slash = relative.IndexOfAny(['/', '\\']);
+            if (slash < 0 || relative.StartsWith("obj", StringComparison.Ordinal) || relative.StartsWith("bin", StringComparison.Ordinal))
+            {
+                continue;
+            }
+
+            var folder = relative[..slash].ToLowerInvariant();
+            foreach (System.Text.RegularExpressions.Match m in TypeDeclaration.Matches(File.ReadAllText(file)))
+            {
+                var name = m.Groups[1].Success ? m.Groups[1].Value : m.Groups[2].Value;
+                if (folders.TryGetValue(name, out var other) && other != folder)
+                {
+                    throw new InvalidOperationException(name + " is declared in both " + other + "/ and " + folder + "/.");
+                }
+
+                folders[name] = folder;
+            }
+        }
+
+        return folders;
+    }
+
+    /// <summary>The name a type is declared under in source: its outermost declaring type, without generic arity.</summary>
+    public static string DeclaredNameOf(Type type)
+    {
+        while (type.DeclaringType != null)
+        {
+            type = type.DeclaringType;
+        }
+
+        var tick = type.Name.IndexOf('`', StringComparison.Ordinal);
+        return tick < 0 ? type.Name : type.Name[..tick];
     }
 
     /// <summary>
@@ -86,6 +147,11 @@ public static class FolderGraph
 
         return union;
     }
+
+    /// <summary>Each use of one folder by another that <paramref name="allowed"/> does not list, in order.</summary>
+    public static IEnumerable<(string From, string To)> EdgesOutside(IReadOnlyDictionary<string, SortedSet<string>> graph, IReadOnlyDictionary<string, SortedSet<string>> allowed) =>
+        graph.OrderBy(p => p.Key, StringComparer.Ordinal)
+            .SelectMany(p => p.Value.Where(to => !(allowed.TryGetValue(p.Key, out var ok) && ok.Contains(to))).Select(to => (p.Key, to)));
 
     /// <summary>The first import cycle found, as its folders in order (the first repeated at the end), or null.</summary>
     public static IReadOnlyList<string>? FindCycle(IReadOnlyDictionary<string, SortedSet<string>> graph)
@@ -134,7 +200,8 @@ public static class FolderGraph
         return null;
     }
 
-    private static string? FolderOf(Type type, string prefix)
+    /// <summary>A type's folder from its namespace: the segment after the prefix, lower case; null outside it.</summary>
+    public static string? FolderOf(Type type, string prefix)
     {
         var ns = type.Namespace;
         if (ns == null || !ns.StartsWith(prefix + ".", StringComparison.Ordinal))

@@ -1,6 +1,7 @@
 using System.Text;
+using Beatbound.Engine.Tests.Preferences;
 
-namespace Beatbound.Engine.Tests.Preferences;
+namespace Beatbound.Engine.Tests.IO;
 
 public sealed class SafeFileTests : IDisposable
 {
