@@ -161,6 +161,7 @@ public sealed class ReplayDirector(RunTape tape, Func<int, Song?> songAt, string
         }
 
         scene = engine.ActiveScene;
+        new GameObject("ReplayMarks").AddComponent<ReplayMarks>();
         RunTimeline.Replay = this;
         phase = Phase.Playing;
         var level = LevelGenerator.Instance;

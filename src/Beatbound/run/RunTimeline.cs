@@ -60,22 +60,31 @@ public static class RunTimeline
         Listener?.PathLaid(seed);
     }
 
-    /// <summary>The ball's frame is about to run: a replay does what it did at this point, then the step is counted.</summary>
-    public static void BeginStep()
+    /// <summary>
+    /// First thing in a frame, where a press of the player's would come (before the music player and the
+    /// ball): a replay does what its run did before the coming step.
+    /// </summary>
+    public static void PlayMarks()
     {
-        if (Replay is { } replay)
+        if (Replay is not { } replay || !IsLaid || Time.timeScale <= 0f)
         {
-            InReplayMark = true;
-            try
-            {
-                replay.BeforeStep(Step);
-            }
-            finally
-            {
-                InReplayMark = false;
-            }
+            return;
         }
 
+        InReplayMark = true;
+        try
+        {
+            replay.BeforeStep(Step);
+        }
+        finally
+        {
+            InReplayMark = false;
+        }
+    }
+
+    /// <summary>The ball's frame is about to run: the step is counted.</summary>
+    public static void BeginStep()
+    {
         Step++;
         Seconds += Time.deltaTime;
     }

@@ -30,6 +30,10 @@ public class ReplayTests
         Assert.Equal(tape.Result.Score, director.Replayed!.Value.Score);
         Assert.Equal(tape.Result.Stars, director.Replayed.Value.Stars);
         Assert.Equal(tape.Result.Perfects, director.Replayed.Value.Perfects);
+
+        // Play is pressed where the player's press came, so the music starts in that same frame: on the
+        // silent backend every landing is on its beat, not a frame off.
+        Assert.InRange(Core.RunStats.Current.BeatErrorMsMax, 0, 1);
     }
 
     [Fact]
