@@ -162,6 +162,12 @@ public abstract class GameHost(LaunchOptions options, string dataDir)
             {
                 // A replay lays its path and checks its end before the frame: the frame after its last step is not run.
                 var director = replay ?? RunRecords.Watching;
+                if (director is { Finished: false } && SceneHandles.Instance?.declinePromotion is { isActiveAndEnabled: true } notNow)
+                {
+                    // The promotion stands in the way on some launches: a replay declines it, as the bot does.
+                    notNow.Click();
+                }
+
                 director?.BeforeFrame();
                 if (director is { Finished: true } && director == RunRecords.Watching)
                 {

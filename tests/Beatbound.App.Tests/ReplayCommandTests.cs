@@ -24,6 +24,12 @@ public sealed class ReplayCommandTests : IDisposable
         var line = Assert.Single(Directory.GetFiles(Path.Combine(data, RunHistory.FolderName), "*" + HistoryEntry.Extension));
         Assert.Contains("\"ended\": \"quit\"", File.ReadAllText(line), StringComparison.Ordinal);
 
+        // The launch on which the cross-promotion stands in the way: the replay declines it and plays on.
+        var prefs = Path.Combine(data, GameHost.PreferencesFileName);
+        var save = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(prefs))!;
+        save["ints"]![Beatbound.Services.BrenvikPromotionTrigger.CountKey] = 5;
+        File.WriteAllText(prefs, save.ToJsonString());
+
         var again = ProgramProcess.Run([ReplayCommand.Name, replay, "--headless", "--data-dir", data, "--report", "-"]);
 
         Assert.True(again.ExitCode == 0, again.Err);

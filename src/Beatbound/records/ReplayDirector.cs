@@ -15,8 +15,12 @@ public sealed class ReplayDirector(RunTape tape, Func<int, Song?> songAt, string
     // Frames for the game scene to settle (its own start-up work) before the path is laid.
     private const int SettleFrames = 30;
 
+    // Frames to wait for the game scene at all: past them something holds the game elsewhere.
+    private const int MaxWaitFrames = 60 * 60;
+
     private Phase phase = Phase.WaitForScene;
     private int settle;
+    private int waited;
     private int nextMark;
     private Scene? scene;
 
@@ -145,6 +149,12 @@ public sealed class ReplayDirector(RunTape tape, Func<int, Song?> songAt, string
                 Finish();
             }
 
+            return;
+        }
+
+        if (++waited > MaxWaitFrames)
+        {
+            Refuse("the game scene did not open within a minute");
             return;
         }
 
