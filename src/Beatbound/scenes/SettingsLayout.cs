@@ -39,7 +39,7 @@ public static class SettingsLayout
         rows.Next(50f, RowWidth).Apply(aaHint.rectTransform);
         settings.frameCapText = Choice(p, rows, "FrameCap", "Frame cap", settings.CycleFrameCap);
         settings.showFpsText = Choice(p, rows, "ShowFps", "Show FPS", settings.ToggleShowFps);
-        settings.ghostBallText = Choice(p, rows, "GhostBall", "Race your best (ghost ball)", settings.ToggleGhostBall);
+        settings.ghostBallText = Choice(p, rows, "GhostBall", "Ghost ball", settings.ToggleGhostBall);
         HomeScreenLayout.OverlayHeader(p, "SETTINGS", settings.Close);
 
         // The calibration card covers the settings, header included.
