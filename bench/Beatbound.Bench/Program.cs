@@ -21,6 +21,11 @@ public static class Program
             return HomeFrames.Run(args[1..]);
         }
 
+        if (args.Length > 0 && args[0] == "heard")
+        {
+            return HeardRun.Run(args[1..]);
+        }
+
         if (args.Length == 2 && args[0] == "find")
         {
             return BeatComparison.Find(args[1]);

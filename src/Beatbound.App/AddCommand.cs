@@ -75,6 +75,11 @@ public sealed class AddCommand : ISubcommand
             return FolderUnusableExitCode;
         }
 
+        if (folderLock.Warning == null)
+        {
+            Program.SweepTemps(dataDir);
+        }
+
         var importer = new SongImporter(Path.Combine(dataDir, SongLibrary.FolderName));
         var bar = progressBar ? new Bar(stderr) : null;
         IReadOnlyList<SongImportOutcome> outcomes;
@@ -102,7 +107,7 @@ public sealed class AddCommand : ISubcommand
             }
         }
 
-        if (report != null && !WriteReport(report, outcomes, stdout, stderr))
+        if (report != null && !WriteReport(report, outcomes, dataDir, stdout, stderr))
         {
             return RefusedExitCode;
         }
@@ -110,7 +115,7 @@ public sealed class AddCommand : ISubcommand
         return outcomes.All(o => o.Added) ? 0 : RefusedExitCode;
     }
 
-    private static bool WriteReport(string report, IReadOnlyList<SongImportOutcome> outcomes, TextWriter stdout, TextWriter stderr)
+    private static bool WriteReport(string report, IReadOnlyList<SongImportOutcome> outcomes, string dataDir, TextWriter stdout, TextWriter stderr)
     {
         using var stream = new MemoryStream();
         using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
@@ -135,6 +140,7 @@ public sealed class AddCommand : ISubcommand
                     w.WriteNumber("firstBeat", Math.Round(o.FirstBeat, 4));
                     w.WriteNumber("confidence", Math.Round(o.Confidence, 3));
                     w.WriteNumber("seconds", Math.Round(o.Seconds, 3));
+                    WriteMap(w, o.Sections, o.Beats);
                 }
 
                 w.WriteEndObject();
@@ -151,16 +157,35 @@ public sealed class AddCommand : ISubcommand
             return true;
         }
 
-        try
+        if (!ReportFile.TryWrite(report, json + "\n", dataDir, out var error))
         {
-            File.WriteAllText(report, json + "\n");
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            stderr.WriteLine($"beatbound add: cannot write the report to \"{TerminalText.Safe(report)}\": {e.Message}");
+            stderr.WriteLine($"beatbound add: cannot write the report to \"{TerminalText.Safe(report)}\": {TerminalText.Safe(error)}");
             return false;
         }
+
+        return true;
+    }
+
+    /// <summary>The tempo map's sections and every beat one lap uses, as both add and analyse report them.</summary>
+    public static void WriteMap(Utf8JsonWriter w, IReadOnlyList<Beatbound.Audio.Beats.TempoSection> sections, IReadOnlyList<double> beats)
+    {
+        w.WriteStartArray("sections");
+        foreach (var s in sections)
+        {
+            w.WriteStartObject();
+            w.WriteNumber("bpm", Math.Round(s.Bpm, 3));
+            w.WriteNumber("firstBeat", Math.Round(s.FirstBeat, 4));
+            w.WriteEndObject();
+        }
+
+        w.WriteEndArray();
+        w.WriteStartArray("beats");
+        foreach (var b in beats)
+        {
+            w.WriteNumberValue(Math.Round(b, 4));
+        }
+
+        w.WriteEndArray();
     }
 
     // One line redrawn in place with a carriage return; only on a terminal.

@@ -2,14 +2,17 @@ using System.CommandLine;
 using System.Globalization;
 using System.Text.Json;
 using Beatbound.Audio;
+using Beatbound.Audio.Beats;
+using Beatbound.Content;
 using Beatbound.Engine;
 using Beatbound.Raylib.Audio;
 
 namespace Beatbound.App;
 
 /// <summary>
-/// <c>beatbound analyse FILE [--fps N] [--report FILE]</c>: runs the game's spectrum analyser and beat
-/// tracker over an audio file and reports the beats and the tempo it found.
+/// <c>beatbound analyse FILE [--fps N] [--report FILE]</c>: runs the beat finder over an audio file and
+/// reports what <c>add</c> would store (tempo map, first beat, confidence, the beats of one lap), and,
+/// in a block of its own, what the in-game visualiser's spectrum analyser and beat tracker make of it.
 /// </summary>
 public sealed class AnalyseCommand : ISubcommand
 {
@@ -20,7 +23,7 @@ public sealed class AnalyseCommand : ISubcommand
     public Command Create()
     {
         var file = new Argument<string>("FILE") { Description = "the audio file: WAV, OGG, MP3 or FLAC" };
-        var command = new Command(Name, "Run the game's spectrum analyser and beat tracker over an audio file and report the beats and the tempo it found.")
+        var command = new Command(Name, "Run the beat finder over an audio file and report the tempo map, first beat, confidence and beats that add would store, and the visualiser's beat tracker apart.")
         {
             file,
             Fps,
@@ -45,8 +48,38 @@ public sealed class AnalyseCommand : ISubcommand
             return BeatboundCommand.UsageExitCode;
         }
 
-        var result = OfflineAnalysis.Run(clip, fps);
-        var json = ToJson(file, result);
+        if (!AudioFiles.TryOpen(file, out var reader, out error))
+        {
+            stderr.WriteLine($"beatbound analyse: cannot read \"{shown}\": {error}");
+            return BeatboundCommand.UsageExitCode;
+        }
+
+        // The visualiser's tracker plays the file through on its own while the beat finder reads it.
+        var tracking = Task.Run(() => OfflineAnalysis.Run(clip, fps));
+        BeatAnalysis found;
+        using (reader)
+        {
+            try
+            {
+                found = BeatFinder.Analyse(reader);
+            }
+            catch (Exception e) when (AudioFiles.IsDecodeFailure(e))
+            {
+                // The tracker meets the same damage; its answer is not wanted now.
+                tracking.ContinueWith(t => t.Exception, TaskScheduler.Default).Wait();
+                stderr.WriteLine($"beatbound analyse: cannot read \"{shown}\": it is damaged ({TerminalText.Safe(e.Message)})");
+                return BeatboundCommand.UsageExitCode;
+            }
+        }
+
+        var result = tracking.GetAwaiter().GetResult();
+        if (clip.DecodeFailure is { } failure)
+        {
+            stderr.WriteLine($"beatbound analyse: cannot read \"{shown}\": it is damaged past its header ({TerminalText.Safe(failure)})");
+            return BeatboundCommand.UsageExitCode;
+        }
+
+        var json = ToJson(file, found, result);
         if (report == "-")
         {
             stdout.WriteLine(json);
@@ -55,13 +88,11 @@ public sealed class AnalyseCommand : ISubcommand
 
         if (report != null)
         {
-            try
+            // The player's data folder is guarded as the game guards it, though this command never uses it.
+            var dataDir = DataFolder.Resolve(null, Environment.GetEnvironmentVariable);
+            if (!ReportFile.TryWrite(report, json + "\n", dataDir, out var why))
             {
-                File.WriteAllText(report, json + "\n");
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-            {
-                stderr.WriteLine($"beatbound analyse: cannot write the report to \"{TerminalText.Safe(report)}\": {e.Message}");
+                stderr.WriteLine($"beatbound analyse: cannot write the report to \"{TerminalText.Safe(report)}\": {TerminalText.Safe(why)}");
                 return BeatboundCommand.UsageExitCode;
             }
         }
@@ -69,9 +100,39 @@ public sealed class AnalyseCommand : ISubcommand
         var tempo = result.bpm > 0
             ? string.Create(CultureInfo.InvariantCulture, $"period {result.periodFrames:0.##} frames, {result.bpm:0.0} BPM")
             : "no steady beat, so no tempo";
+        stdout.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{shown}: {found.Seconds:0.00} s, {Finding(found)}"));
         stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{shown}: {result.seconds:0.00} s, {result.frames} frames at {result.fps} fps, {result.beats.Count} beats, {tempo}"));
+            $"the visualiser's tracker: {result.frames} frames at {result.fps} fps, {result.beats.Count} beats, {tempo}"));
         return 0;
+    }
+
+    /// <summary>"sure", "checked" (add lists it and the game opens its beat check) or "refused".</summary>
+    public static string Answer(BeatAnalysis found) =>
+        found.Problem != BeatProblem.None ? "refused" : found.Confidence < SongImporter.CheckConfidence ? "checked" : "sure";
+
+    // The beat finder's answer in words, as add would say it.
+    private static string Finding(BeatAnalysis found)
+    {
+        if (found.Problem == BeatProblem.Silent)
+        {
+            return "silent, so no beat";
+        }
+
+        if (found.Bpm <= 0)
+        {
+            return "no steady beat";
+        }
+
+        var text = new System.Text.StringBuilder(string.Create(CultureInfo.InvariantCulture, $"{found.Bpm:0.##} BPM, first beat at {found.FirstBeat:0.000} s"));
+        foreach (var s in found.Sections.Skip(1))
+        {
+            text.Append(string.Create(CultureInfo.InvariantCulture, $", then {s.Bpm:0.##} BPM from {s.FirstBeat:0.000} s"));
+        }
+
+        text.Append(string.Create(CultureInfo.InvariantCulture, $", confidence {found.Confidence:0.00}, {found.LapBeats().Count} beats a lap"));
+        text.Append(found.Problem != BeatProblem.None ? "; no steady beat, so add refuses it"
+            : found.Confidence < SongImporter.CheckConfidence ? "; unsure, so its beat check is worth a look" : "");
+        return text.ToString();
     }
 
     private static AudioClip? Decode(string file, out string error)
@@ -87,14 +148,20 @@ public sealed class AnalyseCommand : ISubcommand
         return AudioFiles.TryProbe(file, out var info, out error) ? AudioClip.Streamed(Path.GetFileNameWithoutExtension(file), file, info) : null;
     }
 
-    private static string ToJson(string file, OfflineAnalysis r)
+    private static string ToJson(string file, BeatAnalysis found, OfflineAnalysis r)
     {
         using var stream = new MemoryStream();
         using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
         {
             w.WriteStartObject();
             w.WriteString("file", file);
-            w.WriteNumber("seconds", Math.Round(r.seconds, 4));
+            w.WriteNumber("seconds", Math.Round(found.Seconds, 4));
+            w.WriteNumber("bpm", Math.Round(found.Bpm, 3));
+            w.WriteNumber("firstBeat", Math.Round(found.FirstBeat, 4));
+            w.WriteNumber("confidence", Math.Round(found.Confidence, 3));
+            w.WriteString("answer", Answer(found));
+            AddCommand.WriteMap(w, found.Bpm > 0 ? found.Sections : [], found.Problem == BeatProblem.None ? found.LapBeats() : []);
+            w.WriteStartObject("tracker");
             w.WriteNumber("frames", r.frames);
             w.WriteNumber("fps", r.fps);
             w.WriteStartArray("beats");
@@ -106,6 +173,7 @@ public sealed class AnalyseCommand : ISubcommand
             w.WriteEndArray();
             w.WriteNumber("periodFrames", r.periodFrames);
             w.WriteNumber("bpm", Math.Round(r.bpm, 3));
+            w.WriteEndObject();
             w.WriteEndObject();
         }
 

@@ -18,6 +18,11 @@ public static class BeatboundCommand
     {
         var root = new RootCommand("Hop the ball from platform to platform on the beat of the music.") { HelpName = ProgramName };
         GameOptions.AddTo(root);
+        foreach (var version in root.Options.OfType<VersionOption>())
+        {
+            version.Action = new VersionAction();
+        }
+
         foreach (var command in Subcommands.CreateAll())
         {
             root.Subcommands.Add(command);
@@ -51,16 +56,33 @@ public static class BeatboundCommand
             return UsageExitCode;
         }
 
-        return parse.Invoke(new InvocationConfiguration
+        try
         {
-            Output = stdout,
-            Error = stderr,
+            return parse.Invoke(new InvocationConfiguration
+            {
+                Output = stdout,
+                Error = stderr,
 
-            // The game handles its own signals and errors: it saves, writes its report, then exits.
-            EnableDefaultExceptionHandler = false,
-            ProcessTerminationTimeout = null,
-        });
+                // The game handles its own signals and errors: it saves, writes its report, then exits.
+                EnableDefaultExceptionHandler = false,
+                ProcessTerminationTimeout = null,
+            });
+        }
+        catch (Exception e) when (IsFileSystemFault(e))
+        {
+            // A folder or file that cannot be used (a link, a pipe, a full disk) is the player's to fix:
+            // say which and stop, never a runtime crash.
+            var command = parse.CommandResult.Command;
+            var name = command is RootCommand ? ProgramName : $"{ProgramName} {command.Name}";
+            stderr.WriteLine($"{name}: {TerminalText.Safe(e.Message)}");
+            return UsageExitCode;
+        }
     }
+
+    /// <summary>Faults of files and folders, which no command may let reach the runtime.</summary>
+    public static bool IsFileSystemFault(Exception e) =>
+        e is IOException or UnauthorizedAccessException or System.Security.SecurityException or PathTooLongException or NotSupportedException
+            or ArgumentException { ParamName: "path" or "paths" or "sourceFileName" or "destFileName" };
 
     /// <summary>
     /// The parser's errors, except that a flag given a value ("--headless=yes") is said to take none, in place

@@ -40,6 +40,12 @@ public static class DataFolder
     /// </summary>
     public static string? Refusal(string dir, string? home)
     {
+        // Bytes that are not UTF-8 arrive replaced, so the name would be another folder's.
+        if (dir.Contains('\uFFFD', StringComparison.Ordinal))
+        {
+            return "the folder's name is not valid UTF-8 text, so the game cannot name it; give a folder whose name is";
+        }
+
         string full;
         try
         {

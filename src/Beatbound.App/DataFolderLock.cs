@@ -11,11 +11,15 @@ public sealed class DataFolderLock : IDisposable
 {
     public const string FileName = "beatbound.lock";
 
-    private readonly SafeFileHandle? handle;
+    private readonly object gate = new();
+    private readonly string? path;
+    private SafeFileHandle? handle;
+    private bool lost;
 
-    private DataFolderLock(SafeFileHandle? handle, string? warning)
+    private DataFolderLock(SafeFileHandle? handle, string? warning, string? path = null)
     {
         this.handle = handle;
+        this.path = path;
         Warning = warning;
     }
 
@@ -36,7 +40,7 @@ public sealed class DataFolderLock : IDisposable
             }
 
             refusal = null;
-            return new DataFolderLock(handle, null);
+            return new DataFolderLock(handle, null, path);
         }
         catch (IOException e) when (SafeFile.IsReadOnlyFolder(e))
         {
@@ -50,5 +54,65 @@ public sealed class DataFolderLock : IDisposable
         }
     }
 
-    public void Dispose() => handle?.Dispose();
+    /// <summary>
+    /// True while the lock file at the folder is still the one this game locked. When the folder or its lock
+    /// file went, and nothing stands in the lock's place, the folder is made again and locked afresh. False
+    /// for good once another lock file stands there (another game made the folder again, whether or not it
+    /// still runs) or the lock cannot be taken: nothing may be written there any more. Safe on any thread.
+    /// </summary>
+    public bool EnsureHeld()
+    {
+        lock (gate)
+        {
+            if (handle == null || path == null)
+            {
+                return true;
+            }
+
+            if (lost)
+            {
+                return false;
+            }
+
+            if (SafeFile.IsFileAt(handle, path))
+            {
+                return true;
+            }
+
+            // Another lock file in its place means another game made the folder again: it is that one's now,
+            // even once that game has closed.
+            if (SafeFile.KindOf(path) != FileKind.Missing)
+            {
+                lost = true;
+                return false;
+            }
+
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+                if (SafeFile.TryLock(path) is not { } fresh)
+                {
+                    lost = true;
+                    return false;
+                }
+
+                handle.Dispose();
+                handle = fresh;
+                Log.Warning($"The data folder {Path.GetDirectoryName(path)} was removed while the game ran; made it again and locked it.");
+                return true;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return false;
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (gate)
+        {
+            handle?.Dispose();
+        }
+    }
 }

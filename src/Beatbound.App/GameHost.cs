@@ -34,9 +34,12 @@ public abstract class GameHost(LaunchOptions options, string dataDir)
 
     protected string DataDir { get; } = dataDir;
 
+    /// <summary>The data folder's lock, asked before every save so that none lands in a folder that is another game's by then.</summary>
+    public DataFolderLock? FolderLock { get; set; }
+
     /// <summary>The host the options ask for.</summary>
-    public static GameHost Create(LaunchOptions options, string dataDir) =>
-        options.Headless ? new HeadlessHost(options, dataDir) : new WindowHost(options, dataDir);
+    public static GameHost Create(LaunchOptions options, string dataDir, InstanceListener? listener = null) =>
+        options.Headless ? new HeadlessHost(options, dataDir) : new WindowHost(options, dataDir, listener);
 
     /// <summary>"Window" or "Headless", for the log.</summary>
     protected abstract string Kind { get; }
@@ -79,7 +82,7 @@ public abstract class GameHost(LaunchOptions options, string dataDir)
     public int Run()
     {
         // Scene changes and the write-behind hand the store to a worker; exit still writes it before returning.
-        prefs = new PreferenceFile(Path.Combine(DataDir, PreferencesFileName)) { BackgroundWrites = true };
+        prefs = new PreferenceFile(Path.Combine(DataDir, PreferencesFileName)) { BackgroundWrites = true, FolderCheck = FolderLock == null ? null : FolderLock.EnsureHeld };
 
         // Only while this run lasts: a handler left behind would keep every earlier run's store alive and
         // write it, at exit, into a folder that may be gone.
@@ -89,7 +92,7 @@ public abstract class GameHost(LaunchOptions options, string dataDir)
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
 
         // The bot steers through the same input layer as a player, in place of the real pointer.
-        var bot = Options.Autoplay ? new BotInput(new VirtualPointer(), new VirtualKeyboard()) : null;
+        var bot = Options.Autoplay ? new BotInput(new VirtualPointer(), new VirtualKeyboard(), Options.BotDevice == Beatbound.Bot.BotDevice.Pad ? new VirtualGamepad() : null) : null;
         try
         {
             HostSlots slots;
@@ -113,7 +116,7 @@ public abstract class GameHost(LaunchOptions options, string dataDir)
             StartRecords();
             SongLibrary.Register(DataDir);
             BeatFixScreen.Store = new ManifestBeatStore(Path.Combine(DataDir, SongLibrary.FolderName));
-            return Loop(engine, bot == null ? null : new AutoPlayer(Options.Song, bot.Pointer, bot.Keys, (float)(Options.PauseEvery ?? 0)));
+            return Loop(engine, bot == null ? null : new AutoPlayer(Options.Song, bot.Pointer, bot.Keys, (float)(Options.PauseEvery ?? 0), Options.BotDevice, bot.Pad));
         }
         finally
         {
@@ -254,6 +257,10 @@ public abstract class GameHost(LaunchOptions options, string dataDir)
         GameManager.CommitCurrentRun();
         GameManager.EndCurrentRun();
         recorder?.WaitForWrites();
+
+        // The save goes to disk before the report is written: a report whose target is slow or stuck
+        // (a pipe, a full disk) must not cost the run.
+        FlushPreferences();
         meter.Stop();
         var report = RunReport.Collect(frames, stats, meter);
         report.replayFile = replay?.File ?? recorder?.LastReplayFile;
@@ -271,7 +278,7 @@ public abstract class GameHost(LaunchOptions options, string dataDir)
             }
         }
 
-        if (Options.Report != null && !report.WriteTo(Options.Report) && exitCode == 0)
+        if (Options.Report != null && !report.WriteTo(Options.Report, DataDir) && exitCode == 0)
         {
             exitCode = 1;
         }
@@ -306,6 +313,15 @@ public abstract class GameHost(LaunchOptions options, string dataDir)
 
     private void OnSignal(PosixSignalContext context)
     {
+        if (stopSignal != 0)
+        {
+            // Asked again while stopping (an exit stuck on a slow report, say): save, then let the signal end
+            // the process as it would any other.
+            FlushPreferences();
+            context.Cancel = false;
+            return;
+        }
+
         // Stop at the next frame so the store, the report and the screenshot are written as usual.
         context.Cancel = true;
         stopSignal = context.Signal == PosixSignal.SIGTERM ? 15 : 2;

@@ -16,6 +16,8 @@ public static class GameOptions
 
     public static readonly Option<double?> PauseEvery = OptionKinds.Seconds("--pause-every", "S", "the bot pauses the run every S seconds of play and resumes it");
 
+    public static readonly Option<string?> BotInput = OneOf(OptionKinds.Text("--bot-input", "DEVICE", "what the bot plays with: mouse (default), keys (as bound) or pad"), "mouse", "keys", "pad");
+
     public static readonly Option<int?> Frames = OptionKinds.Whole("--frames", "N", "stop after N frames", minimum: 1);
 
     public static readonly Option<double?> Seconds = OptionKinds.Seconds("--seconds", "S", "stop after S seconds of game time");
@@ -34,7 +36,7 @@ public static class GameOptions
     public static readonly Option<string?> Msaa = OptionKinds.OnOff("--msaa", "anti-aliasing (default: off on a software renderer, on otherwise)");
 
     public static IEnumerable<Option> All =>
-        [DataDir, Headless, Autoplay, Song, PauseEvery, Frames, Seconds, Seed, Screenshot, Report, Fullscreen, Windowed, Msaa];
+        [DataDir, Headless, Autoplay, Song, PauseEvery, BotInput, Frames, Seconds, Seed, Screenshot, Report, Fullscreen, Windowed, Msaa];
 
     /// <summary>Adds the options to the root command, with the rules that tie two of them together.</summary>
     public static void AddTo(Command root)
@@ -57,11 +59,28 @@ public static class GameOptions
                 result.AddError("--pause-every is for the bot; use it with --autoplay");
             }
 
+            if (result.GetResult(BotInput) != null && !result.GetValue(Autoplay))
+            {
+                result.AddError("--bot-input is for the bot; use it with --autoplay");
+            }
+
             if (result.GetValue(Fullscreen) && result.GetValue(Windowed))
             {
                 result.AddError("--fullscreen and --windowed cannot both be given");
             }
         });
+    }
+
+    private static Option<string?> OneOf(Option<string?> option, params string[] values)
+    {
+        option.Validators.Add(result =>
+        {
+            if (result.Tokens is [{ Value: var value }] && Array.IndexOf(values, value) < 0)
+            {
+                result.AddError($"{option.Name}: '{value}' is not one of {string.Join(", ", values)}");
+            }
+        });
+        return option;
     }
 
     private static Option<string?> RefusingSystemFolders(Option<string?> option)
@@ -87,6 +106,12 @@ public static class GameOptions
         Frames = parse.GetValue(Frames),
         Seconds = parse.GetValue(Seconds),
         PauseEvery = parse.GetValue(PauseEvery),
+        BotDevice = parse.GetValue(BotInput) switch
+        {
+            "keys" => Beatbound.Bot.BotDevice.Keys,
+            "pad" => Beatbound.Bot.BotDevice.Pad,
+            _ => Beatbound.Bot.BotDevice.Mouse,
+        },
         Seed = parse.GetValue(Seed),
         Screenshot = parse.GetValue(Screenshot),
         Report = parse.GetValue(Report),

@@ -24,6 +24,7 @@ public sealed class HeadlessHost(LaunchOptions options, string dataDir) : GameHo
             Audio = new NullAudioBackend(),
             Pointer = bot?.Pointer ?? (IPointerSource)new NullPointerSource(),
             Keys = bot?.Keys ?? (IKeySource)new NullKeySource(),
+            Pad = bot?.Pad ?? (IGamepadSource)new NullGamepadSource(),
         };
     }
 

@@ -25,6 +25,8 @@ public sealed class HostSlots
 
     public ITextSource Text { get; init; } = new NullTextSource();
 
+    public IGamepadSource Pad { get; init; } = new NullGamepadSource();
+
     public IClipboard Clipboard { get; init; } = new MemoryClipboard();
 
     public IFileDropSource FileDrop { get; init; } = new NullFileDropSource();
@@ -43,6 +45,7 @@ public sealed class HostSlots
         AudioSystem.Backend = Audio;
         Input.Source = Pointer;
         Input.Keys = Keys;
+        Input.Pad = Pad;
         Input.Text = Text;
         Engine.Clipboard.Backend = Clipboard;
         Engine.FileDrop.Source = FileDrop;
@@ -59,6 +62,7 @@ public sealed class HostSlots
         (Input.Source as IDisposable)?.Dispose();
         Input.Source = new NullPointerSource();
         Input.Keys = new NullKeySource();
+        Input.Pad = new NullGamepadSource();
         Input.Text = new NullTextSource();
         Engine.Clipboard.Backend = new MemoryClipboard();
         Engine.FileDrop.Source = new NullFileDropSource();

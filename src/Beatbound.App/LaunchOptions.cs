@@ -20,6 +20,9 @@ public sealed class LaunchOptions
     /// <summary>Seconds of play between the bot's pauses.</summary>
     public double? PauseEvery { get; set; }
 
+    /// <summary>What the bot plays with.</summary>
+    public Beatbound.Bot.BotDevice BotDevice { get; set; }
+
     public string? Screenshot { get; set; }
 
     /// <summary>A recorded run to play again in place of the player (<c>beatbound replay FILE</c>).</summary>

@@ -2,6 +2,7 @@ using System.Text;
 using System.Text.Json;
 using Beatbound.Core;
 using Beatbound.Engine;
+using Beatbound.Progress;
 using Beatbound.Run;
 
 namespace Beatbound.App;
@@ -16,6 +17,9 @@ public sealed class RunReport
     public string? state;
     public int score;
     public int bestScore;
+
+    /// <summary>The best score of the run's own song, once the run is committed; 0 with no song chosen.</summary>
+    public int songBest;
     public int stars;
     public int laps;
     public int speedLevel;
@@ -25,6 +29,10 @@ public sealed class RunReport
     public int revives;
     public double beatErrorMsMean;
     public double beatErrorMsMax;
+    public double heardOffsetMsMean;
+    public double heardOffsetMsP95;
+    public double heardOffsetMsMax;
+    public int musicSeeks;
     public double updateMicrosMean;
     public double updateMicrosP99;
     public double allocatedBytesPerFrame;
@@ -66,6 +74,7 @@ public sealed class RunReport
             score = manager?.score ?? 0,
             // What is kept, once the run under way is committed; the manager's own figure is the best from before it.
             bestScore = Math.Max(manager?.bestScore ?? 0, PreferenceStore.GetInt(GameManager.BestScoreKey)),
+            songBest = SongBestOf(manager),
             stars = run.stars,
             laps = run.laps,
             speedLevel = run.speedLevel,
@@ -75,6 +84,10 @@ public sealed class RunReport
             revives = run.revives,
             beatErrorMsMean = run.BeatErrorMsMean,
             beatErrorMsMax = run.BeatErrorMsMax,
+            heardOffsetMsMean = run.HeardOffsetMsMean,
+            heardOffsetMsP95 = run.HeardOffsetMsP95,
+            heardOffsetMsMax = run.HeardOffsetMsMax,
+            musicSeeks = run.musicSeeks,
             updateMicrosMean = stats.MeanMicros(),
             updateMicrosP99 = stats.P99Micros(),
             allocatedBytesPerFrame = stats.SteadyAllocatedBytesPerFrame(),
@@ -94,6 +107,12 @@ public sealed class RunReport
             longFramesAfterStartup = stats.LongFramesAfterStartup,
             allocatedBytesPerFrameAfterStartup = stats.AllocatedBytesPerFrameAfterStartup(),
         };
+    }
+
+    private static int SongBestOf(GameManager? manager)
+    {
+        var song = LevelGenerator.Instance?.currentSong;
+        return song == null ? 0 : Math.Max(manager?.songBest ?? 0, SongBests.Get(song.name));
     }
 
     public string ToJson()
@@ -117,6 +136,7 @@ public sealed class RunReport
 
             w.WriteNumber("score", score);
             w.WriteNumber("bestScore", bestScore);
+            w.WriteNumber("songBest", songBest);
             w.WriteNumber("stars", stars);
             w.WriteNumber("laps", laps);
             w.WriteNumber("speedLevel", speedLevel);
@@ -126,6 +146,10 @@ public sealed class RunReport
             w.WriteNumber("revives", revives);
             w.WriteNumber("beatErrorMsMean", Round(beatErrorMsMean));
             w.WriteNumber("beatErrorMsMax", Round(beatErrorMsMax));
+            w.WriteNumber("heardOffsetMsMean", Round(heardOffsetMsMean));
+            w.WriteNumber("heardOffsetMsP95", Round(heardOffsetMsP95));
+            w.WriteNumber("heardOffsetMsMax", Round(heardOffsetMsMax));
+            w.WriteNumber("musicSeeks", musicSeeks);
             w.WriteNumber("updateMicrosMean", Round(updateMicrosMean));
             w.WriteNumber("updateMicrosP99", Round(updateMicrosP99));
             w.WriteNumber("allocatedBytesPerFrame", Round(allocatedBytesPerFrame));
@@ -152,8 +176,11 @@ public sealed class RunReport
         return Encoding.UTF8.GetString(buffer.ToArray()) + "\n";
     }
 
-    /// <summary>Writes the report to a file, or to stdout for "-". Returns false (and logs why) when it cannot.</summary>
-    public bool WriteTo(string target)
+    /// <summary>
+    /// Writes the report to a file, or to stdout for "-"; never into the data folder's own files. Returns false
+    /// (and logs why) when it cannot.
+    /// </summary>
+    public bool WriteTo(string target, string? dataDir = null)
     {
         var json = ToJson();
         if (target == "-")
@@ -163,22 +190,13 @@ public sealed class RunReport
             return true;
         }
 
-        try
+        if (!ReportFile.TryWrite(target, json, dataDir, out var error, makeFolder: true))
         {
-            var dir = Path.GetDirectoryName(Path.GetFullPath(target));
-            if (!string.IsNullOrEmpty(dir))
-            {
-                Directory.CreateDirectory(dir);
-            }
-
-            File.WriteAllText(target, json);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Could not write the report to {target}: {e.Message}");
+            Log.Error($"Could not write the report to {target}: {error}");
             return false;
         }
+
+        return true;
     }
 
     /// <summary>The whole-frame figures in one line, for the log at exit.</summary>

@@ -6,8 +6,11 @@ using Beatbound.Services.Files;
 
 namespace Beatbound.App;
 
-/// <summary>The real window: wall-clock frames paced at 60 a second, drawn, with sound when a device opens.</summary>
-public sealed class WindowHost(LaunchOptions options, string dataDir) : GameHost(options, dataDir)
+/// <summary>
+/// The real window: wall-clock frames paced at 60 a second, drawn, with sound when a device opens. A second
+/// start on the same data folder, heard by the <paramref name="listener"/>, brings it to the front.
+/// </summary>
+public sealed class WindowHost(LaunchOptions options, string dataDir, InstanceListener? listener = null) : GameHost(options, dataDir)
 {
     private FramePacer? pacer = new(RaylibWindow.TargetFps);
     private int pacedAt = RaylibWindow.TargetFps;
@@ -35,6 +38,7 @@ public sealed class WindowHost(LaunchOptions options, string dataDir) : GameHost
         // The sound device needs no window, so it opens while the display's check finishes. Its warning waits
         // for the window: with no display, the display's error is all there is to say.
         audioOpen = RaylibAudioDevice.TryInit(warnIfNone: false);
+        DesktopMotion.ProbeInBackground();
         window = RaylibWindow.Open(new WindowOptions
         {
             Msaa = Options.Msaa ?? StoredAntiAliasing(),
@@ -61,6 +65,7 @@ public sealed class WindowHost(LaunchOptions options, string dataDir) : GameHost
             Audio = audioOpen ? new RaylibAudioBackend() : new NullAudioBackend(),
             Pointer = bot?.Pointer ?? (IPointerSource)new MousePointer(),
             Keys = bot?.Keys ?? (IKeySource)new RaylibKeyboard(),
+            Pad = bot?.Pad ?? (IGamepadSource)new RaylibGamepad(),
             Text = bot != null ? new NullTextSource() : new RaylibTextInput(),
             Clipboard = new RaylibClipboard(),
             FileDrop = new RaylibFileDrop(),
@@ -85,6 +90,12 @@ public sealed class WindowHost(LaunchOptions options, string dataDir) : GameHost
 
     protected override void BeforeFrame()
     {
+        if (window != null && listener?.TakeRaiseRequest() == true)
+        {
+            window.BringToFront();
+            Log.Info("Another start on this data folder asked for the window: it comes to the front.");
+        }
+
         window?.UpdateScreenSize();
         window?.ReportState();
     }
@@ -97,7 +108,7 @@ public sealed class WindowHost(LaunchOptions options, string dataDir) : GameHost
             return;
         }
 
-        var toggled = Input.GetKeyDown(KeyCode.F11)
+        var toggled = Controls.Pressed(GameAction.FullScreen)
             || ((Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter)) && Input.altHeld);
         // Asking the desktop for the window's corner costs a round trip: twice a second is plenty, and
         // once more just before a switch, so a move made a moment ago is kept.

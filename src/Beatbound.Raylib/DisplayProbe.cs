@@ -31,6 +31,13 @@ public static unsafe partial class DisplayProbe
     /// </summary>
     public static void Start() => pending ??= Task.Run(WhyNoWindowNow);
 
+    /// <summary>The answer <see cref="WhyNoWindow"/> will give, waited for now; the check is not made twice.</summary>
+    public static string? Peek()
+    {
+        pending ??= Task.Run(WhyNoWindowNow);
+        return pending.GetAwaiter().GetResult();
+    }
+
     /// <summary>Null when a window with an OpenGL 3.3 core context can open; otherwise what stands in the way.</summary>
     /// <remarks>Call <see cref="Release"/> once the window is open.</remarks>
     public static string? WhyNoWindow()

@@ -8,7 +8,7 @@ namespace Beatbound.Raylib;
 /// GL context, so it runs on a worker while the window opens; <see cref="Upload"/> makes the texture on the
 /// window's thread.
 /// </summary>
-public sealed unsafe class FontBake
+public sealed unsafe class FontBake : IGlyphMetrics
 {
     // raylib's own padding for TrueType atlases, so glyph edges never bleed into their neighbours.
     private const int Padding = 4;
@@ -61,6 +61,31 @@ public sealed unsafe class FontBake
             Rl.ImageMipmaps(&atlas);
             return new FontBake(glyphs, recs, codepoints.Length, size, atlas);
         }
+    }
+
+    /// <summary>The size the glyphs were rasterised at.</summary>
+    public int BaseSize => size;
+
+    /// <summary>A glyph's advance before upload, as <see cref="UiFont.Advance"/> gives it after; for measuring without a window.</summary>
+    public float Advance(int codepoint)
+    {
+        var g = 0;
+        for (var i = 0; i < count; i++)
+        {
+            if (glyphs[i].Value == codepoint)
+            {
+                g = i;
+                break;
+            }
+
+            if (glyphs[i].Value == '?')
+            {
+                g = i;
+            }
+        }
+
+        var advance = glyphs[g].AdvanceX;
+        return advance != 0 ? advance : recs[g].Width;
     }
 
     /// <summary>Makes the font's texture; call once, on the thread that owns the GL context.</summary>

@@ -124,6 +124,17 @@ public sealed class RaylibWindow : IDisposable
 
     public void ToggleFullscreen() => SetFullscreen(!IsFullscreen);
 
+    /// <summary>Shows the window over the others and gives it the focus, restored first if it was minimised.</summary>
+    public void BringToFront()
+    {
+        if (Rl.IsWindowMinimized())
+        {
+            Rl.RestoreWindow();
+        }
+
+        Rl.SetWindowFocused();
+    }
+
     /// <summary>The refresh rate of the monitor the window is on; 60 when the desktop does not say.</summary>
     public int RefreshRate
     {

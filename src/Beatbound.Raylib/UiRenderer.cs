@@ -16,7 +16,7 @@ namespace Beatbound.Raylib;
 public sealed class UiRenderer : IDisposable
 {
     /// <summary>A font's line height per unit of font size (TrueType sizes are em sizes; raylib's are line heights).</summary>
-    public const float LineHeightPerEm = 1.16f;
+    public const float LineHeightPerEm = TextMetrics.LineHeightPerEm;
 
     private const int RadialSegments = 96;
     private const int MinRadialSegments = 24;
@@ -37,6 +37,7 @@ public sealed class UiRenderer : IDisposable
         regular = Finish(fonts.Regular) ?? UiFont.Default();
         bold = Finish(fonts.Bold) ?? regular;
         collect = CollectCanvas;
+        TextMetrics.Current = new FontTextMetrics(new FontTextMetrics.Face(regular, regular.BaseSize, regular.SpacingPerPixel), new FontTextMetrics.Face(bold, bold.BaseSize, bold.SpacingPerPixel));
     }
 
     public void Draw(Scene scene)
@@ -274,7 +275,7 @@ public sealed class UiRenderer : IDisposable
 
     private void DrawImage(Image image)
     {
-        var r = image.rectTransform.ScreenRect;
+        var r = image.rectTransform.Measure(out var scale);
         if (r.width <= 0 || r.height <= 0)
         {
             return;
@@ -282,7 +283,6 @@ public sealed class UiRenderer : IDisposable
 
         var color = TintOf(image);
         var fill = image.type == ImageType.Filled ? Math.Clamp(image.fillAmount, 0f, 1f) : 1f;
-        var scale = Canvas.Scale;
         if (fill <= 0f)
         {
             return;
@@ -459,29 +459,20 @@ public sealed class UiRenderer : IDisposable
             return;
         }
 
-        var r = text.rectTransform.ScreenRect;
+        var r = text.rectTransform.Measure(out var content);
         var font = text.bold ? bold : regular;
-        var size = text.fontSize * Canvas.Scale * LineHeightPerEm;
-        if (size < 1f)
+
+        // Text in a zoomed card has grown with it; the rest of the interface scale it grows by itself.
+        var grown = Canvas.interfaceScale * Canvas.Scale / content;
+        var size = text.fontSize * content * LineHeightPerEm;
+        if (size * grown < 1f)
         {
             return;
         }
 
+        size = TextFit.Fit(layout, value, font, font.BaseSize, font.SpacingPerPixel, size, grown, r.width, r.height, text.wrap);
         var glyphScale = size / font.BaseSize;
         var spacing = font.SpacingPerPixel * size;
-        layout.Layout(value, font, glyphScale, spacing, r.width, text.wrap);
-        var widest = WidestLine();
-        if (!text.wrap && r.width > 0f && widest > r.width)
-        {
-            // A one-line label too long for its box (a long song name) shrinks to fit rather than spill
-            // over its neighbours, down to a readable size; beyond that it ends in dots. Widths grow in
-            // step with the size, so one pass is enough.
-            var fit = MathF.Max(MinimumFit, r.width / widest);
-            size *= fit;
-            glyphScale *= fit;
-            spacing *= fit;
-            layout.Layout(value, font, glyphScale, spacing, r.width, wrap: false);
-        }
 
         var lines = layout.Lines;
         var total = lines.Count * size;
@@ -504,19 +495,6 @@ public sealed class UiRenderer : IDisposable
         DrawLines(value, font, glyphScale, spacing, size, r, column, y, 0f, color);
     }
 
-    private const float MinimumFit = 0.7f;
-
-    private float WidestLine()
-    {
-        var widest = 0f;
-        var lines = layout.Lines;
-        for (var l = 0; l < lines.Count; l++)
-        {
-            widest = MathF.Max(widest, lines[l].Width);
-        }
-
-        return widest;
-    }
 
     private void DrawLines(string value, UiFont font, float glyphScale, float spacing, float size, EngineRect r, int column, float y, float dx, EngineColor color)
     {

@@ -48,7 +48,7 @@ public sealed class CommandLineTests
         string[][] pairs =
         [
             ["--data-dir", "saves/with space"], ["--song", "3"], ["--frames", "600"], ["--seconds", "12.5"],
-            ["--seed", "-7"], ["--report", "-"], ["--msaa", "off"],
+            ["--seed", "-7"], ["--report", "-"], ["--msaa", "off"], ["--bot-input", "pad"],
         ];
         var args = pairs.SelectMany(p => equals ? [p[0] + "=" + p[1]] : p).Concat(["--headless", "--autoplay", "--windowed"]).ToArray();
 
@@ -64,6 +64,7 @@ public sealed class CommandLineTests
         Assert.True(o.ReportToStdout);
         Assert.False(o.Msaa);
         Assert.False(o.Fullscreen);
+        Assert.Equal(Beatbound.Bot.BotDevice.Pad, o.BotDevice);
     }
 
     [Theory]
@@ -100,6 +101,8 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--msaa=", "--msaa=off" }, "--msaa is given more than once")]
     [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "--screenshot needs the window; it cannot be used with --headless")]
     [InlineData(new[] { "--fullscreen", "--windowed" }, "--fullscreen and --windowed cannot both be given")]
+    [InlineData(new[] { "--autoplay", "--bot-input", "joystick" }, "--bot-input: 'joystick' is not one of mouse, keys, pad")]
+    [InlineData(new[] { "--bot-input", "pad" }, "--bot-input is for the bot; use it with --autoplay")]
     [InlineData(new[] { "--headless=yes" }, "--headless takes no value, not 'yes'")]
     [InlineData(new[] { "--frames", "5", "--windowed=true" }, "--windowed takes no value, not 'true'")]
     [InlineData(new[] { "--headless=1", "--frames", "0" }, "--headless takes no value, not '1'\nbeatbound: --frames expects a whole number of at least 1, not '0'")]

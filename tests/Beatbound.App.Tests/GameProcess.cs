@@ -24,9 +24,17 @@ public sealed class GameProcess : IDisposable
         }
     }
 
-    public static GameProcess Start(params string[] args)
+    public static GameProcess Start(params string[] args) => Start(new Dictionary<string, string>(), args);
+
+    /// <summary>Started with these variables set in its environment, such as DISPLAY.</summary>
+    public static GameProcess Start(IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         var info = ProgramProcess.StartInfo(args);
+        foreach (var (key, value) in environment)
+        {
+            info.Environment[key] = value;
+        }
+
         info.RedirectStandardInput = true;
         var game = new GameProcess(Process.Start(info)!);
         game.Process.ErrorDataReceived += (_, e) =>

@@ -18,6 +18,13 @@ public sealed class NullSoundServer : IDisposable
     /// <summary>The value for XDG_RUNTIME_DIR.</summary>
     public string RuntimeDir => runtime.Dir;
 
+    /// <summary>Starts a server; the test is skipped where PulseAudio is not installed, and fails where it does not come up.</summary>
+    public static NullSoundServer Start()
+    {
+        Requires.Program("pulseaudio", "pulseaudio");
+        return TryStart() ?? throw new InvalidOperationException("pulseaudio is installed but did not come up");
+    }
+
     /// <summary>Starts a server, or returns null where PulseAudio is not installed or does not come up.</summary>
     public static NullSoundServer? TryStart()
     {

@@ -26,21 +26,22 @@ public sealed class ProgramProcessTests : IDisposable
             return;
         }
 
+        // A save that reads clean would become the backup on any start that goes on to play.
+        var save = "{\n  \"ints\": {\n    \"Coins\": 7\n  },\n  \"strings\": {}\n}\n";
+        File.WriteAllText(Path.Combine(dir, GameHost.PreferencesFileName), save);
+
         var r = ProgramProcess.Run(["--data-dir", dir, "--frames", "5"], new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland });
 
         Assert.True(r.ExitCode == 1, $"exit {r.ExitCode}: {r.Err}");
         Assert.Contains(message, r.Err, StringComparison.Ordinal);
-        Assert.False(File.Exists(Path.Combine(dir, GameHost.PreferencesFileName)));
+        Assert.Equal(save, File.ReadAllText(Path.Combine(dir, GameHost.PreferencesFileName)));
+        Assert.Equal([DataFolderLock.FileName, GameHost.PreferencesFileName], Directory.GetFileSystemEntries(dir).Select(Path.GetFileName).Order(StringComparer.Ordinal));
     }
 
-    [Fact]
+    [SkippableFact]
     public void AScreenshotAtALinkIsRefusedOnceAndTheRunExitsOne()
     {
-        using var display = VirtualDisplay.TryStart();
-        if (display == null)
-        {
-            return;
-        }
+        using var display = VirtualDisplay.Start();
 
         var victim = Path.Combine(dir, "victim");
         File.WriteAllText(victim, "the player's own file");
@@ -54,7 +55,7 @@ public sealed class ProgramProcessTests : IDisposable
         Assert.Equal("the player's own file", File.ReadAllText(victim));
     }
 
-    [Fact]
+    [SkippableFact]
     public void TheWindowWithoutOpenGl33ExitsOneWithAMessage()
     {
         if (!OperatingSystem.IsLinux())
@@ -62,11 +63,7 @@ public sealed class ProgramProcessTests : IDisposable
             return;
         }
 
-        using var display = VirtualDisplay.TryStart();
-        if (display == null)
-        {
-            return;
-        }
+        using var display = VirtualDisplay.Start();
 
         // Mesa caps what it offers at the version given here, as an old driver would.
         var r = ProgramProcess.Run(["--data-dir", dir, "--frames", "5"], new Dictionary<string, string?>
@@ -85,18 +82,10 @@ public sealed class ProgramProcessTests : IDisposable
     [InlineData("analyse")]
     public void TheReportOnStdoutIsPureJsonWhenRaylibDecodesASong(string what)
     {
-        if (ProgramProcess.Find("sox") is not { } sox)
-        {
-            return;
-        }
-
         // An OGG clip goes through raylib's decoder, which prints its INFO lines unless they are routed away.
         var songs = Directory.CreateDirectory(Path.Combine(dir, "Songs")).FullName;
         var clip = Path.Combine(songs, "tone.ogg");
-        using (var make = Process.Start(sox, ["-n", "-r", "44100", "-c", "1", clip, "synth", "4", "sine", "440"]))
-        {
-            make.WaitForExit();
-        }
+        File.Copy(FixtureSignal.Audio("tone.ogg"), clip);
 
         File.WriteAllText(Path.Combine(songs, "manifest.txt"), "Tone | tone.ogg | 120\n");
         string[] args = what == "game"

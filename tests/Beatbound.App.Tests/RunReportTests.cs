@@ -9,8 +9,9 @@ public sealed class RunReportTests : IDisposable
 {
     private static readonly string[] Fields =
     [
-        "frames", "gameSeconds", "wallSeconds", "scene", "state", "score", "bestScore", "stars", "laps", "speedLevel",
-        "landings", "perfects", "misses", "revives", "beatErrorMsMean", "beatErrorMsMax", "updateMicrosMean",
+        "frames", "gameSeconds", "wallSeconds", "scene", "state", "score", "bestScore", "songBest", "stars", "laps", "speedLevel",
+        "landings", "perfects", "misses", "revives", "beatErrorMsMean", "beatErrorMsMax",
+        "heardOffsetMsMean", "heardOffsetMsP95", "heardOffsetMsMax", "musicSeeks", "updateMicrosMean",
         "updateMicrosP99", "allocatedBytesPerFrame", "beatsDetected", "songs", "logWarnings", "logErrors", "pauses",
         "fps", "frameMicrosMean", "frameMicrosP99", "drawMicrosP99", "longFrames", "cpuCoresMean", "peakRssMb",
         "startupFrames", "longFramesAfterStartup", "allocatedBytesPerFrameAfterStartup", "replayFile", "replay",
@@ -62,6 +63,26 @@ public sealed class RunReportTests : IDisposable
         Assert.True(root.GetProperty("fps").GetDouble() > 0);
         Assert.True(root.GetProperty("cpuCoresMean").GetDouble() > 0);
         Assert.True(root.GetProperty("peakRssMb").GetDouble() > 10);
+    }
+
+    [Fact]
+    public void ARunReportsItsOwnSongsBestBesideTheGamesBest()
+    {
+        var report = Path.Combine(dir, "out", "song.json");
+        var options = new LaunchOptions { Headless = true, Autoplay = true, Song = 0, Seconds = 20, Report = report, Seed = 3 };
+
+        Assert.Equal(0, GameHost.Create(options, dir).Run());
+
+        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        var root = doc.RootElement;
+        var score = root.GetProperty("score").GetInt32();
+        Assert.True(score > 0);
+        Assert.Equal(score, root.GetProperty("songBest").GetInt32());
+        Assert.Equal(score, root.GetProperty("bestScore").GetInt32());
+
+        // Kept under the song's own key, the first bundled song's.
+        using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "prefs.json")));
+        Assert.Equal(score, prefs.RootElement.GetProperty("ints").GetProperty("Velvet DriftBest").GetInt32());
     }
 
     [Fact]

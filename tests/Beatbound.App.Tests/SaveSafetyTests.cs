@@ -130,14 +130,10 @@ public sealed class SaveSafetyTests : IDisposable
         Assert.True(StoredInt(PrefsPath, "bestScore") > 5);
     }
 
-    [Fact]
+    [SkippableFact]
     public void AReadOnlyFolderIsReportedOnceNotEveryFrameAndThePlayGoesOn()
     {
-        using var disk = TinyDisk.TryMount(512);
-        if (disk == null)
-        {
-            return;
-        }
+        using var disk = TinyDisk.Mount(512);
 
         var data = Path.Combine(disk.Dir, "data");
         Directory.CreateDirectory(data);
@@ -154,16 +150,12 @@ public sealed class SaveSafetyTests : IDisposable
         Assert.Equal(EarlierSave, File.ReadAllText(Path.Combine(data, GameHost.PreferencesFileName)));
     }
 
-    [Fact]
+    [SkippableFact]
     public void AFirstLaunchInTheWindowOnAFullDiskStillPlaysItsSongsWithOneWarning()
     {
-        using var disk = TinyDisk.TryMount(512);
-        using var display = VirtualDisplay.TryStart();
-        using var sound = NullSoundServer.TryStart();
-        if (disk == null || display == null || sound == null)
-        {
-            return;
-        }
+        using var disk = TinyDisk.Mount(512);
+        using var display = VirtualDisplay.Start();
+        using var sound = NullSoundServer.Start();
 
         // The temp folder is on the same full disk, as it is on most desktops.
         disk.Fill();
@@ -188,14 +180,10 @@ public sealed class SaveSafetyTests : IDisposable
         Assert.Single(r.Err.Split('\n'), line => line.StartsWith("[warning] Songs manifest not written", StringComparison.Ordinal));
     }
 
-    [Fact]
+    [SkippableFact]
     public void AFullDiskNeitherKillsTheGameNorCostsTheSave()
     {
-        using var disk = TinyDisk.TryMount(512);
-        if (disk == null)
-        {
-            return;
-        }
+        using var disk = TinyDisk.Mount(512);
 
         // A player's disk that filled up after the game had been played there once.
         var data = Path.Combine(disk.Dir, "data");

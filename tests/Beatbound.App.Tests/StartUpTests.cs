@@ -14,18 +14,14 @@ public sealed class StartUpTests : IDisposable
     public void Dispose() => Directory.Delete(dir, recursive: true);
 
     // Xvfb's GL is always Mesa's software renderer, whose default is no anti-aliasing.
-    [Theory]
+    [SkippableTheory]
     [InlineData(null, null, "off")]
     [InlineData("on", null, "4x")]
     [InlineData(null, 1, "4x")]
     [InlineData("off", 1, "off")]
     public void TheWindowIsMadeOnceWithTheAntiAliasingThatIsCalledFor(string? flag, int? setting, string expected)
     {
-        using var display = VirtualDisplay.TryStart();
-        if (display == null)
-        {
-            return;
-        }
+        using var display = VirtualDisplay.Start();
 
         if (setting is { } stored)
         {
@@ -46,16 +42,12 @@ public sealed class StartUpTests : IDisposable
         Assert.Single(log, line => line.StartsWith("[info] Renderer ", StringComparison.Ordinal) && line.EndsWith($"anti-aliasing {expected}.", StringComparison.Ordinal));
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData(false)]
     [InlineData(true)]
     public void AWindowRunLeavesTheRecordOfItsStartForTheNextOverADamagedOne(bool damaged)
     {
-        using var display = VirtualDisplay.TryStart();
-        if (display == null)
-        {
-            return;
-        }
+        using var display = VirtualDisplay.Start();
 
         var record = Path.Combine(dir, StartupProfile.FileName);
         var garbage = new byte[3000];
@@ -113,14 +105,10 @@ public sealed class StartUpTests : IDisposable
         Assert.Equal(usable, StartupProfile.Usable(path));
     }
 
-    [Fact]
+    [SkippableFact]
     public void AWindowRunLeavesTheTargetOfALinkedRecordAlone()
     {
-        using var display = VirtualDisplay.TryStart();
-        if (display == null)
-        {
-            return;
-        }
+        using var display = VirtualDisplay.Start();
 
         var victim = Path.Combine(dir, "victim");
         File.WriteAllText(victim, "the player's own file");

@@ -1,3 +1,5 @@
+using Beatbound.Testing;
+
 namespace Beatbound.App.Tests;
 
 /// <summary>An Xvfb server of the test's own, on a display number the server picks and reports, so parallel runs never share one.</summary>
@@ -13,6 +15,13 @@ public sealed class VirtualDisplay : IDisposable
 
     /// <summary>The value for DISPLAY, e.g. ":101".</summary>
     public string Name { get; }
+
+    /// <summary>Starts a server; the test is skipped where Xvfb is not installed, and fails where it does not come up.</summary>
+    public static VirtualDisplay Start()
+    {
+        Requires.Program("Xvfb", "xvfb");
+        return TryStart() ?? throw new InvalidOperationException("Xvfb is installed but did not come up");
+    }
 
     /// <summary>Starts a server, or returns null where Xvfb is not installed or does not come up.</summary>
     public static VirtualDisplay? TryStart()

@@ -14,6 +14,14 @@ public sealed class TinyDisk : IDisposable
 
     private string Filler => Path.Combine(Dir, "filler");
 
+    /// <summary>Mounts a disk; the test is skipped where that needs what this machine lacks, and fails where mounting fails.</summary>
+    public static TinyDisk Mount(int kilobytes = 256)
+    {
+        Requires.Root("mount a small disk");
+        Requires.Program("mount", "mount");
+        return TryMount(kilobytes) ?? throw new InvalidOperationException("mounting a tmpfs failed");
+    }
+
     public static TinyDisk? TryMount(int kilobytes = 256)
     {
         if (!OperatingSystem.IsLinux() || Environment.UserName != "root")

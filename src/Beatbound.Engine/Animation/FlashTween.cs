@@ -4,5 +4,5 @@ namespace Beatbound.Engine;
 public sealed class FlashTween(Color flash) : ITween
 {
     public void Apply(AnimatorTarget target, float t) =>
-        target.SetColor(Color.Lerp(target.restColor, flash, Ease.Pulse(t)));
+        target.SetColor(Color.Lerp(target.restColor, flash, Ease.Pulse(t) * Motion.FlashAmount));
 }

@@ -6,5 +6,5 @@ namespace Beatbound.Engine;
 public sealed class PulseOffsetTween(Vector3 peak) : ITween
 {
     public void Apply(AnimatorTarget target, float t) =>
-        target.gameObject.transform.localPosition = target.restPosition + (peak * Ease.Pulse(t));
+        target.gameObject.transform.localPosition = target.restPosition + (peak * (Ease.Pulse(t) * Motion.Amount));
 }

@@ -6,5 +6,5 @@ namespace Beatbound.Engine;
 public sealed class PulseScaleTween(Vector3 peak) : ITween
 {
     public void Apply(AnimatorTarget target, float t) =>
-        target.gameObject.transform.localScale = target.restScale * Vector3.Lerp(Vector3.One, peak, Ease.Pulse(t));
+        target.gameObject.transform.localScale = target.restScale * Vector3.Lerp(Vector3.One, peak, Ease.Pulse(t) * Motion.Amount);
 }

@@ -54,13 +54,28 @@ public sealed class AudioClip
     /// <summary>Length in seconds.</summary>
     public float length => lengthFrames / (float)Math.Max(1, frequency);
 
+    private string? decodeFailure;
+
+    /// <summary>
+    /// Why the clip's file stopped decoding part way (damage past its header), or null. Once set, no new
+    /// reader opens on it: the song it belongs to cannot play this session.
+    /// </summary>
+    public string? DecodeFailure => Volatile.Read(ref decodeFailure);
+
+    /// <summary>Keeps the first reason the file failed to decode; true the first time only.</summary>
+    public bool MarkUndecodable(string reason) => Interlocked.CompareExchange(ref decodeFailure, reason, null) == null;
+
     /// <summary>Whatever the audio backend keeps for this clip.</summary>
     public object? nativeHandle;
 
     /// <summary>A clip streamed from a checked file, knowing only its header's figures.</summary>
     public static AudioClip Streamed(string name, string filePath, AudioFileInfo info) => new(name, filePath, info);
 
-    /// <summary>A reader of the clip from its first frame: the file for a streamed clip, else the samples.</summary>
+    /// <summary>
+    /// A reader of the clip from its first frame: the file for a streamed clip, else the samples. A file
+    /// that fails to decode part way ends its stream there and marks the clip (<see cref="DecodeFailure"/>);
+    /// null once it has, or when the file no longer opens.
+    /// </summary>
     public IAudioBlockReader? OpenReader()
     {
         if (!IsStreamed)
@@ -68,6 +83,11 @@ public sealed class AudioClip
             return new SampleBlockReader(samples, Math.Max(1, channels), frequency);
         }
 
-        return AudioFiles.TryOpen(filePath!, out var reader, out _) ? reader : null;
+        if (DecodeFailure != null)
+        {
+            return null;
+        }
+
+        return AudioFiles.TryOpen(filePath!, out var reader, out _) ? new GuardedBlockReader(reader, this) : null;
     }
 }

@@ -61,6 +61,49 @@ public sealed class AudioSource : Component
 
     public void Stop() => voice?.Stop();
 
+    /// <summary>
+    /// Plays from a position after a lead of silence (a count-in), in the voice's own samples; the
+    /// position reads less than <paramref name="position"/> until the lead has been heard.
+    /// </summary>
+    public void PlayFrom(double position, double leadSeconds)
+    {
+        var v = Voice();
+        if (v == null)
+        {
+            return;
+        }
+
+        Apply(v);
+        v.PlayFrom(position, leadSeconds);
+    }
+
+    /// <summary>
+    /// Plays a clip through this source's level from the sample at which <paramref name="music"/> plays
+    /// a clip position, posted ahead. A handle for <see cref="CancelScheduled"/>, or -1.
+    /// </summary>
+    public int PlayOnBeatOf(AudioSource music, double clipSeconds, AudioClip sound, float volumeScale = 1f)
+    {
+        if (music.voice is not { } v)
+        {
+            return -1;
+        }
+
+        return AudioSystem.Backend.PlayOnVoice(v, clipSeconds, sound, volume * volumeScale * (outputMixer?.VolumeFactor ?? 1f));
+    }
+
+    /// <summary>Plays a clip through this source's level at an exact sample, a number of seconds from now. A handle, or -1.</summary>
+    public int PlayScheduled(double secondsFromNow, AudioClip sound, float volumeScale = 1f) =>
+        AudioSystem.Backend.PlayIn(secondsFromNow, sound, volume * volumeScale * (outputMixer?.VolumeFactor ?? 1f));
+
+    /// <summary>Stops a sound posted with <see cref="PlayOnBeatOf"/> or <see cref="PlayScheduled"/>, even one begun.</summary>
+    public static void CancelScheduled(int handle)
+    {
+        if (handle >= 0)
+        {
+            AudioSystem.Backend.Cancel(handle);
+        }
+    }
+
     public void PlayOneShot(AudioClip oneShot, float volumeScale = 1f) =>
         AudioSystem.Backend.PlayOneShot(oneShot, volume * volumeScale * (outputMixer?.VolumeFactor ?? 1f));
 

@@ -6,9 +6,38 @@ namespace Beatbound.Engine;
 /// </summary>
 public sealed class NullAudioBackend : IAudioBackend
 {
+    private const int Slots = 32;
+
     private readonly List<NullVoice> voices = [];
 
+    // Sounds posted for a beat: each goes when its voice (or, with none, the clock) gets there.
+    private readonly IAudioVoice?[] onVoice = new IAudioVoice?[Slots];
+    private readonly double[] due = new double[Slots];
+    private readonly bool[] pending = new bool[Slots];
+    private readonly int[] generation = new int[Slots];
+
     public bool IsAudible => false;
+
+    /// <summary>Sounds posted for a beat that came to be played (for tests).</summary>
+    public int PlayedOnBeat { get; private set; }
+
+    /// <summary>Sounds posted for a beat and cancelled before it (for tests).</summary>
+    public int CancelledOnBeat { get; private set; }
+
+    public int PlayOnVoice(IAudioVoice voice, double clipSeconds, AudioClip clip, float volume) => Hold(voice, clipSeconds);
+
+    public int PlayIn(double seconds, AudioClip clip, float volume) => Hold(null, Math.Max(0, seconds));
+
+    public void Cancel(int handle)
+    {
+        var i = handle % Slots;
+        if (handle >= 0 && pending[i] && generation[i] == handle / Slots)
+        {
+            pending[i] = false;
+            onVoice[i] = null;
+            CancelledOnBeat++;
+        }
+    }
 
     public IAudioVoice CreateVoice(AudioClip clip)
     {
@@ -27,6 +56,39 @@ public sealed class NullAudioBackend : IAudioBackend
         {
             voices[i].Advance(deltaTime);
         }
+
+        for (var i = 0; i < Slots; i++)
+        {
+            if (!pending[i])
+            {
+                continue;
+            }
+
+            var reached = onVoice[i] is { } v ? v.Time >= due[i] - 1e-9 : (due[i] -= deltaTime) <= 1e-9;
+            if (reached)
+            {
+                pending[i] = false;
+                onVoice[i] = null;
+                PlayedOnBeat++;
+            }
+        }
+    }
+
+    private int Hold(IAudioVoice? voice, double at)
+    {
+        for (var i = 0; i < Slots; i++)
+        {
+            if (!pending[i])
+            {
+                pending[i] = true;
+                onVoice[i] = voice;
+                due[i] = at;
+                generation[i] = (generation[i] + 1) & 0xFFFFF;
+                return (generation[i] * Slots) + i;
+            }
+        }
+
+        return -1;
     }
 
     public void Dispose()
@@ -46,6 +108,7 @@ public sealed class NullAudioBackend : IAudioBackend
 
         private readonly int rate = Math.Max(1, clip.frequency);
         private double time;
+        private double lead;
         private IAudioBlockReader? reader;
         private bool unreadable;
         private bool seekPending = true;
@@ -55,9 +118,10 @@ public sealed class NullAudioBackend : IAudioBackend
 
         public double Time
         {
-            get => time;
+            get => time - lead;
             set
             {
+                lead = 0;
                 time = Math.Clamp(value, 0, clip.length);
                 seekPending = true;
                 if (IsPlaying)
@@ -82,12 +146,20 @@ public sealed class NullAudioBackend : IAudioBackend
             }
         }
 
+        public void PlayFrom(double position, double leadSeconds)
+        {
+            Time = position;
+            lead = Math.Max(0, leadSeconds);
+            Play();
+        }
+
         public void Pause() => IsPlaying = false;
 
         public void Stop()
         {
             IsPlaying = false;
             time = 0;
+            lead = 0;
             seekPending = true;
         }
 
@@ -98,7 +170,15 @@ public sealed class NullAudioBackend : IAudioBackend
                 return;
             }
 
-            time += dt * Pitch;
+            double step = dt * Pitch;
+            if (lead > 0)
+            {
+                var used = Math.Min(lead, step);
+                lead -= used;
+                step -= used;
+            }
+
+            time += step;
             if (time >= clip.length)
             {
                 // The track does not loop: it stops at its end.

@@ -52,6 +52,51 @@ public sealed class PlayedSamples
     /// <summary>Frames written since this ring was made.</summary>
     public long Written => Volatile.Read(ref written);
 
+    /// <summary>The output chunk this ring's frames last went into (the audio thread's own count); -1 before any.</summary>
+    public long ChunkId { get; private set; } = -1;
+
+    /// <summary>The ring frame that went out first in that chunk: its place in the chunk is frame − this.</summary>
+    public long ChunkStart { get; private set; }
+
+    /// <summary>Writer: the frames written next go into output chunk <paramref name="chunkId"/>, after any written into it already.</summary>
+    public void EnterChunk(long chunkId)
+    {
+        if (ChunkId != chunkId)
+        {
+            ChunkStart = written;
+            ChunkId = chunkId;
+        }
+    }
+
+    /// <summary>Game thread: the ring frame at which a clip position of the current run is written (it may lie ahead).</summary>
+    public long FrameAt(double clipSeconds)
+    {
+        if (newest < 0)
+        {
+            return long.MinValue;
+        }
+
+        return markFrame[newest] + (long)Math.Round((clipSeconds - markSeconds[newest]) / markStep[newest]);
+    }
+
+    /// <summary>Game thread: the clip position a ring frame carries, by the run it falls in.</summary>
+    public double ClipSecondsAt(long frame)
+    {
+        for (var k = 0; k < marks; k++)
+        {
+            var m = Slot(k);
+            if (frame >= markFrame[m] || k == marks - 1)
+            {
+                return markSeconds[m] + ((frame - markFrame[m]) * markStep[m]);
+            }
+        }
+
+        return 0;
+    }
+
+    /// <summary>Game thread: clip seconds per ring frame in the current run.</summary>
+    public double CurrentStep => newest < 0 ? 0 : markStep[newest];
+
     /// <summary>Writer: appends whole interleaved frames.</summary>
     public unsafe void Write(float* samples, int frames) => Write(new ReadOnlySpan<float>(samples, frames * Channels));
 

@@ -10,6 +10,10 @@ public static class StandardEngine
     public static GameEngine Create(int seed = 0)
     {
         var engine = new GameEngine(seed);
+
+        // The player's motion and size settings start from their defaults; the game applies its own.
+        Motion.reduced = false;
+        Canvas.interfaceScale = 1f;
         engine.AddSystem(new AudioStep());
         engine.AddSystem(new InputSystem());
         engine.AddSystem(new UiEventSystem());

@@ -108,6 +108,30 @@ public static partial class SafeFile
         }
     }
 
+    /// <summary>A regular file opened to read as a stream, never through a link nor a FIFO or device; null otherwise.</summary>
+    public static FileStream? OpenRegular(string path)
+    {
+        if (!Posix)
+        {
+            return KindOf(path) == FileKind.Regular ? new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite) : null;
+        }
+
+        var fd = Syscall.open(path, OpenFlags.O_RDONLY | OpenFlags.O_NONBLOCK | OpenFlags.O_NOFOLLOW | OpenFlags.O_CLOEXEC);
+        if (fd < 0)
+        {
+            return null;
+        }
+
+        var handle = new SafeFileHandle(fd, ownsHandle: true);
+        if (Syscall.fstat(fd, out var st) != 0 || (st.st_mode & FilePermissions.S_IFMT) != FilePermissions.S_IFREG)
+        {
+            handle.Dispose();
+            return null;
+        }
+
+        return new FileStream(handle, FileAccess.Read, bufferSize: 0);
+    }
+
     /// <summary>
     /// Replaces <paramref name="path"/> with <paramref name="content"/>: a new temp file of its own name beside
     /// it, flushed to disk, renamed over the old file, then the folder flushed. A link at the path is refused.
@@ -201,15 +225,18 @@ public static partial class SafeFile
             }
         }
 
+        // errno is read once per call: reading it again gives the last call's, which may be "Success".
         var fd = Syscall.open(
             path,
             OpenFlags.O_RDWR | OpenFlags.O_CREAT | OpenFlags.O_NOFOLLOW | OpenFlags.O_NONBLOCK | OpenFlags.O_CLOEXEC,
             FilePermissions.S_IRUSR | FilePermissions.S_IWUSR | FilePermissions.S_IRGRP | FilePermissions.S_IROTH);
-        if (fd < 0 && Stdlib.GetLastError() is Errno.EROFS or Errno.EACCES)
+        var errno = fd < 0 ? Stdlib.GetLastError() : 0;
+        if (fd < 0 && errno is Errno.EROFS or Errno.EACCES)
         {
             // A lock needs no write access: an existing lock file in a read-only folder still locks.
             fd = Syscall.open(path, OpenFlags.O_RDONLY | OpenFlags.O_NOFOLLOW | OpenFlags.O_NONBLOCK | OpenFlags.O_CLOEXEC);
-            if (fd < 0 && Stdlib.GetLastError() == Errno.ENOENT)
+            errno = fd < 0 ? Stdlib.GetLastError() : 0;
+            if (fd < 0 && errno == Errno.ENOENT)
             {
                 throw new IOException($"{path} cannot be made: the folder is read-only", ReadOnlyFolder);
             }
@@ -217,7 +244,7 @@ public static partial class SafeFile
 
         if (fd < 0)
         {
-            throw ErrorFor(path);
+            throw new IOException($"{path}: {LockError(errno)}", (int)errno);
         }
 
         var handle = new SafeFileHandle(fd, ownsHandle: true);
@@ -229,17 +256,91 @@ public static partial class SafeFile
 
         if (Flock(fd, LockExclusive | LockNonBlocking) != 0)
         {
-            var errno = Marshal.GetLastPInvokeError();
+            var lockErrno = Marshal.GetLastPInvokeError();
             handle.Dispose();
-            if (errno == EWouldBlock)
+            if (lockErrno == EWouldBlock)
             {
                 return null;
             }
 
-            throw new IOException($"cannot lock {path}: {new System.ComponentModel.Win32Exception(errno).Message}");
+            throw new IOException($"cannot lock {path}: {new System.ComponentModel.Win32Exception(lockErrno).Message}");
         }
 
         return handle;
+    }
+
+    private static string LockError(Errno errno) => errno switch
+    {
+        Errno.ELOOP => "it is a symbolic link, which the game does not follow",
+        Errno.EISDIR => "it is a folder, not a lock file",
+        Errno.ENXIO or Errno.EOPNOTSUPP => "it is a socket or a device, not a lock file",
+        _ => UnixMarshal.GetErrorDescription(errno),
+    };
+
+    /// <summary>
+    /// Removes what writers killed part way left in a folder: temp files of an atomic replace
+    /// ("name.tmp-PID-…") and hidden copies of songs being added (".….adding"), each only when it is a
+    /// regular file older than <paramref name="startedUtc"/> or made by another process that is gone.
+    /// Call with the data folder's lock held, so no live writer can own one. Returns how many went.
+    /// </summary>
+    public static int SweepStaleTemps(string folder, DateTime startedUtc)
+    {
+        var removed = 0;
+        try
+        {
+            foreach (var path in Directory.EnumerateFiles(folder, "*", new EnumerationOptions { AttributesToSkip = 0, IgnoreInaccessible = true }))
+            {
+                var name = Path.GetFileName(path);
+                var marker = name.IndexOf(TempMarker, StringComparison.Ordinal);
+                var adding = name.StartsWith('.') && name.EndsWith(".adding", StringComparison.Ordinal);
+                if ((marker <= 0 && !adding) || KindOf(path) != FileKind.Regular)
+                {
+                    continue;
+                }
+
+                var pid = marker > 0 ? OwnerOf(name[(marker + TempMarker.Length)..]) : -1;
+                if (pid == Environment.ProcessId)
+                {
+                    continue;
+                }
+
+                if (File.GetLastWriteTimeUtc(path) < startedUtc || (pid > 0 && !IsAlive(pid)))
+                {
+                    TryDelete(path);
+                    removed++;
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A folder that cannot be listed has nothing to sweep that the game could reach.
+        }
+
+        return removed;
+    }
+
+    private static int OwnerOf(string rest)
+    {
+        var dash = rest.IndexOf('-', StringComparison.Ordinal);
+        return dash > 0 && int.TryParse(rest.AsSpan(0, dash), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var pid) ? pid : -1;
+    }
+
+    private static bool IsAlive(int pid) => !Posix || Syscall.kill(pid, 0) == 0 || Stdlib.GetLastError() == Errno.EPERM;
+
+    /// <summary>True when the open handle is the file now at the path (not one removed and replaced since).</summary>
+    public static bool IsFileAt(SafeFileHandle handle, string path)
+    {
+        if (!Posix)
+        {
+            return File.Exists(path);
+        }
+
+        if (Syscall.fstat((int)handle.DangerousGetHandle(), out var open) != 0 || Syscall.lstat(path, out var now) != 0)
+        {
+            return false;
+        }
+
+        return open.st_dev == now.st_dev && open.st_ino == now.st_ino && open.st_nlink > 0;
     }
 
     /// <summary>The error of <see cref="TryLock"/> in a folder where nothing can be written, the lock file included.</summary>

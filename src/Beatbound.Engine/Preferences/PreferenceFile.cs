@@ -100,6 +100,12 @@ public sealed class PreferenceFile : IPreferenceBackend
 
     public int WriteCount { get; private set; }
 
+    /// <summary>
+    /// Asked before every write: true while the data folder is this game's alone (its lock still held, or
+    /// taken afresh after the folder went), false when writing there could harm another game's save.
+    /// </summary>
+    public Func<bool>? FolderCheck { get; set; }
+
     /// <summary>Why nothing is written this session, or null while saving works.</summary>
     public string? SavingOffReason { get; private set; }
 
@@ -120,8 +126,19 @@ public sealed class PreferenceFile : IPreferenceBackend
 
     public bool TryGetInt(string key, out int value) => ints.TryGetValue(key, out value);
 
+    /// <summary>The longest key kept: a song's name makes one, and the song list caps its lines well below this.</summary>
+    public const int MaxKeyChars = 8192;
+
+    /// <summary>The longest string value kept; a longer one is cut here, where it is made.</summary>
+    public const int MaxStringChars = 64 << 10;
+
     public void SetInt(string key, int value)
     {
+        if (!KeyFits(key))
+        {
+            return;
+        }
+
         if (ints.TryGetValue(key, out var old) && old == value)
         {
             return;
@@ -135,6 +152,16 @@ public sealed class PreferenceFile : IPreferenceBackend
 
     public void SetString(string key, string value)
     {
+        if (!KeyFits(key))
+        {
+            return;
+        }
+
+        if (value.Length > MaxStringChars)
+        {
+            value = value[..MaxStringChars];
+        }
+
         if (strings.TryGetValue(key, out var old) && old == value)
         {
             return;
@@ -143,6 +170,25 @@ public sealed class PreferenceFile : IPreferenceBackend
         strings[key] = value;
         MarkDirty();
     }
+
+    // A key past the cap is refused, and said once, so the save stays one the next start reads.
+    private bool KeyFits(string key)
+    {
+        if (key.Length <= MaxKeyChars)
+        {
+            return true;
+        }
+
+        if (!keyRefused)
+        {
+            keyRefused = true;
+            Log.Warning($"A preference key of {key.Length} characters was not kept: keys may be at most {MaxKeyChars}.");
+        }
+
+        return false;
+    }
+
+    private bool keyRefused;
 
     public bool HasKey(string key) => ints.ContainsKey(key) || strings.ContainsKey(key);
 
@@ -306,10 +352,26 @@ public sealed class PreferenceFile : IPreferenceBackend
         try
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(FilePath));
-            if (!string.IsNullOrEmpty(dir) && !Directory.Exists(dir))
+            if (FolderCheck is { } check)
+            {
+                // The folder's lock must still be this game's: a folder removed and made again may be
+                // another game's by now, and this write would undo its progress.
+                if (!check())
+                {
+                    FolderLost(dir);
+                    return;
+                }
+            }
+            else if (!string.IsNullOrEmpty(dir) && !Directory.Exists(dir))
             {
                 Directory.CreateDirectory(dir);
                 Log.Warning($"The data folder {dir} was gone; made it again.");
+            }
+
+            if (snapshot.Bytes.Length > MaxFileBytes)
+            {
+                // The next start would refuse a file this large as no save; the one on disk stays instead.
+                throw new IOException($"the save would take {snapshot.Bytes.Length} bytes, more than the {MaxFileBytes} a save may");
             }
 
             writer(FilePath, snapshot.Bytes);
@@ -408,7 +470,7 @@ public sealed class PreferenceFile : IPreferenceBackend
                 TurnSavingOff($"{FilePath} could not be read ({error})");
                 return;
             case ReadOutcome.TooLarge:
-                Damaged(new ParsedSave { Problem = error ?? "too large" });
+                Damaged(SalvageLarge(error));
                 return;
         }
 
@@ -469,6 +531,13 @@ public sealed class PreferenceFile : IPreferenceBackend
         }
     }
 
+    private void FolderLost(string? dir)
+    {
+        SavingOffReason = $"the data folder {dir} is no longer this game's";
+        Log.Error($"The data folder {dir} was removed while the game ran, and its lock could not be taken again (another game may use it now). Progress is not saved from here on.");
+        notices.Enqueue("Data folder gone: progress is not saved from now on.");
+    }
+
     /// <summary>The file cannot be read: play on with what the backup holds, and write nothing over it.</summary>
     private void TurnSavingOff(string reason)
     {
@@ -519,6 +588,30 @@ public sealed class PreferenceFile : IPreferenceBackend
 
     private int KeyCount => ints.Count + strings.Count;
 
+    /// <summary>How much of a file too large to be a save its salvage reads, a line at a time.</summary>
+    public const long MaxSalvageBytes = 64L << 20;
+
+    // Padding or junk after a save (a disk's zeros, say) makes it too large, yet its keys still stand a line each.
+    private ParsedSave SalvageLarge(string? error)
+    {
+        try
+        {
+            using var stream = SafeFile.OpenRegular(FilePath);
+            if (stream != null)
+            {
+                var save = SaveParser.SalvageStream(stream, MaxSalvageBytes);
+                save.Problem = error ?? save.Problem;
+                return save;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Read as far as it went: nothing, at worst, as before.
+        }
+
+        return new ParsedSave { Problem = error ?? "too large" };
+    }
+
     private ParsedSave? ReadBackup()
     {
         if (reader(BackupPath, MaxFileBytes, out var bytes, out _) != ReadOutcome.Ok)
@@ -534,9 +627,11 @@ public sealed class PreferenceFile : IPreferenceBackend
     private int Take(ParsedSave save, bool overwrite)
     {
         var n = 0;
+        // Each kind fills in its own: a damaged file's stray string under an int's name must not keep the
+        // backup's int out.
         foreach (var (k, v) in save.Ints)
         {
-            if (overwrite || !HasKey(k))
+            if (overwrite || !ints.ContainsKey(k))
             {
                 ints[k] = v;
                 n++;
@@ -545,7 +640,7 @@ public sealed class PreferenceFile : IPreferenceBackend
 
         foreach (var (k, v) in save.Strings)
         {
-            if (overwrite || !HasKey(k))
+            if (overwrite || !strings.ContainsKey(k))
             {
                 strings[k] = v;
                 n++;

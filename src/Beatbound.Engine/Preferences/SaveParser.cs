@@ -17,10 +17,27 @@ public static class SaveParser
     {
         var save = new ParsedSave();
 
-        // Notepad and friends start UTF-8 with a byte-order mark; it is no damage.
+        // Notepad and friends start UTF-8 with a byte-order mark; it is no damage. A save an editor
+        // stored as UTF-16 or UTF-32 is read in that encoding, and is damaged only in its encoding.
         if (bytes.StartsWith(Bom))
         {
             bytes = bytes[Bom.Length..];
+        }
+        else if (WideEncoding(bytes) is { } wide)
+        {
+            // Stray bytes that only look like a mark are damage to UTF-8 text: whichever reading keeps more wins.
+            var (encoding, mark) = wide;
+            var asWide = Parse(System.Text.Encoding.UTF8.GetBytes(encoding.GetString(bytes[mark..])));
+            var asUtf8 = Parse(bytes[mark..]);
+            var better = asWide.IsSave && asWide.KeyCount >= asUtf8.KeyCount ? asWide : asUtf8;
+            better.Problem = (ReferenceEquals(better, asWide) ? "saved as " + encoding.EncodingName : "a stray byte-order mark") +
+                (better.Problem != null ? "; " + better.Problem : "");
+            if (!better.IsSave)
+            {
+                better.Problem = asUtf8.Problem ?? better.Problem;
+            }
+
+            return better;
         }
 
         JsonDocument doc;
@@ -43,27 +60,42 @@ public static class SaveParser
         return save;
     }
 
+    // The encoding a byte-order mark names, with the mark's length; UTF-32's marks first, as they begin with UTF-16's.
+    private static (System.Text.Encoding Encoding, int Mark)? WideEncoding(ReadOnlySpan<byte> bytes) => bytes switch
+    {
+        [0xFF, 0xFE, 0x00, 0x00, ..] => (new System.Text.UTF32Encoding(bigEndian: false, byteOrderMark: false), 4),
+        [0x00, 0x00, 0xFE, 0xFF, ..] => (new System.Text.UTF32Encoding(bigEndian: true, byteOrderMark: false), 4),
+        [0xFF, 0xFE, ..] => (new System.Text.UnicodeEncoding(bigEndian: false, byteOrderMark: false), 2),
+        [0xFE, 0xFF, ..] => (new System.Text.UnicodeEncoding(bigEndian: true, byteOrderMark: false), 2),
+        _ => null,
+    };
+
     private static void ReadDocument(JsonElement root, ParsedSave save)
     {
-        if (root.ValueKind != JsonValueKind.Object)
+        if (root.ValueKind != JsonValueKind.Object || !HasSection(root))
         {
-            save.Problem = "the top level is not an object";
-            return;
-        }
-
-        foreach (var section in root.EnumerateObject())
-        {
-            if (section.NameEquals(IntsName) || section.NameEquals(StringsName))
+            // Valid JSON of another shape (the save wrapped in a list, say, or moved down a level): the
+            // sections are looked for wherever they are.
+            if (FindSections(root, 0) is { } found)
             {
-                save.IsSave = true;
+                save.Note("the sections are not at the top level");
+                ReadDocument(found, save);
+                save.Problem ??= "the sections are not at the top level";
+                return;
             }
-        }
 
-        if (!save.IsSave)
-        {
-            save.Problem = "it holds neither \"ints\" nor \"strings\", so it is not a save";
+            save.Problem = root.ValueKind != JsonValueKind.Object
+                ? "the top level is not an object"
+                : "it holds neither \"ints\" nor \"strings\", so it is not a save";
             return;
         }
+
+        save.IsSave = true;
+
+        // Both sections holding mostly the other kind's values: their names were swapped.
+        var swapped = root.TryGetProperty(IntsName, out var intsSection) && intsSection.ValueKind == JsonValueKind.Object &&
+            root.TryGetProperty(StringsName, out var stringsSection) && stringsSection.ValueKind == JsonValueKind.Object &&
+            HoldsMostlyTheOtherKind(intsSection, isInts: true) && HoldsMostlyTheOtherKind(stringsSection, isInts: false);
 
         foreach (var section in root.EnumerateObject())
         {
@@ -90,11 +122,88 @@ public static class SaveParser
                 continue;
             }
 
+            // With the names swapped each value's type says where it goes.
+            var byType = swapped;
+            if (byType)
+            {
+                save.Note($"\"{(isInts ? IntsName : StringsName)}\" holds the other section's values");
+            }
+
             foreach (var entry in section.Value.EnumerateObject())
             {
-                ReadEntry(entry, isInts, save);
+                ReadEntry(entry, byType ? entry.Value.ValueKind == JsonValueKind.Number : isInts, save);
             }
         }
+    }
+
+    private static bool HasSection(JsonElement obj)
+    {
+        foreach (var section in obj.EnumerateObject())
+        {
+            if (section.NameEquals(IntsName) || section.NameEquals(StringsName))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    // The first object, depth first, that holds an "ints" or "strings" section of its own.
+    private static JsonElement? FindSections(JsonElement element, int depth)
+    {
+        if (depth > 32)
+        {
+            return null;
+        }
+
+        if (element.ValueKind == JsonValueKind.Object)
+        {
+            if (depth > 0 && HasSection(element))
+            {
+                return element;
+            }
+
+            foreach (var p in element.EnumerateObject())
+            {
+                if (FindSections(p.Value, depth + 1) is { } found)
+                {
+                    return found;
+                }
+            }
+        }
+        else if (element.ValueKind == JsonValueKind.Array)
+        {
+            foreach (var item in element.EnumerateArray())
+            {
+                if (FindSections(item, depth + 1) is { } found)
+                {
+                    return found;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    private static bool HoldsMostlyTheOtherKind(JsonElement section, bool isInts)
+    {
+        int same = 0, other = 0;
+        foreach (var entry in section.EnumerateObject())
+        {
+            var number = entry.Value.ValueKind == JsonValueKind.Number;
+            var text = entry.Value.ValueKind == JsonValueKind.String;
+            if (isInts ? number : text)
+            {
+                same++;
+            }
+            else if (isInts ? text : number)
+            {
+                other++;
+            }
+        }
+
+        return other > same;
     }
 
     private static void ReadEntry(JsonProperty entry, bool isInts, ParsedSave save)
@@ -174,64 +283,142 @@ public static class SaveParser
         bool? inInts = null;
         foreach (var range in bytes.Split((byte)'\n'))
         {
-            var line = Trim(bytes[range]);
-            if (line.IsEmpty)
+            SalvageLine(bytes[range], ref inInts, save);
+        }
+
+        Finish(save);
+    }
+
+    /// <summary>The longest line a large file's salvage reads; longer ones (a run of padding, say) are skipped.</summary>
+    public const int MaxSalvageLineBytes = 64 << 10;
+
+    /// <summary>
+    /// Salvages a file too large to be read whole (a save with megabytes of padding after it, say) a line at a
+    /// time, reading at most <paramref name="maxBytes"/> of it. Never a clean save: it was too large.
+    /// </summary>
+    public static ParsedSave SalvageStream(Stream stream, long maxBytes)
+    {
+        var save = new ParsedSave();
+        save.Note("larger than a save can be");
+        bool? inInts = null;
+        var buffer = new byte[1 << 16];
+        var line = new byte[MaxSalvageLineBytes];
+        var length = 0;
+        var overlong = false;
+        long total = 0;
+        int n;
+        var first = true;
+        while (total < maxBytes && (n = stream.Read(buffer, 0, (int)Math.Min(buffer.Length, maxBytes - total))) > 0)
+        {
+            total += n;
+            var span = buffer.AsSpan(0, n);
+            if (first && span.StartsWith(Bom))
             {
-                continue;
+                span = span[Bom.Length..];
             }
 
-            if (TrySectionStart(line, out var ints))
+            first = false;
+            while (!span.IsEmpty)
             {
-                save.IsSave = true;
-                inInts = ints;
-
-                // "ints": {} holds nothing, and the lines after it belong to no section; a key that a lost line
-                // break joined to the header is read like any other.
-                line = Trim(line[(line.IndexOf((byte)'{') + 1)..]);
-                if (line.IsEmpty)
+                var end = span.IndexOf((byte)'\n');
+                var piece = end < 0 ? span : span[..end];
+                if (!overlong && length + piece.Length <= line.Length)
                 {
-                    continue;
+                    piece.CopyTo(line.AsSpan(length));
+                    length += piece.Length;
                 }
-            }
-
-            if (line[0] == (byte)'}')
-            {
-                inInts = null;
-                continue;
-            }
-
-            if (line is [(byte)'{'])
-            {
-                continue;
-            }
-
-            if (line[^1] == (byte)',')
-            {
-                line = line[..^1];
-            }
-
-            if (TryReadLine(line, inInts, save))
-            {
-                continue;
-            }
-
-            // A lost line break joins two keys on one line: each still reads between the commas.
-            save.Note("a line that is not a key and a value");
-            foreach (var part in line.Split((byte)','))
-            {
-                var piece = line[part];
-                var quote = piece.IndexOf((byte)'"');
-                if (quote >= 0)
+                else
                 {
-                    TryReadLine(Trim(piece[quote..]), inInts, save);
+                    overlong = true;
                 }
+
+                if (end < 0)
+                {
+                    break;
+                }
+
+                if (!overlong)
+                {
+                    SalvageLine(line.AsSpan(0, length), ref inInts, save);
+                }
+
+                length = 0;
+                overlong = false;
+                span = span[(end + 1)..];
             }
         }
 
+        if (!overlong && length > 0)
+        {
+            SalvageLine(line.AsSpan(0, length), ref inInts, save);
+        }
+
+        Finish(save);
+        return save;
+    }
+
+    private static void Finish(ParsedSave save)
+    {
         if (!save.IsSave)
         {
             save.Ints.Clear();
             save.Strings.Clear();
+        }
+    }
+
+    private static void SalvageLine(ReadOnlySpan<byte> raw, ref bool? inInts, ParsedSave save)
+    {
+        var line = Trim(raw);
+        if (line.IsEmpty)
+        {
+            return;
+        }
+
+        if (TrySectionStart(line, out var ints))
+        {
+            save.IsSave = true;
+            inInts = ints;
+
+            // "ints": {} holds nothing, and the lines after it belong to no section; a key that a lost line
+            // break joined to the header is read like any other.
+            line = Trim(line[(line.IndexOf((byte)'{') + 1)..]);
+            if (line.IsEmpty)
+            {
+                return;
+            }
+        }
+
+        if (line[0] == (byte)'}')
+        {
+            inInts = null;
+            return;
+        }
+
+        if (line is [(byte)'{'])
+        {
+            return;
+        }
+
+        if (line[^1] == (byte)',')
+        {
+            line = line[..^1];
+        }
+
+        if (TryReadLine(line, inInts, save))
+        {
+            return;
+        }
+
+        // A lost line break joins two keys on one line: each still reads between the commas.
+        save.Note("a line that is not a key and a value");
+        foreach (var part in line.Split((byte)','))
+        {
+            var piece = line[part];
+            var quote = piece.IndexOf((byte)'"');
+            if (quote >= 0)
+            {
+                TryReadLine(Trim(piece[quote..]), inInts, save);
+            }
         }
     }
 
@@ -247,8 +434,11 @@ public static class SaveParser
             using var doc = JsonDocument.Parse(wrapped);
             foreach (var entry in doc.RootElement.EnumerateObject())
             {
-                // Outside a section whose header still reads, the value tells: ints hold numbers, strings text.
-                ReadEntry(entry, inInts ?? entry.Value.ValueKind == JsonValueKind.Number, save);
+                // In a file already broken a lost or damaged header cannot be told from an intact one, so
+                // the value tells where it goes: ints hold numbers, strings text. Other values keep to the
+                // section they stand in.
+                var kind = entry.Value.ValueKind;
+                ReadEntry(entry, kind == JsonValueKind.Number || (kind != JsonValueKind.String && (inInts ?? false)), save);
             }
 
             return true;
@@ -278,5 +468,5 @@ public static class SaveParser
         return name.SequenceEqual("\"strings\""u8);
     }
 
-    private static ReadOnlySpan<byte> Trim(ReadOnlySpan<byte> s) => s.Trim(" \t\r"u8);
+    private static ReadOnlySpan<byte> Trim(ReadOnlySpan<byte> s) => s.Trim(" \t\r\0"u8);
 }

@@ -14,6 +14,13 @@ public sealed class Canvas : Component
     /// <summary>Stretches to the whole window instead of the centred portrait frame (backgrounds, overlays).</summary>
     public bool fillScreen;
 
+    /// <summary>
+    /// The player's interface scale (0.75 to 1.5): how large the interface's text is drawn. Each label
+    /// stays inside its own box, and so inside the window: a line too long for its box shrinks back and
+    /// wrapped text that would run past its box's foot is set smaller, never below its own size at 1.
+    /// </summary>
+    public static float interfaceScale { get; set; } = 1f;
+
     /// <summary>Screen pixels per canvas unit.</summary>
     public static float Scale => MathF.Min(Screen.width / ReferenceWidth, Screen.height / ReferenceHeight);
 

@@ -19,43 +19,61 @@ public sealed class RectTransform : Component
     /// <summary>Size, or for stretched axes the amount added to the stretched size.</summary>
     public Vector2 sizeDelta = new(100, 100);
 
+    /// <summary>
+    /// Grows the widget and everything in it about its pivot (1 leaves it as laid out): the interface
+    /// scale zooms whole cards this way.
+    /// </summary>
+    public float zoom = 1f;
+
     /// <summary>The widget's rectangle in screen pixels.</summary>
-    public Rect ScreenRect
+    public Rect ScreenRect => Compute(out _);
+
+    /// <summary>Screen pixels per canvas unit inside this widget: the canvas's scale times every zoom down to here.</summary>
+    public float ContentScale
     {
         get
         {
-            Rect parentRect;
-            float scale;
-            var parentRt = transform.parent?.gameObject.GetComponent<RectTransform>();
-            if (parentRt != null)
-            {
-                parentRect = parentRt.ScreenRect;
-                scale = CanvasScale();
-            }
-            else
-            {
-                var canvas = gameObject.GetComponent<Canvas>() ?? transform.parent?.gameObject.GetComponent<Canvas>();
-                parentRect = canvas?.ScreenRect ?? new Rect(0, 0, Screen.width, Screen.height);
-                scale = Canvas.Scale;
-                if (gameObject.GetComponent<Canvas>() != null)
-                {
-                    return parentRect;
-                }
-            }
-
-            var ax0 = parentRect.x + (parentRect.width * anchorMin.X);
-            var ax1 = parentRect.x + (parentRect.width * anchorMax.X);
-            var ay0 = parentRect.y + (parentRect.height * anchorMin.Y);
-            var ay1 = parentRect.y + (parentRect.height * anchorMax.Y);
-            var w = (ax1 - ax0) + (sizeDelta.X * scale);
-            var h = (ay1 - ay0) + (sizeDelta.Y * scale);
-            var px = ax0 + ((ax1 - ax0) * pivot.X) + (anchoredPosition.X * scale);
-            var py = ay0 + ((ay1 - ay0) * pivot.Y) + (anchoredPosition.Y * scale);
-            return new Rect(px - (w * pivot.X), py - (h * pivot.Y), w, h);
+            Compute(out var content);
+            return content;
         }
     }
 
-    private float CanvasScale() => Canvas.Scale;
+    /// <summary>The rectangle in screen pixels and, in the same walk up the parents, <see cref="ContentScale"/>.</summary>
+    public Rect Measure(out float contentScale) => Compute(out contentScale);
+
+    // The rectangle and the scale its children are laid out at, in one walk up the parents.
+    private Rect Compute(out float contentScale)
+    {
+        Rect parentRect;
+        float scale;
+        var parentRt = transform.parent?.gameObject.GetComponent<RectTransform>();
+        if (parentRt != null)
+        {
+            parentRect = parentRt.Compute(out scale);
+        }
+        else
+        {
+            var canvas = gameObject.GetComponent<Canvas>() ?? transform.parent?.gameObject.GetComponent<Canvas>();
+            parentRect = canvas?.ScreenRect ?? new Rect(0, 0, Screen.width, Screen.height);
+            scale = Canvas.Scale;
+            if (gameObject.GetComponent<Canvas>() != null)
+            {
+                contentScale = scale;
+                return parentRect;
+            }
+        }
+
+        contentScale = scale * zoom;
+        var ax0 = parentRect.x + (parentRect.width * anchorMin.X);
+        var ax1 = parentRect.x + (parentRect.width * anchorMax.X);
+        var ay0 = parentRect.y + (parentRect.height * anchorMin.Y);
+        var ay1 = parentRect.y + (parentRect.height * anchorMax.Y);
+        var w = ((ax1 - ax0) + (sizeDelta.X * scale)) * zoom;
+        var h = ((ay1 - ay0) + (sizeDelta.Y * scale)) * zoom;
+        var px = ax0 + ((ax1 - ax0) * pivot.X) + (anchoredPosition.X * scale);
+        var py = ay0 + ((ay1 - ay0) * pivot.Y) + (anchoredPosition.Y * scale);
+        return new Rect(px - (w * pivot.X), py - (h * pivot.Y), w, h);
+    }
 
     /// <summary>Anchors the widget at one point of its parent with a fixed size.</summary>
     public RectTransform Place(Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivotPoint = null)

@@ -2,7 +2,7 @@ namespace Beatbound.Engine;
 
 /// <summary>
 /// Routes the pointer to buttons: the topmost raycast-target graphic under the pointer decides. Enter or
-/// Space presses the default button and Esc the cancel button, when nothing covers it; a key so used is
+/// Space (or the pad's A) presses the default button and Esc (or B) the cancel button, when nothing covers it; a key so used is
 /// not seen by game code that frame.
 /// </summary>
 internal sealed class UiEventSystem : IEngineSystem
@@ -26,20 +26,10 @@ internal sealed class UiEventSystem : IEngineSystem
 
     public void Process(Scene scene)
     {
-        // Alt+Enter is the window's full-screen switch, not a button press.
-        if (!Input.altHeld && (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter) || Input.GetKeyDown(KeyCode.Space)))
+        // A screen waiting for a key to bind takes the keys itself.
+        if (!Input.capturingKeys)
         {
-            if (PressKeyed(scene, cancel: false))
-            {
-                Input.Use(KeyCode.Return);
-                Input.Use(KeyCode.KeypadEnter);
-                Input.Use(KeyCode.Space);
-            }
-        }
-
-        if (Input.GetKeyDown(KeyCode.Escape) && PressKeyed(scene, cancel: true))
-        {
-            Input.Use(KeyCode.Escape);
+            ProcessKeys(scene);
         }
 
         if (Input.GetMouseButtonDown(0))
@@ -66,6 +56,24 @@ internal sealed class UiEventSystem : IEngineSystem
             {
                 button.Click();
             }
+        }
+    }
+
+    private void ProcessKeys(Scene scene)
+    {
+        // Alt+Enter is the window's full-screen switch, not a button press.
+        var submit = (!Input.altHeld && Input.AnyKeyDown(Input.SubmitKeys)) || Input.GetPadButtonDown(PadButton.A);
+        if (submit && PressKeyed(scene, cancel: false))
+        {
+            Input.Use(Input.SubmitKeys);
+            Input.Use(PadButton.A);
+        }
+
+        var cancel = Input.AnyKeyDown(Input.CancelKeys) || Input.GetPadButtonDown(PadButton.B);
+        if (cancel && PressKeyed(scene, cancel: true))
+        {
+            Input.Use(Input.CancelKeys);
+            Input.Use(PadButton.B);
         }
     }
 

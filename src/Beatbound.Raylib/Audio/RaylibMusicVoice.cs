@@ -17,8 +17,9 @@ public sealed unsafe class RaylibMusicVoice : IAudioVoice
     // Enough of the newest played frames for a spectrum window behind the frames still in the device.
     private const int PlayedFrames = 32768;
 
-    // Readings run on from the last frames handed over by at most this, so a stalled device shows.
-    private const double LongestExtrapolation = 0.02;
+    // Readings run on from the last frames handed over by at most this (a little over two chunks), so a
+    // stalled device shows.
+    private const double LongestExtrapolation = 0.045;
 
     private readonly RaylibAudioBackend owner;
     private readonly SmoothedTrackClock clock = new();
@@ -29,11 +30,18 @@ public sealed unsafe class RaylibMusicVoice : IAudioVoice
     private readonly float[] block = [];
     private readonly int blockFrames;
     private readonly uint deviceRate;
+
+    // The reader and the stream's buffers are shared with the backend's feeding thread.
+    private readonly object feedLock = new();
+    private bool disposed;
     private bool playing;
     private bool paused;
     private bool seekPending = true;
     private bool fedToEnd;
     private double seekTarget;
+    private long leadFrames;
+    private long leadLeft;
+    private double heldTime;
     private float pitch = 1f;
     private float volume = 1f;
 
@@ -72,7 +80,7 @@ public sealed unsafe class RaylibMusicVoice : IAudioVoice
         }
 
         clock.length = Length;
-        seekTarget = owner.OutputLatency;
+        seekTarget = 0;
         clock.Anchor(seekTarget);
     }
 
@@ -91,12 +99,30 @@ public sealed unsafe class RaylibMusicVoice : IAudioVoice
 
     public bool IsPlaying => playing;
 
+    /// <summary>
+    /// The clip position being heard now: where the frames raylib has mixed reach, less what is still
+    /// on its way to the speaker. Read from the samples themselves, so it never runs ahead of the song,
+    /// and it holds still when the device stalls. A lead of silence reads as positions before its start.
+    /// </summary>
     public double Time
     {
-        get => Math.Max(0, clock.Time - owner.OutputLatency);
+        get
+        {
+            if (!playing)
+            {
+                return heldTime;
+            }
+
+            var lag = owner.OutputLatency * pitch;
+            var start = seekTarget - (leadFrames / (double)Math.Max(1, reader?.SampleRate ?? 1));
+            return Math.Min(Length, (Reading() ?? start) - lag);
+        }
+
         set
         {
-            seekTarget = Math.Clamp(value + owner.OutputLatency, 0, Length);
+            seekTarget = Math.Clamp(value, 0, Length);
+            heldTime = seekTarget;
+            leadFrames = 0;
             seekPending = true;
             clock.Anchor(seekTarget);
             if (playing)
@@ -104,6 +130,25 @@ public sealed unsafe class RaylibMusicVoice : IAudioVoice
                 Restart();
             }
         }
+    }
+
+    /// <summary>Starts and seeks since this voice was made (each one a jump of the song).</summary>
+    public int Starts { get; private set; }
+
+    public void PlayFrom(double position, double leadSeconds)
+    {
+        if (!loaded)
+        {
+            return;
+        }
+
+        seekTarget = Math.Clamp(position, 0, Length);
+        leadFrames = (long)Math.Round(Math.Max(0, leadSeconds) * reader!.SampleRate);
+        clock.Anchor(seekTarget);
+        Restart();
+        playing = true;
+        paused = false;
+        clock.Start();
     }
 
     public float Pitch
@@ -171,6 +216,7 @@ public sealed unsafe class RaylibMusicVoice : IAudioVoice
             return;
         }
 
+        heldTime = Time;
         RL.PauseAudioStream(stream);
         playing = false;
         paused = true;
@@ -186,7 +232,9 @@ public sealed unsafe class RaylibMusicVoice : IAudioVoice
 
         playing = false;
         clock.Stop();
-        seekTarget = owner.OutputLatency;
+        seekTarget = 0;
+        heldTime = 0;
+        leadFrames = 0;
         seekPending = true;
         clock.Anchor(seekTarget);
     }
@@ -198,7 +246,7 @@ public sealed unsafe class RaylibMusicVoice : IAudioVoice
             return;
         }
 
-        Feed();
+        FeedIfFree();
         LastReading = Reading();
         if (fedToEnd && (LastReading ?? clock.Time) >= Length)
         {
@@ -207,6 +255,7 @@ public sealed unsafe class RaylibMusicVoice : IAudioVoice
             playing = false;
             clock.Stop();
             clock.Anchor(Length);
+            heldTime = Length;
             seekPending = true;
             return;
         }
@@ -216,19 +265,53 @@ public sealed unsafe class RaylibMusicVoice : IAudioVoice
 
     public void Dispose()
     {
-        if (loaded)
+        lock (feedLock)
         {
-            RL.StopAudioStream(stream);
-            if (tap >= 0)
+            if (disposed)
             {
-                StreamTaps.Detach(stream, tap);
+                return;
             }
 
-            RL.UnloadAudioStream(stream);
+            disposed = true;
+            if (loaded)
+            {
+                RL.StopAudioStream(stream);
+                if (tap >= 0)
+                {
+                    StreamTaps.Detach(stream, tap);
+                }
+
+                RL.UnloadAudioStream(stream);
+            }
+
+            reader?.Dispose();
         }
 
-        reader?.Dispose();
         owner.Remove(this);
+    }
+
+    /// <summary>
+    /// The feeding thread's turn: tops the stream up unless the game thread is at it. The stream holds
+    /// about half a second, so a game thread held up for longer still leaves no gap in the song.
+    /// </summary>
+    internal void FeedIfFree()
+    {
+        if (!Monitor.TryEnter(feedLock))
+        {
+            return;
+        }
+
+        try
+        {
+            if (!disposed && loaded && playing)
+            {
+                Feed();
+            }
+        }
+        finally
+        {
+            Monitor.Exit(feedLock);
+        }
     }
 
     // Where the frames raylib has mixed so far reach in the clip, run on by the time since the last of
@@ -248,6 +331,14 @@ public sealed unsafe class RaylibMusicVoice : IAudioVoice
     // so a paused stream is resumed first.
     private void Halt()
     {
+        lock (feedLock)
+        {
+            HaltLocked();
+        }
+    }
+
+    private void HaltLocked()
+    {
         if (paused)
         {
             RL.ResumeAudioStream(stream);
@@ -260,13 +351,30 @@ public sealed unsafe class RaylibMusicVoice : IAudioVoice
     // Stop, seek, fill and play: the first frame mixed after this is the seek target's own frame.
     private void Restart()
     {
-        Halt();
+        lock (feedLock)
+        {
+            RestartLocked();
+        }
+    }
+
+    private void RestartLocked()
+    {
+        HaltLocked();
+        if (Played != null)
+        {
+            OutputMix.Sounds.CancelOn(Played);
+        }
+
         var r = reader!;
         var frame = (long)Math.Round(seekTarget * r.SampleRate);
         r.Seek(frame);
         fedToEnd = false;
+        leadLeft = leadFrames;
         StreamTaps.AwaitMixing(stream);
-        Played?.Mark(r.PositionFrames / (double)r.SampleRate, ClipSecondsPerFrame(pitch), fresh: true);
+
+        // The lead of silence goes through the resampler as the clip does, so it is counted in clip time.
+        Played?.Mark((r.PositionFrames - leadFrames) / (double)r.SampleRate, ClipSecondsPerFrame(pitch), fresh: true);
+        Starts++;
         Feed();
         RL.SetAudioStreamPitch(stream, pitch);
         RL.SetAudioStreamVolume(stream, volume);
@@ -278,10 +386,34 @@ public sealed unsafe class RaylibMusicVoice : IAudioVoice
     // silence, and nothing more is handed over after it.
     private void Feed()
     {
-        var r = reader!;
+        lock (feedLock)
+        {
+            FeedLocked();
+        }
+    }
+
+    // The stream takes its frames from here. A stage between the decoder and the stream (a time stretch
+    // that keeps the pitch) would read the decoder itself and hand on its own frames; the song's position
+    // stays counted in source frames consumed, through SourceFramesPerFrame, and seeks go to the decoder.
+    private IAudioBlockReader Source => reader!;
+
+    // Source frames consumed for each frame handed to the stream: 1 with no stage between.
+    private static double SourceFramesPerFrame => 1.0;
+
+    private void FeedLocked()
+    {
+        var r = Source;
         while (!fedToEnd && RL.IsAudioStreamProcessed(stream))
         {
             var filled = 0;
+            if (leadLeft > 0)
+            {
+                var zeros = (int)Math.Min(leadLeft, blockFrames) * r.Channels;
+                block.AsSpan(0, zeros).Clear();
+                filled = zeros;
+                leadLeft -= zeros / r.Channels;
+            }
+
             while (filled < block.Length)
             {
                 var got = r.Read(block.AsSpan(filled));
@@ -311,11 +443,11 @@ public sealed unsafe class RaylibMusicVoice : IAudioVoice
     }
 
     // raylib plays a stream at a pitch by resampling it to the device rate ÷ pitch, in whole hertz.
-    private double ClipSecondsPerFrame(float p) => 1.0 / Math.Max(1u, (uint)(deviceRate / p));
+    private double ClipSecondsPerFrame(float p) => SourceFramesPerFrame / Math.Max(1u, (uint)(deviceRate / p));
 
     // The device's mixing rate, from the stream's format converter (miniaudio keeps the input and output
     // channels and rates as its first fields). It is checked against what the stream was opened with.
-    private static uint DeviceRate(AudioStream s)
+    internal static uint DeviceRate(AudioStream s)
     {
         var fields = (uint*)s.Buffer;
         if (fields != null && fields[2] == s.Channels && fields[3] == DeviceChannels && fields[4] == s.SampleRate && fields[5] is >= 8000 and <= 384000)

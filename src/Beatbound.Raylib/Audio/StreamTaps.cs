@@ -58,7 +58,14 @@ internal static unsafe class StreamTaps
         _ => &Tap7,
     };
 
-    private static void Copy(int slot, void* samples, uint frames) => Volatile.Read(ref Slots[slot])?.Write((float*)samples, (int)frames);
+    private static void Copy(int slot, void* samples, uint frames)
+    {
+        if (Volatile.Read(ref Slots[slot]) is { } ring)
+        {
+            ring.EnterChunk(OutputMix.CurrentChunk);
+            ring.Write((float*)samples, (int)frames);
+        }
+    }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void Never(void* samples, uint frames)

@@ -41,10 +41,15 @@ public sealed class SpectrumEffects : Component
         {
             var t = bars[i].transform;
             var y = t.localScale.Y;
-            var next = y + (((levels[i] * heightScale) - y) * 0.2f);
+            // Reduced motion: lower bars that ease more slowly, so they sway rather than jump.
+            var next = y + (((levels[i] * heightScale * BarShare) - y) * BarEase);
             t.localScale = new Vector3(barWidth, next, barWidth);
         }
     }
+
+    private static float BarShare => Motion.reduced ? 0.5f : 1f;
+
+    private static float BarEase => Motion.reduced ? 0.06f : 0.2f;
 
     public void LogBeat() => Log.Info(BeatLine);
 }

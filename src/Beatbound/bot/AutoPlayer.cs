@@ -8,11 +8,13 @@ using Beatbound.Screens;
 namespace Beatbound.Bot;
 
 /// <summary>
-/// Plays the game through the same pointer a person uses: starts a song from the home screen,
-/// presses play and drags towards each next platform. With a pause interval it also presses Esc that
-/// often during the run, waits a moment on the pause card and clicks RESUME.
+/// Plays the game through the same input a person uses: starts a song from the home screen, presses
+/// play and steers towards each next platform. With the mouse it clicks and drags; with the keys (as the
+/// player bound them) or a gamepad it presses the main button of what is on top, which plays the
+/// featured song, or walks the Songs tab's ring down to its song, and steers with the steering keys or the stick. With a pause interval it also pauses
+/// that often during the run, waits a moment on the pause card and resumes.
 /// </summary>
-public sealed class AutoPlayer(int song, VirtualPointer pointer, VirtualKeyboard? keys = null, float pauseEverySeconds = 0f)
+public sealed class AutoPlayer(int song, VirtualPointer pointer, VirtualKeyboard? keys = null, float pauseEverySeconds = 0f, BotDevice device = BotDevice.Mouse, VirtualGamepad? pad = null)
 {
     // How long the bot looks at the pause card before resuming.
     private const int PauseFrames = 20;
@@ -56,6 +58,11 @@ public sealed class AutoPlayer(int song, VirtualPointer pointer, VirtualKeyboard
     public VirtualPointer Pointer { get; } = pointer;
 
     public VirtualKeyboard Keys { get; } = keys ?? new VirtualKeyboard();
+
+    public BotDevice Device { get; } = device;
+
+    /// <summary>The pad the bot holds when it plays with one.</summary>
+    public VirtualGamepad Pad { get; } = pad ?? new VirtualGamepad();
 
     /// <summary>Game seconds of play between two pauses; 0 never pauses.</summary>
     public float PauseEverySeconds { get; } = pauseEverySeconds;
@@ -145,6 +152,12 @@ public sealed class AutoPlayer(int song, VirtualPointer pointer, VirtualKeyboard
         }
 
         var handles = SceneHandles.Instance;
+        if (Device != BotDevice.Mouse)
+        {
+            ChooseFeatured();
+            return;
+        }
+
         var list = handles?.songList;
         if (list?.SongAt(Song) is { IsPlayable: false } broken)
         {
@@ -191,8 +204,89 @@ public sealed class AutoPlayer(int song, VirtualPointer pointer, VirtualKeyboard
         Finish(1, "Found no way to start song " + Song + ".");
     }
 
+    // Without a pointer the main button of the home tab is the featured song's PLAY.
+    private void ChooseFeatured()
+    {
+        var featured = EngineObject.FindFirstObjectByType<SongHolderHome>();
+        if (featured == null)
+        {
+            Finish(1, "Found no featured song to start.");
+            return;
+        }
+
+        if (featured.songIndex != Song || !featured.isActiveAndEnabled)
+        {
+            WalkToSong();
+            return;
+        }
+
+        PressMain(Phase.WaitForPlayButton);
+    }
+
+    // Another song: the next tab (the shoulder or its key), then down the list to it, then the main button.
+    private void WalkToSong()
+    {
+        var home = HomeUi.Instance;
+        var focus = EngineObject.FindFirstObjectByType<PadSongFocus>();
+        if (home == null || focus == null || scrollTries++ > (SongManager.Instance?.songs.Length ?? 0) + 8)
+        {
+            Finish(1, "Found no way to song " + Song + " without the mouse.");
+            return;
+        }
+
+        if (home.CurrentTab != HomeUi.SongListTab)
+        {
+            Tap(GameAction.TabRight, PadButton.RightShoulder);
+            return;
+        }
+
+        if (focus.Focus != Song)
+        {
+            var down = focus.Focus < Song;
+            if (Device == BotDevice.Pad)
+            {
+                Pad.Tap(down ? PadButton.DpadDown : PadButton.DpadUp);
+            }
+            else
+            {
+                Keys.Tap(down ? KeyCode.DownArrow : KeyCode.UpArrow);
+            }
+
+            return;
+        }
+
+        PressMain(Phase.WaitForPlayButton);
+    }
+
+    private void Tap(GameAction action, PadButton button)
+    {
+        if (Device == BotDevice.Pad)
+        {
+            Pad.Tap(button);
+        }
+        else
+        {
+            Keys.Tap(KeyBindings.Keys(action)[0]);
+        }
+    }
+
     private void WaitForPlayButton()
     {
+        // A first play offers the practice path; the bot has played before.
+        if (PracticeRun.Instance is { offerCard.activeInHierarchy: true, offerSkip: { } skip })
+        {
+            if (Device == BotDevice.Mouse)
+            {
+                BeginClick(skip, Phase.WaitForPlayButton);
+            }
+            else
+            {
+                PressBack(Phase.WaitForPlayButton);
+            }
+
+            return;
+        }
+
         // The menu sits on top until its closing animation has run.
         var menu = UIManager.Instance?.menuAnim;
         if (menu != null && menu.gameObject.activeInHierarchy)
@@ -247,7 +341,16 @@ public sealed class AutoPlayer(int song, VirtualPointer pointer, VirtualKeyboard
                 playedSincePause = 0f;
                 pausedFrames = 0;
                 Pointer.Down = false;
-                Keys.Tap(KeyCode.Escape);
+                ReleaseSteering();
+                if (Device == BotDevice.Pad)
+                {
+                    Pad.Tap(PadButton.Start);
+                }
+                else
+                {
+                    Keys.Tap(Device == BotDevice.Keys ? KeyBindings.Keys(GameAction.Pause)[0] : KeyCode.Escape);
+                }
+
                 phase = Phase.Paused;
                 return;
             }
@@ -280,6 +383,12 @@ public sealed class AutoPlayer(int song, VirtualPointer pointer, VirtualKeyboard
         var wanted = lateral + ((aimX - lateral) / reach);
         var groundX = (wanted - player.dragOffset.X) / player.turnSpeed;
 
+        if (Device != BotDevice.Mouse)
+        {
+            SteerWithoutPointer(player, aimX - lateral, frames, dt);
+            return;
+        }
+
         var row = Screen.height * SteerRow;
         var ray = camera.ScreenPointToRay(new Vector2(Screen.width * 0.5f, row));
         if (!Physics.Raycast(ray, out var hit, 100f, player.groundLayer))
@@ -293,6 +402,42 @@ public sealed class AutoPlayer(int song, VirtualPointer pointer, VirtualKeyboard
         Pointer.Down = true;
     }
 
+    // Keys move the ball at a steady speed: held until the ball is within a step of its aim. The stick
+    // is tilted just enough to get there a couple of frames early.
+    private void SteerWithoutPointer(Player player, float gap, int frames, float dt)
+    {
+        var fullStep = player.keySteerSpeed * (GameManager.Instance?.GameSpeed ?? 1f) * dt;
+        if (Device == BotDevice.Pad)
+        {
+            var share = Math.Clamp(gap / (Math.Max(1, frames - 2) * fullStep), -1f, 1f);
+            Pad.StickX = MathF.Abs(gap) < fullStep * 0.05f ? 0f : MathF.Sign(share) * (Controls.StickDeadZone + (MathF.Abs(share) * (1f - Controls.StickDeadZone)));
+            return;
+        }
+
+        var right = KeyBindings.Keys(GameAction.SteerRight)[0];
+        var left = KeyBindings.Keys(GameAction.SteerLeft)[0];
+        Keys.Release(left);
+        Keys.Release(right);
+        if (gap > fullStep * 0.5f)
+        {
+            Keys.Hold(right);
+        }
+        else if (gap < -fullStep * 0.5f)
+        {
+            Keys.Hold(left);
+        }
+    }
+
+    private void ReleaseSteering()
+    {
+        Pad.StickX = 0f;
+        if (Device == BotDevice.Keys)
+        {
+            Keys.Release(KeyBindings.Keys(GameAction.SteerLeft)[0]);
+            Keys.Release(KeyBindings.Keys(GameAction.SteerRight)[0]);
+        }
+    }
+
     private void OnPauseCard()
     {
         if (++pausedFrames < PauseFrames)
@@ -301,7 +446,13 @@ public sealed class AutoPlayer(int song, VirtualPointer pointer, VirtualKeyboard
         }
 
         var resume = SceneHandles.Instance?.resumeButton;
-        if (resume != null && resume.isActiveAndEnabled)
+        if (resume != null && resume.isActiveAndEnabled && Device == BotDevice.Pad)
+        {
+            // Start resumes as it paused.
+            Pad.Tap(PadButton.Start);
+            phase = Phase.WaitForCountIn;
+        }
+        else if (resume != null && resume.isActiveAndEnabled)
         {
             BeginClick(resume, Phase.WaitForCountIn);
         }
@@ -314,6 +465,7 @@ public sealed class AutoPlayer(int song, VirtualPointer pointer, VirtualKeyboard
     private void OnMiss(GameManager game)
     {
         Pointer.Down = false;
+        ReleaseSteering();
         var panel = game.gameOverAnim?.gameObject;
         if (panel == null || !panel.activeInHierarchy)
         {
@@ -339,8 +491,48 @@ public sealed class AutoPlayer(int song, VirtualPointer pointer, VirtualKeyboard
         Finish(0, null);
     }
 
+    // The main button of what is on top: the bound key or the pad's A, for a frame.
+    private void PressMain(Phase then)
+    {
+        if (Device == BotDevice.Pad)
+        {
+            Pad.Tap(PadButton.A);
+        }
+        else
+        {
+            Keys.Tap(KeyBindings.Keys(GameAction.MainButton)[0]);
+        }
+
+        clicking = null;
+        afterClick = then;
+        phase = Phase.Click;
+    }
+
+    // The back button of what is on top: the bound key or the pad's B, for a frame.
+    private void PressBack(Phase then)
+    {
+        if (Device == BotDevice.Pad)
+        {
+            Pad.Tap(PadButton.B);
+        }
+        else
+        {
+            Keys.Tap(KeyBindings.Keys(GameAction.Back)[0]);
+        }
+
+        clicking = null;
+        afterClick = then;
+        phase = Phase.Click;
+    }
+
     private void BeginClick(Button button, Phase then)
     {
+        if (Device != BotDevice.Mouse && button.isDefault)
+        {
+            PressMain(then);
+            return;
+        }
+
         clicking = button;
         clickStep = 0;
         afterClick = then;
@@ -378,6 +570,7 @@ public sealed class AutoPlayer(int song, VirtualPointer pointer, VirtualKeyboard
     private void Finish(int code, string? message)
     {
         Pointer.Down = false;
+        ReleaseSteering();
         Finished = true;
         ExitCode = code;
         Message = message;

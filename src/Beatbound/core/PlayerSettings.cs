@@ -15,6 +15,7 @@ public static class PlayerSettings
     public const string AntiAliasingKey = "AntiAliasing";
     public const string FrameCapKey = "FrameCap";
     public const string ShowFpsKey = "ShowFps";
+    public const string KeepPitchKey = "KeepPitch";
     public const string GhostBallKey = "GhostBall";
 
     public const int MaxOffsetMs = 250;
@@ -76,6 +77,13 @@ public static class PlayerSettings
         set => PreferenceStore.SetInt(ShowFpsKey, value ? 1 : 0);
     }
 
+    /// <summary>"Speed-ups keep the pitch": a faster lap plays the song faster at its own pitch, time-stretched, instead of higher.</summary>
+    public static bool KeepPitch
+    {
+        get => Read(KeepPitchKey, 0, IsFlag) == 1;
+        set => PreferenceStore.SetInt(KeepPitchKey, value ? 1 : 0);
+    }
+
     /// <summary>A faint ball plays the song's best run beside the player's.</summary>
     public static bool GhostBall
     {
@@ -92,6 +100,7 @@ public static class PlayerSettings
         _ = AudioOffsetMs;
         _ = AntiAliasing;
         _ = ShowFps;
+        _ = KeepPitch;
         _ = GhostBall;
         Application.targetFrameRate = FrameCap;
     }

@@ -86,6 +86,29 @@ public sealed class AchievementSetting : Component
 
     protected override void Update() => RefreshRows();
 
+    /// <summary>Goals reached whose diamonds wait to be claimed, read from the store, whether or not the screen is open.</summary>
+    public int RewardsWaiting()
+    {
+        bestScore = PreferenceStore.GetInt("bestScore");
+        var goals = Achievement.All;
+        var waiting = 0;
+        for (var i = 0; i < goals.Length && i < rows.Length; i++)
+        {
+            if (PreferenceStore.GetInt(ClaimedKey[i]) != 0)
+            {
+                continue;
+            }
+
+            Progress(goals[i], out var have, out var need);
+            if (PreferenceStore.GetInt(UnlockedKey[i]) == 1 || (need > 0 && have >= need))
+            {
+                waiting++;
+            }
+        }
+
+        return waiting;
+    }
+
     /// <summary>
     /// The amount reached and the amount needed. A goal of "all" with nothing to count (no song list or
     /// ball screen in the scene) needs nothing reachable, so it is not given away.

@@ -48,6 +48,21 @@ public sealed class GiftManager : Component
     /// <summary>The whole number of days since the last daily claim, rounded to the nearest.</summary>
     public static string GetDaysPassed() => DaysSinceClaim().ToString("0", CultureInfo.CurrentCulture);
 
+    /// <summary>Gifts that can be opened now: the timed one once its countdown ran out, and the daily one.</summary>
+    public int GiftsReady()
+    {
+        var ready = started && timeLeft < 0.1f ? 1 : 0;
+        var firstEver = PreferenceStore.GetInt(FirstTimeGiftKey) == 0;
+        if (firstEver || (int)Math.Round(DaysSinceClaim(), MidpointRounding.AwayFromZero) >= 1)
+        {
+            ready++;
+        }
+
+        return ready;
+    }
+
+    private bool started;
+
     public void BeginThirtyTime()
     {
         timed.SetReady(false);
@@ -114,6 +129,7 @@ public sealed class GiftManager : Component
         timed.claim?.onClick.AddListener(ClaimTimedGift);
         daily.claim?.onClick.AddListener(ClaimDailyGift);
         BeginThirtyTime();
+        started = true;
     }
 
     protected override void Update()

@@ -15,6 +15,7 @@ public static class PrefKeys
     public const string FisrtPlay = "FisrtPlay";
     public const string Music = "Music";
     public const string OpenGiftGameOver = "OpenGiftGameOver";
+    public const string OpenShopGameOver = "OpenShopGameOver";
     public const string RestartGameOver = "RestartGameOver";
     public const string LastSongPlayed = "LastSongPlayed";
     public const string BestScore = "bestScore";

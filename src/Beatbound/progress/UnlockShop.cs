@@ -4,7 +4,7 @@ namespace Beatbound.Progress;
 
 /// <summary>
 /// A screen of items bought with coins and equipped one at a time: a grid of item cells, a buy button
-/// with its price, a preview of the equipped item and a notice for too few coins. The ball and wallpaper screens differ only in their
+/// with its price, a preview of the selected item as it would look equipped and a notice for too few coins. The ball and wallpaper screens differ only in their
 /// keys, their assets and how the preview shows an item.
 /// </summary>
 public abstract class UnlockShop(UnlockKeys keys) : Component
@@ -88,8 +88,9 @@ public abstract class UnlockShop(UnlockKeys keys) : Component
             items[i].LockCover.SetActive(unlocked[i] == 0);
         }
 
+        // The selection is shown as it would look equipped, a locked one too, before it is bought.
         chosenIndex = ReadChosen();
-        ShowPreview(chosenIndex);
+        ShowPreview(selectedIndex);
         if (priceText != null)
         {
             priceText.text = Core.NumberText.Of(price);

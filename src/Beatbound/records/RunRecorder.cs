@@ -63,7 +63,9 @@ public sealed class RunRecorder(RunHistory history, Func<int> slotOfRun) : IRunL
 
     public void Ended(RunOutcome outcome)
     {
-        var keep = recording && started && !RunTimeline.Replaying && outcome.Song != null;
+        // The practice path on its click track is no run of a song.
+        var keep = recording && started && !RunTimeline.Replaying && outcome.Song != null &&
+            !PracticeRun.IsActive && !ReferenceEquals(outcome.Song, PracticeRun.PracticeSong);
         recording = false;
         if (!keep)
         {

@@ -39,7 +39,8 @@ public sealed class CameraShake : Singleton<CameraShake>
         }
     }
 
-    public void Shake(float duration) => shakeDuration = duration;
+    /// <summary>Shakes for a while; with reduced motion the camera stays still.</summary>
+    public void Shake(float duration) => shakeDuration = Motion.reduced ? 0f : duration;
 
     protected override void Update()
     {

@@ -16,6 +16,9 @@ public sealed class GameManager : Singleton<GameManager>
     public const string LivesKey = "Lifes";
     public const string RestartKey = "RestartGameOver";
     public const string OpenGiftKey = "OpenGiftGameOver";
+
+    /// <summary>One-shot flag: the home screen opens the lives shop when it loads.</summary>
+    public const string OpenShopKey = "OpenShopGameOver";
     public const string ResultBool = "result";
 
     /// <summary>How often a run under way keeps its best score and stars, so a killed game loses little.</summary>
@@ -28,8 +31,14 @@ public sealed class GameManager : Singleton<GameManager>
     public GameState gameState = GameState.Menu;
     public Player? player;
 
-    /// <summary>Shown for 1 second when a restart is refused for lack of lives.</summary>
+    /// <summary>
+    /// Shown at once when a restart is refused for lack of lives, with the ways to get more; it stays until the
+    /// player picks one or closes it.
+    /// </summary>
     public GameObject? noLivesNotice;
+
+    /// <summary>This song's own best before the run began.</summary>
+    public int songBest;
 
     public Image? levelProgress;
     public Text? scoreText;
@@ -55,6 +64,9 @@ public sealed class GameManager : Singleton<GameManager>
 
     /// <summary>This scene's run is a replay's.</summary>
     private bool replayed;
+
+    /// <summary>The score last announced as a new best, so a revive that adds nothing does not announce it again.</summary>
+    private int announcedBest = -1;
 
     /// <summary>The song of the run, kept here too: leaving the scene may destroy the path generator first.</summary>
     private Song? runSong;
@@ -120,6 +132,8 @@ public sealed class GameManager : Singleton<GameManager>
         if (gameState == GameState.Menu)
         {
             starsEarned = 0;
+            runSong = LevelGenerator.Instance?.currentSong ?? runSong;
+            songBest = runSong != null ? SongBests.Get(runSong.name) : 0;
         }
 
         RunTimeline.Mark(RunMark.Start);
@@ -148,8 +162,9 @@ public sealed class GameManager : Singleton<GameManager>
     {
         sinceCommit = 0f;
 
-        // A replay shows a run already kept; it earns nothing again, not even once it is over.
-        if (RunTimeline.Replaying || replayed)
+        // The practice path keeps nothing, and a replay shows a run already kept: it earns nothing again,
+        // not even once it is over.
+        if (PracticeRun.IsActive || RunTimeline.Replaying || replayed)
         {
             return;
         }
@@ -164,6 +179,11 @@ public sealed class GameManager : Singleton<GameManager>
         if (score > bestScore && score > PreferenceStore.GetInt(BestScoreKey, 0))
         {
             PreferenceStore.SetInt(BestScoreKey, score);
+        }
+
+        if (song != null && score > songBest)
+        {
+            SongBests.Offer(song.name, score);
         }
     }
 
@@ -184,6 +204,12 @@ public sealed class GameManager : Singleton<GameManager>
 
     public void AddScore(bool perfect)
     {
+        if (PracticeRun.IsActive)
+        {
+            PracticeRun.Instance!.OnLanded();
+            return;
+        }
+
         score = Mathf.SaturatingAdd(score, perfect ? 10 : 5);
         if (scoreText != null)
         {
@@ -217,12 +243,33 @@ public sealed class GameManager : Singleton<GameManager>
         RunTimeline.Mark(RunMark.Miss);
         gameState = GameState.Lost;
         SoundManager.Instance?.StopTrack();
+        if (PracticeRun.IsActive)
+        {
+            PracticeRun.Instance!.OnMissed();
+            return;
+        }
+
         gameOverAnim?.gameObject.SetActive(true);
         UIManager.Instance?.ShowHUD(false);
 
         CommitRun();
         FillGameOverPanel();
         PreferenceStore.Save();
+    }
+
+    /// <summary>
+    /// Ends the run because its song can no longer play (its file turned out damaged): a game over like a
+    /// miss, straight to the result, since a revive would go on without music.
+    /// </summary>
+    public void SongFailed()
+    {
+        if (gameState != GameState.Gameplay)
+        {
+            return;
+        }
+
+        PlayerFailed();
+        NoThanks();
     }
 
     public void FillGameOverPanel()
@@ -237,8 +284,15 @@ public sealed class GameManager : Singleton<GameManager>
             levelScore.text = ScoreText.Of(score);
         }
 
-        // The best before this run began: a score the run's own live saves stored still counts as new.
-        bestLine?.text = score > bestScore ? NewBestText : "BEST " + ScoreText.Of(Math.Max(score, bestScore));
+        // This song's best before the run began: a score the run's own live saves stored still counts as new,
+        // but only once; after a revive that scored nothing more the panel shows it as the best.
+        var isNew = score > songBest && score > announcedBest;
+        if (isNew)
+        {
+            announcedBest = score;
+        }
+
+        bestLine?.text = isNew ? NewBestText : ScoreText.Best(Math.Max(score, songBest));
         reachedLine?.text = ReachedText(SongReached(), lap);
 
         for (var i = 0; i < 3 && i < stars.Length; i++)
@@ -251,6 +305,7 @@ public sealed class GameManager : Singleton<GameManager>
     }
 
     public const string NewBestText = "NEW BEST!";
+
 
     /// <summary>How far through the song's lap the ball got, 0 to 1: the platforms it landed on of those in a lap.</summary>
     public float SongReached()
@@ -267,11 +322,22 @@ public sealed class GameManager : Singleton<GameManager>
         return lap > 1 ? "Lap " + NumberText.Of(lap) + ": " + percent : percent;
     }
 
-    public void Revive() => Implementation.Instance?.ShowRewardedVideoRevive();
+    public void Revive()
+    {
+        if (RunSongBroken)
+        {
+            return;
+        }
+
+        Implementation.Instance?.ShowRewardedVideoRevive();
+    }
+
+    // The run's song stopped decoding: nothing may play it again this session.
+    private bool RunSongBroken => (runSong ?? LevelGenerator.Instance?.currentSong) is { IsPlayable: false };
 
     public void ReviveSucceed(bool completed)
     {
-        if (!completed || (RunTimeline.Replaying && !RunTimeline.InReplayMark))
+        if (!completed || RunSongBroken || (RunTimeline.Replaying && !RunTimeline.InReplayMark))
         {
             return;
         }
@@ -295,6 +361,13 @@ public sealed class GameManager : Singleton<GameManager>
 
     public void RestartGameOver()
     {
+        if (RunSongBroken)
+        {
+            // No life is spent on a song that cannot play; back to the list instead.
+            Menu();
+            return;
+        }
+
         var shop = ShopManager.Instance;
         if (shop != null && shop.lives > 0)
         {
@@ -302,17 +375,32 @@ public sealed class GameManager : Singleton<GameManager>
             PreferenceStore.SetInt(LivesKey, shop.lives);
             PreferenceStore.SetInt(RestartKey, 1);
             SceneId.Game.Load();
-        }
-        else if (shop?.noLivesNotice == null || !shop.noLivesNotice.activeSelf)
-        {
-            noLivesNotice?.SetActive(true);
-            Invoke(nameof(HideNoLivesNotice), 1f);
+            Implementation.Instance?.ShowInterstitial();
+            return;
         }
 
-        Implementation.Instance?.ShowInterstitial();
+        // Out of lives: the ways to get more, at once, and no ad in front of them.
+        if (shop?.noLivesNotice == null || !shop.noLivesNotice.activeSelf)
+        {
+            noLivesNotice?.SetActive(true);
+        }
     }
 
     public void HideNoLivesNotice() => noLivesNotice?.SetActive(false);
+
+    /// <summary>From the no-lives notice: to the home screen with the lives shop open.</summary>
+    public void LivesShopGameOver()
+    {
+        PreferenceStore.SetInt(OpenShopKey, 1);
+        SceneId.Loading.Load();
+    }
+
+    /// <summary>From the no-lives notice: a video for diamonds, which buy lives in the shop.</summary>
+    public void VideoForLives()
+    {
+        HideNoLivesNotice();
+        Implementation.Instance?.ShowRewardedVideo();
+    }
 
     public void GiftGameOver()
     {

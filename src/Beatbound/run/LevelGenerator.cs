@@ -62,6 +62,22 @@ public sealed class LevelGenerator : Singleton<LevelGenerator>
     // plays during the long hop to the next lap).
     private double BeatTravel => currentSong!.BeatPeriod * (player != null ? player.baseSpeed : 10f);
 
+    // The travel from a lap's beat to the next: where the tempo changes, the gaps follow its sections.
+    // The lap's last platform is a beat of the last section from the lap gap.
+    private double TravelAfter(int beatInLap)
+    {
+        var song = currentSong!;
+        if (song.laterSections.Length == 0)
+        {
+            return BeatTravel;
+        }
+
+        var speed = player != null ? player.baseSpeed : 10f;
+        return beatInLap + 1 < beatPerSong
+            ? (song.BeatStartTime(beatInLap + 1) - song.BeatStartTime(beatInLap)) * speed
+            : song.laterSections[^1].Period * speed;
+    }
+
     public bool PathIsValid => activePlatforms.Count > 2;
 
     // nextPlatformZ in double between placements: adding a beat's spacing onto a large float drifts
@@ -129,7 +145,7 @@ public sealed class LevelGenerator : Singleton<LevelGenerator>
         t.position = new Vector3(x, t.position.Y, nextPlatformZ);
         t.localRotation = Rotation.Euler(0f, RunRandom.Range(0, 360), 0f);
         platform.GetComponent<MovingLoop>()?.Redraw();
-        AdvanceZ(BeatTravel);
+        AdvanceZ(TravelAfter(lapPlatformCount));
         if (IsStarBeat() && diamondPrefab != null)
         {
             Instantiate(diamondPrefab, t);

@@ -4,10 +4,12 @@ using Beatbound.Engine;
 namespace Beatbound.Run;
 
 /// <summary>
-/// Pauses a run: Esc, P, the pause button, or the window losing the focus or being minimised. Game time
+/// Pauses a run: Back (Esc, B), Pause (P, Start), the pause button, the window losing the focus or being
+/// minimised, or the gamepad being unplugged. Game time
 /// stops (the ball, the delayed calls, the sequences, the animations), and so does the music. RESUME
 /// counts three beats of the song in, with a click on each, and then lets time and music run on
-/// together from where they stood.
+/// together from where they stood. The count-in is played by the song's own voice (silence with the
+/// clicks on its beats, then the music), so the numbers, the clicks and the music keep one clock.
 /// </summary>
 public sealed class PauseMenu : Singleton<PauseMenu>
 {
@@ -28,6 +30,7 @@ public sealed class PauseMenu : Singleton<PauseMenu>
     private double beatSeconds;
     private double nextBeatAt;
     private bool shown;
+    private bool onSong;
 
     /// <summary>True from the pause until the count-in has ended.</summary>
     public bool IsPaused { get; private set; }
@@ -37,13 +40,14 @@ public sealed class PauseMenu : Singleton<PauseMenu>
 
     protected override void Update()
     {
-        var lostWindow = (lastFocused && !Application.isFocused) || (!lastMinimized && Application.isMinimized);
+        // An unplugged pad is a player who lost their controls: the run waits for them.
+        var lostWindow = (lastFocused && !Application.isFocused) || (!lastMinimized && Application.isMinimized) || Input.padUnplugged;
         lastFocused = Application.isFocused;
         lastMinimized = Application.isMinimized;
 
         if (IsCountingIn)
         {
-            if (lostWindow || Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.P))
+            if (lostWindow || Controls.Pressed(GameAction.Back) || Controls.Pressed(GameAction.Pause))
             {
                 Pause();
                 return;
@@ -55,7 +59,7 @@ public sealed class PauseMenu : Singleton<PauseMenu>
 
         if (!IsPaused)
         {
-            if (lostWindow || Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.P))
+            if (lostWindow || Controls.Pressed(GameAction.Back) || Controls.Pressed(GameAction.Pause))
             {
                 Pause();
             }
@@ -63,8 +67,8 @@ public sealed class PauseMenu : Singleton<PauseMenu>
             return;
         }
 
-        // Esc, Enter and Space reach RESUME as the card's cancel and default button.
-        if (Input.GetKeyDown(KeyCode.P))
+        // Back and the main button reach RESUME as the card's cancel and default button.
+        if (Controls.Pressed(GameAction.Pause))
         {
             Resume();
         }
@@ -80,6 +84,8 @@ public sealed class PauseMenu : Singleton<PauseMenu>
         {
             // Paused again during the count-in: back to the card, the count starts over on RESUME.
             beatsLeft = 0;
+            onSong = false;
+            SoundManager.Instance?.PauseTrack();
             countdownText?.gameObject.SetActive(false);
             card?.SetActive(true);
             return;
@@ -112,6 +118,7 @@ public sealed class PauseMenu : Singleton<PauseMenu>
         beatsLeft = CountInBeats;
         shown = false;
         nextBeatAt = Time.unscaledTimeAsDouble;
+        onSong = SoundManager.Instance?.ResumeWithCountIn(CountInBeats) ?? false;
         CountIn();
     }
 
@@ -142,6 +149,12 @@ public sealed class PauseMenu : Singleton<PauseMenu>
 
     private void CountIn()
     {
+        if (onSong && SoundManager.Instance is { } sound)
+        {
+            CountInOnSong(sound);
+            return;
+        }
+
         if (Time.unscaledTimeAsDouble + 1e-9 < nextBeatAt)
         {
             return;
@@ -169,6 +182,34 @@ public sealed class PauseMenu : Singleton<PauseMenu>
 
         SoundManager.Instance?.PlayClick(beatsLeft == CountInBeats);
         nextBeatAt += beatSeconds;
+    }
+
+    // The number shown is the beat being heard; the run goes on when the song reaches where it stood.
+    private void CountInOnSong(SoundManager sound)
+    {
+        var end = sound.CountInEnd;
+        var heard = sound.HeardPosition;
+        if (double.IsNaN(end) || heard >= end - 1e-9)
+        {
+            beatsLeft = 0;
+            onSong = false;
+            sound.EndCountIn();
+            Go();
+            return;
+        }
+
+        var left = (int)Math.Ceiling(((end - heard) / sound.BeatClipSeconds) - 1e-9);
+        var number = Math.Clamp(left, 1, CountInBeats);
+        if (!shown || number != beatsLeft)
+        {
+            shown = true;
+            beatsLeft = number;
+            if (countdownText != null)
+            {
+                countdownText.text = NumberText.Of(beatsLeft);
+                countdownText.gameObject.SetActive(true);
+            }
+        }
     }
 
     private void Go()

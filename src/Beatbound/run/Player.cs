@@ -81,7 +81,16 @@ public sealed class Player : Component
 
     public Camera? mainCamera;
 
+    /// <summary>How far beyond the probe a ball may be from every platform and still perhaps land (steering, swinging).</summary>
+    public float missMargin = 1.5f;
+
     private double travelled;
+
+    // The landing click posted for the next platform, ahead of its beat.
+    private Transform? clickFor;
+    private int clickHandle = -1;
+    private bool clickPosted;
+    private int clickSeek;
 
     public float Speed => baseSpeed * (GameManager.Instance?.GameSpeed ?? 1f);
 
@@ -107,9 +116,15 @@ public sealed class Player : Component
     protected override void Update()
     {
         // Paused: the ball stands still, and a drag begun on the pause card steers nothing afterwards.
+        // A resume starts the song afresh: the next landing's click is posted again on it at once.
         if (Time.timeScale <= 0f)
         {
             isDragging = false;
+            if (isMoving)
+            {
+                ScheduleLandingClick();
+            }
+
             return;
         }
 
@@ -213,20 +228,19 @@ public sealed class Player : Component
     }
 
     /// <summary>
-    /// Left and right (or A and D) held move the ball sideways at a steady speed, as an even drag would;
-    /// it stops where it is when the key comes up.
+    /// The steering keys, the d-pad or the left stick move the ball sideways: keys and d-pad at a steady
+    /// speed, as an even drag would, the stick in proportion to its tilt. It stops where it is when let go.
     /// </summary>
     public void SteerWithKeys()
     {
-        var left = Input.GetKey(KeyCode.LeftArrow) || Input.GetKey(KeyCode.A);
-        var right = Input.GetKey(KeyCode.RightArrow) || Input.GetKey(KeyCode.D);
-        if (left == right)
+        var axis = Controls.SteerAxis();
+        if (axis == 0f)
         {
             return;
         }
 
-        var step = keySteerSpeed * (GameManager.Instance?.GameSpeed ?? 1f) * Time.deltaTime;
-        lateralOffset = Mathf.Clamp(lateralOffset + (right ? step : -step), -keySteerReach, keySteerReach);
+        var step = keySteerSpeed * axis * (GameManager.Instance?.GameSpeed ?? 1f) * Time.deltaTime;
+        lateralOffset = Mathf.Clamp(lateralOffset + step, -keySteerReach, keySteerReach);
 
         // A drag taken up later starts from here, not from where the last one left off.
         isDragging = false;
@@ -242,7 +256,11 @@ public sealed class Player : Component
             travelled = p.Z;
         }
 
-        travelled += (double)Speed * Time.deltaTime;
+        // The ball goes as far as the song has gone on as heard: one beat of clip is one platform
+        // spacing at the base speed.
+        var sound = SoundManager.Instance;
+        var step = sound != null ? sound.BallStep(Time.deltaTime, GameManager.Instance?.GameSpeed ?? 1f) : (double)(GameManager.Instance?.GameSpeed ?? 1f) * Time.deltaTime;
+        travelled += baseSpeed * step;
         transform.position = new Vector3(p.X, p.Y, (float)travelled);
     }
 
@@ -277,6 +295,60 @@ public sealed class Player : Component
         {
             CheckLanding();
         }
+        else
+        {
+            ScheduleLandingClick();
+        }
+    }
+
+    /// <summary>
+    /// Posts the next landing's click as soon as that platform is the target, at the song's sample for
+    /// the moment the ball gets there, and takes it back once the ball can no longer land: the device
+    /// mixes a little ahead of what is heard, so waiting for the landing itself would be too late.
+    /// </summary>
+    private void ScheduleLandingClick()
+    {
+        var sound = SoundManager.Instance;
+        if (nextPlatform == null || sound == null || jumpingPart == null)
+        {
+            return;
+        }
+
+        var clipToGo = (nextPlatform.position.Z - travelled) / Math.Max(1e-6, baseSpeed);
+        if (clickFor != nextPlatform || clickSeek != sound.MusicSeeks)
+        {
+            // Posted on a run of the song that has since been started afresh: posted again on this one.
+            SoundManager.CancelClick(clickHandle);
+            clickFor = nextPlatform;
+            clickSeek = sound.MusicSeeks;
+            clickHandle = -1;
+            clickPosted = false;
+            var track = sound.track;
+            var at = sound.TimelinePosition + clipToGo;
+            if (nextPlatform.gameObject.name != StartName && sound.FollowsRun && track is { isPlaying: true, clip: { } clip } && at < clip.length)
+            {
+                clickHandle = sound.PostLandingClick(at);
+                clickPosted = true;
+            }
+
+            return;
+        }
+
+        if (clickHandle < 0)
+        {
+            return;
+        }
+
+        var window = (AudioSystem.Backend.OutputLatency + 0.05) * (GameManager.Instance?.GameSpeed ?? 1f);
+        if (clipToGo < window)
+        {
+            var landing = new Vector3(jumpingPart.position.X, transform.position.Y, nextPlatform.position.Z);
+            if (!Physics.CheckSphere(landing, ProbeRadius + missMargin, platformLayer))
+            {
+                SoundManager.CancelClick(clickHandle);
+                clickHandle = -1;
+            }
+        }
     }
 
     public void CheckLanding()
@@ -286,11 +358,16 @@ public sealed class Player : Component
             return;
         }
 
+        // Probed where the ball crossed the platform, not where the frame left it: after a long frame
+        // (a stall) it is well past, and it did land.
         var ball = jumpingPart.position;
-        if (!Physics.CheckSphere(ball, ProbeRadius, platformLayer))
+        var probe = new Vector3(ball.X, ball.Y, nextPlatform.position.Z);
+        if (!Physics.CheckSphere(probe, ProbeRadius, platformLayer))
         {
             if (isMoving)
             {
+                SoundManager.CancelClick(clickHandle);
+                clickHandle = -1;
                 RunStats.Current.misses++;
                 Fall();
                 GameManager.Instance?.PlayerFailed();
@@ -301,12 +378,24 @@ public sealed class Player : Component
 
         var stats = RunStats.Current;
         stats.landings++;
-        SoundManager.Instance?.Landed();
+        var sound = SoundManager.Instance;
+
+        // A click posted ahead is already on its beat; with no song to place it on, it sounds now.
+        if (!(clickPosted && clickFor == nextPlatform) && nextPlatform.gameObject.name != StartName)
+        {
+            sound?.Landed();
+        }
+
+        clickFor = null;
+        clickPosted = false;
+        clickHandle = -1;
         if (nextPlatform.gameObject.name == StartName)
         {
-            // A new lap: the song starts again from its beginning, a little faster.
+            // A new lap: the song starts again from its beginning, a little faster, and the landing's
+            // click goes with the song's first sample.
             stats.laps++;
-            SoundManager.Instance?.PlayMusicFromBeat(1, ClipSecondsPast(nextPlatform));
+            sound?.PlayMusicFromBeat(1, ClipSecondsPast(nextPlatform));
+            sound?.PostLandingClick(LevelGenerator.Instance?.currentSong?.BeatStartTime(0) ?? 0.0);
             GameManager.Instance?.IncreaseGameSpeed();
             beatNumber = 0;
         }

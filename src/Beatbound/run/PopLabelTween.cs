@@ -19,7 +19,7 @@ public sealed class PopLabelTween(float fontSize, float pop = 1.35f, float hold 
             return;
         }
 
-        label.fontSize = fontSize * Mathf.Lerp(pop, 1f, Ease.Out(Mathf.Clamp01(t / PopPart)));
+        label.fontSize = fontSize * Mathf.Lerp(1f + ((pop - 1f) * Motion.Amount), 1f, Ease.Out(Mathf.Clamp01(t / PopPart)));
         var fade = t <= hold ? 1f : 1f - Ease.InOut(Mathf.Clamp01((t - hold) / (1f - hold)));
         target.SetColor(target.restColor.WithAlpha(target.restColor.a * fade));
     }

@@ -8,5 +8,5 @@ public sealed class RotateLogo : Component
     /// <summary>Degrees per second.</summary>
     public int speed;
 
-    protected override void Update() => transform.Rotate(0f, 0f, Time.deltaTime * speed);
+    protected override void Update() => transform.Rotate(0f, 0f, Time.deltaTime * speed * Motion.Amount);
 }

@@ -12,9 +12,16 @@ public static class ScoreText
     private const int Limit = 100_000;
 
     private static readonly string[] Texts = Build();
+    private static readonly string?[] BestTexts = new string?[Limit / Step];
+
+    public const string BestPrefix = "BEST ";
 
     public static string Of(int score) =>
         score is >= 0 and < Limit && score % Step == 0 ? Texts[score / Step] : NumberText.Of(score);
+
+    /// <summary>"BEST 935", made once per score.</summary>
+    public static string Best(int score) =>
+        score is >= 0 and < Limit && score % Step == 0 ? BestTexts[score / Step] ??= BestPrefix + Texts[score / Step] : BestPrefix + NumberText.Of(score);
 
     private static string[] Build()
     {

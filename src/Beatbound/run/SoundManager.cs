@@ -8,7 +8,10 @@ namespace Beatbound.Run;
 /// <summary>
 /// Plays the run's song in step with the ball, and the effect sounds. The song starts at the beat of
 /// the platform the ball stands on, its pitch follows the game speed every frame, and its progress
-/// goes to the game controller every frame.
+/// goes to the game controller every frame. What is heard is the clock: the run's timeline follows
+/// the song's samples as they reach the speaker, and is never the other way round, so the song is
+/// started at a position only at a run's start, a lap's start and a resume. Sounds that belong to a
+/// beat are posted ahead and mixed at their beat's own sample.
 /// </summary>
 // Runs early, so a track put back on the timeline is right before the ball reads it.
 [ExecutionOrder(-100)]
@@ -29,8 +32,14 @@ public sealed class SoundManager : Singleton<SoundManager>
     public AudioClip? landingClick;
     public int blipCounter;
 
-    /// <summary>How far the track may drift from the run's timeline before it is seeked back.</summary>
-    public double driftLimitSeconds = 1.0 / 60.0;
+    /// <summary>
+    /// Share of the gap to the song as heard that the timeline closes each frame. The silent backend's
+    /// position is exact, so it is followed outright; a device's comes in chunks and is smoothed.
+    /// </summary>
+    public double followShare = 0.1;
+
+    /// <summary>A gap larger than this (a device that stalled for long) is closed at once, not smoothly.</summary>
+    public double jumpSeconds = 0.25;
 
     private double timeline;
     private bool followTimeline;
@@ -40,6 +49,10 @@ public sealed class SoundManager : Singleton<SoundManager>
     private bool leadPending;
     private bool heldByPause;
     private bool waitingForOffset;
+    private double ballStep;
+    private int ballStepFrame = -1;
+    private double countInEnd = double.NaN;
+    private readonly int[] countInClicks = [-1, -1, -1, -1, -1, -1, -1, -1];
 
     /// <summary>Where the run's timeline puts the track now, in seconds of the clip.</summary>
     public double TimelinePosition => timeline;
@@ -50,14 +63,52 @@ public sealed class SoundManager : Singleton<SoundManager>
     /// <summary>Where the track should stand: the ball's place on the song, less the audio offset.</summary>
     private double TrackTarget => timeline - OffsetClipSeconds;
 
-    /// <summary>Times the track was seeked back onto the timeline.</summary>
-    public int Resyncs { get; private set; }
+    /// <summary>Times the song was started at a position: a run's start, a lap's start, a resume.</summary>
+    public int MusicSeeks { get; private set; }
 
-    protected override void Start() => Sounds(PreferenceStore.GetInt(SoundKey, 1) == 1);
+    /// <summary>True while the song follows the run (from a start at a beat until it is stopped).</summary>
+    public bool FollowsRun => followTimeline;
+
+    /// <summary>The clip position at which a count-in under way ends and the run goes on; NaN with none.</summary>
+    public double CountInEnd => countInEnd;
+
+    /// <summary>Where the song is heard now, in clip seconds (before a count-in's end it reads less than that end).</summary>
+    public double HeardPosition => track?.timeAsDouble ?? 0;
+
+    /// <summary>Clip seconds of one beat of the run's song.</summary>
+    public double BeatClipSeconds => 60.0 / Math.Max(1f, LevelGenerator.Instance?.currentSong?.BPM ?? 120f);
+
+    protected override void Start()
+    {
+        Sounds(PreferenceStore.GetInt(SoundKey, 1) == 1);
+        foreach (var clip in new[] { blip, blop, landingClick })
+        {
+            if (clip != null)
+            {
+                AudioSystem.Backend.Prepare(clip);
+            }
+        }
+
+        // A device's position is smoothed; the silent backend's is exact and is followed as it is.
+        if (!AudioSystem.Backend.IsAudible)
+        {
+            followShare = 1.0;
+        }
+    }
+
+    /// <summary>
+    /// How far, in clip seconds, the ball goes this frame: the timeline's step when it follows the song,
+    /// otherwise the game speed × the frame's time.
+    /// </summary>
+    public double BallStep(float deltaTime, float gameSpeed) =>
+        followTimeline && ballStepFrame == Time.frameCount ? ballStep : (double)deltaTime * gameSpeed;
 
     protected override void Update()
     {
         lastUpdateFrame = Time.frameCount;
+        ballStep = 0;
+        ballStepFrame = Time.frameCount;
+        var before = timeline;
         ApplyVolumes();
         var gm = GameManager.Instance;
         if (mainMixer != null && gm != null)
@@ -72,10 +123,25 @@ public sealed class SoundManager : Singleton<SoundManager>
         }
 
         FollowTimeline();
+        if (followTimeline)
+        {
+            ballStep = timeline - before;
+        }
+
+        while (AudioSystem.Backend.TryTakeHeard(out _, out var offsetMs))
+        {
+            RunStats.Current.AddHeardOffset(offsetMs);
+        }
+
+        // A song whose file fails to decode part way ends the run as a miss would, and plays no more.
+        if (SongDamage.Check(LevelGenerator.Instance?.currentSong))
+        {
+            gm?.SongFailed();
+        }
 
         if (gm != null && track?.clip is { } clip && clip.length > 0)
         {
-            gm.UpdateSongProgress(track.time / clip.length);
+            gm.UpdateSongProgress(Math.Max(0f, track.time) / clip.length);
         }
     }
 
@@ -109,12 +175,22 @@ public sealed class SoundManager : Singleton<SoundManager>
 
         var overshoot = lastUpdateFrame == Time.frameCount ? Math.Max(0.0, secondsPast) : 0.0;
         track.clip = song.song;
-        var start = song.BeatStartTime(beat - 1) + overshoot;
+        var start = song.BeatStartTime(beat - 1);
         ApplyPitchNow();
-        timeline = start;
+        timeline = start + overshoot;
+        countInEnd = double.NaN;
+        MusicSeeks++;
+        RunStats.Current.musicSeeks++;
+
+        // A device starts the song whole at its beat, and the timeline comes back to meet it; the silent
+        // one can start anywhere, so it starts where the ball already is.
+        if (!AudioSystem.Backend.IsAudible)
+        {
+            start += overshoot;
+        }
 
         // A positive offset holds the music back; at a lap's first beat it starts that much later.
-        var target = TrackTarget;
+        var target = start - OffsetClipSeconds;
         waitingForOffset = target < 0;
         if (waitingForOffset)
         {
@@ -158,11 +234,23 @@ public sealed class SoundManager : Singleton<SoundManager>
         waitingForOffset = false;
         followTimeline = false;
         leadPending = false;
+        CancelCountIn();
+    }
+
+    private void CancelCountIn()
+    {
+        countInEnd = double.NaN;
+        for (var i = 0; i < countInClicks.Length; i++)
+        {
+            AudioSource.CancelScheduled(countInClicks[i]);
+            countInClicks[i] = -1;
+        }
     }
 
     /// <summary>Holds the track where it stands; the run's timeline holds with it.</summary>
     public void PauseTrack()
     {
+        CancelCountIn();
         heldByPause = track?.isPlaying ?? false;
         track?.Pause();
     }
@@ -180,11 +268,49 @@ public sealed class SoundManager : Singleton<SoundManager>
         if (followTimeline && TrackTarget < track.clip.length)
         {
             track.time = (float)Math.Max(0.0, TrackTarget);
+            MusicSeeks++;
+            RunStats.Current.musicSeeks++;
         }
 
         ApplyPitchNow();
         track.Play();
     }
+
+    /// <summary>
+    /// Plays the song on from where the ball stands after a count-in of some beats: the song's own
+    /// voice plays the beats as silence with a click on each, then the music from its place, all on one
+    /// run of samples. False when there is no song to count in on (in the long hop after its end);
+    /// then <see cref="ResumeTrack"/> is all there is.
+    /// </summary>
+    public bool ResumeWithCountIn(int beats)
+    {
+        if (track?.clip == null || !heldByPause || !followTimeline || TrackTarget >= track.clip.length || SFX == null)
+        {
+            return false;
+        }
+
+        heldByPause = false;
+        var at = Math.Max(0.0, TrackTarget);
+        var beat = BeatClipSeconds;
+        ApplyPitchNow();
+        track.RefreshOutput();
+        track.PlayFrom(at, beats * beat);
+        MusicSeeks++;
+        RunStats.Current.musicSeeks++;
+        countInEnd = at;
+        for (var k = Math.Min(beats, countInClicks.Length); k >= 1; k--)
+        {
+            if ((k == beats ? blip : blop) is { } clip)
+            {
+                countInClicks[k - 1] = SFX.PlayOnBeatOf(track, at - (k * beat), clip);
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>A count-in has been heard to its end: the run goes on.</summary>
+    public void EndCountIn() => countInEnd = double.NaN;
 
     /// <summary>A short click, for a countdown.</summary>
     public void PlayClick(bool accent)
@@ -196,7 +322,38 @@ public sealed class SoundManager : Singleton<SoundManager>
         }
     }
 
-    /// <summary>The landing's click, when the player turned it on.</summary>
+    /// <summary>A short click at an exact sample, some seconds from now; a handle, or -1.</summary>
+    public int PlayClickIn(double seconds, bool accent)
+    {
+        var clip = accent ? blip : blop;
+        return SFX != null && clip != null ? SFX.PlayScheduled(seconds, clip) : -1;
+    }
+
+    /// <summary>
+    /// Posts the landing's click, when the player turned it on, at the sample where the song plays a
+    /// clip position (the landing's beat). A handle for <see cref="CancelClick"/>, or -1.
+    /// </summary>
+    public int PostLandingClick(double clipSeconds)
+    {
+        if (!PlayerSettings.LandingSound || SFX == null || track == null || (landingClick ?? blop) is not { } clip)
+        {
+            return -1;
+        }
+
+        // A song held back (a positive offset at a lap's start) has no samples to place it on yet.
+        if (!track.isPlaying)
+        {
+            SFX.PlayOneShot(clip);
+            return -1;
+        }
+
+        return SFX.PlayOnBeatOf(track, clipSeconds, clip);
+    }
+
+    /// <summary>Stops a posted click, also one already sounding.</summary>
+    public static void CancelClick(int handle) => AudioSource.CancelScheduled(handle);
+
+    /// <summary>The landing's click, when the player turned it on, at once (no song to place it on).</summary>
     public void Landed()
     {
         if (PlayerSettings.LandingSound && SFX != null && (landingClick ?? blop) is { } clip)
@@ -256,7 +413,9 @@ public sealed class SoundManager : Singleton<SoundManager>
         }
 
         timeline += Time.deltaTime * CurrentPitch();
-        if (track.isPlaying)
+
+        // The silent backend starts where it is told; a device's song is met where it is heard.
+        if (track.isPlaying && !AudioSystem.Backend.IsAudible)
         {
             track.time = (float)TrackTarget;
         }
@@ -272,9 +431,10 @@ public sealed class SoundManager : Singleton<SoundManager>
         }
     }
 
-    // The ball travels speed × dt a frame, so its place on the song is the sum of dt × game speed since
-    // the song was started from a beat. A stalled or hiccuping device is seeked back onto that line. The
-    // line runs on past the clip's end, through the long hop to the next lap's first platform.
+    // The run's timeline runs on by the frame's time × the game speed, and is drawn towards where the
+    // song is heard (plus the player's offset): a device that stalls slows the ball with it, smoothly,
+    // and the song is never moved. It never runs backwards. It runs on past the clip's end, through the
+    // long hop to the next lap's first platform.
     private void FollowTimeline()
     {
         if (!followTimeline || track == null || Time.frameCount == timelineFrame)
@@ -282,6 +442,7 @@ public sealed class SoundManager : Singleton<SoundManager>
             return;
         }
 
+        var before = timeline;
         timeline += Time.deltaTime * advancePitch;
         var length = track.clip?.length ?? 0f;
         var target = TrackTarget;
@@ -297,16 +458,13 @@ public sealed class SoundManager : Singleton<SoundManager>
             return;
         }
 
-        if (!track.isPlaying || target >= length)
+        if (!track.isPlaying || !double.IsNaN(countInEnd))
         {
             return;
         }
 
-        if (Math.Abs(track.timeAsDouble - target) > driftLimitSeconds)
-        {
-            track.time = (float)target;
-            track.Play();
-            Resyncs++;
-        }
+        var gap = track.timeAsDouble + OffsetClipSeconds - timeline;
+        timeline = Math.Abs(gap) > jumpSeconds ? timeline + gap : timeline + (gap * followShare);
+        timeline = Math.Max(before, timeline);
     }
 }

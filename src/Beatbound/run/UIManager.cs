@@ -37,6 +37,9 @@ public sealed class UIManager : Singleton<UIManager>
     /// <summary>True from the moment a song is chosen until the next scene load.</summary>
     public bool MenuClosing { get; private set; }
 
+    /// <summary>The home screen is up: no song has been chosen in this scene yet.</summary>
+    public bool MenuIsUp => !MenuClosing;
+
     // Read once per scene; a new best shows from the next load on.
     protected override void OnEnable()
     {

@@ -34,14 +34,21 @@ public static class AddSongsLayout
         adder.browser = BuildBrowser(overlays);
         adder.card = BuildCard(menu);
         var fix = BeatFixLayout.Build(overlays);
+        // A song just added opens its check because the beat finder was unsure of it: TAP comes first.
         adder.checkBeat = index =>
+        {
+            if (SongManager.Instance?.SongAt(index) is { } song)
+            {
+                fix.Open(index, song, unsure: true);
+            }
+        };
+        songs.checkBeat = index =>
         {
             if (SongManager.Instance?.SongAt(index) is { } song)
             {
                 fix.Open(index, song);
             }
         };
-        songs.checkBeat = adder.checkBeat;
         var records = RecordsLayout.Build(overlays);
         songs.showRecords = index =>
         {
@@ -71,7 +78,7 @@ public static class AddSongsLayout
         browser.rowSpacing = BrowserRowSpacing;
         browser.folderColor = Palette.Gold;
         browser.fileColor = Palette.Cyan;
-        browser.lineColor = Palette.Panel.WithAlpha(0.94f);
+        browser.lineColor = Palette.Panel;
         browser.chosenColor = Palette.PanelLight;
 
         // The lines first, so the bands drawn after them hide a line sliding out of the list.

@@ -60,7 +60,7 @@ public static class BeatFixLayout
         head.raycastTarget = false;
         head.gameObject.SetActive(false);
         screen.playhead = head;
-        var hint = UiKit.Label(p, "Hint", "Drag the picture to look along the song. Gold marks the first beat.", 34f, Palette.TextDim, TextAnchor.MiddleLeft);
+        var hint = UiKit.Label(p, "Hint", "Drag along the song; gold marks where a tempo starts.", 34f, Palette.TextDim, TextAnchor.MiddleLeft);
         column.Place(hint.rectTransform, 56f, 984f);
 
         screen.bpmText = ValueLine(p, column, "Tempo", "TEMPO (BPM)", Palette.Cyan);
@@ -68,7 +68,7 @@ public static class BeatFixLayout
         Row(p, column, ("÷2", screen.BpmHalf), ("×2", screen.BpmDouble), ("TAP", screen.Tap));
         column.Skip(10f);
         screen.firstBeatText = ValueLine(p, column, "FirstBeat", "FIRST BEAT", Palette.Gold);
-        Row(p, column, ("–10 ms", screen.FirstBeatEarlier), ("+10 ms", screen.FirstBeatLater));
+        SizedRow(p, column, 38f, ("–10 ms", screen.FirstBeatEarlier), ("+10 ms", screen.FirstBeatLater), ("+ SECTION", screen.AddSection), ("– SECTION", screen.RemoveSection));
         column.Skip(20f);
 
         var play = UiKit.Button(p, "PreviewButton", "", TopCenter, Vector2.Zero, Vector2.Zero, Palette.Cyan, screen.TogglePreview);
@@ -85,7 +85,7 @@ public static class BeatFixLayout
         var voice = UiKit.Child(p, "Preview");
         screen.preview = voice.AddComponent<AudioSource>();
 
-        HomeScreenLayout.OverlayHeader(p, "BEAT CHECK", screen.Close);
+        HomeScreenLayout.OverlayHeader(p, "BEAT CHECK", screen.AskClose);
 
         // The column is full to the screen's foot, so REMOVE sits in the header beside the close button.
         var remove = UiKit.Button(p, "RemoveButton", "REMOVE", new Vector2(1f, 0f), new Vector2(-170f, 40f), new Vector2(250f, 90f), Palette.Panel, screen.AskRemove, 40f, Palette.Coral);
@@ -97,6 +97,7 @@ public static class BeatFixLayout
 
         // Over the header too, so Esc answers NO rather than closing the screen.
         BuildRemoveConfirm(p, screen);
+        BuildDiscardConfirm(p, screen);
         return screen;
     }
 
@@ -131,6 +132,36 @@ public static class BeatFixLayout
         shade.gameObject.SetActive(false);
     }
 
+    // Closing with an edit not saved asks first; over the header, so Esc answers KEEP EDITING.
+    private static void BuildDiscardConfirm(Transform p, BeatFixScreen screen)
+    {
+        const float cardWidth = 860f;
+        const float buttonWidth = 360f;
+        const float gap = 40f;
+        var shade = UiKit.Panel(p, "DiscardConfirm", Palette.Shade);
+        var card = UiKit.Box(shade.transform, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(cardWidth, 460f), Palette.Panel, 48f);
+        card.outlineWidth = 4f;
+        card.outlineColor = Palette.Gold;
+        var c = card.transform;
+        var lines = Flow.Column(top: 56f, spacing: 24f);
+        var title = UiKit.Label(c, "Title", "Discard changes?", 58f, Palette.Text, TextAnchor.MiddleCenter, bold: true);
+        lines.Place(title.rectTransform, 90f, cardWidth - 80f);
+        var body = UiKit.Label(c, "Body", "The beat was changed and not saved.", 38f, Palette.TextDim, TextAnchor.MiddleCenter);
+        lines.Place(body.rectTransform, 70f, cardWidth - 120f);
+
+        var buttons = UiKit.Child(c, "Buttons");
+        lines.Skip(30f).Place(buttons.GetComponent<RectTransform>()!, 120f, (buttonWidth * 2f) + gap);
+        var row = Flow.Row(spacing: gap);
+        var discard = UiKit.Button(buttons.transform, "DiscardButton", "DISCARD", row.Next(buttonWidth, 120f), Palette.Coral, screen.ConfirmDiscard, 46f, Palette.Night);
+        discard.GetComponent<Image>()!.cornerRadius = 60f;
+        var keep = UiKit.Button(buttons.transform, "KeepEditingButton", "KEEP EDITING", row.Next(buttonWidth, 120f), Palette.PanelLight, screen.CancelDiscard, 42f);
+        keep.GetComponent<Image>()!.cornerRadius = 60f;
+        keep.isCancel = true;
+        UiKit.DismissArea(shade.transform, screen.CancelDiscard);
+        screen.discardConfirm = shade.gameObject;
+        shade.gameObject.SetActive(false);
+    }
+
     private static Text ValueLine(Transform p, Flow column, string name, string caption, Color accent)
     {
         var line = UiKit.Child(p, name);
@@ -143,7 +174,9 @@ public static class BeatFixLayout
     }
 
     /// <summary>A row of equal buttons across the strip's width.</summary>
-    private static void Row(Transform p, Flow column, params (string Caption, Action Press)[] buttons)
+    private static void Row(Transform p, Flow column, params (string Caption, Action Press)[] buttons) => SizedRow(p, column, 46f, buttons);
+
+    private static void SizedRow(Transform p, Flow column, float fontSize, params (string Caption, Action Press)[] buttons)
     {
         const float gap = 20f;
         const float height = 110f;
@@ -153,7 +186,7 @@ public static class BeatFixLayout
         var width = (StripWidth - (gap * (buttons.Length - 1))) / buttons.Length;
         foreach (var (caption, press) in buttons)
         {
-            var b = UiKit.Button(line.transform, "Button " + caption, caption, row.Next(width, height), Palette.PanelLight, press, 46f);
+            var b = UiKit.Button(line.transform, "Button " + caption, caption, row.Next(width, height), Palette.PanelLight, press, fontSize);
             b.GetComponent<Image>()!.cornerRadius = 40f;
         }
     }

@@ -59,7 +59,7 @@ public static class CosmeticsLayout
 
         UiKit.Box(panel, "Card", Slot.Centred(540, 1185, 1010, 470), Palette.Panel, 44).raycastTarget = false;
         Caption(panel, "CardTitle", "CHOOSE YOUR BALL", 540, 1000, 34, Palette.TextDim, bold: true);
-        manager.ballItems = ItemGrid(panel, "Ball", BallGrid, 14, count, Looks.BallPicture, manager.ChooseThisTexture);
+        manager.ballItems = ItemGrid(panel, "Ball", BallGrid, 14, count, Looks.BallPicture, manager.ChooseThisTexture, BallPrice);
 
         manager.buyButton = BuyButton(panel, 1570, manager.BuyThisBall, out manager.priceText);
         manager.notEnoughCoinsNotice = Notice(panel, 700);
@@ -87,7 +87,7 @@ public static class CosmeticsLayout
         UiKit.Box(panel, "Sheet", Slot.Centred(540, 1430, 1080, 1060), Palette.Night.WithAlpha(0.86f), 48).raycastTarget = false;
         Caption(panel, "FirstLook", "CLASSIC", 540, 950, 34, Palette.Pink, bold: true);
         Caption(panel, "SecondLook", "NEON  -  changes the play field", 540, 1250, 34, Palette.Cyan, bold: true);
-        manager.wallpaperItems = ItemGrid(panel, "Wallpaper", WallpaperGrid, 8, count, Looks.Wallpaper, manager.ChooseThisTexture);
+        manager.wallpaperItems = ItemGrid(panel, "Wallpaper", WallpaperGrid, 8, count, Looks.Wallpaper, manager.ChooseThisTexture, WallpaperPrice);
 
         manager.buyButton = BuyButton(panel, 1610, manager.BuyThisWallpaper, out manager.priceText);
         manager.notEnoughCoinsNotice = Notice(panel, 760);
@@ -95,12 +95,12 @@ public static class CosmeticsLayout
     }
 
     /// <summary>The item cells of a ball or wallpaper screen; cell i chooses item i.</summary>
-    private static ItemCellView[] ItemGrid(Transform panel, string prefix, GridShape grid, float inset, int count, Func<int, Sprite> picture, Action<int> choose)
+    private static ItemCellView[] ItemGrid(Transform panel, string prefix, GridShape grid, float inset, int count, Func<int, Sprite> picture, Action<int> choose, int price)
     {
         var cells = new ItemCellView[count];
         for (var i = 0; i < count; i++)
         {
-            var cell = Tile(panel, prefix + i, grid.Slot(i, Centre), picture(i), inset);
+            var cell = Tile(panel, prefix + i, grid.Slot(i, Centre), picture(i), inset, price);
             var index = i;
             cell.Button.onClick.AddListener(() => choose(index));
             cells[i] = cell;
@@ -232,8 +232,8 @@ public static class CosmeticsLayout
         gem.sprite = Looks.IconSprite(Icon.Diamond);
     }
 
-    /// <summary>An item cell: its picture, the lock cover and the selection frame over it.</summary>
-    private static ItemCellView Tile(Transform panel, string name, Slot slot, Sprite picture, float inset)
+    /// <summary>An item cell: its picture, the lock cover with the price, and the selection frame over it.</summary>
+    private static ItemCellView Tile(Transform panel, string name, Slot slot, Sprite picture, float inset, int price)
     {
         var back = UiKit.Box(panel, name, slot, Palette.PanelLight, TileRadius);
         var button = back.gameObject.AddComponent<Button>();
@@ -246,8 +246,17 @@ public static class CosmeticsLayout
 
         var cover = UiKit.Panel(back.transform, "Lock", Palette.Night.WithAlpha(0.55f), TileRadius);
         var lockIcon = UiKit.Panel(cover.transform, "Icon", Color.white);
-        lockIcon.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(64, 64));
+        lockIcon.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -18), new Vector2(52, 52));
         lockIcon.sprite = Looks.IconSprite(Icon.Lock);
+
+        // The price on the cell itself, so it shows before a tap.
+        var tag = UiKit.Box(cover.transform, "PriceTag", new Vector2(0.5f, 1f), new Vector2(0, -6), new Vector2(124, 48), Palette.Night.WithAlpha(0.85f), 24);
+        tag.raycastTarget = false;
+        var gem = UiKit.Panel(tag.transform, "Diamond", Color.white);
+        gem.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(8, 0), new Vector2(30, 30));
+        gem.sprite = Looks.IconSprite(Icon.Diamond);
+        var cost = UiKit.Label(tag.transform, "Price", Core.NumberText.Of(price), 34, Palette.Text, TextAnchor.MiddleCenter, bold: true);
+        cost.rectTransform.Stretch(36, 0, 4, 0);
 
         var frame = UiKit.Panel(back.transform, "Selected", Palette.Gold.WithAlpha(0.12f), TileRadius + 6);
         frame.rectTransform.Stretch(-8, -8, -8, -8);

@@ -57,6 +57,7 @@ public static class GameScene
 
         SettingsLayout.BuildFpsCounter();
         PlayerSettings.Apply();
+        AccessSettings.Apply();
 
         var handles = new GameObject("SceneHandles").AddComponent<SceneHandles>();
         handles.tabs = Array.ConvertAll(home.Tabs, tab => tab.Button);
@@ -67,6 +68,19 @@ public static class GameScene
         handles.playButton = play.PlayButton;
         handles.reviveButton = play.GameOver.Revive;
         handles.resumeButton = pause.Resume;
+
+        PracticeLayout.Build(menu.Root.transform, play.Canvas.transform);
+
+        var hints = new GameObject("PadHints").AddComponent<PadHints>();
+        hints.firstTab = home.Tabs[0].Button;
+        hints.lastTab = home.Tabs[^1].Button;
+        hints.pauseButton = pause.Menu.pauseButton;
+
+        var zoom = new GameObject("InterfaceZoom").AddComponent<InterfaceZoom>();
+        if (pause.Menu.pauseButton?.GetComponent<RectTransform>() is { } pauseRect)
+        {
+            zoom.extra.Add(pauseRect);
+        }
     }
 
     /// <summary>The pictures the game scene's first frames draw: the chosen wallpaper and ball skin, and the icons.</summary>

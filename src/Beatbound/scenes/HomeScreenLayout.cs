@@ -4,6 +4,7 @@ using Beatbound.Audio;
 using Beatbound.Core;
 using Beatbound.Engine;
 using Beatbound.Progress;
+using Beatbound.Run;
 using Beatbound.Screens;
 using Beatbound.Ui;
 
@@ -67,6 +68,7 @@ public static class HomeScreenLayout
         }
 
         var tabButtons = BuildTabBar(main.transform, home);
+        BuildBadges(main, tabs, tabButtons, awards);
         yield return null;
 
         // Overlay screens; the one opened last comes to the front.
@@ -101,7 +103,7 @@ public static class HomeScreenLayout
         yield return null;
         AddSongsLayout.Build(tabs[1].transform, overlays, menu, songs, out var addSongs);
         songs.SongRemoved += featured.OnSongRemoved;
-        SettingsLayout.Build(tabs[3].transform, overlays);
+        home.settingsPanel = SettingsLayout.Build(tabs[3].transform, overlays).panel;
         built(new HomeScreen { Home = home, Songs = songs, HomeTab = homeTab, Tabs = tabButtons, MusicSwitch = musicSwitch, LivesPill = livesPill, AddSongs = addSongs, BestScore = best, Featured = featured });
     }
 
@@ -161,7 +163,7 @@ public static class HomeScreenLayout
         image.outlineWidth = 3f;
         image.outlineColor = accent.WithAlpha(0.6f);
         UiKit.Icon(button.transform, "Icon", sprite, TopLeft, new Vector2(18f, 16f), new Vector2(64f, 64f), accent);
-        var value = UiKit.Label(button.transform, "Value", "0", 52f, Palette.Text, TextAnchor.MiddleLeft, bold: true);
+        var value = UiKit.Label(button.transform, "Value", "0", 46f, Palette.Text, TextAnchor.MiddleLeft, bold: true);
         value.rectTransform.Place(TopLeft, new Vector2(96f, 0f), new Vector2(width - 170f, 96f));
         var plus = UiKit.Box(button.transform, "More", TopRight, new Vector2(-14f, 18f), new Vector2(60f, 60f), Palette.Mint);
         plus.circle = true;
@@ -215,8 +217,11 @@ public static class HomeScreenLayout
         songName.rectTransform.Place(TopLeft, new Vector2(324f, 118f), new Vector2(640f, 96f));
         holder.songName = songName;
         var info = UiKit.Label(card.transform, "SongInfo", "", 40f, Palette.TextDim, TextAnchor.MiddleLeft);
-        info.rectTransform.Place(TopLeft, new Vector2(326f, 214f), new Vector2(640f, 56f));
+        info.rectTransform.Place(TopLeft, new Vector2(326f, 214f), new Vector2(330f, 56f));
         holder.songInfo = info;
+        var cardBest = UiKit.Label(card.transform, "SongBest", "", 40f, Palette.Gold, TextAnchor.MiddleRight, bold: true);
+        cardBest.rectTransform.Place(TopLeft, new Vector2(660f, 214f), new Vector2(294f, 56f));
+        holder.bestText = cardBest;
         UiKit.Icon(card.transform, "CostIcon", Icons.Heart, TopLeft, new Vector2(326f, 286f), new Vector2(44f, 44f), Palette.Pink);
         var cost = UiKit.Label(card.transform, "Cost", "1 life per play", 36f, Palette.TextDim, TextAnchor.MiddleLeft);
         cost.rectTransform.Place(TopLeft, new Vector2(384f, 280f), new Vector2(560f, 56f));
@@ -262,12 +267,34 @@ public static class HomeScreenLayout
 
         // The find-a-song line: right of the subtitle, under the add button, just above the list.
         var find = UiKit.Label(tab.transform, "SongFilter", SongFilter.Prompt, 34f, Palette.Cyan, TextAnchor.MiddleRight);
-        find.rectTransform.Place(TopRight, new Vector2(-48f, 146f), new Vector2(440f, 44f));
+        find.rectTransform.Place(TopRight, new Vector2(-112f, 144f), new Vector2(900f, 48f));
         find.gameObject.SetActive(false);
         var filter = tab.AddComponent<SongFilter>();
         filter.songs = songs;
         filter.list = list;
         filter.label = find;
+        var focus = tab.AddComponent<PadSongFocus>();
+        focus.songs = songs;
+        focus.list = list;
+        filter.subtitle = tab.transform.Find("Subtitle")!.gameObject;
+        var clear = UiKit.Button(tab.transform, "ClearFindButton", "", TopRight, new Vector2(-44f, 140f), new Vector2(56f, 56f), Palette.PanelLight, filter.Clear);
+        clear.GetComponent<Image>()!.circle = true;
+        UiKit.Icon(clear.transform, "Icon", Icons.Close, Center, Vector2.Zero, new Vector2(28f, 28f), Palette.Text);
+        clear.gameObject.SetActive(false);
+        filter.clearButton = clear.gameObject;
+
+        // In place of the rows when nothing matches.
+        var none = UiKit.Group(tab.transform, "NoMatch");
+        var noneText = UiKit.Label(none.transform, "Label", "", 46f, Palette.Text, TextAnchor.MiddleCenter, bold: true);
+        noneText.rectTransform.Place(TopCenter, new Vector2(0f, 280f), new Vector2(960f, 130f));
+        noneText.wrap = true;
+        var noneHint = UiKit.Label(none.transform, "Hint", "Backspace takes a letter back.", 36f, Palette.TextDim, TextAnchor.MiddleCenter);
+        noneHint.rectTransform.Place(TopCenter, new Vector2(0f, 420f), new Vector2(960f, 56f));
+        var clearAll = UiKit.Button(none.transform, "ClearFindAllButton", "CLEAR FIND", TopCenter, new Vector2(0f, 510f), new Vector2(420f, 110f), Palette.Cyan, filter.Clear, 42f, Palette.Night);
+        clearAll.GetComponent<Image>()!.cornerRadius = 55f;
+        none.SetActive(false);
+        filter.noMatch = none;
+        filter.noMatchText = noneText;
         return tab;
     }
 
@@ -360,10 +387,36 @@ public static class HomeScreenLayout
         label.rectTransform.Place(TopCenter, new Vector2(0f, 116f), new Vector2(260f, 50f));
     }
 
+    // What waits to be taken shows where the player can see it from the home screen.
+    private static void BuildBadges(GameObject main, GameObject[] tabs, TabView[] tabButtons, AchievementSetting awards)
+    {
+        var badges = main.AddComponent<TabBadges>();
+        badges.awards = awards;
+        (badges.awardsBadge, badges.awardsCount) = Badge(tabButtons[HomeUi.AwardsTab].Button.transform, TopCenter, new Vector2(62f, 12f));
+        var onHomeTab = Badge(tabButtons[0].Button.transform, TopCenter, new Vector2(62f, 12f));
+        var onTile = Badge(tabs[0].transform.Find("GiftsTile")!, TopRight, new Vector2(-18f, 18f));
+        var onRow = Badge(tabs[3].transform.Find("Gifts")!, TopRight, new Vector2(-110f, 44f));
+        badges.giftBadges = [onHomeTab.Badge, onTile.Badge, onRow.Badge];
+        badges.giftCounts = [onHomeTab.Count, onTile.Count, onRow.Count];
+    }
+
+    private static (GameObject Badge, Text Count) Badge(Transform parent, Vector2 anchor, Vector2 position)
+    {
+        var dot = UiKit.Box(parent, "Badge", anchor, position, new Vector2(52f, 52f), Palette.Coral);
+        dot.circle = true;
+        dot.outlineWidth = 3f;
+        dot.outlineColor = Palette.Deep;
+        dot.raycastTarget = false;
+        var count = UiKit.Label(dot.transform, "Count", "", 34f, Palette.Text, TextAnchor.MiddleCenter, bold: true);
+        count.rectTransform.Stretch();
+        dot.gameObject.SetActive(false);
+        return (dot.gameObject, count);
+    }
+
     /// <summary>A full-height screen under the top bar, hidden at start; its header is added once its contents are built.</summary>
     internal static GameObject Overlay(Transform menu, string name)
     {
-        var panel = UiKit.Panel(menu, name, Palette.Night.WithAlpha(0.97f));
+        var panel = UiKit.Panel(menu, name, Palette.Night);
         panel.rectTransform.Stretch(0f, TopBarHeight, 0f, 0f);
         panel.gameObject.AddComponent<RaiseOnShow>();
         panel.gameObject.SetActive(false);
@@ -432,16 +485,24 @@ public static class HomeScreenLayout
     private static GameObject BuildHelp(Transform menu, HomeUi home)
     {
         var shade = UiKit.Panel(menu, "HelpPanel", Palette.Shade);
-        var card = UiKit.Box(shade.transform, "Card", Center, Vector2.Zero, new Vector2(940f, 1180f), Palette.Panel, 48f);
+        var card = UiKit.Box(shade.transform, "Card", Center, Vector2.Zero, new Vector2(940f, 1500f), Palette.Panel, 48f);
         card.outlineWidth = 4f;
         card.outlineColor = Palette.Cyan.WithAlpha(0.6f);
         var title = UiKit.Label(card.transform, "Title", "HOW TO PLAY", 64f, Palette.Text, TextAnchor.MiddleCenter, bold: true);
         title.rectTransform.Place(TopCenter, new Vector2(0f, 50f), new Vector2(840f, 90f));
-        var lines = Flow.Column(top: 180f, spacing: 55f);
+        var lines = Flow.Column(top: 170f, spacing: 40f);
+        var controls = shade.gameObject.AddComponent<HelpControls>();
         HelpLine(card.transform, "Pick", lines, Icons.Play, Palette.Pink, "Pick a song and press PLAY. Every start costs one life.");
-        HelpLine(card.transform, "Steer", lines, Icons.Ball, Palette.Cyan, "Drag left and right to steer the ball onto the next tile. Hit the centre for a Perfect!");
+        controls.steerLine = HelpLine(card.transform, "Steer", lines, Icons.Ball, Palette.Cyan, HelpControls.SteerText(InputDevice.Mouse));
+        controls.controlsLine = HelpLine(card.transform, "Controls", lines, Icons.Gear, Palette.Coral, HelpControls.ControlsText(InputDevice.Mouse), 230f);
         HelpLine(card.transform, "Stars", lines, Icons.Star, Palette.Gold, "Grab the three stars hidden on each song's path.");
         HelpLine(card.transform, "Spend", lines, Icons.Diamond, Palette.Mint, "Spend diamonds on new songs, balls, wallpapers and lives.");
+        var again = UiKit.Button(card.transform, "PracticeAgainButton", "PRACTICE", new Vector2(0.5f, 1f), new Vector2(0f, -200f), new Vector2(520f, 110f), Palette.PanelLight, () =>
+        {
+            home.HelpScreen();
+            PracticeRun.Instance?.Begin();
+        }, 46f, Palette.Mint);
+        again.GetComponent<Image>()!.cornerRadius = 55f;
         var ok = UiKit.Button(card.transform, "OkButton", "GOT IT", new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(520f, 130f), Palette.Pink, home.HelpScreen, 56f);
         ok.GetComponent<Image>()!.cornerRadius = 65f;
         ok.isDefault = true;
@@ -451,15 +512,17 @@ public static class HomeScreenLayout
         return shade.gameObject;
     }
 
-    private static void HelpLine(Transform card, string name, Flow lines, Sprite sprite, Color accent, string text)
+    // The controls line names rebindable keys, so it is given room for a fifth line of text.
+    private static Text HelpLine(Transform card, string name, Flow lines, Sprite sprite, Color accent, string text, float height = 170f)
     {
-        var y = lines.Take(150f);
+        var y = lines.Take(height);
         var badge = UiKit.Box(card, name + "Badge", TopLeft, new Vector2(50f, y + 20f), new Vector2(110f, 110f), accent.WithAlpha(0.2f));
         badge.circle = true;
         UiKit.Icon(badge.transform, "Icon", sprite, Center, Vector2.Zero, new Vector2(64f, 64f), accent);
         var line = UiKit.Label(card, name, text, 40f, Palette.Text, TextAnchor.MiddleLeft);
-        line.rectTransform.Place(TopLeft, new Vector2(190f, y), new Vector2(700f, 150f));
+        line.rectTransform.Place(TopLeft, new Vector2(190f, y), new Vector2(700f, height));
         line.wrap = true;
+        return line;
     }
 
     private static void BuildNotices(Transform menu, ShopManager shop, SongManager songs)
@@ -509,9 +572,22 @@ public static class HomeScreenLayout
         holder.cover = cover;
         holder.coverColors = [Palette.Cyan, Palette.Pink, Palette.Gold, Palette.Mint, Palette.Coral];
 
-        var name = UiKit.Label(t, "Name", "", 50f, Palette.Text, TextAnchor.MiddleLeft, bold: true);
-        name.rectTransform.Place(TopLeft, new Vector2(170f, 18f), new Vector2(470f, 70f));
+        var name = UiKit.Label(t, "Name", "", 44f, Palette.Text, TextAnchor.MiddleLeft, bold: true);
+        name.rectTransform.Place(TopLeft, new Vector2(170f, 18f), new Vector2(426f, 70f));
         holder.songName = name;
+
+        // The song's own best above the BEAT button, clear of the play part's column: a trophy and the score.
+        var best = UiKit.Child(t, "BestScore");
+        best.GetComponent<RectTransform>()!.Place(TopLeft, new Vector2(598f, 26f), new Vector2(150f, 50f));
+        var bestValue = UiKit.Label(best.transform, "Best", "", 34f, Palette.Gold, TextAnchor.MiddleRight, bold: true);
+        bestValue.rectTransform.Stretch(30f, 0f, 0f, 0f);
+        holder.bestText = bestValue;
+        holder.bestMark = UiKit.Icon(best.transform, "Trophy", Icons.Trophy, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(28f, 28f), Palette.Gold).gameObject;
+
+        // The best opens the song's records: its runs, and the replay of the best one.
+        var records = best.AddComponent<Image>();
+        records.color = Color.clear;
+        best.AddComponent<Button>().onClick.AddListener(holder.ShowRecords);
 
         var stars = UiKit.Child(t, "Stars");
         stars.GetComponent<RectTransform>()!.Place(TopLeft, new Vector2(170f, 98f), new Vector2(170f, 50f));
@@ -526,25 +602,23 @@ public static class HomeScreenLayout
         holder.inactiveStars = StarOff;
 
         var info = UiKit.Label(t, "Info", "", 34f, Palette.TextDim, TextAnchor.MiddleLeft);
-        info.rectTransform.Place(TopLeft, new Vector2(356f, 98f), new Vector2(236f, 50f));
+        info.rectTransform.Place(TopLeft, new Vector2(356f, 98f), new Vector2(274f, 50f));
         holder.songInfo = info;
 
         var unlocked = UiKit.Group(t, "Unlocked");
         holder.unlockedPart = unlocked;
-        var play = UiKit.Button(unlocked.transform, "RowPlayButton", "", new Vector2(1f, 0.5f), new Vector2(-25f, 0f), new Vector2(250f, 110f), Palette.Pink, holder.PlaySong);
+        var play = UiKit.Button(unlocked.transform, "RowPlayButton", "", new Vector2(1f, 0.5f), new Vector2(-25f, 0f), new Vector2(210f, 110f), Palette.Pink, holder.PlaySong);
         holder.playButton = play;
         play.GetComponent<Image>()!.cornerRadius = 55f;
         UiKit.Icon(play.transform, "Icon", Icons.Play, new Vector2(0f, 0.5f), new Vector2(36f, 0f), new Vector2(46f, 46f), Color.white);
-        var playLabel = UiKit.Label(play.transform, "Label", "PLAY", 46f, Color.white, TextAnchor.MiddleCenter, bold: true);
-        playLabel.rectTransform.Stretch(70f, 0f, 10f, 0f);
-        var beat = UiKit.Button(unlocked.transform, "RowBeatButton", "BEAT", new Vector2(1f, 0.5f), new Vector2(-292f, 26f), new Vector2(110f, 60f), Palette.PanelLight, holder.CheckBeat, 34f, Palette.Cyan);
+        var playLabel = UiKit.Label(play.transform, "Label", "PLAY", 42f, Color.white, TextAnchor.MiddleCenter, bold: true);
+        playLabel.rectTransform.Stretch(74f, 0f, 8f, 0f);
+        var beat = UiKit.Button(unlocked.transform, "RowBeatButton", "BEAT", new Vector2(1f, 0.5f), new Vector2(-252f, 26f), new Vector2(110f, 60f), Palette.PanelLight, holder.CheckBeat, 34f, Palette.Cyan);
         beat.GetComponent<Image>()!.cornerRadius = 32f;
-        var best = UiKit.Button(unlocked.transform, "RowRecordsButton", "BEST", new Vector2(1f, 0.5f), new Vector2(-292f, -40f), new Vector2(110f, 60f), Palette.PanelLight, holder.ShowRecords, 34f, Palette.Gold);
-        best.GetComponent<Image>()!.cornerRadius = 32f;
 
         var locked = UiKit.Group(t, "Locked");
         holder.lockedPart = locked;
-        var buy = UiKit.Button(locked.transform, "BuyButton", "", new Vector2(1f, 0.5f), new Vector2(-25f, 0f), new Vector2(250f, 110f), Palette.Gold);
+        var buy = UiKit.Button(locked.transform, "BuyButton", "", new Vector2(1f, 0.5f), new Vector2(-25f, 0f), new Vector2(210f, 110f), Palette.Gold);
         holder.buyButton = buy;
         buy.GetComponent<Image>()!.cornerRadius = 55f;
         UiKit.Icon(buy.transform, "Icon", Icons.Diamond, new Vector2(0f, 0.5f), new Vector2(40f, 0f), new Vector2(50f, 50f), Palette.Night);

@@ -9,6 +9,15 @@ public static class PlayFieldArt
     public static readonly Color TileSide = Color.FromHex("#8F86E8");
     public static readonly Color MovingTop = Color.FromHex("#FFC2D6");
     public static readonly Color MovingSide = Color.FromHex("#F28DB2");
+
+    /// <summary>
+    /// A landing dips its tile dark and presses it down; a Perfect flares it white and swells it. One goes
+    /// darker and one brighter than the resting tile, so they read apart by brightness and by shape in
+    /// every kind of colour vision, not by hue alone.
+    /// </summary>
+    public static readonly Color HitDip = Color.FromHex("#6A5FD0");
+
+    public static readonly Color PerfectFlare = Color.FromHex("#FFFFFF");
     public static readonly Color Sky = Color.FromHex("#2B2766");
 
     private static readonly Lazy<Sprite> StarPicture = new(PaintStar, LazyThreadSafetyMode.ExecutionAndPublication);

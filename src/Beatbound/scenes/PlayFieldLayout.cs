@@ -212,12 +212,12 @@ public static class PlayFieldLayout
             new AnimatorState(
                 "Hit",
                 0.25f,
-                tween: new TweenGroup(new PulseOffsetTween(new Vector3(0f, -0.14f, 0f)), new FlashTween(Color.white)),
+                tween: new TweenGroup(new PulseOffsetTween(new Vector3(0f, -0.14f, 0f)), new FlashTween(PlayFieldArt.HitDip)),
                 next: "Idle"),
             new AnimatorState(
                 "Perfect",
                 0.45f,
-                tween: new TweenGroup(new PulseScaleTween(new Vector3(1.15f, 1.3f, 1.15f)), new FlashTween(Color.FromHex("#FFE58A"))),
+                tween: new TweenGroup(new PulseScaleTween(new Vector3(1.15f, 1.3f, 1.15f)), new FlashTween(PlayFieldArt.PerfectFlare)),
                 next: "Idle"),
         ],
         [

@@ -25,24 +25,40 @@ public static class PlayFieldUi
         var hud = BuildHud(gameUI.transform, game);
         var gameOver = BuildGameOver(canvas.transform, game);
 
-        // A refused restart also asks for an interstitial; the notice sits above it so the player sees why.
+        // Above the house ads' full-screen cards, so a video started from it never hides why it is there.
         var noticeCanvas = UiKit.Canvas("NoLivesCanvas", NoticeSortingOrder);
-        var notice = UiKit.Box(noticeCanvas.transform, "NoLivesNotice", new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(820, 160), Palette.Coral, 44);
-        notice.outlineWidth = 4;
-        notice.outlineColor = Palette.Text.WithAlpha(0.6f);
-        var heart = UiKit.Box(notice.transform, "Heart", new Vector2(0f, 0.5f), new Vector2(50, 0), new Vector2(72, 72), Palette.Text);
-        heart.sprite = Icons.Heart;
-        heart.preserveAspect = true;
-        heart.raycastTarget = false;
-        var title = UiKit.Label(notice.transform, "Label", "No lives left!", 56, Palette.Text, TextAnchor.MiddleLeft, bold: true);
-        title.rectTransform.Stretch(150, 14, 30, 66);
-        var hint = UiKit.Label(notice.transform, "Hint", "Get 5 more in the lives shop", 36, Palette.Text.WithAlpha(0.85f), TextAnchor.MiddleLeft);
-        hint.rectTransform.Stretch(150, 92, 30, 16);
-        notice.gameObject.SetActive(false);
-        game.noLivesNotice = notice.gameObject;
+        game.noLivesNotice = BuildNoLivesNotice(noticeCanvas.transform, game);
 
         gameUI.SetActive(false);
         return new PlayFieldView { Canvas = canvas, GameUI = gameUI, Hud = hud, PlayButton = play, GameOver = gameOver };
+    }
+
+    public const string NoLivesTitle = "No lives left!";
+    public const string NoLivesHint = "Buy 5 in the lives shop, or watch a video for diamonds";
+
+    /// <summary>The card a restart with no lives shows: why, and the two ways to get lives.</summary>
+    private static GameObject BuildNoLivesNotice(Transform parent, GameManager game)
+    {
+        var shade = UiKit.Panel(parent, "NoLivesNotice", Palette.Shade);
+        var card = UiKit.Box(shade.transform, "Card", Centre, Vector2.Zero, new Vector2(860, 760), Palette.Panel, 60);
+        card.outlineWidth = 4;
+        card.outlineColor = Palette.Coral;
+        var heart = UiKit.Box(card.transform, "Heart", Top, new Vector2(0, 50), new Vector2(110, 110), Palette.Coral);
+        heart.sprite = Icons.Heart;
+        heart.preserveAspect = true;
+        heart.raycastTarget = false;
+        var title = UiKit.Label(card.transform, "Label", NoLivesTitle, 64, Palette.Text, bold: true);
+        title.rectTransform.Place(Top, new Vector2(0, 180), new Vector2(780, 90));
+        var hint = UiKit.Label(card.transform, "Hint", NoLivesHint, 38, Palette.TextDim);
+        hint.rectTransform.Place(Top, new Vector2(0, 268), new Vector2(780, 100));
+        hint.wrap = true;
+        var shop = UiKit.Button(card.transform, "LivesShopButton", "LIVES SHOP", Top, new Vector2(-195, 420), new Vector2(370, 130), Palette.Pink, game.LivesShopGameOver, fontSize: 48);
+        shop.isDefault = true;
+        UiKit.Button(card.transform, "VideoButton", "WATCH VIDEO", Top, new Vector2(195, 420), new Vector2(370, 130), Palette.Mint, game.VideoForLives, fontSize: 42, textColor: Palette.Night);
+        var close = UiKit.Button(card.transform, "NotNowButton", "Not now", Top, new Vector2(0, 610), new Vector2(320, 90), Palette.PanelLight, game.HideNoLivesNotice, fontSize: 40);
+        close.isCancel = true;
+        shade.gameObject.SetActive(false);
+        return shade.gameObject;
     }
 
     private static Button BuildPlayButton(Transform parent, GameManager game, GameObject[] roads)
@@ -55,9 +71,13 @@ public static class PlayFieldUi
             RoadTint(roads);
         }, fontSize: 72);
         play.isDefault = true;
-        var hint = UiKit.Label(play.transform, "Hint", "Drag or use the arrow keys to steer", 40, Palette.Text);
-        hint.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, 40), new Vector2(800, 60), new Vector2(0.5f, 0f));
-        hint.shadow = true;
+        // Above the button, on a shade of its own so the platforms behind do not swallow it: below the button,
+        // the ball waits on its first platform.
+        var back = UiKit.Box(play.transform, "HintBack", Top, Vector2.Zero, new Vector2(800, 76), Palette.Shade, 38);
+        back.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, -30), new Vector2(800, 76), new Vector2(0.5f, 1f));
+        back.raycastTarget = false;
+        var hint = UiKit.Label(back.transform, "Hint", "Drag or use the arrow keys to steer", 40, Palette.Text);
+        hint.rectTransform.Stretch(24, 0, 24, 0);
         game.playButton = play.gameObject;
         return play;
     }
@@ -213,11 +233,16 @@ public static class PlayFieldUi
         videoHint.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, 12), new Vector2(600, 44), new Vector2(0.5f, 0f));
         var noThanks = UiKit.Button(offer.transform, "NoThanksButton", "No thanks", new Vector2(0.5f, 1f), new Vector2(0, -115), new Vector2(420, 100), Palette.PanelLight, game.NoThanks, fontSize: 44);
         noThanks.isCancel = true;
+        revive.isDefault = true;
 
         var result = UiKit.Group(card.transform, "ResultView");
-        var restart = UiKit.Button(result.transform, "RestartButton", "RESTART", new Vector2(0.5f, 1f), new Vector2(0, -330), new Vector2(620, 160), Palette.Pink, game.RestartGameOver, fontSize: 64);
+        var restart = UiKit.Button(result.transform, "RestartButton", "", new Vector2(0.5f, 1f), new Vector2(0, -330), new Vector2(620, 160), Palette.Pink, game.RestartGameOver, fontSize: 64);
+        UiKit.Label(restart.transform, "Label", "RESTART", 64, Color.white, TextAnchor.MiddleCenter, bold: true).rectTransform.Stretch(0, 0, 0, 50);
+        UiKit.Label(restart.transform, "Cost", PauseLayout.RestartHint, 36, Palette.Text.WithAlpha(0.85f)).rectTransform.Stretch(0, 100, 0, 10);
         var gift = UiKit.Button(result.transform, "GiftButton", "GIFT", new Vector2(0.5f, 1f), new Vector2(-160, -110), new Vector2(290, 130), Palette.Gold, game.GiftGameOver, fontSize: 52, textColor: Palette.Night);
         var menu = UiKit.Button(result.transform, "MenuButton", "MENU", new Vector2(0.5f, 1f), new Vector2(160, -110), new Vector2(290, 130), Palette.PanelLight, game.Menu, fontSize: 52);
+        restart.isDefault = true;
+        menu.isCancel = true;
 
         var views = panel.gameObject.AddComponent<GameOverViews>();
         views.panelAnim = anim;

@@ -65,6 +65,7 @@ public static class ServicesLayout
         // The panels come last so they draw over the buttons above.
         panel = BuildServicesPanel(t, social, rate);
         rate.ratePanel = BuildRatePanel(t, social, rate);
+        BuildClearConfirm(t, social);
         panel.SetActive(false);
         return panel;
     }
@@ -92,7 +93,7 @@ public static class ServicesLayout
         });
         Row(c, "MoreGamesButton", "MORE GAMES", Palette.Cyan, rows, social.MoreGames);
         Row(c, "PrivacyButton", "PRIVACY POLICY", Palette.PanelLight, rows, social.PrivacyPolicy);
-        Row(c, "ClearScreenshotsButton", "CLEAR SCREENSHOTS", Palette.PanelLight, rows, social.Clear_SavedScreenShots);
+        Row(c, "ClearScreenshotsButton", "CLEAR SCREENSHOTS", Palette.PanelLight, rows, social.AskClearScreenshots);
         Row(c, "CloseButton", "CLOSE", Palette.Muted, rows, () => panel.SetActive(false)).isCancel = true;
         UiKit.DismissArea(panel.transform, () => panel.SetActive(false));
         return panel;
@@ -112,7 +113,7 @@ public static class ServicesLayout
         card.outlineColor = Palette.Gold;
         var c = card.transform;
         var title = UiKit.Label(c, "Title", "ENJOYING BEATBOUND?", 58, Palette.Text, TextAnchor.MiddleCenter, bold: true);
-        title.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(760, 90));
+        title.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(790, 90));
         var body = UiKit.Label(c, "Body", "A rating on the store helps other players find the game.", 42, Palette.TextDim, TextAnchor.UpperCenter);
         body.wrap = true;
         body.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 170), new Vector2(700, 140));
@@ -125,6 +126,26 @@ public static class ServicesLayout
         UiKit.DismissArea(shade.transform, rate.NoThanks);
         shade.gameObject.SetActive(false);
         return shade.gameObject;
+    }
+
+    // Over the services card (built after it): deleting the player's pictures is asked first.
+    private static void BuildClearConfirm(Transform parent, SocialTools social)
+    {
+        var shade = UiKit.Panel(parent, "ClearConfirm", Palette.Shade);
+        var card = UiKit.Box(shade.transform, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760, 480), Palette.Panel, 48);
+        card.outlineWidth = 4;
+        card.outlineColor = Palette.Coral;
+        var c = card.transform;
+        var question = UiKit.Label(c, "Question", "", 48, Palette.Text, TextAnchor.MiddleCenter, bold: true);
+        question.wrap = true;
+        question.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(680, 150));
+        var hint = UiKit.Label(c, "Hint", "They cannot be brought back.", 38, Palette.TextDim, TextAnchor.MiddleCenter);
+        hint.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 190), new Vector2(680, 60));
+        UiKit.Button(c, "DeleteButton", "DELETE", new Vector2(0.5f, 1), new Vector2(-165, -50), new Vector2(300, 110), Palette.Coral, social.ConfirmClearScreenshots, 44);
+        UiKit.Button(c, "KeepButton", "KEEP", new Vector2(0.5f, 1), new Vector2(165, -50), new Vector2(300, 110), Palette.PanelLight, social.CancelClearScreenshots, 44).isCancel = true;
+        shade.gameObject.SetActive(false);
+        social.clearConfirm = shade.gameObject;
+        social.clearQuestion = question;
     }
 
     private static void BuildConnectionWarning(GameObject services, Transform row, float top)

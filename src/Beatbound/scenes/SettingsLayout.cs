@@ -15,7 +15,9 @@ public static class SettingsLayout
     private static readonly Vector2 TopRight = new(1f, 0f);
     private static readonly Vector2 TopCenter = new(0.5f, 0f);
     private static readonly Vector2 Center = new(0.5f, 0.5f);
-    private static readonly Color CardColor = Palette.Panel.WithAlpha(0.94f);
+    private static readonly Color CardColor = Palette.Panel;
+
+    public const string KeepPitchCaption = "Speed-ups keep the pitch";
 
     public static SettingsScreen Build(Transform profileTab, Transform overlays)
     {
@@ -28,6 +30,7 @@ public static class SettingsLayout
         settings.musicVolumeText = Stepper(p, rows, "MusicVolume", "Music volume", settings.MusicDown, settings.MusicUp);
         settings.effectsVolumeText = Stepper(p, rows, "EffectsVolume", "Effects volume", settings.EffectsDown, settings.EffectsUp);
         settings.landingSoundText = Choice(p, rows, "LandingSound", "Landing click", settings.ToggleLandingSound);
+        settings.keepPitchText = Choice(p, rows, "KeepPitch", KeepPitchCaption, settings.ToggleKeepPitch, buttonWidth: 200f);
         settings.offsetText = Stepper(p, rows, "AudioOffset", "Audio offset", settings.OffsetDown, settings.OffsetUp);
         var hint = UiKit.Label(p, "OffsetHint", "Plus: the music comes later than the ball's landing.", 34f, Palette.TextDim, TextAnchor.MiddleCenter);
         rows.Next(50f, RowWidth).Apply(hint.rectTransform);
@@ -40,7 +43,12 @@ public static class SettingsLayout
         settings.frameCapText = Choice(p, rows, "FrameCap", "Frame cap", settings.CycleFrameCap);
         settings.showFpsText = Choice(p, rows, "ShowFps", "Show FPS", settings.ToggleShowFps);
         settings.ghostBallText = Choice(p, rows, "GhostBall", "Ghost ball", settings.ToggleGhostBall);
+        var pages = AccessPages(p, rows);
         HomeScreenLayout.OverlayHeader(p, "SETTINGS", settings.Close);
+        foreach (var page in pages)
+        {
+            page.transform.SetAsLastSibling();
+        }
 
         // The calibration card covers the settings, header included.
         calibration.panel!.transform.SetAsLastSibling();
@@ -52,6 +60,20 @@ public static class SettingsLayout
         icon.preserveAspect = true;
         icon.raycastTarget = false;
         return settings;
+    }
+
+    // The controls and accessibility pages, each behind a button of one row, over the settings when open.
+    private static GameObject[] AccessPages(Transform settingsPanel, Flow rows)
+    {
+        var row = UiKit.Group(settingsPanel, "AccessRow");
+        rows.Next(120f, RowWidth).Apply(row.GetComponent<RectTransform>()!);
+        var controls = ControlsLayout.Build(settingsPanel);
+        var keys = UiKit.Button(row.transform, "ControlsButton", "CONTROLS", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(490f, 120f), Palette.PanelLight, controls.Open, 44f);
+        keys.GetComponent<Image>()!.cornerRadius = 60f;
+        var access = AccessLayout.Build(settingsPanel);
+        var eyes = UiKit.Button(row.transform, "AccessButton", "ACCESSIBILITY", new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(490f, 120f), Palette.PanelLight, access.Open, 44f);
+        eyes.GetComponent<Image>()!.cornerRadius = 60f;
+        return [controls.panel!, access.panel!];
     }
 
     /// <summary>The frames-a-second counter in the window's top-right corner, over everything.</summary>
@@ -66,6 +88,11 @@ public static class SettingsLayout
         unit.rectTransform.Place(TopLeft, new Vector2(120f, 0f), new Vector2(80f, 64f));
         var counter = canvas.AddComponent<FpsCounter>();
         counter.view = box.gameObject;
+
+        // Over the menu: the bottom-left corner, just above the tab bar, clear of the help button.
+        counter.box = box.rectTransform;
+        counter.menuAnchor = new Vector2(0f, 1f);
+        counter.menuPosition = new Vector2(16f, -(HomeScreenLayout.TabBarHeight + 16f));
         counter.value = value;
         box.gameObject.SetActive(false);
         return counter;
@@ -73,7 +100,7 @@ public static class SettingsLayout
 
     private static CalibrationScreen BuildCalibration(Transform settingsPanel, SettingsScreen settings)
     {
-        var shade = UiKit.Panel(settingsPanel, "CalibrationPanel", Palette.Night.WithAlpha(0.96f));
+        var shade = UiKit.Panel(settingsPanel, "CalibrationPanel", Palette.Night);
         var calibration = shade.gameObject.AddComponent<CalibrationScreen>();
         calibration.panel = shade.gameObject;
         calibration.settings = settings;
@@ -103,11 +130,11 @@ public static class SettingsLayout
         return calibration;
     }
 
-    private static Image Row(Transform panel, Flow rows, string name, string caption)
+    private static Image Row(Transform panel, Flow rows, string name, string caption, float labelWidth = 520f)
     {
         var row = UiKit.Box(panel, name, rows.Next(RowHeight, RowWidth), CardColor, 36f);
         var label = UiKit.Label(row.transform, "Label", caption, 44f, Palette.Text, TextAnchor.MiddleLeft, bold: true);
-        label.rectTransform.Place(TopLeft, new Vector2(40f, 0f), new Vector2(520f, RowHeight));
+        label.rectTransform.Place(TopLeft, new Vector2(40f, 0f), new Vector2(labelWidth, RowHeight));
         return row;
     }
 
@@ -117,7 +144,7 @@ public static class SettingsLayout
         var row = Row(panel, rows, name, caption).transform;
         var minus = UiKit.Button(row, "Down", "-", TopRight, new Vector2(-330f, 15f), new Vector2(100f, 100f), Palette.PanelLight, down, 60f);
         minus.GetComponent<Image>()!.circle = true;
-        var value = UiKit.Label(row, "Value", "", 46f, Palette.Mint, TextAnchor.MiddleCenter, bold: true);
+        var value = UiKit.Label(row, "Value", "", 42f, Palette.Mint, TextAnchor.MiddleCenter, bold: true);
         value.rectTransform.Place(TopRight, new Vector2(-140f, 0f), new Vector2(190f, RowHeight));
         var plus = UiKit.Button(row, "Up", "+", TopRight, new Vector2(-30f, 15f), new Vector2(100f, 100f), Palette.PanelLight, up, 60f);
         plus.GetComponent<Image>()!.circle = true;
@@ -125,10 +152,11 @@ public static class SettingsLayout
     }
 
     /// <summary>A row whose value is a button that steps to the next choice.</summary>
-    private static Text Choice(Transform panel, Flow rows, string name, string caption, Action next)
+    private static Text Choice(Transform panel, Flow rows, string name, string caption, Action next, float buttonWidth = 300f)
     {
-        var row = Row(panel, rows, name, caption).transform;
-        var button = UiKit.Button(row, "Choice", "", TopRight, new Vector2(-30f, 15f), new Vector2(300f, 100f), Palette.PanelLight, next);
+        // The caption takes what the button leaves, with a gap.
+        var row = Row(panel, rows, name, caption, RowWidth - buttonWidth - 110f).transform;
+        var button = UiKit.Button(row, "Choice", "", TopRight, new Vector2(-30f, 15f), new Vector2(buttonWidth, 100f), Palette.PanelLight, next);
         button.GetComponent<Image>()!.cornerRadius = 50f;
         var value = UiKit.Label(button.transform, "Value", "", 44f, Palette.Mint, TextAnchor.MiddleCenter, bold: true);
         value.rectTransform.Stretch();

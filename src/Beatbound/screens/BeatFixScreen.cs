@@ -80,6 +80,7 @@ public sealed class BeatFixScreen : Component
     private Song? savingSong;
     private double savedBpm;
     private double savedFirstBeat;
+    private Beatbound.Audio.Beats.TempoSection[] savedLater = [];
     private Task<string?>? removing;
     private Song? removingSong;
     private int removingIndex;
@@ -99,12 +100,16 @@ public sealed class BeatFixScreen : Component
 
     public bool IsPlaying => preview != null && preview.isPlaying;
 
-    public void Open(int index, Song song)
+    /// <summary>
+    /// Opens the check on a song; <paramref name="unsure"/> when the beat finder was not sure of it (or
+    /// found no steady beat), so the player is asked to tap the tempo first.
+    /// </summary>
+    public void Open(int index, Song song, bool unsure = false)
     {
         Close();
         Song = song;
         SongIndex = index;
-        Grid = new BeatGrid(song.BPM, song.firstBeat, song.ClipLength);
+        Grid = new BeatGrid(song.BPM, song.firstBeat, song.ClipLength, song.laterSections);
         ViewStart = Math.Max(0, Grid.FirstBeat - (ViewSeconds * PlayheadAt));
         envelope = null;
         tapping = false;
@@ -119,12 +124,82 @@ public sealed class BeatFixScreen : Component
             titleText.text = song.name;
         }
 
-        SetStatus("Listen with the click; fix the tempo or the first beat if it drifts.");
+        SetStatus(unsure
+            ? "Not sure of this song's beat: TAP along with it to set the tempo, or use the ± buttons."
+            : "Listen with the click; fix the tempo or the first beat if it drifts.");
         ShowValues();
     }
 
+    /// <summary>+ SECTION: a new tempo from the beat nearest the strip's mark, for a song whose tempo changes.</summary>
+    public void AddSection()
+    {
+        if (Grid == null)
+        {
+            return;
+        }
+
+        if (Grid.AddSection(MarkTime()))
+        {
+            SetStatus("New section: set its tempo with TAP or ±, move its start with the first-beat buttons.");
+            Edit(_ => { });
+        }
+        else
+        {
+            SetStatus("A section needs a few beats of its own: look further along the song first.");
+        }
+    }
+
+    /// <summary>– SECTION: the section at the strip's mark goes, and the one before carries on over it.</summary>
+    public void RemoveSection()
+    {
+        if (Grid == null)
+        {
+            return;
+        }
+
+        Grid.SelectAt(MarkTime());
+        if (Grid.RemoveSection())
+        {
+            Edit(_ => { });
+        }
+        else
+        {
+            SetStatus("The first section holds the song's first beat; it stays.");
+        }
+    }
+
+    // The time under the strip's mark, where the playhead stands: the section edits work there.
+    private double MarkTime() => ViewStart + (ViewSeconds * PlayheadAt);
+
+    /// <summary>Optional: "Discard changes?", asked when the screen is closed with an edit not saved.</summary>
+    public GameObject? discardConfirm;
+
+    /// <summary>The beat on screen differs from the song's saved one, and no save of it is under way.</summary>
+    public bool HasUnsavedChanges =>
+        Grid != null && Song != null && saving == null &&
+        !Grid.Sections.SequenceEqual([new Beatbound.Audio.Beats.TempoSection(Song.firstBeat, Song.BPM), .. Song.laterSections]);
+
+    /// <summary>The close button and Esc: closes, or first asks whether to drop an edit that was not saved.</summary>
+    public void AskClose()
+    {
+        if (HasUnsavedChanges && discardConfirm != null)
+        {
+            discardConfirm.SetActive(true);
+            return;
+        }
+
+        Close();
+    }
+
+    /// <summary>DISCARD: closes, the song keeps its saved beat.</summary>
+    public void ConfirmDiscard() => Close();
+
+    /// <summary>KEEP EDITING, Esc or a click beside the question: back to the edit.</summary>
+    public void CancelDiscard() => discardConfirm?.SetActive(false);
+
     public void Close()
     {
+        discardConfirm?.SetActive(false);
         // A save or removal in flight still reaches the song in memory.
         saving?.Wait();
         removing?.Wait();
@@ -220,12 +295,14 @@ public sealed class BeatFixScreen : Component
             return;
         }
 
-        var (index, bpm, first) = (SongIndex, Grid.Bpm, Grid.FirstBeat);
+        var index = SongIndex;
+        var sections = Grid.Sections.ToArray();
         savingSong = Song;
-        savedBpm = bpm;
-        savedFirstBeat = first;
+        savedBpm = sections[0].Bpm;
+        savedFirstBeat = sections[0].FirstBeat;
+        savedLater = sections[1..];
         SetStatus("Saving…");
-        saving = Task.Run(() => store.SaveBeat(index, bpm, first));
+        saving = Task.Run(() => store.SaveSections(index, sections));
     }
 
     /// <summary>REMOVE: asks "Remove this song?" first. Songs that came with the game offer no REMOVE.</summary>
@@ -394,6 +471,7 @@ public sealed class BeatFixScreen : Component
         // The song in memory follows its record, so the next start lays the path on this beat.
         song.BPM = savedBpm;
         song.firstBeat = savedFirstBeat;
+        song.laterSections = savedLater;
         SetStatus("Saved. The path follows this beat from the next start.");
         GameNotice.Show("Beat saved for " + song.name);
     }
@@ -405,9 +483,10 @@ public sealed class BeatFixScreen : Component
             return null;
         }
 
+        // Read off the main thread; damage past the header ends the stream there instead of faulting the task.
         if (clip.filePath is { } path && AudioFiles.TryOpen(path, out var reader, out _))
         {
-            return reader;
+            return new GuardedBlockReader(reader, clip);
         }
 
         return clip.samples.Length > 0 ? new ClipBlockAudio(clip) : null;
@@ -448,6 +527,8 @@ public sealed class BeatFixScreen : Component
             return;
         }
 
+        // Edits work on the section at the strip's mark.
+        Grid.SelectAt(MarkTime());
         change(Grid);
         ShowValues();
         dirty = true;
@@ -559,7 +640,7 @@ public sealed class BeatFixScreen : Component
             tick.gameObject.SetActive(shown);
             if (shown)
             {
-                var first = k + i == 0;
+                var first = Grid!.StartsSection(k + i);
                 tick.color = first ? firstTickColor : tickColor;
                 var rect = tick.rectTransform;
                 rect.anchoredPosition = new Vector2((float)((t - ViewStart) / ViewSeconds * width), half);
@@ -587,7 +668,8 @@ public sealed class BeatFixScreen : Component
 
         if (bpmText != null)
         {
-            bpmText.text = Grid.Bpm.ToString("0.0", CultureInfo.InvariantCulture);
+            var tempo = Grid.Bpm.ToString("0.0", CultureInfo.InvariantCulture);
+            bpmText.text = Grid.Sections.Count > 1 ? tempo + "  (section " + (Grid.Selected + 1) + " of " + Grid.Sections.Count + ")" : tempo;
         }
 
         if (firstBeatText != null)

@@ -1,5 +1,7 @@
+using System.Numerics;
 using Beatbound.Core;
 using Beatbound.Engine;
+using Beatbound.Run;
 
 namespace Beatbound.Screens;
 
@@ -10,6 +12,18 @@ public sealed class FpsCounter : Component
 
     public GameObject? view;
     public Text? value;
+
+    /// <summary>
+    /// Optional: where the counter sits over the menu, whose top-right corner holds the help button; over the
+    /// run it goes back to the top-right corner it was built in.
+    /// </summary>
+    public RectTransform? box;
+    public Vector2 menuAnchor;
+    public Vector2 menuPosition;
+
+    private Vector2 runAnchor;
+    private Vector2 runPosition;
+    private int placedForMenu = -1;
 
     private float elapsed;
     private int frames;
@@ -27,6 +41,8 @@ public sealed class FpsCounter : Component
             return;
         }
 
+        Place(UIManager.Instance is { MenuIsUp: true });
+
         elapsed += Time.unscaledDeltaTime;
         frames++;
         if (elapsed >= Interval)
@@ -35,5 +51,23 @@ public sealed class FpsCounter : Component
             elapsed = 0f;
             frames = 0;
         }
+    }
+
+    private void Place(bool overMenu)
+    {
+        if (box == null || placedForMenu == (overMenu ? 1 : 0))
+        {
+            return;
+        }
+
+        if (placedForMenu < 0)
+        {
+            runAnchor = box.anchorMin;
+            runPosition = box.anchoredPosition;
+        }
+
+        placedForMenu = overMenu ? 1 : 0;
+        var anchor = overMenu ? menuAnchor : runAnchor;
+        box.Place(anchor, overMenu ? menuPosition : runPosition, box.sizeDelta);
     }
 }

@@ -27,7 +27,7 @@ public static class GameLogo
 
         var title = UiKit.Label(t, "Title", Title, 124 * scale, Palette.Text, TextAnchor.MiddleCenter, bold: true);
         title.shadow = true;
-        title.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 220) * scale, new Vector2(760, 140) * scale);
+        title.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 220) * scale, new Vector2(900, 140) * scale);
         var tagline = UiKit.Label(t, "Tagline", Tagline, 46 * scale, Palette.Cyan, TextAnchor.MiddleCenter);
         tagline.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 300) * scale, new Vector2(760, 60) * scale);
         return root;

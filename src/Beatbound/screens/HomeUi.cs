@@ -14,6 +14,7 @@ public sealed class HomeUi : Singleton<HomeUi>
     public const string OnLabel = "ON";
     public const string OffLabel = "OFF";
     public const int SongListTab = 1;
+    public const int AwardsTab = 2;
 
     public static readonly Color MusicOnColor = Color.FromBytes(238, 75, 186);
     public static readonly Color MusicOffColor = Color.FromBytes(115, 115, 115);
@@ -48,6 +49,12 @@ public sealed class HomeUi : Singleton<HomeUi>
 
     public int CurrentTab => currentTab;
 
+    /// <summary>True while the help card or the settings cover the tabs.</summary>
+    public bool OverlayOpen => helpPanel is { activeSelf: true } || (settingsPanel?.activeSelf ?? false);
+
+    /// <summary>The settings overlay, which covers the tabs without hiding them.</summary>
+    public GameObject? settingsPanel;
+
     protected override void Awake()
     {
         base.Awake();
@@ -73,6 +80,12 @@ public sealed class HomeUi : Singleton<HomeUi>
         {
             GiftScreen();
             PreferenceStore.SetInt(PrefKeys.OpenGiftGameOver, 0);
+        }
+
+        if (PreferenceStore.GetInt(PrefKeys.OpenShopGameOver) == 1)
+        {
+            ShopScreen();
+            PreferenceStore.SetInt(PrefKeys.OpenShopGameOver, 0);
         }
     }
 

@@ -28,6 +28,9 @@ public sealed class MenuMusic : Component
     private float loopEnd;
     private float fade;
 
+    /// <summary>True while something must be heard alone (the calibration's clicks): the preview fades away.</summary>
+    public static bool Hushed { get; set; }
+
     /// <summary>The song being previewed, if any.</summary>
     public Song? Playing => playing;
 
@@ -41,7 +44,14 @@ public sealed class MenuMusic : Component
             return;
         }
 
-        var menuUp = UIManager.Instance is { MenuClosing: false };
+        // A preview that reaches damage in its file stops there; the home screen goes on.
+        if (playing != null && SongDamage.Check(playing))
+        {
+            source.Stop();
+            playing = null;
+        }
+
+        var menuUp = UIManager.Instance is { MenuClosing: false } && !Hushed;
         var wanted = menuUp ? featured?.song : null;
         if (wanted is { IsPlayable: true } && !ReferenceEquals(wanted, playing))
         {

@@ -21,6 +21,7 @@ public sealed class SettingsScreen : Component
     public Text? antiAliasingText;
     public Text? frameCapText;
     public Text? showFpsText;
+    public Text? keepPitchText;
     public Text? ghostBallText;
 
     protected override void Start() => Refresh();
@@ -64,6 +65,7 @@ public sealed class SettingsScreen : Component
 
     public void ToggleShowFps() => Change(() => PlayerSettings.ShowFps = !PlayerSettings.ShowFps);
 
+    public void ToggleKeepPitch() => Change(() => PlayerSettings.KeepPitch = !PlayerSettings.KeepPitch);
     public void ToggleGhostBall() => Change(() => PlayerSettings.GhostBall = !PlayerSettings.GhostBall);
 
     public void Refresh()
@@ -85,6 +87,7 @@ public sealed class SettingsScreen : Component
             var fps => NumberText.Of(fps),
         };
         showFpsText?.text = OnOff(PlayerSettings.ShowFps);
+        keepPitchText?.text = OnOff(PlayerSettings.KeepPitch);
         ghostBallText?.text = OnOff(PlayerSettings.GhostBall);
     }
 

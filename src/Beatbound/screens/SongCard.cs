@@ -16,6 +16,15 @@ public abstract class SongCard : Component
     /// <summary>Optional line under the name (tempo and length).</summary>
     public Text? songInfo;
 
+    /// <summary>Optional: the song's own best score, empty until it has one.</summary>
+    public Text? bestText;
+
+    /// <summary>Optional: shown beside <see cref="bestText"/> while the song has a best.</summary>
+    public GameObject? bestMark;
+
+    /// <summary>With a mark beside it, the best shows as the score alone ("935"), otherwise as "BEST 935".</summary>
+    private bool BestAsNumber => bestMark != null;
+
     private Color? nameColor;
 
     public void SetSong(Song value)
@@ -49,6 +58,13 @@ public abstract class SongCard : Component
         if (songName != null)
         {
             songName.text = song.name;
+        }
+
+        if (bestText != null)
+        {
+            var best = song.IsPlayable ? SongBests.Get(song.name) : 0;
+            bestText.text = best <= 0 ? "" : BestAsNumber ? ScoreText.Of(best) : ScoreText.Best(best);
+            bestMark?.SetActive(best > 0);
         }
 
         if (songInfo != null)

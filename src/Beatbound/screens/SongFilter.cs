@@ -4,16 +4,30 @@ namespace Beatbound.Screens;
 
 /// <summary>
 /// The find-a-song line above a song list that holds more songs than fit on a screen: what the player
-/// types (Backspace takes a letter back) narrows the list to the songs whose name holds it.
+/// types (Backspace takes a letter back) narrows the list to the songs whose name holds it. A find that
+/// matches nothing says so, with a way to clear it; leaving the tab clears it too.
 /// </summary>
 public sealed class SongFilter : Component
 {
     public const string Prompt = "Type to find a song";
-    public const int MaxLength = 40;
+    public const int MaxLength = 30;
+
+    public const string NoMatchStart = "No songs match \u201C";
+    public const string NoMatchEnd = "\u201D";
 
     public SongManager? songs;
     public ScrollList? list;
     public Text? label;
+
+    /// <summary>Optional: the tab's subtitle, which gives its place to a find while one is typed.</summary>
+    public GameObject? subtitle;
+
+    /// <summary>Optional: the small clear button beside the line, shown while a find is typed.</summary>
+    public GameObject? clearButton;
+
+    /// <summary>Optional: shown in place of the list when nothing matches, with its line and clear button.</summary>
+    public GameObject? noMatch;
+    public Text? noMatchText;
 
     private readonly char[] typed = new char[MaxLength];
     private int length;
@@ -23,6 +37,16 @@ public sealed class SongFilter : Component
     // same again, makes no new strings.
     private readonly string?[] texts = new string?[MaxLength + 1];
     private readonly string?[] labels = new string?[MaxLength + 1];
+
+    // Coming back to the tab finds the whole list again.
+    protected override void OnDisable() => Clear();
+
+    /// <summary>Takes the find back: the whole list again.</summary>
+    public void Clear()
+    {
+        length = 0;
+        Apply(TextOf(0));
+    }
 
     protected override void Update()
     {
@@ -61,11 +85,25 @@ public sealed class SongFilter : Component
             }
         }
 
-        var text = TextOf(length);
-        if (text != songs.NameFilter)
+        Apply(TextOf(length));
+    }
+
+    private void Apply(string text)
+    {
+        if (songs == null || text == songs.NameFilter)
         {
-            label.text = text.Length == 0 ? Prompt : labels[length] ??= "Find: " + text;
-            songs.SetNameFilter(text);
+            return;
+        }
+
+        label?.text = text.Length == 0 ? Prompt : labels[text.Length] ??= "Find: " + text;
+        songs.SetNameFilter(text);
+        clearButton?.SetActive(text.Length > 0);
+        subtitle?.SetActive(text.Length == 0);
+        var none = text.Length > 0 && songs.ListedCount() == 0;
+        noMatch?.SetActive(none);
+        if (none)
+        {
+            noMatchText?.text = NoMatchStart + text + NoMatchEnd;
         }
     }
 

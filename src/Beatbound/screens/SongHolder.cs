@@ -63,6 +63,12 @@ public sealed class SongHolder : SongCard
 
         if (shop != null && shop.lives >= 1)
         {
+            // A first play practises before any life is spent.
+            if (PracticeRun.OfferInstead(index, PlaySong))
+            {
+                return;
+            }
+
             shop.lives--;
             PreferenceStore.SetInt(PrefKeys.Lifes, shop.lives);
             PreferenceStore.SetInt(PrefKeys.LastSongPlayed, index);
@@ -82,7 +88,7 @@ public sealed class SongHolder : SongCard
         }
     }
 
-    /// <summary>The row's BEST button: opens the song's records.</summary>
+    /// <summary>The row's best score, tapped: opens the song's records.</summary>
     public void ShowRecords()
     {
         if (!MenuIsClosing)
@@ -94,14 +100,14 @@ public sealed class SongHolder : SongCard
     // Rows are re-bound as the list scrolls; songs of the same tempo and length share one text.
     private static readonly Dictionary<(int Bpm, int Seconds), string> Descriptions = [];
 
-    /// <summary>"128 BPM   1:32".</summary>
+    /// <summary>"128 BPM  1:32".</summary>
     public static string Describe(Song song)
     {
         var key = ((int)Math.Round(song.BPM), (int)song.ClipLength);
         if (!Descriptions.TryGetValue(key, out var text))
         {
             var tail = key.Item2 % 60;
-            text = NumberText.Of(key.Item1) + " BPM   " + NumberText.Of(key.Item2 / 60) + (tail < 10 ? ":0" : ":") + NumberText.Of(tail);
+            text = NumberText.Of(key.Item1) + " BPM  " + NumberText.Of(key.Item2 / 60) + (tail < 10 ? ":0" : ":") + NumberText.Of(tail);
             Descriptions[key] = text;
         }
 

@@ -1,6 +1,7 @@
 using Beatbound.Audio;
 using Beatbound.Engine;
 using Beatbound.Progress;
+using Beatbound.Run;
 
 namespace Beatbound.Screens;
 
@@ -67,6 +68,12 @@ public sealed class SongHolderHome : SongCard
         if (shop != null && (restart || shop.lives >= 1))
         {
             if (song == null || MenuIsClosing)
+            {
+                return;
+            }
+
+            // A first play practises before any life is spent.
+            if (!restart && PracticeRun.OfferInstead(songIndex, PlaySong))
             {
                 return;
             }

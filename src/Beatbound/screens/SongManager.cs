@@ -127,6 +127,21 @@ public sealed class SongManager : Singleton<SongManager>
         }
     }
 
+    /// <summary>How many songs the list shows under the name filter.</summary>
+    public int ListedCount()
+    {
+        var count = 0;
+        for (var i = 0; i < songs.Length; i++)
+        {
+            if (Listed(i))
+            {
+                count++;
+            }
+        }
+
+        return count;
+    }
+
     private bool Listed(int i) => i >= songs.Length ||
         (!songs[i].removed && (NameFilter.Length == 0 || songs[i].name.Contains(NameFilter, StringComparison.OrdinalIgnoreCase)));
 

@@ -8,6 +8,11 @@ namespace Beatbound.Services;
 public static class GameNotice
 {
     public const float DefaultSeconds = 2.5f;
+    public const float Width = 900f;
+    public const float TextWidth = 840f;
+    public const float FontSize = 40f;
+    private const float MinHeight = 120f;
+    private const float Padding = 24f;
 
     private static GameObject? current;
     private static Text? currentLabel;
@@ -29,11 +34,16 @@ public static class GameNotice
         }
 
         current = UiKit.Canvas("Notice", 1100);
-        var pill = UiKit.Box(current.transform, "Pill", new Vector2(0.5f, 1), new Vector2(0, -360), new Vector2(900, 120), Palette.Deep.WithAlpha(0.95f), 60);
+
+        // As tall as the message wrapped in it: a long link takes lines of its own.
+        var lines = TextMetrics.WrappedLines(message, FontSize, bold: true, TextWidth);
+        var height = MathF.Max(MinHeight, (lines * FontSize * TextMetrics.LineHeightPerEm) + (2 * Padding));
+        var pill = UiKit.Box(current.transform, "Pill", new Vector2(0.5f, 1), new Vector2(0, -360), new Vector2(Width, height), Palette.Deep.WithAlpha(0.95f), 60);
         pill.raycastTarget = false;
         pill.outlineWidth = 3;
         pill.outlineColor = Palette.Cyan;
-        var label = UiKit.Label(pill.transform, "Message", message, 40, Palette.Text, TextAnchor.MiddleCenter, bold: true);
+        var label = UiKit.Label(pill.transform, "Message", message, FontSize, Palette.Text, TextAnchor.MiddleCenter, bold: true);
+        label.rectTransform.Stretch((Width - TextWidth) / 2, Padding, (Width - TextWidth) / 2, Padding);
         label.wrap = true;
         currentLabel = label;
         EngineObject.Destroy(current, seconds);

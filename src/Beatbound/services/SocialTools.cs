@@ -1,4 +1,5 @@
 using System.Collections;
+using Beatbound.Core;
 using Beatbound.Engine;
 
 namespace Beatbound.Services;
@@ -64,27 +65,70 @@ public sealed class SocialTools : Component
 
     public void PrivacyPolicy() => UrlOpener.Open(privacyPolicyUrl);
 
-    /// <summary>Deletes the saved PNG screenshots directly in the data folder; other files stay.</summary>
-    public void Clear_SavedScreenShots()
+    /// <summary>Optional: the card that asks before the saved screenshots are deleted, and its question.</summary>
+    public GameObject? clearConfirm;
+    public Text? clearQuestion;
+
+    /// <summary>The CLEAR SCREENSHOTS button: asks first, or says there is nothing to delete.</summary>
+    public void AskClearScreenshots()
     {
-        var folder = ServiceSettings.DataFolder;
-        if (!Directory.Exists(folder))
+        var count = SavedScreenshots().Length;
+        if (count == 0 || clearConfirm == null)
         {
+            GameNotice.Show(NoScreenshotsNotice);
             return;
         }
 
-        var options = new EnumerationOptions { RecurseSubdirectories = false, MatchCasing = MatchCasing.CaseSensitive, MatchType = MatchType.Simple };
-        foreach (var file in Directory.GetFiles(folder, "*" + PngExtension, options))
+        clearQuestion?.text = ClearQuestion(count);
+        clearConfirm.SetActive(true);
+    }
+
+    /// <summary>The confirmation's DELETE: deletes them and says how many went.</summary>
+    public void ConfirmClearScreenshots()
+    {
+        clearConfirm?.SetActive(false);
+        var deleted = Clear_SavedScreenShots();
+        GameNotice.Show(deleted == 0 ? NoScreenshotsNotice : DeletedNotice(deleted));
+    }
+
+    public void CancelClearScreenshots() => clearConfirm?.SetActive(false);
+
+    public const string NoScreenshotsNotice = "No saved screenshots to delete";
+
+    public static string ClearQuestion(int count) => count == 1 ? "Delete the saved screenshot?" : "Delete " + NumberText.Of(count) + " saved screenshots?";
+
+    public static string DeletedNotice(int count) => count == 1 ? "Deleted 1 screenshot" : "Deleted " + NumberText.Of(count) + " screenshots";
+
+    /// <summary>Deletes the saved PNG screenshots directly in the data folder; other files stay. Returns how many went.</summary>
+    public int Clear_SavedScreenShots()
+    {
+        var deleted = 0;
+        foreach (var file in SavedScreenshots())
         {
             try
             {
                 File.Delete(file);
+                deleted++;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Log.Warning("[SocialTools] could not delete " + Path.GetFileName(file) + ": " + e.Message);
             }
         }
+
+        return deleted;
+    }
+
+    private static string[] SavedScreenshots()
+    {
+        var folder = ServiceSettings.DataFolder;
+        if (!Directory.Exists(folder))
+        {
+            return [];
+        }
+
+        var options = new EnumerationOptions { RecurseSubdirectories = false, MatchCasing = MatchCasing.CaseSensitive, MatchType = MatchType.Simple };
+        return Directory.GetFiles(folder, "*" + PngExtension, options);
     }
 
     private static IEnumerator WaitForScreenshot(string screenShotPath, string text)

@@ -53,28 +53,41 @@ public sealed class AnalyseCommandTests : IDisposable
         Assert.True(code == 0, err);
         Assert.EndsWith(" beats, no steady beat, so no tempo\n", output.ReplaceLineEndings("\n"), StringComparison.Ordinal);
         using var json = JsonDocument.Parse(File.ReadAllText(report));
-        Assert.Equal(0, json.RootElement.GetProperty("periodFrames").GetDouble());
-        Assert.Equal(0, json.RootElement.GetProperty("bpm").GetDouble());
+        Assert.Equal(0, json.RootElement.GetProperty("tracker").GetProperty("periodFrames").GetDouble());
+        Assert.Equal(0, json.RootElement.GetProperty("tracker").GetProperty("bpm").GetDouble());
+        Assert.Equal("refused", json.RootElement.GetProperty("answer").GetString());
+        Assert.Equal(0, json.RootElement.GetProperty("beats").GetArrayLength());
     }
 
+    // The beat finder's answer in the shape add reports it, every beat of one lap; the visualiser's
+    // tracker in a block of its own.
     [Theory]
     [InlineData(90)]
     [InlineData(120)]
     [InlineData(150)]
-    public void ClickTrackTempoWithinThreePercent(int bpm)
+    public void AClickTrackGivesTheFindersMapAndBeatsAndTheTrackerApart(int bpm)
     {
         var report = Path.Combine(folder, "report.json");
-        var (code, _, err) = Run(ClickTrack(bpm, 30f), "--report", report);
+        var (code, output, err) = Run(ClickTrack(bpm, 30f), "--report", report);
         Assert.True(code == 0, err);
+        Assert.True(System.Text.RegularExpressions.Regex.IsMatch(output.ReplaceLineEndings("\n"), $@": 30\.00 s, {bpm}(\.0\d)? BPM, first beat at 0\.0\d\d s, confidence \d\.\d\d, \d+ beats a lap"), output);
 
         using var json = JsonDocument.Parse(File.ReadAllText(report));
         var root = json.RootElement;
-        Assert.Equal(60, root.GetProperty("fps").GetInt32());
-        Assert.Equal(1800, root.GetProperty("frames").GetInt32());
         Assert.Equal(30.0, root.GetProperty("seconds").GetDouble(), 3);
-        Assert.InRange(root.GetProperty("bpm").GetDouble(), bpm * 0.97, bpm * 1.03);
-        Assert.True(root.GetProperty("beats").GetArrayLength() > 0);
-        Assert.True(root.GetProperty("periodFrames").GetDouble() > 0);
+        Assert.InRange(root.GetProperty("bpm").GetDouble(), bpm * 0.999, bpm * 1.001);
+        Assert.Equal("sure", root.GetProperty("answer").GetString());
+        var section = Assert.Single(root.GetProperty("sections").EnumerateArray());
+        Assert.Equal(root.GetProperty("bpm").GetDouble(), section.GetProperty("bpm").GetDouble());
+        var beats = root.GetProperty("beats").EnumerateArray().Select(b => b.GetDouble()).ToArray();
+        Assert.Equal((int)Math.Floor((30 - beats[0]) * bpm / 60), beats.Length);
+        Assert.Equal(60.0 / bpm, beats[^1] - beats[^2], 3);
+
+        var tracker = root.GetProperty("tracker");
+        Assert.Equal(60, tracker.GetProperty("fps").GetInt32());
+        Assert.Equal(1800, tracker.GetProperty("frames").GetInt32());
+        Assert.InRange(tracker.GetProperty("bpm").GetDouble(), bpm * 0.97, bpm * 1.03);
+        Assert.True(tracker.GetProperty("beats").GetArrayLength() > 0);
     }
 
     [Fact]
@@ -83,8 +96,8 @@ public sealed class AnalyseCommandTests : IDisposable
         var (code, output, _) = Run(ClickTrack(120, 10f), "--fps=30", "--report", "-");
         Assert.Equal(0, code);
         using var json = JsonDocument.Parse(output);
-        Assert.Equal(300, json.RootElement.GetProperty("frames").GetInt32());
-        Assert.Equal(30, json.RootElement.GetProperty("fps").GetInt32());
+        Assert.Equal(300, json.RootElement.GetProperty("tracker").GetProperty("frames").GetInt32());
+        Assert.Equal(30, json.RootElement.GetProperty("tracker").GetProperty("fps").GetInt32());
     }
 
     [Fact]
@@ -96,6 +109,7 @@ public sealed class AnalyseCommandTests : IDisposable
         Assert.Equal(0, code);
         using var json = JsonDocument.Parse(output);
         Assert.Equal(0, json.RootElement.GetProperty("beats").GetArrayLength());
+        Assert.Equal(0, json.RootElement.GetProperty("tracker").GetProperty("beats").GetArrayLength());
         Assert.Equal(0, json.RootElement.GetProperty("bpm").GetDouble());
     }
 

@@ -17,6 +17,9 @@ internal sealed partial class PulseForThisProcess : IDisposable
         _ = SetEnv("PULSE_SERVER", "unix:" + Path.Combine(server.RuntimeDir, "pulse", "native"), 1);
     }
 
+    /// <summary>A server and the variable set; the test is skipped where PulseAudio is not installed.</summary>
+    public static PulseForThisProcess Start() => new(NullSoundServer.Start());
+
     /// <summary>A server and the variable set, or null where none can be started (the tests then use whatever device there is).</summary>
     public static PulseForThisProcess? TryStart() =>
         OperatingSystem.IsLinux() && NullSoundServer.TryStart() is { } server ? new PulseForThisProcess(server) : null;

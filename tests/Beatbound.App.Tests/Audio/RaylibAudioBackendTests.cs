@@ -6,23 +6,20 @@ using Beatbound.Raylib.Audio;
 namespace Beatbound.App.Tests.Audio;
 
 /// <summary>
-/// The track clock on a real device (a PulseAudio null sink paces in real time). Without a device, or
-/// with one that does not keep real time, the test has nothing to measure and returns.
+/// The track clock on a real device (a PulseAudio null sink of the test's own paces in real time); skipped
+/// where PulseAudio is not installed.
 /// </summary>
 public sealed class RaylibAudioBackendTests : IDisposable
 {
-    private readonly PulseForThisProcess? pulse = PulseForThisProcess.TryStart();
+    private readonly PulseForThisProcess pulse = PulseForThisProcess.Start();
 
-    public void Dispose() => pulse?.Dispose();
+    public void Dispose() => pulse.Dispose();
 
-    [Fact]
+    [SkippableFact]
     public void TrackClockStaysWithRealTimeThroughSeeksPausesAndPitch()
     {
         Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.None);
-        if (!RaylibAudioDevice.TryInit())
-        {
-            return;
-        }
+        Assert.True(RaylibAudioDevice.TryInit(), "no sound device on the null sink");
 
         var backend = new RaylibAudioBackend();
         try
@@ -62,21 +59,31 @@ public sealed class RaylibAudioBackendTests : IDisposable
                 return;
             }
 
+            // The position is the one heard: it starts behind the seek by the time its first frames take
+            // to reach the speaker (the next chunk, then the device's delay), never ahead of it, and from
+            // there it keeps real time. The figure is the worst wander from that steady lag.
             double Worst(double seekTo, float pitch, int frames)
             {
                 voice.Pitch = pitch;
                 voice.Time = seekTo;
                 voice.Play();
                 var t0 = watch.Elapsed.TotalSeconds;
-                var worst = 0.0;
+                var low = double.PositiveInfinity;
+                var high = double.NegativeInfinity;
                 for (var i = 0; i < frames; i++)
                 {
                     Frames(1);
                     var ideal = seekTo + ((watch.Elapsed.TotalSeconds - t0) * pitch);
-                    worst = Math.Max(worst, Math.Abs(voice.Time - ideal));
+                    var behind = (ideal - voice.Time) / pitch;
+                    Assert.InRange(behind, -0.005, 0.1);
+                    if (i >= 10)
+                    {
+                        low = Math.Min(low, behind);
+                        high = Math.Max(high, behind);
+                    }
                 }
 
-                return worst;
+                return high - low;
             }
 
             // A seek to 0 read back as the clip's end for a while from raylib's own reading.

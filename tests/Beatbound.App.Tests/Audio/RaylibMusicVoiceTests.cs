@@ -8,19 +8,18 @@ namespace Beatbound.App.Tests.Audio;
 
 /// <summary>
 /// Clips played through raylib on a null sink that keeps real time: the spectrum reads what the voice
-/// played, and the clock follows the frames the device took. Without such a device there is nothing
-/// to measure and each test returns.
+/// played, and the clock follows the frames the device took. Skipped where PulseAudio is not installed.
 /// </summary>
 public sealed class RaylibMusicVoiceTests : IDisposable
 {
     private const int Rate = 44100;
     private readonly TempFolder folder = new("bb-voice-");
-    private readonly PulseForThisProcess? pulse = PulseForThisProcess.TryStart();
+    private readonly PulseForThisProcess pulse = PulseForThisProcess.Start();
 
     public void Dispose()
     {
         RaylibAudioDevice.Close();
-        pulse?.Dispose();
+        pulse.Dispose();
         folder.Dispose();
     }
 
@@ -56,7 +55,7 @@ public sealed class RaylibMusicVoiceTests : IDisposable
 
     // A clip in memory, a WAV file named as an MP3, and FLAC, which raylib has no stream decoder for:
     // each plays from where it is, with no copy written anywhere.
-    private AudioClip? Clip(string kind)
+    private AudioClip Clip(string kind)
     {
         if (kind == "memory")
         {
@@ -68,11 +67,7 @@ public sealed class RaylibMusicVoiceTests : IDisposable
         var path = Path.Combine(folder, "steps." + kind);
         if (kind == "flac")
         {
-            if (ProgramProcess.Find("sox") is not { } sox)
-            {
-                return null;
-            }
-
+            var sox = Requires.Program("sox", "sox");
             using var make = Process.Start(sox, [wav, path])!;
             make.WaitForExit();
         }
@@ -85,16 +80,14 @@ public sealed class RaylibMusicVoiceTests : IDisposable
         return AudioClip.Streamed("steps", path, info);
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("memory")]
     [InlineData("mp3")]
     [InlineData("flac")]
     public void SpectrumFollowsWhatPlaysWithoutAllocatingOrWritingACopy(string kind)
     {
-        if (Clip(kind) is not { } clip || !OpenPacedDevice())
-        {
-            return;
-        }
+        var clip = Clip(kind);
+        Assert.True(OpenPacedDevice(), "no sound device on the null sink");
 
         // Nothing may be written to the temp folder (an hour of FLAC once took 635 MB there).
         var temp = Directory.CreateDirectory(Path.Combine(folder, "temp")).FullName;

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using Beatbound.Engine.Tests.Support;
+using Beatbound.Testing;
 
 namespace Beatbound.Engine.Tests.Audio;
 
@@ -9,26 +10,27 @@ public sealed class AudioFilesTests : IDisposable
 
     public void Dispose() => files.Dispose();
 
-    // Lossless files must match sox's own decoding sample for sample; lossy ones in length and loudness.
+    // Lossless files (written by sox and flac) must give back the tones they were made from sample for
+    // sample; lossy ones (oggenc, lame) their length and loudness. The bits are the tones' own.
     [Theory]
-    [InlineData("pcm8.wav", 22050, 1, "-b 8", true)]
-    [InlineData("pcm16.wav", 44100, 2, "-b 16", true)]
-    [InlineData("pcm24.wav", 48000, 2, "-b 24", true)]
-    [InlineData("pcm32.wav", 44100, 1, "-b 32", true)]
-    [InlineData("float.wav", 44100, 2, "-e floating-point -b 32", true)]
-    [InlineData("eight.wav", 48000, 8, "-b 16", true)]
-    [InlineData("cd.flac", 44100, 2, "-b 16", true)]
-    [InlineData("hires.flac", 96000, 2, "-b 24", true)]
-    [InlineData("studio.flac", 192000, 2, "-b 24", true)]
-    [InlineData("mono.flac", 96000, 1, "-b 16", true)]
-    [InlineData("surround.flac", 48000, 6, "-b 24", true)]
-    [InlineData("octo.flac", 44100, 8, "-b 16", true)]
-    [InlineData("tune.ogg", 44100, 2, "", false)]
-    [InlineData("tune.mp3", 44100, 2, "", false)]
-    public void DecodesEveryFormatInBlocksAsSoxDoes(string name, int rate, int channels, string format, bool lossless)
+    [InlineData("pcm8.wav", 22050, 1, 8, 0.1, true)]
+    [InlineData("pcm16.wav", 44100, 2, 16, 0.05, true)]
+    [InlineData("pcm24.wav", 48000, 2, 24, 0.03, true)]
+    [InlineData("pcm32.wav", 44100, 1, 32, 0.05, true)]
+    [InlineData("float.wav", 44100, 2, 24, 0.03, true)]
+    [InlineData("eight.wav", 48000, 8, 16, 0.012, true)]
+    [InlineData("cd.flac", 44100, 2, 16, 0.2, true)]
+    [InlineData("hires.flac", 96000, 2, 24, 0.1, true)]
+    [InlineData("studio.flac", 192000, 2, 24, 0.05, true)]
+    [InlineData("mono.flac", 96000, 1, 16, 0.1, true)]
+    [InlineData("surround.flac", 48000, 6, 24, 0.05, true)]
+    [InlineData("octo.flac", 44100, 8, 16, 0.1, true)]
+    [InlineData("tune.ogg", 44100, 2, 16, 0.3, false)]
+    [InlineData("tune.mp3", 44100, 2, 16, 0.3, false)]
+    public void DecodesEveryFormatInBlocksToTheSamplesItWasMadeFrom(string name, int rate, int channels, int bits, double seconds, bool lossless)
     {
-        var path = files.Make(name, rate, channels, format);
-        var expected = files.Decode(path);
+        var path = FixtureSignal.Audio(name);
+        var expected = FixtureSignal.Tones(rate, channels, bits, seconds);
 
         Assert.True(AudioFiles.TryOpen(path, out var reader, out var reason), reason);
         using (reader)
@@ -38,7 +40,7 @@ public sealed class AudioFilesTests : IDisposable
 
             // Odd block sizes cross every frame and chunk boundary.
             var got = new List<float>();
-            var block = new float[(channels * 997) + 1];
+            var block = new float[(channels * 97) + 1];
             int n;
             while ((n = reader.Read(block)) > 0)
             {
@@ -57,20 +59,25 @@ public sealed class AudioFilesTests : IDisposable
             }
             else
             {
-                Assert.InRange(got.Count / channels, (0.5 * rate) - 2000, (0.5 * rate) + 2000);
+                Assert.InRange(got.Count / channels, (seconds * rate) - 2000, (seconds * rate) + 2000);
                 Assert.InRange(Rms(got), Rms(expected) * 0.9, Rms(expected) * 1.1);
             }
         }
     }
 
     [Theory]
-    [InlineData("seek.flac", "-b 24", 1e-4)]
-    [InlineData("seek.wav", "-b 16", 1e-4)]
-    [InlineData("seek.ogg", "", 1e-9)]
-    [InlineData("seek.mp3", "", 1e-9)]
-    public void SeekingLandsOnTheSameSamplesAsReadingThrough(string name, string format, double tolerance)
+    [InlineData("seek.flac", 1e-4)]
+    [InlineData("seek.wav", 1e-4)]
+    [InlineData("seek.ogg", 1e-9)]
+    [InlineData("seek.mp3", 1e-9)]
+    public void SeekingLandsOnTheSameSamplesAsReadingThrough(string name, double tolerance)
     {
-        var path = files.Make(name, 44100, 2, format, seconds: 3);
+        var path = name.EndsWith(".wav", StringComparison.Ordinal) ? Path.Combine(files.Folder, name) : FixtureSignal.Audio(name);
+        if (name.EndsWith(".wav", StringComparison.Ordinal))
+        {
+            WavFile.Write16(path, FixtureSignal.Tones(22050, 2, 16, 0.4), 2, 22050);
+        }
+
         Assert.True(AudioFiles.TryOpen(path, out var reader, out var reason), reason);
         using (reader)
         {
@@ -84,7 +91,7 @@ public sealed class AudioFilesTests : IDisposable
 
             // Forwards, far back, within one block, and to the end.
             var window = new float[2 * 512];
-            foreach (var frame in new long[] { 100_000, 1_000, 1_100, 120_000, 5, reader.LengthFrames - 300 })
+            foreach (var frame in new long[] { 6_000, 1_000, 1_100, 7_500, 5, reader.LengthFrames - 300 })
             {
                 reader.Seek(frame);
                 Assert.Equal(frame, reader.PositionFrames);
@@ -101,19 +108,17 @@ public sealed class AudioFilesTests : IDisposable
     }
 
     // Our MP3 frames, fed to NLayer's frame decoder, give what NLayer's own reader gives, sample for
-    // sample: the encoder's delay and padding left out where a LAME tag records them (CBR and VBR),
-    // and every frame kept where there is no tag.
+    // sample, less the decoder's delay: the encoder's delay and padding left out where a LAME tag
+    // records them (CBR and VBR), and every frame kept where there is no tag (lame -t).
     [Theory]
-    [InlineData("cbr.mp3", 44100, 2, "")]
-    [InlineData("vbr.mp3", 48000, 2, "-V 4")]
-    [InlineData("mpeg2.mp3", 22050, 1, "")]
-    [InlineData("mpeg25.mp3", 11025, 1, "")]
-    [InlineData("untagged.mp3", 44100, 2, "-t")]
-    public void Mp3FramesDecodeAsNLayersOwnReaderDoes(string name, int rate, int channels, string lameOptions)
+    [InlineData("cbr.mp3", 2)]
+    [InlineData("vbr.mp3", 2)]
+    [InlineData("mpeg2.mp3", 1)]
+    [InlineData("mpeg25.mp3", 1)]
+    [InlineData("untagged.mp3", 2)]
+    public void Mp3FramesDecodeAsNLayersOwnReaderDoesLessTheDecodersDelay(string name, int channels)
     {
-        var wav = files.Make(name + ".wav", rate, channels, "-b 16", seconds: 2.3);
-        var path = Path.Combine(files.Folder, name);
-        SoundFiles.Run("lame", ["--quiet", .. lameOptions.Split(' ', StringSplitOptions.RemoveEmptyEntries), wav, path]);
+        var path = FixtureSignal.Audio(name);
 
         var expected = new List<float>();
         using (var nlayer = new NLayer.MpegFile(path))
@@ -137,9 +142,12 @@ public sealed class AudioFilesTests : IDisposable
                 filled += n;
             }
 
-            Assert.Equal(expected.Count, filled);
-            Assert.Equal(expected.Count / channels, reader.LengthFrames);
-            Assert.True(expected.SequenceEqual(got.Take(filled)), "the samples differ");
+            // NLayer's reader keeps the decoder's delay; this one leaves it out, so the song starts
+            // that much sooner, and ends as the encoder's padding says (untagged: at the last frame).
+            var delay = Mp3BlockReader.DecoderDelay * channels;
+            Assert.InRange(filled, expected.Count - delay, name == "untagged.mp3" ? expected.Count - delay : expected.Count);
+            Assert.Equal(filled / channels, reader.LengthFrames);
+            Assert.True(expected.Skip(delay).SequenceEqual(got.Take(expected.Count - delay)), "the samples differ");
         }
     }
 
@@ -156,7 +164,7 @@ public sealed class AudioFilesTests : IDisposable
         Directory.CreateDirectory(Path.Combine(folder, "folder.mp3"));
         File.WriteAllText(Path.Combine(folder, "empty.flac"), "");
         File.WriteAllText(Path.Combine(folder, "notes"), "a plain text file with no extension at all");
-        File.WriteAllBytes(Path.Combine(folder, "clip"), File.ReadAllBytes(files.Make("real.ogg", 8000, 1, "")));
+        File.WriteAllBytes(Path.Combine(folder, "clip"), File.ReadAllBytes(FixtureSignal.Audio("d.ogg")));
 
         var cases = new (string File, string Reason)[]
         {

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using Beatbound.Engine.Tests.Support;
+using Beatbound.Testing;
 using CsCheck;
 
 namespace Beatbound.Engine.Tests.Audio;
@@ -19,11 +20,11 @@ public sealed class AudioHeaderCorpusTests : IDisposable
     {
         var seeds = new[]
         {
-            File.ReadAllBytes(files.Make("a.wav", 8000, 2, "-b 24", 0.2)),
-            File.ReadAllBytes(files.Make("b.flac", 8000, 2, "-b 16", 0.2)),
-            File.ReadAllBytes(files.Make("c.flac", 8000, 1, "-b 24", 0.2)),
-            File.ReadAllBytes(files.Make("d.ogg", 8000, 1, "", 0.2)),
-            File.ReadAllBytes(files.Make("e.mp3", 8000, 1, "", 0.2)),
+            File.ReadAllBytes(FixtureSignal.Audio("a.wav")),
+            File.ReadAllBytes(FixtureSignal.Audio("b.flac")),
+            File.ReadAllBytes(FixtureSignal.Audio("c.flac")),
+            File.ReadAllBytes(FixtureSignal.Audio("d.ogg")),
+            File.ReadAllBytes(FixtureSignal.Audio("e.mp3")),
         };
 
         // A seed, a few byte edits and one 32-bit write (a chunk or block size) in its first bytes, cut short or not.

@@ -13,20 +13,21 @@ public sealed class VorbisSeekTests : IDisposable
     // after are where a start worked out wrong shows: a page that opens with a long block before a
     // short one starts a quarter of their difference later than its packets' overlaps add up to.
     // Drums make the encoder switch block sizes; seeking back each time starts a decoder every time.
+    // The loops are oggenc's at three rates and qualities (make.py).
     [Theory]
-    [InlineData(44100, 2, "3")]
-    [InlineData(22050, 1, "-1")]
-    [InlineData(48000, 2, "10")]
-    public void SeeksLandOnTheSamplesReadingStraightThroughGives(int rate, int channels, string quality)
+    [InlineData("drums-44k.ogg", 2)]
+    [InlineData("drums-22k.ogg", 1)]
+    [InlineData("drums-48k.ogg", 1)]
+    public void SeeksLandOnTheSamplesReadingStraightThroughGives(string name, int channels)
     {
-        var path = Encode("song.ogg", rate, channels, quality, 1, 10);
+        var path = FixtureSignal.Audio(name);
         var all = ReadAll(path);
         using var reader = Open(path);
         Assert.True(reader.SeeksQuickly);
         Assert.Equal(all.Length / channels, reader.LengthFrames);
 
         var starts = reader.PageStarts().ToList();
-        Assert.True(starts.Count > 12, $"{starts.Count} pages");
+        Assert.True(starts.Count > 4, $"{starts.Count} pages");
         var backwards = starts.SelectMany(s => new[] { s + 1, s, s - 1 }).Where(t => t >= 0).OrderDescending();
         var random = new Random(3);
         var mixed = Enumerable.Range(0, 60).Select(_ => random.NextInt64(reader.LengthFrames));
@@ -43,23 +44,50 @@ public sealed class VorbisSeekTests : IDisposable
         }
     }
 
+    // Bytes after the last page (a tag, padding) and pages of another stream woven in are no audio:
+    // the stream's own pages still say where its frames are, and it is read in parts.
+    [Theory]
+    [InlineData("bytes after the end")]
+    [InlineData("a tag after the end")]
+    public void BytesAfterTheLastPageStillSeekQuickly(string kind)
+    {
+        var first = FixtureSignal.Audio("first.ogg");
+        var path = Path.Combine(files.Folder, "tagged.ogg");
+        var tail = kind == "bytes after the end" ? new byte[700] : [.. "TAG"u8, .. new byte[125]];
+        File.WriteAllBytes(path, [.. File.ReadAllBytes(first), .. tail]);
+
+        var all = ReadAll(path);
+        using (var reader = Open(path))
+        {
+            Assert.True(reader.SeeksQuickly);
+            foreach (var frame in new long[] { 30_000, 1_500, 22_000, 38_000, 10 })
+            {
+                SeekAndCompare(reader, all, frame, 1024);
+            }
+        }
+
+        Assert.True(AudioFiles.TryOpen(path, out var opened, out var reason), reason);
+        using (opened)
+        {
+            Assert.True(opened is IReopenableAudio);
+        }
+    }
+
     // Files whose pages are not one plain stream cannot say where a page's frames are: a seek
     // decodes forward from the start instead, and such a file is read straight through, not in parts.
     [Theory]
     [InlineData("chained")]
     [InlineData("chained under one serial")]
     [InlineData("cut short")]
-    [InlineData("bytes after the end")]
     public void FilesThatAreNotOnePlainStreamSeekByDecodingForward(string kind)
     {
-        var first = Encode("first.ogg", 44100, 2, "3", 7, 4);
-        var second = Encode("second.ogg", 44100, 2, "3", kind == "chained" ? 8 : 7, 3, seed: 2);
+        var first = FixtureSignal.Audio("first.ogg");
+        var second = FixtureSignal.Audio(kind == "chained" ? "second-serial8.ogg" : "second-serial7.ogg");
         var path = Path.Combine(files.Folder, "odd.ogg");
         var bytes = File.ReadAllBytes(first);
         File.WriteAllBytes(path, kind switch
         {
             "cut short" => bytes[..(bytes.Length - 1500)],
-            "bytes after the end" => [.. bytes, .. new byte[700]],
             _ => [.. bytes, .. File.ReadAllBytes(second)],
         });
 
@@ -67,7 +95,7 @@ public sealed class VorbisSeekTests : IDisposable
         using (var reader = Open(path))
         {
             Assert.False(reader.SeeksQuickly);
-            foreach (var frame in new long[] { 120_000, 3_000, 90_000, 150_000, 10 })
+            foreach (var frame in new long[] { 30_000, 1_500, 22_000, 38_000, 10 })
             {
                 SeekAndCompare(reader, all, frame, 1024);
             }
@@ -117,25 +145,5 @@ public sealed class VorbisSeekTests : IDisposable
         }
 
         return [.. all];
-    }
-
-    // A drum loop through oggenc; a second channel has it a little later and quieter.
-    private string Encode(string name, int rate, int channels, string quality, int serial, double seconds, int seed = 1)
-    {
-        var mono = TestSignals.DrumLoop(128, 0.2, seconds * TestSignals.Rate / rate, seed);
-        var samples = new float[mono.Length * channels];
-        for (var i = 0; i < mono.Length; i++)
-        {
-            for (var c = 0; c < channels; c++)
-            {
-                samples[(i * channels) + c] = c == 0 ? mono[i] : i >= 200 ? 0.6f * mono[i - 200] : 0;
-            }
-        }
-
-        var wav = Path.Combine(files.Folder, name + ".wav");
-        WavFile.Write16(wav, samples, channels, rate);
-        var path = Path.Combine(files.Folder, name);
-        SoundFiles.Run("oggenc", "-Q", "-q", quality, "-s", serial.ToString(System.Globalization.CultureInfo.InvariantCulture), wav, "-o", path);
-        return path;
     }
 }

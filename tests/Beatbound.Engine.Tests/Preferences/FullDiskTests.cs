@@ -6,14 +6,10 @@ namespace Beatbound.Engine.Tests.Preferences;
 /// <summary>A disk with no byte free, where the machine lets a test make one (root on Linux).</summary>
 public sealed class FullDiskTests
 {
-    [Fact]
+    [SkippableFact]
     public void OnAFullDiskTheSaveStandsTheLogGoesQuietAndWritingResumesWhenSpaceReturns()
     {
-        using var disk = TinyDisk.TryMount();
-        if (disk == null)
-        {
-            return;
-        }
+        using var disk = TinyDisk.Mount();
 
         using var world = new TestWorld();
         var path = Path.Combine(disk.Dir, "prefs.json");

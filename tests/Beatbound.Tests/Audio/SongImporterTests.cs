@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Beatbound.Audio.Adding;
 using Beatbound.Content;
 using Beatbound.Engine;
@@ -96,7 +95,7 @@ public sealed class SongImporterTests : IDisposable
         { "no audio ending", "does not end in .wav" },
         { "too short", "a song needs at least 10 s" },
         { "too few beats", "a song needs at least 16" },
-        { "too long", "at most 30 minutes" },
+        { "too long", "longer than 120 minutes" },
         { "over 500 MB", "over 500 MB" },
         { "silence", "silent" },
         { "noise", "no steady beat" },
@@ -115,9 +114,8 @@ public sealed class SongImporterTests : IDisposable
                 File.WriteAllText(path, "This is a shopping list, not a song.");
                 break;
             case "flac named mp3":
-                var wav = Clicks("real.wav");
                 path = Path.Combine(Music, "bad.mp3");
-                Run("sox", wav, "-t", "flac", path);
+                File.Copy(FixtureSignal.Audio("clicks.flac"), path);
                 break;
             case "no audio ending":
                 path = Path.Combine(Music, "bad.txt");
@@ -130,11 +128,11 @@ public sealed class SongImporterTests : IDisposable
                 Clicks("bad.wav", bpm: 60, lead: 0, seconds: 12.5);
                 break;
             case "too long":
-                // A real header over 31 minutes of silence, sparse on the disk.
+                // A real header over 121 minutes of silence, sparse on the disk.
                 WavFile.Write16(path, new float[8000], 1, 8000);
                 using (var f = new FileStream(path, FileMode.Open))
                 {
-                    var bytes = 31L * 60 * 8000 * 2;
+                    var bytes = 121L * 60 * 8000 * 2;
                     f.SetLength(44 + bytes);
                     f.Position = 4;
                     f.Write(BitConverter.GetBytes((int)(36 + bytes)));
@@ -160,8 +158,7 @@ public sealed class SongImporterTests : IDisposable
             case "damaged flac":
                 // A good header, then a byte changed every 2 KB: the decoder loses its way mid-stream.
                 path = Path.Combine(Music, "bad.flac");
-                Run("sox", Clicks("real.wav"), path);
-                var flac = File.ReadAllBytes(path);
+                var flac = File.ReadAllBytes(FixtureSignal.Audio("clicks.flac"));
                 for (var i = 4096; i < flac.Length; i += 1999)
                 {
                     flac[i] ^= 0x5A;
@@ -177,6 +174,40 @@ public sealed class SongImporterTests : IDisposable
         Assert.Contains(reason, outcome.Message, StringComparison.Ordinal);
         Assert.DoesNotContain(SongFiles(), f => f != SongManifest.FileName);
         Assert.DoesNotContain(Records(), r => !BundledScores.All.Any(b => b.File == r.File));
+    }
+
+    // The game adds a song whose pulse is too unsteady to trust, marked unsure so its beat check opens;
+    // the terminal refuses it and says how to give the tempo. Sound with no pulse is refused by both,
+    // and nothing the game says names a command-line flag.
+    [Theory]
+    [InlineData("a beat, then a free break", true)]
+    [InlineData("noise", false)]
+    [InlineData("a steady tone", false)]
+    [InlineData("silence", false)]
+    public void TheGameKeepsAnUnsurePulseForItsBeatCheckAndRefusesNoPulse(string kind, bool kept)
+    {
+        var path = Path.Combine(Music, "song.wav");
+        var samples = kind switch
+        {
+            "a beat, then a free break" => TestSignals.WithBreak(120, 0.5, 40, 12, 40, free: true),
+            "noise" => TestSignals.Noise(20),
+            "a steady tone" => TestSignals.SteadyTone(440, 20),
+            _ => new float[TestSignals.Rate * 20],
+        };
+        WavFile.Write16(path, samples, 1, TestSignals.Rate);
+
+        var inGame = ImportOne(path, SongImportOptions.InGame);
+
+        Assert.Equal(kept, inGame.Added);
+        Assert.DoesNotContain("--", inGame.Message, StringComparison.Ordinal);
+        if (kept)
+        {
+            Assert.True(inGame.LowConfidence);
+            Assert.Equal(120, inGame.Bpm, 0);
+            var terminal = new SongImporter(Path.Combine(Music, "other")).Import([path], SongImportOptions.None, null, CancellationToken.None)[0];
+            Assert.False(terminal.Added);
+            Assert.Contains("--bpm", terminal.Message, StringComparison.Ordinal);
+        }
     }
 
     [Fact]
@@ -294,18 +325,4 @@ public sealed class SongImporterTests : IDisposable
     [InlineData("../../etc/passwd", "etc-passwd")]
     [InlineData("日本語", "song")]
     public void SlugsArePlainLettersAndDigits(string name, string slug) => Assert.Equal(slug, SongImporter.Slug(name));
-
-    private static void Run(string tool, params string[] args)
-    {
-        var start = new ProcessStartInfo(tool) { RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var a in args)
-        {
-            start.ArgumentList.Add(a);
-        }
-
-        using var p = Process.Start(start)!;
-        p.StandardError.ReadToEnd();
-        p.WaitForExit();
-        Assert.Equal(0, p.ExitCode);
-    }
 }

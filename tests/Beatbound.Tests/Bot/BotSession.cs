@@ -13,7 +13,7 @@ internal sealed class BotSession : IDisposable
 {
     public const float Dt = 1f / 60f;
 
-    public BotSession(Song? song = null, int botSong = 0, float pauseEvery = 0f, Song[]? songs = null, Action<TestWorld>? before = null)
+    public BotSession(Song? song = null, int botSong = 0, float pauseEvery = 0f, Song[]? songs = null, Action<TestWorld>? before = null, BotDevice device = BotDevice.Mouse)
     {
         World = new TestWorld(seed: 7);
         Screen.SetSize(540, 960);
@@ -30,7 +30,9 @@ internal sealed class BotSession : IDisposable
         World.Engine.LoadSceneNow(SceneId.Game.BuildIndex);
         Input.Source = Pointer;
         Input.Keys = Keys;
-        Bot = new AutoPlayer(botSong, Pointer, Keys, pauseEvery);
+        Input.Pad = Pad;
+        Pad.Connected = device == BotDevice.Pad;
+        Bot = new AutoPlayer(botSong, Pointer, Keys, pauseEvery, device, Pad);
     }
 
     public TestWorld World { get; }
@@ -38,6 +40,9 @@ internal sealed class BotSession : IDisposable
     public VirtualPointer Pointer { get; } = new();
 
     public VirtualKeyboard Keys { get; } = new();
+
+    /// <summary>The gamepad, plugged in when the bot plays with it.</summary>
+    public VirtualGamepad Pad { get; } = new();
 
     public AutoPlayer Bot { get; }
 

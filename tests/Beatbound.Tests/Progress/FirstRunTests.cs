@@ -15,7 +15,9 @@ public class FirstRunTests
     [Fact]
     public void AFreshInstallationStoresExactlyTheFirstRunDefaultsAndNoCoins()
     {
-        using var game = new GameSceneHarness(songCount: 3).Load(frames: 320);
+        var fresh = new GameSceneHarness(songCount: 3);
+        fresh.Prefs.Ints.Remove(Beatbound.Run.PracticeRun.DoneKey);
+        using var game = fresh.Load(frames: 320);
         var prefs = game.Prefs;
 
         var expected = new Dictionary<string, int>

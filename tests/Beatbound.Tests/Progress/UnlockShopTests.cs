@@ -45,11 +45,23 @@ public class UnlockShopTests
         Assert.True(rig.BuyButton.gameObject.activeSelf);
         Assert.Equal(0, rig.Stored(rig.ChosenKey));
 
+        // Until it is bought, the preview wears it as if it were equipped.
+        var equipped = rig.Preview;
+        world.Step();
+        Assert.NotSame(equipped, rig.Preview);
+        var lookedAt = rig.Preview;
+
         rig.Close();
+        world.Step();
         Assert.Equal(0, rig.Shop.selectedIndex);
         Assert.True(rig.FrameShown(0));
         Assert.False(rig.FrameShown(3));
         Assert.False(rig.BuyButton.gameObject.activeSelf);
+        Assert.Same(equipped, rig.Preview);
+
+        rig.Items[3].Button.Click();
+        world.Step();
+        Assert.Same(lookedAt, rig.Preview);
     }
 
     [Theory]

@@ -178,7 +178,7 @@ public class GameManagerTests
         Assert.Equal(run.Game.inactiveStars, run.Game.stars[2]!.color);
     }
 
-    // Best before the run, the run's score, a live save of it during the run, and what the panel says.
+    // The song's best before the run, the run's score, a live save of it during the run, and what the panel says.
     [Theory]
     [InlineData(100, 40, false, "BEST 100")]
     [InlineData(100, 100, false, "BEST 100")]
@@ -188,6 +188,7 @@ public class GameManagerTests
     public void ThePanelTellsTheBestScoreAndANewBest(int best, int score, bool savedDuringTheRun, string expected)
     {
         using var run = new Run(bestScore: best);
+        run.World.Prefs.SetInt("Neon RunBest", best);
         run.Game.StartGame();
         run.Game.score = score;
         if (savedDuringTheRun)
@@ -198,6 +199,50 @@ public class GameManagerTests
         run.Game.PlayerFailed();
 
         Assert.Equal(expected, run.Game.bestLine!.text);
+    }
+
+    // The song's own best before the run, the game-wide best, the run's score, and what the panel says:
+    // the panel speaks of this song, whatever another song holds.
+    [Theory]
+    [InlineData(0, 935, 40, "NEW BEST!", 40)]
+    [InlineData(300, 935, 200, "BEST 300", 300)]
+    [InlineData(300, 100, 300, "BEST 300", 300)]
+    [InlineData(300, 100, 305, "NEW BEST!", 305)]
+    public void ThePanelAndTheSongsOwnKeyTellThisSongsBest(int songBest, int gameBest, int score, string line, int stored)
+    {
+        using var run = new Run(bestScore: gameBest);
+        if (songBest > 0)
+        {
+            run.World.Prefs.SetInt("Neon RunBest", songBest);
+        }
+
+        run.Game.StartGame();
+        run.Game.score = score;
+        run.Game.PlayerFailed();
+
+        Assert.Equal(line, run.Game.bestLine!.text);
+        Assert.Equal(stored, run.World.Prefs.Ints["Neon RunBest"]);
+        Assert.Equal(Math.Max(gameBest, score), run.World.Prefs.Ints["bestScore"]);
+    }
+
+    [Theory]
+    [InlineData(0, "BEST 105")]
+    [InlineData(10, "NEW BEST!")]
+    public void ANewBestIsAnnouncedAgainAfterAReviveOnlyWhenTheReviveAddedPoints(int pointsAfterRevive, string secondLine)
+    {
+        using var run = new Run();
+        run.World.Prefs.SetInt("Neon RunBest", 100);
+        run.Game.StartGame();
+        run.Game.score = 105;
+        run.Game.PlayerFailed();
+        Assert.Equal(GameManager.NewBestText, run.Game.bestLine!.text);
+
+        run.Game.ReviveSucceed(true);
+        run.Game.StartGame();
+        run.Game.score += pointsAfterRevive;
+        run.Game.PlayerFailed();
+
+        Assert.Equal(secondLine, run.Game.bestLine.text);
     }
 
     // Platforms landed on in the lap (of 120 in a 60 s lap at 120 BPM), the lap, and the line.
@@ -277,21 +322,34 @@ public class GameManagerTests
     }
 
     [Fact]
-    public void ARestartWithoutLivesShowsTheNoticeForASecondFromTheFirstPress()
+    public void ARestartWithoutLivesShowsTheNoticeAtOnceAndKeepsItUntilTheChoice()
     {
         using var run = new Run(lives: 0);
         run.Game.RestartGameOver();
         Assert.True(run.Game.noLivesNotice!.activeSelf);
-        run.World.Run(0.5f);
+        run.World.Run(3f);
         run.Game.RestartGameOver();
-        run.World.Run(0.45f);
         Assert.True(run.Game.noLivesNotice.activeSelf);
-        run.World.Run(0.1f);
-        Assert.False(run.Game.noLivesNotice.activeSelf);
 
         Assert.Equal(0, run.Shop.lives);
         Assert.False(run.World.Prefs.Ints.ContainsKey("RestartGameOver"));
         Assert.Equal(-1, SceneManager.GetActiveScene().buildIndex);
+
+        run.Game.HideNoLivesNotice();
+        Assert.False(run.Game.noLivesNotice.activeSelf);
+    }
+
+    [Fact]
+    public void TheNoLivesNoticeLeadsToTheLivesShopThroughTheLoadingScene()
+    {
+        using var run = new Run(lives: 0);
+        run.Game.RestartGameOver();
+        run.Game.LivesShopGameOver();
+        run.World.Step();
+
+        Assert.Equal(1, SceneManager.GetActiveScene().buildIndex);
+        Assert.Equal(1, run.World.Prefs.Ints["OpenShopGameOver"]);
+        Assert.False(run.World.Prefs.Ints.ContainsKey("RestartGameOver"));
     }
 
     [Fact]

@@ -192,4 +192,39 @@ public class LevelGeneratorTests
         Assert.Equal(expected, last.transform.position.Z, 2);
         Assert.Equal(firstBeat + (5 * 60.0 / bpm), song.BeatStartTime(5), 9);
     }
+    // Where the tempo changes, platform i stands as far from the lap's first as beat i of the map is
+    // from its first beat; laps repeat the whole map.
+    [Fact]
+    public void APathFollowsEverySectionOfATempoMap()
+    {
+        var song = RunRig.MakeSong(60f, 120);
+        song.firstBeat = 0.5;
+        song.laterSections = [new Beatbound.Audio.Beats.TempoSection(20.5, 150), new Beatbound.Audio.Beats.TempoSection(40.1, 96)];
+        using var rig = new RunRig(song);
+        var gen = rig.Generator;
+        gen.StartWithSong();
+
+        // 40 beats at 120, 49 at 150 (20.5 + 49 × 0.4 = 40.1), then (60 - 40.1) / 0.625 = 31.84: 31 whole beats.
+        Assert.Equal(120, gen.beatPerSong);
+        var z = new List<float>();
+        for (var i = 0; i < 7; i++)
+        {
+            z.Add(gen.activePlatforms[i].transform.position.Z);
+        }
+
+        while (gen.platformIndex < (2 * 120) + 3)
+        {
+            _ = gen.GetNextPlatform;
+            z.Add(gen.activePlatforms[^1].transform.position.Z);
+        }
+
+        var lap = z[120] - z[0];
+        foreach (var beat in (int[])[1, 39, 40, 41, 88, 89, 90, 119])
+        {
+            Assert.Equal((song.BeatStartTime(beat) - song.BeatStartTime(0)) * 10, z[beat] - z[0], 2);
+            Assert.Equal(z[beat] - z[0], z[120 + beat] - z[120], 2);
+        }
+
+        Assert.Equal((song.BeatStartTime(119) - song.BeatStartTime(0) + 0.625) * 10 + 40, lap, 2);
+    }
 }

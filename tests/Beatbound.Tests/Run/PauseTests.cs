@@ -31,7 +31,9 @@ public class PauseTests
 
         Assert.True(paused.Pauses >= 10, $"{paused.Pauses} pauses");
         Assert.Equal(0, paused.Misses);
-        Assert.Equal(steady.Landings, paused.Landings);
+        // The count-in ends on the song's own sample, not on a frame: each resume may run up to a frame of
+        // song ahead of the game's clock, never more.
+        Assert.InRange(paused.Landings, steady.Landings, steady.Landings + 1);
         // Both are float rounding, a few microseconds: pauses must add nothing beyond that.
         Assert.InRange(paused.MaxError, 0, steady.MaxError + 0.01);
     }
@@ -43,8 +45,9 @@ public class PauseTests
         var game = GameManager.Instance!;
         var track = SoundManager.Instance!.track!;
         var stepped = 0;
-        var notice = game.noLivesNotice!;
-        notice.SetActive(true);
+        // A stand-in for a timed hide: the real notice is a card that would take the Esc itself.
+        var notice = new GameObject("Notice");
+        game.noLivesNotice = notice;
         game.Invoke(nameof(GameManager.HideNoLivesNotice), 0.5f);
         game.player!.StartCoroutine(Steps());
 
@@ -87,7 +90,9 @@ public class PauseTests
         Assert.InRange(Time.unscaledTimeAsDouble - started, 3 * beat, (3 * beat) + BotSession.Dt + 1e-6);
         Assert.True(track.isPlaying);
         Assert.Equal(z, game.player.transform.position.Z);
-        Assert.Equal(music, track.timeAsDouble, 1e-6);
+        // The song went on from where it stood, heard at most a frame on.
+        Assert.InRange(track.timeAsDouble, music, music + (BotSession.Dt * SoundManager.Instance!.track!.pitch * 2) + 1e-6);
+        Assert.Equal(1 + 1, RunStats.Current.musicSeeks);
         s.World.Run(1f);
         Assert.False(notice.activeSelf);
     }

@@ -164,7 +164,7 @@ public sealed class SoundManagerTests
     }
 
     [Fact]
-    public void TrackFollowsTheRunTimelineOverSpeedChangesAndResyncsAfterAStall()
+    public void TimelineFollowsTheSongOverSpeedChangesAndWaitsForAStalledDevice()
     {
         using var world = new TestWorld();
         AudioSystem.Backend = new NullAudioBackend();
@@ -181,18 +181,23 @@ public sealed class SoundManagerTests
         var expected = 2.0 + (2.0 * 1.4);
         Assert.InRange(rig.sound.track.timeAsDouble, expected - (0.4 / 60) - 1e-4, expected + 1e-4);
         Assert.Equal(rig.sound.TimelinePosition, rig.sound.track.timeAsDouble, 6);
-        Assert.Equal(0, rig.sound.Resyncs);
+        Assert.Equal(1, rig.sound.MusicSeeks);
 
-        // A device that fell behind by 200 ms is put back on the timeline within a frame.
+        // A device that fell 200 ms behind is not seeked: the timeline holds (never backwards) until
+        // the song has caught up with it, then goes on with it.
+        var held = rig.sound.TimelinePosition;
         rig.sound.track.time = (float)(rig.sound.track.timeAsDouble - 0.2);
         world.Step();
-        Assert.Equal(rig.sound.TimelinePosition, rig.sound.track.timeAsDouble, 3);
-        Assert.Equal(1, rig.sound.Resyncs);
+        Assert.Equal(held, rig.sound.TimelinePosition, 9);
+        world.Run(0.3f);
+        Assert.Equal(rig.sound.TimelinePosition, rig.sound.track.timeAsDouble, 6);
+        Assert.True(rig.sound.TimelinePosition > held);
+        Assert.Equal(1, rig.sound.MusicSeeks);
 
         // A 200 ms frame moves both alike.
         world.Step(1, 0.2f);
         Assert.Equal(rig.sound.TimelinePosition, rig.sound.track.timeAsDouble, 5);
-        Assert.Equal(1, rig.sound.Resyncs);
+        Assert.Equal(1, rig.sound.MusicSeeks);
     }
 
     [Fact]
@@ -271,7 +276,9 @@ public sealed class SoundManagerTests
 
         Assert.True(ball.laps >= 2, "laps " + ball.laps);
         Assert.True(worst < 1e-4, "worst " + worst);
-        Assert.Equal(0, rig.sound.Resyncs);
+
+        // Only the start and each lap's start moved the song.
+        Assert.Equal(1 + ball.laps, rig.sound.MusicSeeks);
     }
 
     [ExecutionOrder(-200)]

@@ -130,7 +130,7 @@ public sealed class AddSongsTests : IDisposable
         Assert.Equal(status == FilePickStatus.Failed, SongAdder.Picker == null);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task ThePortalsChoiceComesBackThroughTheFrameLoopAndAChoiceFromElsewhereIsTurnedAwayWithANotice()
     {
         using var bus = PrivateSessionBus.Start();
@@ -149,7 +149,7 @@ public sealed class AddSongsTests : IDisposable
         Assert.Equal("Not added: far.ogg (not on this computer)", GameNotice.Showing);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task WhileThePortalsDialogIsOpenTheFramesGoOnAndLeavingTheSceneClosesIt()
     {
         using var bus = PrivateSessionBus.Start();

@@ -48,6 +48,61 @@ public sealed class BeatFixScreenTests : IDisposable
         Assert.Equal(0.010, game.Songs[0].firstBeat, 9);
     }
 
+    // What was done before closing with Esc, whether the question comes, and the answer given to it.
+    [Theory]
+    [InlineData("nothing", false, "", 100.0)]
+    [InlineData("edit", true, "keep", 100.0)]
+    [InlineData("edit", true, "discard", 100.0)]
+    [InlineData("edit and save", false, "", 200.0)]
+    [InlineData("edit and undo", false, "", 100.0)]
+    [InlineData("edit, refused save", true, "discard", 100.0)]
+    public void ClosingWithAnEditNotSavedAsksToDiscardIt(string done, bool asked, string answer, double bpmAfter)
+    {
+        var keys = new VirtualKeyboard();
+        Input.Keys = keys;
+        if (done.Contains("refused"))
+        {
+            store.Refusal = "the manifest is locked";
+        }
+
+        OpenFromRow(0);
+        if (done != "nothing")
+        {
+            Press("Button ×2");
+        }
+
+        if (done.Contains("save"))
+        {
+            Press("SaveButton");
+            Screen.FinishLoading();
+        }
+
+        if (done.Contains("undo"))
+        {
+            Press("Button ÷2");
+        }
+
+        keys.Tap(KeyCode.Escape);
+        game.World.Step();
+        Assert.Equal(asked, Screen.discardConfirm!.activeInHierarchy);
+        Assert.Equal(asked, Screen.IsOpen);
+        if (answer == "keep")
+        {
+            keys.Tap(KeyCode.Escape);
+            game.World.Step();
+            Assert.True(Screen.IsOpen);
+            Assert.False(Screen.discardConfirm.activeInHierarchy);
+            Assert.Equal("200.0", Screen.bpmText!.text);
+        }
+        else if (answer == "discard")
+        {
+            Press("DiscardButton");
+            Assert.False(Screen.IsOpen);
+        }
+
+        Assert.Equal(bpmAfter, game.Songs[0].BPM, 9);
+    }
+
     [Fact]
     public void ARefusedSaveSaysWhyAndLeavesTheSongAsItWas()
     {

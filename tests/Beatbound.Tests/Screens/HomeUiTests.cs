@@ -196,20 +196,33 @@ public class HomeUiTests
         Assert.True(Home.mainPanel.activeSelf);
     }
 
-    [Fact]
-    public void OpenGiftGameOverOpensTheGiftScreenOnceAfterTheLoadingScene()
+    // GIFT on the game-over panel, and LIVES SHOP on its no-lives card: each screen opens once, after the loading scene.
+    [Theory]
+    [InlineData("gift")]
+    [InlineData("lives shop")]
+    public void TheGameOverPanelsWaysOutOpenTheirScreenOnceAfterTheLoadingScene(string way)
     {
         using var game = new GameSceneHarness().Load(frames: 5);
-        GameManager.Instance!.GiftGameOver();
+        var gift = way == "gift";
+        if (gift)
+        {
+            GameManager.Instance!.GiftGameOver();
+        }
+        else
+        {
+            GameManager.Instance!.LivesShopGameOver();
+        }
+
         game.World.Run(2f);
 
+        var panel = gift ? Home.giftPanel! : Home.shopPanel!;
         Assert.Equal("Game", game.World.Engine.ActiveScene.name);
-        Assert.True(Home.giftPanel!.activeSelf);
+        Assert.True(panel.activeSelf);
         Assert.False(Home.mainPanel!.activeSelf);
-        Assert.Equal(0, PreferenceStore.GetInt("OpenGiftGameOver"));
+        Assert.Equal(0, PreferenceStore.GetInt(gift ? "OpenGiftGameOver" : "OpenShopGameOver"));
 
         game.Load();
-        Assert.False(Home.giftPanel!.activeSelf);
+        Assert.False((gift ? Home.giftPanel! : Home.shopPanel!).activeSelf);
         Assert.True(Home.mainPanel!.activeSelf);
     }
 

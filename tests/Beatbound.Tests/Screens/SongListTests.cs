@@ -70,6 +70,39 @@ public class SongListTests
         Assert.Equal("2 / 3", profile.songsText.text);
     }
 
+    [Fact]
+    public void EachSongKeepsAndShowsItsOwnBestAfterARunOnABundledAndAnAddedSong()
+    {
+        using var game = new GameSceneHarness(songCount: 3);
+        game.Songs[2].playerOwn = true;
+        game.Prefs.SetInt("bestScore", 935);
+        game.Prefs.SetInt("Lifes", 5);
+        game.Prefs.SetInt("FisrtPlayShop", 1);
+
+        foreach (var (index, score) in new[] { (0, 120), (2, 45) })
+        {
+            game.Load(frames: 2);
+            GameSceneHarness.Home.ButtonBarCoverSet(1);
+            game.World.Step();
+            GameSceneHarness.List.RowAt(index)!.PlaySong();
+            game.World.Step();
+            var run = GameManager.Instance!;
+            run.StartGame();
+            run.score = score;
+            run.PlayerFailed();
+            Assert.Equal(GameManager.NewBestText, run.bestLine!.text);
+        }
+
+        game.Load(frames: 2);
+        GameSceneHarness.Home.ButtonBarCoverSet(1);
+        game.World.Step();
+        Assert.Equal((120, 0, 45), (PreferenceStore.GetInt("Song Title 0Best"), PreferenceStore.GetInt("Song Title 1Best"), PreferenceStore.GetInt("Song Title 2Best")));
+        Assert.Equal(935, PreferenceStore.GetInt("bestScore"));
+        Assert.Equal(["120", "", "45"], Enumerable.Range(0, 3).Select(i => GameSceneHarness.List.RowAt(i)!.bestText!.text));
+        Assert.Same(game.Songs[2], Card.song);
+        Assert.Equal("BEST 45", Card.bestText!.text);
+    }
+
     [Theory]
     [InlineData(29, false, 29, 1)]
     [InlineData(30, true, 0, 2)]
@@ -467,6 +500,59 @@ public class SongListTests
             var awake = EngineObject.FindObjectsByType<SongHolder>().Where(r => r.isActiveAndEnabled).Select(r => r.index);
             Assert.All(awake, i => Assert.Contains(i, expected));
         }
+    }
+
+    [Theory]
+    [InlineData("clear")]
+    [InlineData("the big clear")]
+    [InlineData("leave the tab")]
+    public void AFindThatMatchesNothingSaysSoAndClearsByButtonOrByLeavingTheTab(string how)
+    {
+        using var game = new GameSceneHarness(songCount: 30);
+        var text = new VirtualTextSource();
+        Input.Text = text;
+        game.Load(frames: 2);
+        GameSceneHarness.Home.ButtonBarCoverSet(1);
+        game.World.Step(2);
+        var filter = EngineObject.FindFirstObjectByType<SongFilter>()!;
+        var scroll = GameSceneHarness.List.contentHolder!.GetComponent<ScrollList>()!;
+
+        text.Type("Title 1");
+        game.World.Step(2);
+        Assert.False(filter.noMatch!.activeSelf);
+        Assert.True(filter.clearButton!.activeSelf);
+        text.Type("zzz");
+        game.World.Step(2);
+        Assert.Equal(0, scroll.RowCount);
+        Assert.True(filter.noMatch.activeSelf);
+        Assert.Equal("No songs match \u201CTitle 1zzz\u201D", filter.noMatchText!.text);
+
+        switch (how)
+        {
+            case "clear":
+                filter.clearButton.GetComponent<Button>()!.onClick.Invoke();
+                break;
+            case "the big clear":
+                GameSceneHarness.Find("ClearFindAllButton").GetComponent<Button>()!.onClick.Invoke();
+                break;
+            default:
+                GameSceneHarness.Home.ButtonBarCoverSet(0);
+                game.World.Step();
+                GameSceneHarness.Home.ButtonBarCoverSet(1);
+                break;
+        }
+
+        game.World.Step(2);
+        Assert.Equal(30, scroll.RowCount);
+        Assert.Equal("", GameSceneHarness.List.NameFilter);
+        Assert.Equal(SongFilter.Prompt, filter.label!.text);
+        Assert.False(filter.noMatch.activeSelf);
+        Assert.False(filter.clearButton.activeSelf);
+
+        // What is typed next starts a new find.
+        text.Type("ong Title 2");
+        game.World.Step(2);
+        Assert.Equal("Find: ong Title 2", filter.label.text);
     }
 
     [Fact]

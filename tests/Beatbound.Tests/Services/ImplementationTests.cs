@@ -1,4 +1,5 @@
 using Beatbound.Engine;
+using Beatbound.Progress;
 using Beatbound.Run;
 using Beatbound.Screens;
 using Beatbound.Services;
@@ -28,6 +29,7 @@ public class ImplementationTests
                 Home = new GameObject("Home").AddComponent<HomeUi>();
                 Home.coins = coins;
                 Manager = new GameObject("GameManager").AddComponent<GameManager>();
+                Shop = new GameObject("Shop").AddComponent<ShopManager>();
                 Panel = new GameObject("GameOverPanel");
                 Manager.gameOverAnim = Panel.AddComponent<Animator>();
                 PlayButton = new GameObject("PlayButton");
@@ -44,6 +46,8 @@ public class ImplementationTests
         public HomeUi Home { get; private set; } = null!;
 
         public GameManager Manager { get; private set; } = null!;
+
+        public ShopManager Shop { get; private set; } = null!;
 
         public GameObject Panel { get; private set; } = null!;
 
@@ -173,5 +177,15 @@ public class ImplementationTests
         }
 
         Assert.True(ServiceWorld.Ads.IsInterstitialShowing);
+    }
+
+    [Fact]
+    public void ARestartWithNoLivesShowsNoAdBeforeTheNotice()
+    {
+        using var game = new GameOver();
+        ServiceWorld.Ads.MakeAdsLoadedNow();
+        game.Shop.lives = 0;
+        game.Manager.RestartGameOver();
+        Assert.Equal(0, ServiceWorld.Ads.InterstitialRequests);
     }
 }

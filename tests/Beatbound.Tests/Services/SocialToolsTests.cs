@@ -78,11 +78,52 @@ public class SocialToolsTests
         Directory.CreateDirectory(Path.Combine(world.DataFolder, "songs"));
         File.WriteAllText(Path.Combine(world.DataFolder, "songs", "cover.png"), "x");
 
-        tools.Clear_SavedScreenShots();
+        Assert.Equal(1, tools.Clear_SavedScreenShots());
 
         var left = Directory.GetFiles(world.DataFolder).Select(Path.GetFileName).Order();
         Assert.Equal(["prefs.txt", "shot.jpg"], left);
         Assert.True(File.Exists(Path.Combine(world.DataFolder, "songs", "cover.png")));
+    }
+
+    // Saved pictures, then what the button shows, and what the confirmation's answer leaves and says.
+    [Theory]
+    [InlineData(0, false, false, 0, "No saved screenshots to delete")]
+    [InlineData(1, true, true, 0, "Deleted 1 screenshot")]
+    [InlineData(3, true, true, 0, "Deleted 3 screenshots")]
+    [InlineData(3, true, false, 3, null)]
+    public void ClearScreenshotsAsksFirstAndSaysWhatItDid(int saved, bool asked, bool delete, int left, string? notice)
+    {
+        using var world = new ServiceWorld();
+        var tools = Tools(world);
+        var question = new GameObject("Question").AddComponent<Text>();
+        tools.clearConfirm = new GameObject("ClearConfirm");
+        tools.clearConfirm.SetActive(false);
+        tools.clearQuestion = question;
+        for (var i = 0; i < saved; i++)
+        {
+            File.WriteAllText(Path.Combine(world.DataFolder, "shot" + i + ".png"), "x");
+        }
+
+        tools.AskClearScreenshots();
+        Assert.Equal(asked, tools.clearConfirm.activeSelf);
+        Assert.Equal(saved, Directory.GetFiles(world.DataFolder, "*.png").Length);
+        if (asked)
+        {
+            Assert.Equal(saved == 1 ? "Delete the saved screenshot?" : "Delete " + saved + " saved screenshots?", question.text);
+            if (delete)
+            {
+                tools.ConfirmClearScreenshots();
+            }
+            else
+            {
+                tools.CancelClearScreenshots();
+            }
+
+            Assert.False(tools.clearConfirm.activeSelf);
+        }
+
+        Assert.Equal(left, Directory.GetFiles(world.DataFolder, "*.png").Length);
+        Assert.Equal(notice, GameNotice.Showing);
     }
 
     [Fact]
@@ -155,7 +196,7 @@ public class SocialToolsTests
 
         Assert.Equal(tools.shareText, Clipboard.GetText());
         Assert.Equal(Path.Combine(world.DataFolder, "shot.png"), world.Launcher.Arguments.Single());
-        Assert.Equal(DesktopShare.OpenedNotice, GameNotice.Showing);
+        Assert.Equal(DesktopShare.OpenedNotice + "\nScreenshot saved at " + Path.Combine(world.DataFolder, "shot.png"), GameNotice.Showing);
         world.Run(GameNotice.DefaultSeconds + 0.1f);
         Assert.Null(GameNotice.Showing);
     }

@@ -134,10 +134,10 @@ public class UrlOpenerTests
         world.Launcher.Exit = Task.FromResult(3);
 
         new DesktopShare().Share("text", [shot]);
-        Assert.Equal(DesktopShare.OpenedNotice, GameNotice.Showing);
+        Assert.Equal(DesktopShare.OpenedNotice + "\nScreenshot saved at " + shot, GameNotice.Showing);
         world.Step();
 
-        Assert.Equal(DesktopShare.CopiedNotice, GameNotice.Showing);
+        Assert.Equal(DesktopShare.CopiedNotice + "\nScreenshot saved at " + shot, GameNotice.Showing);
     }
 
     [Fact]

@@ -66,8 +66,10 @@ public class CalibrationTests
         screen.Open();
         screen.StartCalibration();
 
-        // Six frames after every click the player taps Space: 100 ms, less the half frame a tap waits to be seen.
-        var lastClicks = 0;
+        // Six frames after every click is heard the player taps Space: 100 ms, less the half frame a tap
+        // waits to be seen. The clicks are posted ahead; the silent backend tells when each one sounds.
+        var audio = (NullAudioBackend)AudioSystem.Backend;
+        var lastClicks = audio.PlayedOnBeat;
         var tapIn = -1;
         for (var frame = 0; screen.IsRunning && frame < 3000; frame++)
         {
@@ -77,9 +79,9 @@ public class CalibrationTests
             }
 
             s.World.Step();
-            if (screen.Current!.Clicks != lastClicks)
+            if (audio.PlayedOnBeat != lastClicks)
             {
-                lastClicks = screen.Current.Clicks;
+                lastClicks = audio.PlayedOnBeat;
                 tapIn = 5;
             }
         }
@@ -89,8 +91,50 @@ public class CalibrationTests
         Assert.True(screen.Current.HasResult);
         var expected = (6 - 0.5) * BotSession.Dt * 1000.0;
         Assert.Equal(expected, screen.Current.LagMs, 1.0);
-        Assert.Equal(-(int)Math.Round(expected), PlayerSettings.AudioOffsetMs);
+        // 92 ms late is set on the settings' 5 ms steps.
+        Assert.Equal(-90, PlayerSettings.AudioOffsetMs);
         Assert.Equal(0, GameManager.Instance!.score);
+    }
+
+    [Theory]
+    [InlineData(-29, -30)]
+    [InlineData(-27, -25)]
+    [InlineData(-2, 0)]
+    [InlineData(2, 0)]
+    [InlineData(3, 5)]
+    [InlineData(-92, -90)]
+    [InlineData(0, 0)]
+    public void AMeasuredOffsetIsSetOnTheSettingsStepsSoPlusAndMinusReachZero(int measured, int set)
+    {
+        Assert.Equal(set, CalibrationScreen.OnStep(measured));
+        Assert.Equal(0, CalibrationScreen.OnStep(measured) % SettingsScreen.OffsetStep);
+    }
+
+    [Fact]
+    public void TheMenuMusicIsHushedUnderTheClicksAndATapTooManyStartsNothing()
+    {
+        using var s = new BotSession(BotSession.ShortSong());
+        s.World.Step(5);
+        EngineObject.FindFirstObjectByType<SettingsScreen>()!.Open();
+        var screen = EngineObject.FindFirstObjectByType<CalibrationScreen>()!;
+        screen.Open();
+        screen.StartCalibration();
+        Assert.True(MenuMusic.Hushed);
+        var first = screen.Current;
+
+        s.World.Run((float)((CalibrationScreen.LeadInClicks + CalibrationScreen.ScoredClicks + 1) * CalibrationScreen.ClickPeriod));
+        Assert.False(screen.IsRunning);
+        Assert.False(MenuMusic.Hushed);
+
+        // A Space just after the end would press START again: it is a tap too many, not a new start.
+        screen.StartCalibration();
+        Assert.False(screen.IsRunning);
+        Assert.Same(first, screen.Current);
+        s.World.Run((float)CalibrationScreen.RestartGuard);
+        screen.StartCalibration();
+        Assert.True(screen.IsRunning);
+        screen.Close();
+        Assert.False(MenuMusic.Hushed);
     }
 
     [Theory]

@@ -27,6 +27,7 @@ public sealed class PlayerSettingsTests : IDisposable
         { PlayerSettings.AntiAliasingKey, 0 },
         { PlayerSettings.FrameCapKey, Application.Uncapped },
         { PlayerSettings.ShowFpsKey, 1 },
+        { PlayerSettings.KeepPitchKey, 1 },
     };
 
     private static void Set(string key, int value)
@@ -39,6 +40,7 @@ public sealed class PlayerSettingsTests : IDisposable
             case PlayerSettings.AudioOffsetKey: PlayerSettings.AudioOffsetMs = value; break;
             case PlayerSettings.AntiAliasingKey: PlayerSettings.AntiAliasing = value; break;
             case PlayerSettings.FrameCapKey: PlayerSettings.FrameCap = value; break;
+            case PlayerSettings.KeepPitchKey: PlayerSettings.KeepPitch = value == 1; break;
             default: PlayerSettings.ShowFps = value == 1; break;
         }
     }
@@ -51,6 +53,7 @@ public sealed class PlayerSettingsTests : IDisposable
         PlayerSettings.AudioOffsetKey => PlayerSettings.AudioOffsetMs,
         PlayerSettings.AntiAliasingKey => PlayerSettings.AntiAliasing,
         PlayerSettings.FrameCapKey => PlayerSettings.FrameCap,
+        PlayerSettings.KeepPitchKey => PlayerSettings.KeepPitch ? 1 : 0,
         _ => PlayerSettings.ShowFps ? 1 : 0,
     };
 
@@ -78,6 +81,7 @@ public sealed class PlayerSettingsTests : IDisposable
         PlayerSettings.Apply();
 
         Assert.Equal((100, 100, false, 0, PlayerSettings.AntiAliasingAuto, 60, false), (PlayerSettings.MusicVolume, PlayerSettings.EffectsVolume, PlayerSettings.LandingSound, PlayerSettings.AudioOffsetMs, PlayerSettings.AntiAliasing, PlayerSettings.FrameCap, PlayerSettings.ShowFps));
+        Assert.False(PlayerSettings.KeepPitch);
         Assert.Equal(60, Application.targetFrameRate);
     }
 
@@ -92,6 +96,7 @@ public sealed class PlayerSettingsTests : IDisposable
         { PlayerSettings.AntiAliasingKey, 4, PlayerSettings.AntiAliasingAuto },
         { PlayerSettings.FrameCapKey, 75, 60 },
         { PlayerSettings.ShowFpsKey, -3, 0 },
+        { PlayerSettings.KeepPitchKey, 7, 0 },
     };
 
     [Theory]

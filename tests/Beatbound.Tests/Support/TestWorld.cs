@@ -20,6 +20,10 @@ public sealed class TestWorld : EngineWorld
         Beatbound.Records.RunRecords.History = null;
         Beatbound.Records.RunRecords.Watching = null;
 
+        // A player who has had the practice path: a first PLAY starts the song, as the tests expect.
+        // The tests of the practice itself take this key away.
+        Prefs.SetInt(Beatbound.Run.PracticeRun.DoneKey, 1);
+
         // The ad package lives for the process and keeps its times in game seconds: one left by an
         // earlier world (an ad still up, a video not ready again until a later second) would refuse
         // this world's revive.

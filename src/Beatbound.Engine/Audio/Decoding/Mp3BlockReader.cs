@@ -16,6 +16,12 @@ public sealed class Mp3BlockReader : IAudioBlockReader
     // The bit reservoir reaches back up to 511 bytes: several frames at a low bit rate.
     private const int PreRollFrames = 10;
 
+    /// <summary>
+    /// Samples a Layer III decoder's filter bank puts before the encoder's first: left out with the
+    /// encoder's delay, so an MP3's beats fall where the same song's WAV has them.
+    /// </summary>
+    public const int DecoderDelay = 529;
+
     private readonly Stream stream;
     private readonly long streamLength;
     private readonly byte[] window = new byte[1 << 16];
@@ -58,7 +64,9 @@ public sealed class Mp3BlockReader : IAudioBlockReader
         // An encoder's tag frame ("Xing", "Info", "VBRI") holds no audio, only the frame count.
         long? taggedFrames = null;
         var padding = 0;
-        if (IsTagFrame(first, out var count, out skip, out padding))
+        var decoderDelay = Mp3Frame.LayerOf(firstHeader) == MpegLayer.LayerIII ? DecoderDelay : 0;
+        var encoderDelay = 0;
+        if (IsTagFrame(first, out var count, out encoderDelay, out padding))
         {
             taggedFrames = count;
             var next = first + Mp3Frame.LengthOf(firstHeader);
@@ -76,9 +84,12 @@ public sealed class Mp3BlockReader : IAudioBlockReader
             indexEnded = true;
         }
 
+        skip = encoderDelay + decoderDelay;
         if (taggedFrames is > 0)
         {
-            LengthFrames = Math.Max(0, (taggedFrames.Value * frameSamples) - skip - padding);
+            // The encoder's padding counts the decoder's delay in: the song ends the same either way.
+            // (when the padding is shorter than that delay, the last frame ends it first).
+            LengthFrames = Math.Max(0, (taggedFrames.Value * frameSamples) - Math.Max(encoderDelay + padding, skip));
             end = skip + padding > 0 ? LengthFrames : null;
         }
         else
@@ -88,7 +99,7 @@ public sealed class Mp3BlockReader : IAudioBlockReader
             {
             }
 
-            LengthFrames = (long)frameOffsets.Count * frameSamples;
+            LengthFrames = Math.Max(0, ((long)frameOffsets.Count * frameSamples) - skip);
         }
 
         if (skip > 0)

@@ -159,7 +159,7 @@ internal sealed class Mp3Frame : IMpegFrame
         _ => MpegVersion.Unknown,
     };
 
-    private static MpegLayer LayerOf(uint h) => (MpegLayer)((4 - ((h >> 17) & 3)) % 4);
+    public static MpegLayer LayerOf(uint h) => (MpegLayer)((4 - ((h >> 17) & 3)) % 4);
 
     private static int BitRateOf(uint h)
     {

@@ -98,11 +98,39 @@ internal sealed class OggPages(Stream stream)
         while (at < length)
         {
             stream.Position = at;
+
+            // What follows the stream's last page (a tag, or nothing when the file was cut without an
+            // end-of-stream flag) ends the index; whether it holds the whole stream is the caller's check.
             if (stream.ReadAtLeast(header, HeaderBytes, throwOnEndOfStream: false) < HeaderBytes
-                || !header.AsSpan(0, 4).SequenceEqual("OggS"u8) || header[4] != 0
-                || BinaryPrimitives.ReadInt32LittleEndian(header.AsSpan(14)) != serial)
+                || !header.AsSpan(0, 4).SequenceEqual("OggS"u8) || header[4] != 0)
             {
-                return null;
+                return offsets.Count > 0 ? ([.. offsets], [.. granules], last) : null;
+            }
+
+            // Pages of another stream woven in (a picture, a skeleton) are stepped over.
+            if (BinaryPrimitives.ReadInt32LittleEndian(header.AsSpan(14)) != serial)
+            {
+                if ((header[5] & 2) != 0 && offsets.Count > 0)
+                {
+                    // A new stream begins: a chain, which is read straight through.
+                    return null;
+                }
+
+                var otherSegments = header[26];
+                stream.Position = at + HeaderBytes;
+                if (stream.ReadAtLeast(header.AsSpan(HeaderBytes, otherSegments), otherSegments, throwOnEndOfStream: false) < otherSegments)
+                {
+                    return offsets.Count > 0 ? ([.. offsets], [.. granules], last) : null;
+                }
+
+                var otherBody = 0;
+                for (var i = 0; i < otherSegments; i++)
+                {
+                    otherBody += header[HeaderBytes + i];
+                }
+
+                at += HeaderBytes + otherSegments + otherBody;
+                continue;
             }
 
             var flags = header[5];
@@ -137,11 +165,14 @@ internal sealed class OggPages(Stream stream)
             at += HeaderBytes + segments + body;
             if ((flags & 4) != 0)
             {
-                return at == length ? ([.. offsets], [.. granules], last) : null;
+                // Another stream after this one is a chain, read straight through; other bytes (a tag) are no audio.
+                stream.Position = at;
+                var chained = stream.ReadAtLeast(header.AsSpan(0, 4), 4, throwOnEndOfStream: false) == 4 && header.AsSpan(0, 4).SequenceEqual("OggS"u8);
+                return chained ? null : ([.. offsets], [.. granules], last);
             }
         }
 
-        return null;
+        return offsets.Count > 0 ? ([.. offsets], [.. granules], last) : null;
     }
 
     private static uint[] MakeCrcTable()

@@ -1,3 +1,5 @@
+using Beatbound.Audio.Beats;
+
 namespace Beatbound.Audio.Adding;
 
 /// <summary>What became of one file: added as a song (with its index and found tempo), or refused and why.</summary>
@@ -22,4 +24,10 @@ public sealed record SongImportOutcome(string Source, bool Added, string Message
 
     /// <summary>The file's length in seconds, once it was read.</summary>
     public double Seconds { get; init; }
+
+    /// <summary>The tempo map as stored: every section's tempo and first beat.</summary>
+    public IReadOnlyList<TempoSection> Sections { get; init; } = [];
+
+    /// <summary>Every beat one lap of the path uses, in seconds.</summary>
+    public IReadOnlyList<double> Beats { get; init; } = [];
 }

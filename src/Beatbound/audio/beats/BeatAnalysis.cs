@@ -21,6 +21,24 @@ public sealed class BeatAnalysis
     /// <summary>The beats the tracker followed, before the constant grid was fitted through them.</summary>
     public IReadOnlyList<double> TrackedBeats { get; init; } = [];
 
+    /// <summary>
+    /// The tempo map: one section for a song at one tempo, more where the tempo changes. The first
+    /// section's tempo and first beat are <see cref="Bpm"/> and <see cref="FirstBeat"/>.
+    /// </summary>
+    public IReadOnlyList<TempoSection> Sections
+    {
+        get => sections ?? (Bpm > 0 ? [new TempoSection(FirstBeat, Bpm)] : []);
+        init => sections = value;
+    }
+
+    private readonly IReadOnlyList<TempoSection>? sections;
+
+    /// <summary>Every beat of the map that falls in the stream, in seconds.</summary>
+    public List<double> BeatTimes() => TempoSection.BeatTimes(Sections, Seconds);
+
+    /// <summary>The beats one lap of the path uses: the whole beats of the map.</summary>
+    public List<double> LapBeats() => TempoSection.LapBeats(Sections, Seconds);
+
     public double Period => Bpm > 0 ? 60 / Bpm : 0;
 
     /// <summary>Beats that fit between the first beat and the end.</summary>

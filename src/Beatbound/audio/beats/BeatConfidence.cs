@@ -18,6 +18,9 @@ public static class BeatConfidence
     // have two equal phases, one of them on the grid).
     private const double OnGrid = 0.8;
 
+    // A run counts in part between these, so a run near the line does not flip the whole answer.
+    private const double OnGridFrom = 0.7;
+
     // How far a run's strongest phase must stand above its average before the run has a beat at all,
     // and where it counts in full.
     private const double NoBeat = 0.1;
@@ -62,7 +65,7 @@ public static class BeatConfidence
 
         var levels = new double[runs];
         var contrasts = new double[runs];
-        var agrees = new bool[runs];
+        var agrees = new double[runs];
         Span<double> profile = stackalloc double[Phases];
         for (var r = 0; r < runs; r++)
         {
@@ -78,10 +81,13 @@ public static class BeatConfidence
                 var inside = 0;
                 for (var k = 0; k < RunBeats; k++)
                 {
-                    var i = (int)Math.Round(runFirst + (k * period) + offset);
-                    if (i >= 0 && i < score.Length)
+                    // Read between frames, so a stream trimmed by a fraction of a frame reads the same.
+                    var at = runFirst + (k * period) + offset;
+                    var i = (int)Math.Floor(at);
+                    if (i >= 0 && i + 1 < score.Length)
                     {
-                        total += score[i];
+                        var f = at - i;
+                        total += (score[i] * (1 - f)) + (score[i + 1] * f);
                         inside++;
                     }
                 }
@@ -94,7 +100,7 @@ public static class BeatConfidence
             var mean = sum / Phases;
             levels[r] = mean;
             contrasts[r] = mean > 0 ? (peak / mean) - 1 : 0;
-            agrees[r] = peak > 0 && profile[Phases / 2] >= OnGrid * peak;
+            agrees[r] = peak > 0 ? Math.Clamp(((profile[Phases / 2] / peak) - OnGridFrom) / (OnGrid - OnGridFrom), 0, 1) : 0;
         }
 
         var loud = Percentile(levels, 0.9);
@@ -110,10 +116,7 @@ public static class BeatConfidence
             music++;
             var weight = Math.Clamp((contrasts[r] - NoBeat) / (FullBeat - NoBeat), 0, 1);
             weights += weight;
-            if (agrees[r])
-            {
-                agreeing += weight;
-            }
+            agreeing += weight * agrees[r];
         }
 
         return music == 0 || weights <= 0 ? (0, 0) : (agreeing / weights, weights / music);

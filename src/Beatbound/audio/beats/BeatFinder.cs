@@ -62,7 +62,8 @@ public static class BeatFinder
         }
 
         var low = envelope.LowValues;
-        var (beats, score, fit, confidence) = given ? TrackAndFit(onsets, low, period, fixedPeriod: true) : AtLevel(onsets, low, period, rate);
+        var mid = envelope.MidValues;
+        var (beats, score, fit, confidence) = given ? TrackAndFit(onsets, low, period, fixedPeriod: true) : AtLevel(onsets, low, mid, period, rate);
 
         // The autocorrelation's highest peak is sometimes a pulse the music does not keep (five
         // sixteenths where the bar holds sixteen, say): when the grid it gives is in doubt, the next
@@ -72,7 +73,7 @@ public static class BeatFinder
         {
             foreach (var other in candidates.Skip(1))
             {
-                var tried = AtLevel(onsets, low, other, rate);
+                var tried = AtLevel(onsets, low, mid, other, rate);
                 if (tried.Fit.Beats >= 4 && tried.Confidence >= Math.Max(DoubtfulConfidence, confidence + BetterConfidence))
                 {
                     (beats, score, fit, confidence) = tried;
@@ -83,6 +84,27 @@ public static class BeatFinder
         if (fit.Beats < 4)
         {
             return new BeatAnalysis { Seconds = seconds, Problem = BeatProblem.NoSteadyBeat };
+        }
+
+        // A pulse that could as well be its double or its half is worth the player's look.
+        if (!given && OctaveInDoubt(onsets, low, mid, fit, rate))
+        {
+            confidence = Math.Min(confidence, DoubtfulOctave);
+        }
+
+        // Where the tempo changes, each stretch gets its own section; a tempo that wanders without
+        // settling (a window here and there at another tempo) makes the one grid less sure.
+        var parts = new List<TempoMap.Part> { new(fit.First, fit.Period) };
+        if (!given)
+        {
+            (parts, var agreement) = TempoMap.Find(onsets, low, rate, fit.First, fit.Period);
+            if (parts.Count > 1)
+            {
+                confidence = MapConfidence(onsets, parts);
+                fit = fit with { First = parts[0].First, Period = parts[0].Period };
+            }
+
+            confidence *= Math.Clamp((agreement - WanderingTempo) / (SteadyTempo - WanderingTempo), 0, 1);
         }
 
         var found = 60 * rate / fit.Period;
@@ -101,15 +123,86 @@ public static class BeatFinder
             first += beatSeconds;
         }
 
+        var sections = new List<TempoSection> { new(Math.Max(0, first), found) };
+        for (var i = 1; i < parts.Count; i++)
+        {
+            sections.Add(new TempoSection(envelope.FrameTime(parts[i].First), 60 * rate / parts[i].Period));
+        }
+
         return new BeatAnalysis
         {
             Seconds = seconds,
             Bpm = found,
             FirstBeat = Math.Max(0, first),
+            Sections = sections,
             Confidence = confidence,
             Problem = confidence < SteadyConfidence ? BeatProblem.NoSteadyBeat : BeatProblem.None,
             TrackedBeats = tracked,
         };
+    }
+
+    /// <summary>
+    /// How far a tempo map holds over an envelope fed the whole stream, from 0 to 1, judged as the
+    /// finder judges its own answer: each section's beats on the onsets, the octave, and the tempo of
+    /// every few bars against its section's. A grid off the beat, at twice or half the pulse, or one
+    /// tempo over a song whose tempo changes scores under the beat check's threshold.
+    /// </summary>
+    public static double Confidence(OnsetEnvelope envelope, IReadOnlyList<TempoSection> sections)
+    {
+        if (sections.Count == 0 || envelope.Values.Length == 0)
+        {
+            return 0;
+        }
+
+        var rate = envelope.FrameRate;
+        var parts = sections.Select(s => new TempoMap.Part(envelope.FrameOf(s.FirstBeat), 60 * rate / s.Bpm)).ToList();
+        var onsets = envelope.Values;
+        var confidence = MapConfidence(onsets, parts);
+        for (var i = 0; i < parts.Count; i++)
+        {
+            var from = i == 0 ? 0 : (int)Math.Max(0, parts[i].First - (parts[i].Period / 2));
+            var to = i + 1 < parts.Count ? (int)(parts[i + 1].First - (parts[i + 1].Period / 2)) : onsets.Length;
+            if (to - from < 8 * parts[i].Period)
+            {
+                continue;
+            }
+
+            var fit = new GridFit(parts[i].First - from, parts[i].Period, (int)((to - from) / parts[i].Period));
+            if (OctaveInDoubt(onsets[from..to], envelope.LowValues[from..to], envelope.MidValues[from..to], fit, rate))
+            {
+                confidence = Math.Min(confidence, DoubtfulOctave);
+            }
+        }
+
+        var agreement = TempoMap.Agreement(onsets, rate, parts);
+        return confidence * Math.Clamp((agreement - WanderingTempo) / (SteadyTempo - WanderingTempo), 0, 1);
+    }
+
+    // Shares of the windows whose tempo agrees with their section: at the first the tempo wanders too
+    // much for any grid; from the second on, it holds.
+    private const double WanderingTempo = 0.5;
+    private const double SteadyTempo = 0.85;
+
+    // Each section judged on its own stretch, weighed by its length.
+    private static double MapConfidence(ReadOnlySpan<float> onsets, List<TempoMap.Part> parts)
+    {
+        var total = 0.0;
+        var weight = 0.0;
+        for (var i = 0; i < parts.Count; i++)
+        {
+            var from = i == 0 ? 0 : (int)Math.Max(0, parts[i].First - (parts[i].Period / 2));
+            var to = i + 1 < parts.Count ? (int)(parts[i + 1].First - (parts[i + 1].Period / 2)) : onsets.Length;
+            if (to - from < 8 * parts[i].Period)
+            {
+                return 0;
+            }
+
+            var score = BeatTracker.LocalScore(onsets[from..to], parts[i].Period);
+            total += (to - from) * BeatConfidence.Of(score, parts[i].First - from, parts[i].Period);
+            weight += to - from;
+        }
+
+        return weight > 0 ? total / weight : 0;
     }
 
     // A confidence under this is in doubt (the game opens the beat check); another tempo's grid must
@@ -129,30 +222,44 @@ public static class BeatFinder
     private const double OffBeatRatio = 1.3;
 
     // Tracks at a period, then checks the metrical level one up and down.
-    private static (List<int> Beats, float[] Score, GridFit Fit, double Confidence) AtLevel(ReadOnlySpan<float> onsets, ReadOnlySpan<float> low, double period, double rate)
+    private static (List<int> Beats, float[] Score, GridFit Fit, double Confidence) AtLevel(ReadOnlySpan<float> onsets, ReadOnlySpan<float> low, ReadOnlySpan<float> mid, double period, double rate)
     {
         var (beats, score, fit, confidence) = TrackAndFit(onsets, low, period);
 
-        // The autocorrelation cannot tell a pulse from its double. If the points halfway between the
-        // beats are about as strong as the beats (less so when that brings the tempo towards 120 BPM),
-        // the beat is twice as fast, unless that takes the
-        // tempo away from 120 BPM onto a stream of even subdivisions (sixteenth hats, say) while the
-        // beats still stand out. If every other beat is weak, the beat is half as fast, down to 60 BPM.
+        // The autocorrelation cannot tell a pulse from its double, and every onset counts alike in it: a
+        // hat as much as a kick. Kicks and snares (the drums below the hats) say which pulse is the beat.
+        // If the points halfway between the beats are about as strong as the beats in the onsets (less so
+        // when that brings the tempo towards 120 BPM) and the drums play there too, the beat is twice as
+        // fast; hats alone there are eighths, not beats. If every other beat is weak, in the onsets or in
+        // the drums, the beat is half as fast, down to 60 BPM.
         if (fit.Beats >= 4)
         {
+            var drums = DrumScore(low, mid, fit.Period);
             var on = MeanAt(score, fit, 0, 1);
             var between = MeanAt(score, fit, 0.5, 1);
             var even = MeanAt(score, fit, 0, 2);
             var odd = MeanAt(score, fit, 1, 2);
+            var drumsOn = MeanAt(drums, fit, 0, 1);
+            var drumsBetween = MeanAt(drums, fit, 0.5, 1);
+            var drumsEven = MeanAt(drums, fit, 0, 2);
+            var drumsOdd = MeanAt(drums, fit, 1, 2);
             var half = fit.Period / 2;
             var gain = TempoEstimator.Prior(half, rate) / TempoEstimator.Prior(fit.Period, rate);
             var closer = gain >= 1;
             var evenStream = MeanAt(score, fit, 0.25, 0.5) >= StreamRatio * MeanAt(score, fit, 0, 0.5);
-            if (between >= HalfRatio * Math.Min(1, 1 / gain) * on && 60 * rate / half <= TempoEstimator.MaxBpm && (closer || !evenStream || between >= StrongerRatio * on))
+            var kicks = BeatTracker.LocalScore(low, fit.Period);
+            var kicksOn = MeanAt(kicks, fit, 0, 1);
+            var kicksBetween = MeanAt(kicks, fit, 0.5, 1);
+            var kicksEvenly = kicksBetween >= KicksEvenly * kicksOn && kicksBetween <= KicksEvenlyAtMost * kicksOn && gain >= EvenKicksGain;
+            var drumsHalfway = drumsBetween >= DrumsHalfway * drumsOn
+                && (closer || drumsBetween >= DrumsHalfwayAway * drumsOn || between >= StrongerRatio * on || kicksEvenly);
+            if (between >= HalfRatio * Math.Min(1, 1 / gain) * on && 60 * rate / half <= TempoEstimator.MaxBpm && drumsHalfway
+                && (closer || !evenStream || between >= StrongerRatio * on || kicksEvenly))
             {
                 (beats, score, fit, confidence) = TrackAndFit(onsets, low, half);
             }
-            else if (Math.Min(even, odd) < DoubleRatio * Math.Max(even, odd) && 60 * rate / (fit.Period * 2) >= SlowestHalf)
+            else if (60 * rate / (fit.Period * 2) >= SlowestHalf
+                && (Math.Min(even, odd) < DoubleRatio * Math.Max(even, odd) || Math.Min(drumsEven, drumsOdd) < DrumsAlternate * Math.Max(drumsEven, drumsOdd)))
             {
                 (beats, score, fit, confidence) = TrackAndFit(onsets, low, fit.Period * 2);
             }
@@ -161,7 +268,85 @@ public static class BeatFinder
         return (beats, score, fit, confidence);
     }
 
-    private static (List<int> Beats, float[] Score, GridFit Fit, double Confidence) TrackAndFit(ReadOnlySpan<float> onsets, ReadOnlySpan<float> low, double period, bool fixedPeriod = false)
+    // An octave in doubt sends the song to the beat check, without refusing it.
+    private const double DoubtfulOctave = 0.45;
+
+    // Onsets and drums halfway between the beats at this share of the beats' could be a beat twice as
+    // fast; every other beat no stronger than this share of the rest, in the onsets or the drums,
+    // could be a beat half as fast, when that half is nearer 120 BPM.
+    private const double DoubleInDoubt = 0.8;
+    private const double HalfInDoubt = 0.8;
+
+    // The same for the drums, where hats do not count: a little drum between the beats is a fill, a
+    // lot of it the beat.
+    private const double DrumsDoubleInDoubt = 0.5;
+    private const double DrumsHalfInDoubt = 0.5;
+    private const double ThreesInDoubt = 0.5;
+
+    private static bool OctaveInDoubt(ReadOnlySpan<float> onsets, ReadOnlySpan<float> low, ReadOnlySpan<float> mid, GridFit fit, double rate)
+    {
+        var score = BeatTracker.LocalScore(onsets, fit.Period);
+        var drums = DrumScore(low, mid, fit.Period);
+        var fasterOnsets = MeanAt(score, fit, 0.5, 1) / MeanAt(score, fit, 0, 1);
+        var fasterDrums = MeanAt(drums, fit, 0.5, 1) / MeanAt(drums, fit, 0, 1);
+        if (fasterOnsets >= DoubleInDoubt && fasterDrums >= DrumsDoubleInDoubt && 60 * rate / (fit.Period / 2) <= TempoEstimator.MaxBpm)
+        {
+            return true;
+        }
+
+        // Notes in threes read as beats: the true beat is every one and a half of these, so the drums
+        // fall on every third of them and halfway between the others.
+        var threes = (ReadOnlySpan<double>)[MeanAt(drums, fit, 0, 3), MeanAt(drums, fit, 1, 3), MeanAt(drums, fit, 2, 3)];
+        var unevenThrees = Math.Min(threes[0], Math.Min(threes[1], threes[2])) < ThreesInDoubt * Math.Max(threes[0], Math.Max(threes[1], threes[2]));
+        if (unevenThrees && fasterDrums >= DrumsDoubleInDoubt && 60 * rate / (fit.Period * 1.5) >= SlowestHalf)
+        {
+            return true;
+        }
+
+        var nearer = TempoEstimator.Prior(fit.Period * 2, rate) > TempoEstimator.Prior(fit.Period, rate);
+        var alternating = Alternation(score, fit) <= HalfInDoubt || Alternation(drums, fit) <= DrumsHalfInDoubt;
+        return nearer && alternating && 60 * rate / (fit.Period * 2) >= SlowestHalf;
+    }
+
+    // The weaker of every other beat against the stronger: 1 when they are alike.
+    private static double Alternation(float[] score, GridFit fit)
+    {
+        var even = MeanAt(score, fit, 0, 2);
+        var odd = MeanAt(score, fit, 1, 2);
+        return Math.Max(even, odd) > 0 ? Math.Min(even, odd) / Math.Max(even, odd) : 1;
+    }
+
+    // Drums halfway between the beats at this share of the beats' are a pulse twice as fast; kicks
+    // there at the second share are four on the floor at that pulse, which no hats on its off-beats
+    // argue with. Drums on every other beat under the third share of the rest's are eighths of a beat
+    // half as fast.
+    private const double DrumsHalfway = 0.45;
+
+    // Away from 120 BPM the drums halfway must be nearly as strong as on the beat, or the onsets there
+    // stronger: a bass or chords on the eighths of a moderate beat are not a beat twice as fast.
+    private const double DrumsHalfwayAway = 0.9;
+    private const double KicksEvenly = 0.85;
+
+    // ... the same kicks, not a low band stronger halfway (a bass on the off-beats of a moderate
+    // beat), and the faster pulse not far less likely than this one.
+    private const double KicksEvenlyAtMost = 1.15;
+    private const double EvenKicksGain = 0.75;
+    private const double DrumsAlternate = 0.35;
+
+    // Where a kick or a snare starts: the louder of the two, each measured against its own spread.
+    private static float[] DrumScore(ReadOnlySpan<float> low, ReadOnlySpan<float> mid, double period)
+    {
+        var kicks = BeatTracker.LocalScore(low, period);
+        var snares = BeatTracker.LocalScore(mid, period);
+        for (var i = 0; i < kicks.Length; i++)
+        {
+            kicks[i] = Math.Max(Math.Max(kicks[i], snares[i]), 0);
+        }
+
+        return kicks;
+    }
+
+    internal static (List<int> Beats, float[] Score, GridFit Fit, double Confidence) TrackAndFit(ReadOnlySpan<float> onsets, ReadOnlySpan<float> low, double period, bool fixedPeriod = false)
     {
         var score = BeatTracker.LocalScore(onsets, period);
         var beats = BeatTracker.Track(score, period);
@@ -179,7 +364,51 @@ public static class BeatFinder
         // first tracked beat, or the one just after where the beat found was half a period late.
         fit = OnTheKicks(fit, low, score);
         var back = Math.Ceiling((beats[0] - (fit.Period / 2) - fit.First) / fit.Period);
-        return (beats, score, fit with { First = fit.First + (back * fit.Period) }, confidence);
+        fit = fit with { First = fit.First + (back * fit.Period) };
+        return (beats, score, ReachBack(fit, score), confidence);
+    }
+
+    // A beat counts as played when its onsets reach this share of the typical beat's.
+    private const double PlayedBeat = 0.3;
+
+    // The tracker may start its chain a beat or two into the music (the first kick right at the start of
+    // the stream, or one whose off-beat hat pulls the chain). The grid goes back over every grid point
+    // before it that has an onset as a beat would, and stops at the first that has none.
+    private static GridFit ReachBack(GridFit fit, float[] score)
+    {
+        var reach = Math.Max(1, (int)Math.Round(fit.Period / 16));
+        var strengths = new List<float>();
+        for (var t = fit.First; t < score.Length; t += fit.Period)
+        {
+            strengths.Add(PeakNear(score, t, reach));
+        }
+
+        if (strengths.Count < 4)
+        {
+            return fit;
+        }
+
+        strengths.Sort();
+        var typical = strengths[strengths.Count / 2];
+        var first = fit.First;
+        while (first - fit.Period >= -reach && PeakNear(score, first - fit.Period, reach) >= PlayedBeat * typical)
+        {
+            first -= fit.Period;
+        }
+
+        return fit with { First = first };
+    }
+
+    private static float PeakNear(float[] values, double at, int reach)
+    {
+        var centre = (int)Math.Round(at);
+        var best = 0f;
+        for (var i = Math.Max(0, centre - reach); i <= Math.Min(values.Length - 1, centre + reach); i++)
+        {
+            best = Math.Max(best, values[i]);
+        }
+
+        return best;
     }
 
     // Off-beat hats, bass notes and stabs can pull the tracker a half or a quarter beat off; the

@@ -88,11 +88,12 @@ public static class EnvelopeFeed
         {
             var first = frames * k / parts;
             var next = frames * (k + 1) / parts;
+            // The first part has the lead of silence before the stream's first frame.
             var from = k == 0 ? 0 : warm;
             var start = (first - from) * step;
             var last = k == parts - 1;
-            var keep = last ? int.MaxValue : (int)(next - first);
-            var until = last ? long.MaxValue : start + ((from + keep - 1L) * step) + shape.WindowFrames;
+            var keep = last ? int.MaxValue : (int)(next - first) + (k == 0 ? shape.LeadFrames : 0);
+            var until = last ? long.MaxValue : start + ((from + keep - (k == 0 ? shape.LeadFrames : 0) - 1L) * step) + shape.WindowFrames;
             plan[k] = (start, from, keep, until);
         }
 
@@ -161,7 +162,7 @@ public static class EnvelopeFeed
         var reader = own ?? files.OpenAgain();
         try
         {
-            var envelope = new OnsetEnvelope(shape.SampleRate, shape.Channels, channel);
+            var envelope = new OnsetEnvelope(shape.SampleRate, shape.Channels, channel, fromStart: part.Start == 0);
             reader.Seek(part.Start);
             if (reader.PositionFrames != part.Start)
             {

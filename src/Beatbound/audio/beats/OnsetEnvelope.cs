@@ -33,9 +33,14 @@ public sealed class OnsetEnvelope
     private readonly int lastBin;
     private readonly double[] bandPower = new double[BandCount + 2];
     private readonly float[][] history = new float[Lag + 1][];
+
+    // The same rows as amplitudes, for the bands the low and middle rises are taken from.
+    private readonly double[][] amplitudes = new double[Lag + 1][];
     private readonly List<float> values = [];
     private readonly List<float> lowValues = [];
+    private readonly List<float> midValues = [];
     private readonly int lowBands;
+    private readonly int midBands;
     private readonly int onlyChannel;
     private readonly float[] channelPeaks;
     private int filled;
@@ -47,7 +52,11 @@ public sealed class OnsetEnvelope
     /// <param name="sampleRate">Of the stream.</param>
     /// <param name="channels">Of the stream.</param>
     /// <param name="onlyChannel">The channel to read alone, or -1 to mix them all.</param>
-    public OnsetEnvelope(int sampleRate, int channels, int onlyChannel = -1)
+    /// <param name="fromStart">
+    /// Fed from the stream's start: half a window of silence goes first, so a hit on the very first
+    /// sample is seen as it starts (the window's edge would hide it). A part fed from later in the stream has none.
+    /// </param>
+    public OnsetEnvelope(int sampleRate, int channels, int onlyChannel = -1, bool fromStart = true)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(sampleRate, 4000);
         ArgumentOutOfRangeException.ThrowIfLessThan(channels, 1);
@@ -113,14 +122,30 @@ public sealed class OnsetEnvelope
             {
                 lowBands = b;
             }
+
+            if (centre <= 2500)
+            {
+                midBands = b;
+            }
         }
 
         for (var i = 0; i < history.Length; i++)
         {
             history[i] = new float[BandCount];
             Array.Fill(history[i], (float)FloorDb);
+            amplitudes[i] = new double[BandCount];
+            Array.Fill(amplitudes[i], Math.Pow(10, (float)FloorDb / 20));
+        }
+
+        if (fromStart)
+        {
+            filled = FftSize / 2;
+            LeadFrames = filled / Hop;
         }
     }
+
+    /// <summary>Envelope frames before the stream's first sample is at a window's middle: the lead of silence.</summary>
+    public int LeadFrames { get; }
 
     public int SampleRate { get; }
 
@@ -142,6 +167,12 @@ public sealed class OnsetEnvelope
     /// where the dB rises of every band treat a hat like a kick.
     /// </summary>
     public ReadOnlySpan<float> LowValues => CollectionsMarshal.AsSpan(lowValues);
+
+    /// <summary>
+    /// The same for the bands from 200 Hz to 2.5 kHz: snares, claps and note starts, which hats barely
+    /// reach, so a pulse that lives only in the hats does not show here.
+    /// </summary>
+    public ReadOnlySpan<float> MidValues => CollectionsMarshal.AsSpan(midValues);
 
     /// <summary>Frames (samples per channel) fed so far.</summary>
     public long FramesSeen => framesSeen;
@@ -178,6 +209,7 @@ public sealed class OnsetEnvelope
     {
         values.AddRange(part.Values.Slice(from, count));
         lowValues.AddRange(part.LowValues.Slice(from, count));
+        midValues.AddRange(part.MidValues.Slice(from, count));
         peak = MathF.Max(peak, part.peak);
         for (var c = 0; c < channelPeaks.Length; c++)
         {
@@ -188,7 +220,10 @@ public sealed class OnsetEnvelope
     }
 
     /// <summary>The time, in seconds, an envelope frame stands for: the middle of its window.</summary>
-    public double FrameTime(double frame) => ((frame * Hop) + (FftSize / 2.0)) * Decimation / SampleRate;
+    public double FrameTime(double frame) => (((frame - LeadFrames) * Hop) + (FftSize / 2.0)) * Decimation / SampleRate;
+
+    /// <summary>The envelope frame whose window is centred on a time: the inverse of <see cref="FrameTime"/>.</summary>
+    public double FrameOf(double seconds) => (((seconds * SampleRate / Decimation) - (FftSize / 2.0)) / Hop) + LeadFrames;
 
     /// <summary>Feeds interleaved samples; a trailing part frame is ignored.</summary>
     public void Push(ReadOnlySpan<float> interleaved)
@@ -259,6 +294,14 @@ public sealed class OnsetEnvelope
 
         history[0] = current;
         var previous = history[Lag];
+        var currentAmplitude = amplitudes[Lag];
+        for (var i = Lag; i > 0; i--)
+        {
+            amplitudes[i] = amplitudes[i - 1];
+        }
+
+        amplitudes[0] = currentAmplitude;
+        var previousAmplitude = amplitudes[Lag];
         var flux = 0.0;
         for (var b = 0; b < BandCount; b++)
         {
@@ -272,10 +315,15 @@ public sealed class OnsetEnvelope
         }
 
         values.Add((float)(flux / BandCount));
+        for (var b = 0; b < midBands; b++)
+        {
+            currentAmplitude[b] = Math.Pow(10, current[b] / 20);
+        }
+
         var low = 0.0;
         for (var b = 0; b < lowBands; b++)
         {
-            var rise = Math.Pow(10, current[b] / 20) - Math.Pow(10, previous[b] / 20);
+            var rise = currentAmplitude[b] - previousAmplitude[b];
             if (rise > 0)
             {
                 low += rise;
@@ -283,6 +331,17 @@ public sealed class OnsetEnvelope
         }
 
         lowValues.Add((float)low);
+        var mid = 0.0;
+        for (var b = lowBands; b < midBands; b++)
+        {
+            var rise = currentAmplitude[b] - previousAmplitude[b];
+            if (rise > 0)
+            {
+                mid += rise;
+            }
+        }
+
+        midValues.Add((float)mid);
     }
 
     private static double Mel(double hz) => 2595 * Math.Log10(1 + (hz / 700));

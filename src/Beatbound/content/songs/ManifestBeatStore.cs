@@ -10,7 +10,11 @@ namespace Beatbound.Content;
 public sealed class ManifestBeatStore(string songsFolder) : ISongBeatStore
 {
     public string? SaveBeat(int songIndex, double bpm, double firstBeat) =>
-        Change(songIndex, record => (record with { Bpm = bpm, FirstBeat = firstBeat }, null));
+        Change(songIndex, record => ((record with { Bpm = bpm, FirstBeat = firstBeat }).WithSections(record.LaterSections), null));
+
+    public string? SaveSections(int songIndex, IReadOnlyList<Beatbound.Audio.Beats.TempoSection> sections) =>
+        sections.Count == 0 ? "there is no beat to save"
+            : Change(songIndex, record => ((record with { Bpm = sections[0].Bpm, FirstBeat = sections[0].FirstBeat }).WithSections(sections.Skip(1)), null));
 
     public string? RemoveSong(int songIndex) => Change(songIndex, record =>
         // The songs that came with the game are bought or earned; they stay.

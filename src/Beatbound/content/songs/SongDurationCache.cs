@@ -31,7 +31,12 @@ public sealed class SongDurationCache
 
         try
         {
-            foreach (var line in File.ReadLines(cache.path))
+            if (SafeFile.TryRead(cache.path, MaxBytes, out var bytes, out _) != ReadOutcome.Ok)
+            {
+                return cache;
+            }
+
+            foreach (var line in Encoding.UTF8.GetString(bytes).Split('\n'))
             {
                 var f = line.Split('\t');
                 if (f.Length == 7 && long.TryParse(f[1], CultureInfo.InvariantCulture, out var size) && long.TryParse(f[2], CultureInfo.InvariantCulture, out var ticks) &&
@@ -50,11 +55,17 @@ public sealed class SongDurationCache
         return cache;
     }
 
-    /// <summary>A clip's figures: from the cache while the file is unchanged, else from its header.</summary>
-    public bool TryGet(string file, string fullPath, out AudioFileInfo info, out string reason)
+    /// <summary>
+    /// A clip's figures: from the cache while the file is unchanged, else (or when not <paramref name="trusted"/>)
+    /// from its header, which then replaces the entry.
+    /// </summary>
+    public bool TryGet(string file, string fullPath, out AudioFileInfo info, out string reason, bool trusted = true)
     {
+        // The cache is a file like any other and may be damaged or edited: an entry counts only within the
+        // limits a header read has.
         var stamp = Stamp(fullPath);
-        if (stamp is { } s && entries.TryGetValue(file, out var e) && e.Size == s.Size && e.Ticks == s.Ticks &&
+        if (trusted && stamp is { } s && entries.TryGetValue(file, out var e) && e.Size == s.Size && e.Ticks == s.Ticks &&
+            AudioFileCheck.WithinLimits(e.Info, out _) && Plausible(e.Info, s.Size) &&
             AudioFileCheck.TryCheck(fullPath, out var format, out reason) && format == e.Info.Format)
         {
             info = e.Info;
@@ -102,6 +113,14 @@ public sealed class SongDurationCache
         {
         }
     }
+
+    /// <summary>Far more than the lines of the largest song library take.</summary>
+    public const long MaxBytes = 8 << 20;
+
+    // No song file plays for less time than its bytes take at 640 kbit/s, leaving room for tags and pictures
+    // (a WAV of CD quality takes 1411 kbit/s, but then its header is read at once anyway when it changes).
+    private static bool Plausible(AudioFileInfo info, long size) =>
+        info.LengthSeconds >= (size - (2L << 20)) / 80_000.0;
 
     private static (long Size, long Ticks)? Stamp(string fullPath)
     {

@@ -16,7 +16,7 @@ namespace Beatbound.Content;
 public sealed class SongImporter(string songsFolder) : ISongImporter
 {
     public const double MinSeconds = 10;
-    public const double MaxSeconds = 30 * 60;
+    public const double MaxSeconds = AudioFileCheck.MaxSeconds;
     public const int MinBeats = 16;
     public const double MinBpm = 30;
     public const double MaxBpm = 300;
@@ -33,7 +33,7 @@ public sealed class SongImporter(string songsFolder) : ISongImporter
     public string SongsFolder { get; } = songsFolder;
 
     public Task<IReadOnlyList<SongImportOutcome>> ImportAsync(IReadOnlyList<string> paths, Action<SongImportProgress> progress, CancellationToken cancel) =>
-        Task.Run(() => Import(paths, SongImportOptions.None, progress, cancel), cancel);
+        Task.Run(() => Import(paths, SongImportOptions.InGame, progress, cancel), cancel);
 
     /// <summary>Imports files and folders in order; one outcome per file, or per folder with nothing playable.</summary>
     public IReadOnlyList<SongImportOutcome> Import(IReadOnlyList<string> paths, SongImportOptions options, Action<SongImportProgress>? progress, CancellationToken cancel)
@@ -138,6 +138,11 @@ public sealed class SongImporter(string songsFolder) : ISongImporter
             }
 
             slots = SongManifest.Read(SongsFolder);
+            if (OwnClip(file, slots) is { } own)
+            {
+                return Refused(file, own);
+            }
+
             clipName = ExistingClip(hash);
             if (clipName != null && slots.Find(s => s.Record is { Removed: false } r && r.File == clipName) is { Record: { } same })
             {
@@ -163,7 +168,7 @@ public sealed class SongImporter(string songsFolder) : ISongImporter
 
         if (Judge(found, options) is { } problem)
         {
-            return Refused(file, problem) with { Bpm = found.Bpm, FirstBeat = found.FirstBeat, Confidence = found.Confidence, Seconds = found.Seconds };
+            return Refused(file, problem) with { Bpm = found.Bpm, FirstBeat = found.FirstBeat, Confidence = found.Confidence, Seconds = found.Seconds, Sections = found.Sections };
         }
 
         var bpm = options.Bpm ?? Math.Round(found.Bpm, 3);
@@ -179,10 +184,17 @@ public sealed class SongImporter(string songsFolder) : ISongImporter
             }
 
             SongLibrary.EnsureBundledRecords(SongsFolder);
-            var index = SongManifest.Append(SongsFolder, new SongRecord(name, clipName, bpm, firstBeat));
+            // A tempo the player gave holds for the whole song; a found one may change.
+            var record = new SongRecord(name, clipName, bpm, firstBeat);
+            if (options.Bpm == null && options.FirstBeat == null)
+            {
+                record = record.WithSections(found.Sections.Skip(1).Select(s => new TempoSection(Math.Round(s.FirstBeat, 4), Math.Round(s.Bpm, 3))));
+            }
+
+            var index = SongManifest.Append(SongsFolder, record);
             var confidence = options.Bpm != null ? 1 : found.Confidence;
             return new SongImportOutcome(file, true, string.Create(CultureInfo.InvariantCulture,
-                $"added as \"{name}\": {bpm:0.##} BPM, first beat at {firstBeat:0.000} s, confidence {confidence:0.00}"))
+                $"added as \"{name}\": {bpm:0.##} BPM, first beat at {firstBeat:0.000} s{Changes(record)}, confidence {confidence:0.00}"))
             {
                 SongIndex = index,
                 SongName = name,
@@ -191,6 +203,8 @@ public sealed class SongImporter(string songsFolder) : ISongImporter
                 FirstBeat = firstBeat,
                 Confidence = confidence,
                 Seconds = found.Seconds,
+                Sections = record.Sections,
+                Beats = TempoSection.LapBeats(record.Sections, found.Seconds),
             };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -203,6 +217,10 @@ public sealed class SongImporter(string songsFolder) : ISongImporter
             return Refused(file, "cannot write to the songs folder (" + e.Message + ")");
         }
     }
+
+    // ", then 150 BPM from 40.5 s" for each later section.
+    private static string Changes(SongRecord record) =>
+        string.Concat(record.LaterSections.Select(s => string.Create(CultureInfo.InvariantCulture, $", then {s.Bpm:0.##} BPM from {s.FirstBeat:0.000} s")));
 
     // The reason a found beat is no use for a path, or null.
     private static string? Judge(BeatAnalysis found, SongImportOptions options)
@@ -232,9 +250,11 @@ public sealed class SongImporter(string songsFolder) : ISongImporter
             return string.Create(CultureInfo.InvariantCulture, $"a first beat at {first} s is not within the song");
         }
 
-        if (options.Bpm == null && found.Problem == BeatProblem.NoSteadyBeat)
+        if (options.Bpm == null && found.Problem == BeatProblem.NoSteadyBeat && !(options.KeepUnsure && IsUnsure(found)))
         {
-            return "no steady beat found; give its tempo with --bpm, or pick a song with a clearer beat";
+            return options.KeepUnsure
+                ? "no steady beat found; pick a song with a clearer beat"
+                : "no steady beat found; give its tempo with --bpm, or pick a song with a clearer beat";
         }
 
         var bpm = options.Bpm ?? found.Bpm;
@@ -247,11 +267,16 @@ public sealed class SongImporter(string songsFolder) : ISongImporter
         return null;
     }
 
+    /// <summary>A pulse too unsteady for the path, but a pulse: worth a beat check rather than a refusal.</summary>
+    public const double UnsureConfidence = 0.12;
+
+    private static bool IsUnsure(BeatAnalysis found) => found.Bpm > 0 && found.Confidence >= UnsureConfidence;
+
     private static string TooShort(double seconds) =>
         string.Create(CultureInfo.InvariantCulture, $"it is {seconds:0.#} s long; a song needs at least {MinSeconds:0} s");
 
     private static string TooLong(double seconds) =>
-        string.Create(CultureInfo.InvariantCulture, $"it is {seconds / 60:0.#} minutes long; a song may be at most {MaxSeconds / 60:0} minutes");
+        string.Create(CultureInfo.InvariantCulture, $"it is {(int)(seconds / 60)} min {(int)(seconds % 60):00} s long; a song may be at most {MaxSeconds / 60:0} minutes, as long as the game plays");
 
     private static SongImportOutcome Refused(string file, string reason) => new(file, false, reason);
 
@@ -279,6 +304,28 @@ public sealed class SongImporter(string songsFolder) : ISongImporter
     {
         using var stream = AudioFileCheck.OpenRead(file);
         return Convert.ToHexStringLower(SHA256.HashData(stream))[..HashLength];
+    }
+
+    // A file of the songs folder itself (`add DATA/Songs`) is a song of the list already: a bundled one
+    // must not come back as a free copy, nor a listed one twice.
+    private string? OwnClip(string file, List<ManifestSlot> slots)
+    {
+        var folder = Path.TrimEndingDirectorySeparator(Path.GetFullPath(SongsFolder)) + Path.DirectorySeparatorChar;
+        var full = Path.GetFullPath(file);
+        if (!full.StartsWith(folder, StringComparison.Ordinal))
+        {
+            return null;
+        }
+
+        var clip = full[folder.Length..];
+        if (slots.Find(s => s.Record is { } r && string.Equals(r.File, clip, StringComparison.Ordinal)) is { Record: { } listed })
+        {
+            return "it is already in your songs as \"" + listed.Name + "\"";
+        }
+
+        return BundledScores.All.Any(b => string.Equals(b.File, clip, StringComparison.Ordinal))
+            ? "it is one of the game's own songs"
+            : null;
     }
 
     private string? ExistingClip(string hash)

@@ -155,7 +155,7 @@ public static class SongLibrary
                 skipped.Add("Song record skipped: " + e.File + ": " + reasons[i]);
             }
 
-            songs.Add(new Song { name = e.Name, BPM = e.Bpm, firstBeat = e.FirstBeat, removed = e.Removed, playerOwn = own, unavailable = e.Removed ? null : e.Unread ?? reasons[i] });
+            songs.Add(new Song { name = e.Name, BPM = e.Bpm, firstBeat = e.FirstBeat, laterSections = [.. e.Later ?? []], removed = e.Removed, playerOwn = own, unavailable = e.Removed ? null : e.Unread ?? reasons[i] });
         }
 
         return new Loaded(songs, skipped);
@@ -215,6 +215,13 @@ public static class SongLibrary
         }
 
         var beats = (clip.length - entry.FirstBeat) / 60f * entry.Bpm;
+        if (beats < 1f && clip.IsStreamed && StreamedClip(path, entry, durations, out _, trusted: false) is { } read)
+        {
+            // A cached length that leaves the song too short is checked against the file's own header.
+            clip = read;
+            beats = (clip.length - entry.FirstBeat) / 60f * entry.Bpm;
+        }
+
         if (beats < 1f)
         {
             reason = "fewer than one beat (" + beats.ToString("0.##", CultureInfo.InvariantCulture) + " beats at " +
@@ -222,7 +229,7 @@ public static class SongLibrary
             return null;
         }
 
-        return new Song { name = entry.Name, song = clip, BPM = entry.Bpm, firstBeat = entry.FirstBeat };
+        return new Song { name = entry.Name, song = clip, BPM = entry.Bpm, firstBeat = entry.FirstBeat, laterSections = [.. entry.Later ?? []] };
     }
 
     // A bundled song's clip: the cached render when its hash matches the score, else a fresh render.
@@ -255,7 +262,7 @@ public static class SongLibrary
         return new AudioClip(entry.Name, SongSynth.Render(parsed), 1, SongSynth.SampleRate);
     }
 
-    private static AudioClip? StreamedClip(string path, ManifestEntry entry, SongDurationCache durations, out string? reason)
+    private static AudioClip? StreamedClip(string path, ManifestEntry entry, SongDurationCache durations, out string? reason, bool trusted = true)
     {
         if (SafeFile.KindOf(path) == FileKind.Missing)
         {
@@ -263,7 +270,7 @@ public static class SongLibrary
             return null;
         }
 
-        if (!durations.TryGet(entry.File, path, out var info, out var error))
+        if (!durations.TryGet(entry.File, path, out var info, out var error, trusted))
         {
             reason = error;
             return null;
@@ -311,7 +318,7 @@ public static class SongLibrary
                 continue;
             }
 
-            entries.Add(new ManifestEntry(r.Name, r.File, r.Bpm, r.FirstBeat, r.Removed, null));
+            entries.Add(new ManifestEntry(r.Name, r.File, r.Bpm, r.FirstBeat, r.Removed, null, r.LaterSections));
         }
 
         return entries;
@@ -355,7 +362,7 @@ public static class SongLibrary
         }
     }
 
-    public readonly record struct ManifestEntry(string Name, string File, double Bpm, double FirstBeat, bool Removed, string? Unread);
+    public readonly record struct ManifestEntry(string Name, string File, double Bpm, double FirstBeat, bool Removed, string? Unread, IReadOnlyList<Beatbound.Audio.Beats.TempoSection>? Later = null);
 
     public sealed record Loaded(List<Song> Songs, List<string> Skipped);
 }

@@ -89,6 +89,29 @@ public static class SongSynth
         stream.Write(header);
     }
 
+    /// <summary>
+    /// Adds one drum hit ("kick", "snare", "clap", "hat" or "open hat") starting at sample
+    /// <paramref name="start"/>, as the songs play it: grooves for the beat finder's bench are made of these.
+    /// </summary>
+    public static void AddDrum(Span<float> output, string drum, int start, float level, int seed)
+    {
+        if (start < 0 || start >= output.Length)
+        {
+            return;
+        }
+
+        var room = output.Length - start;
+        Voice voice = drum switch
+        {
+            "kick" => new Kick(start, Math.Min(room, (int)(0.32 * SampleRate)), level),
+            "snare" => new Snare(start, Math.Min(room, (int)(0.2 * SampleRate)), level, seed),
+            "clap" => new Clap(start, Math.Min(room, (int)(0.16 * SampleRate)), level, seed),
+            "open hat" => new Hat(start, Math.Min(room, (int)(0.9 * SampleRate)), level, 0.18, seed),
+            _ => new Hat(start, Math.Min(room, (int)(0.175 * SampleRate)), level, 0.035, seed),
+        };
+        voice.Mix(output, 0);
+    }
+
     // A gentle soft clip; returns the loudest sample after it.
     private static float SoftClip(Span<float> o, float drive)
     {

@@ -11,6 +11,9 @@ public sealed class DesktopShare : IDesktopShare
     public const string CopiedNotice = "Share text copied to the clipboard";
     public const string OpenedNotice = "Share text copied, screenshot opened";
 
+    /// <summary>Ends a notice with where the picture is, so the player can find it to share.</summary>
+    public const string SavedAt = "\nScreenshot saved at ";
+
     public void Share(string text, IReadOnlyList<string> files)
     {
         Clipboard.SetText(text);
@@ -29,9 +32,15 @@ public sealed class DesktopShare : IDesktopShare
             }
         }
 
-        GameNotice.Show(opened ? OpenedNotice : CopiedNotice);
+        saved = files.Count > 0 && SafeFile.KindOf(files[0]) == FileKind.Regular ? files[0] : null;
+        GameNotice.Show(Notice(opened ? OpenedNotice : CopiedNotice, saved));
     }
 
+    /// <summary>The notice's text, with where the picture was saved when there is one.</summary>
+    public static string Notice(string what, string? picture) => picture == null ? what : what + SavedAt + picture;
+
+    private string? saved;
+
     // The viewer started and gave up: the notice that said it opened was wrong.
-    private static void NotOpened(string target) => GameNotice.Show(CopiedNotice);
+    private void NotOpened(string target) => GameNotice.Show(Notice(CopiedNotice, saved));
 }

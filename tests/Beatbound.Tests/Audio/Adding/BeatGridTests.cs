@@ -84,4 +84,64 @@ public class BeatGridTests
         Assert.Equal(expected, grid.FirstBeatIndexAtOrAfter(time));
         Assert.Equal(0.25 + (expected * 0.5), grid.BeatTime(expected), 9);
     }
+    // A song whose tempo changes: a section added at a time starts on the beat nearest it, takes the
+    // tempo there, and the edits then work on it alone; its beats follow on from the first section's.
+    [Fact]
+    public void SectionsAreAddedOnABeatEditedAloneAndRemoved()
+    {
+        var grid = new BeatGrid(120, 0.5, 80);
+        Assert.True(grid.AddSection(40.4));
+        Assert.Equal(2, grid.Sections.Count);
+        Assert.Equal(1, grid.Selected);
+        Assert.Equal(40.5, grid.FirstBeat, 9);
+
+        // Looked for again at the same time (the screen does before every edit), it is still the one.
+        grid.SelectAt(40.4);
+        Assert.Equal(1, grid.Selected);
+        grid.SetBpm(150);
+        Assert.Equal(120, grid.Sections[0].Bpm);
+        Assert.True(grid.Changed);
+
+        var expected = Beatbound.Audio.Beats.TempoSection.BeatTimes(grid.Sections, 80);
+        for (var k = 0; k < expected.Count; k++)
+        {
+            Assert.Equal(expected[k], grid.BeatTime(k), 9);
+        }
+
+        Assert.Equal(80, grid.FirstBeatIndexAtOrAfter(40.5));
+        Assert.Equal(81, grid.FirstBeatIndexAtOrAfter(40.6));
+        Assert.True(grid.StartsSection(0));
+        Assert.True(grid.StartsSection(80));
+        Assert.False(grid.StartsSection(81));
+
+        // Its start moves, never into the section before; the first section stays.
+        grid.NudgeFirstBeat(-39);
+        Assert.Equal(0.5 + (4 * 0.5), grid.FirstBeat, 9);
+        Assert.True(grid.RemoveSection());
+        Assert.Single(grid.Sections);
+        Assert.False(grid.RemoveSection());
+        Assert.False(grid.Changed);
+    }
+
+    [Theory]
+    [InlineData(1.0)]
+    [InlineData(79.5)]
+    public void ASectionOfOnlyAFewBeatsIsNotAdded(double at)
+    {
+        var grid = new BeatGrid(120, 0.5, 80);
+        Assert.False(grid.AddSection(at));
+        Assert.Single(grid.Sections);
+    }
+
+    [Fact]
+    public void AStoredMapOpensWithEverySection()
+    {
+        var grid = new BeatGrid(120, 0.5, 80, [new Beatbound.Audio.Beats.TempoSection(40.5, 150)]);
+        Assert.Equal(2, grid.Sections.Count);
+        grid.SelectAt(50);
+        Assert.Equal(150, grid.Bpm);
+        grid.SelectAt(10);
+        Assert.Equal(120, grid.Bpm);
+        Assert.False(grid.Changed);
+    }
 }

@@ -23,6 +23,41 @@ public sealed class ManifestBeatStoreTests : IDisposable
         Assert.Equal((123.4, 0.52), (slot.Record!.Bpm, slot.Record.FirstBeat));
     }
 
+    // A map saved from the beat check writes its later sections under the line; saving a plain beat
+    // later keeps them, and a map of one section takes them away.
+    [Fact]
+    public void ASavedMapGoesUnderItsLineAndStaysThroughLaterSaves()
+    {
+        Write("A | a.wav | 90\nMine | mine.ogg | 120 | 0.5\nLast | last.ogg | 128\n");
+        var store = new ManifestBeatStore(folder);
+
+        Assert.Null(store.SaveSections(1, [new(0.5, 120), new(40.5, 150)]));
+        Assert.Equal("A | a.wav | 90\nMine | mine.ogg | 120 | 0.5\n# sections: 150 @ 40.5\nLast | last.ogg | 128\n", Read());
+
+        Assert.Null(store.SaveBeat(1, 121, 0.5));
+        Assert.Equal("A | a.wav | 90\nMine | mine.ogg | 121 | 0.5\n# sections: 150 @ 40.5\nLast | last.ogg | 128\n", Read());
+        Assert.Equal(128, SongManifest.Read(folder)[2].Record!.Bpm);
+
+        Assert.Null(store.SaveSections(1, [new(0.5, 121)]));
+        Assert.Equal("A | a.wav | 90\nMine | mine.ogg | 121 | 0.5\nLast | last.ogg | 128\n", Read());
+    }
+
+    // Lines of songs left alone keep their bytes, so a mapped song's sections line must stay with them
+    // when another song's line is written, and a Latin-1 name beside it keeps its bytes too.
+    [Fact]
+    public void SavingOneSongKeepsAnotherSongsSectionsAndBytes()
+    {
+        var latin1 = System.Text.Encoding.Latin1.GetBytes("Caf\u00e9 | cafe.ogg | 100\n");
+        var text = "A | a.wav | 90\nMapped | mapped.ogg | 120 | 0.5\n# sections: 150 @ 40.5\n"u8.ToArray();
+        File.WriteAllBytes(Path.Combine(folder, SongManifest.FileName), [.. text, .. latin1]);
+
+        Assert.Null(new ManifestBeatStore(folder).SaveBeat(0, 95, 0.1));
+
+        var bytes = File.ReadAllBytes(Path.Combine(folder, SongManifest.FileName));
+        Assert.Equal([.. "A | a.wav | 95 | 0.1\nMapped | mapped.ogg | 120 | 0.5\n# sections: 150 @ 40.5\n"u8.ToArray(), .. latin1], bytes);
+        Assert.Equal(2, SongManifest.Read(folder)[1].Record!.Sections.Count);
+    }
+
     [Theory]
     [InlineData(1, "its record cannot be read")]
     [InlineData(2, "the song was removed")]

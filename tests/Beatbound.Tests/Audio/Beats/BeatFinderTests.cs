@@ -14,6 +14,11 @@ public sealed class BeatFinderTests(ITestOutputHelper output)
         { "clicks", 120, 2.21, 30.3 },
         { "clicks", 143.7, 0.83, 25.9 },
         { "clicks", 200, 3.05, 20.52 },
+
+        // The first hit on the stream's very first sample.
+        { "clicks", 90, 0, 30.3 },
+        { "clicks", 128, 0, 25.1 },
+        { "drums", 113, 0, 29.9 },
         { "drums", 60, 1.1, 45.6 },
         { "drums", 75.5, 0.3, 37.2 },
         { "drums", 98, 1.9, 31.1 },
@@ -49,6 +54,40 @@ public sealed class BeatFinderTests(ITestOutputHelper output)
         }
 
         Assert.Equal(truth.Length, found);
+    }
+
+    // Grooves whose hats double the pulse, whose swung or triplet notes pull the grid, whose kicks
+    // start the stream or follow a lead-in: the pulse a listener taps, and its first beat.
+    public static TheoryData<string, double, double, double> GrooveFamilies() => new()
+    {
+        { "four on the floor", 97, 0.42, 47.3 },
+        { "four on the floor", 128, 0, 38.2 },
+        { "four on the floor", 174, 0.05, 33.1 },
+        { "rock", 100, 0.8, 44.4 },
+        { "rock", 104, 0, 45.9 },
+        { "rock", 165, 0.3, 31.3 },
+        { "half-time", 70, 0.6, 55.1 },
+        { "half-time", 86, 0, 47.2 },
+        { "swing", 92, 0.3, 46.6 },
+        { "swing", 150, 1.1, 33.7 },
+        { "shuffle", 88, 0.7, 48.1 },
+        { "shuffle", 72, 0, 54.4 },
+        { "triplets", 88, 0, 46.3 },
+        { "triplets", 132, 0.2, 35.5 },
+    };
+
+    [Theory]
+    [MemberData(nameof(GrooveFamilies))]
+    public void GroovesGiveThePulseAListenerTapsAndItsFirstBeat(string family, double bpm, double leadIn, double seconds)
+    {
+        var groove = Grooves.Make(family, bpm, leadIn, seconds);
+        var result = BeatFinder.Analyse(new SampleBlockSource(groove.Samples, 1, SongSynth.SampleRate));
+        output.WriteLine($"{groove.Name}: {result.Bpm:0.000} BPM, first {result.FirstBeat:0.000}, confidence {result.Confidence:0.00}");
+
+        Assert.Equal(BeatProblem.None, result.Problem);
+        Assert.InRange(result.Bpm, bpm * 0.995, bpm * 1.005);
+        Assert.InRange(result.FirstBeat, leadIn - 0.02, leadIn + 0.02);
+        Assert.Equal(groove.Beats.Count, result.BeatTimes().Count);
     }
 
     [Theory]

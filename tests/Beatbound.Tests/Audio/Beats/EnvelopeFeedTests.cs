@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Beatbound.Audio.Beats;
 using Beatbound.Engine;
 using Beatbound.Testing;
@@ -123,15 +122,8 @@ public sealed class EnvelopeFeedTests : IDisposable
             return wav;
         }
 
-        var path = Path.Combine(folder, "song." + format);
-        var start = format == "mp3"
-            ? new ProcessStartInfo("lame") { RedirectStandardError = true, ArgumentList = { "--quiet", wav, path } }
-            : new ProcessStartInfo("sox") { RedirectStandardError = true, ArgumentList = { wav, path } };
-        using var p = Process.Start(start)!;
-        p.StandardError.ReadToEnd();
-        p.WaitForExit();
-        Assert.Equal(0, p.ExitCode);
-        return path;
+        // The encoded loops are kept files (lame, oggenc and flac's, from make.py).
+        return FixtureSignal.Audio("loop." + format);
     }
 
     private sealed class Progress(Action<double> report) : IProgress<double>

@@ -9,17 +9,20 @@ public sealed class PortalPickerTests : IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
 
-    private readonly PrivateSessionBus bus = PrivateSessionBus.Start();
+    private PrivateSessionBus? bus;
 
-    public void Dispose() => bus.Dispose();
+    // Started on first use: the address tests need no bus.
+    private PrivateSessionBus Bus => bus ??= PrivateSessionBus.Start();
 
-    [Fact]
+    public void Dispose() => bus?.Dispose();
+
+    [SkippableFact]
     public async Task OpenFileAsksForSeveralAudioFilesInTheStartFolderAndTheAnswerComesOnTheRequestObject()
     {
-        using var portal = await FakePortal.StartAsync(bus.Address);
+        using var portal = await FakePortal.StartAsync(Bus.Address);
         portal.Uris = ["file:///home/p/Music/My%20Song%20%231.mp3", "file:///home/p/Music/b.ogg"];
 
-        var result = await new PortalFilePicker(bus.Address).PickAudioFilesAsync("/home/p/Music", CancellationToken.None).WaitAsync(Patience);
+        var result = await new PortalFilePicker(Bus.Address).PickAudioFilesAsync("/home/p/Music", CancellationToken.None).WaitAsync(Patience);
 
         Assert.Equal(FilePickStatus.Picked, result.Status);
         Assert.Equal(["/home/p/Music/My Song #1.mp3", "/home/p/Music/b.ogg"], result.Paths);
@@ -57,15 +60,15 @@ public sealed class PortalPickerTests : IDisposable
         { FakePortalAnswer.Fail, [], FilePickStatus.Failed, [], [] },
     };
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(Answers))]
     public async Task ThePortalsResponseIsAChoiceACancelOrAFailure(FakePortalAnswer answer, string[] uris, FilePickStatus status, string[] paths, string[] refused)
     {
-        using var portal = await FakePortal.StartAsync(bus.Address);
+        using var portal = await FakePortal.StartAsync(Bus.Address);
         portal.Answer = answer;
         portal.Uris = uris;
 
-        var result = await new PortalFilePicker(bus.Address).PickAudioFilesAsync("/m", CancellationToken.None).WaitAsync(Patience);
+        var result = await new PortalFilePicker(Bus.Address).PickAudioFilesAsync("/m", CancellationToken.None).WaitAsync(Patience);
 
         Assert.Equal(status, result.Status);
         Assert.Equal(paths, result.Paths);
@@ -73,14 +76,14 @@ public sealed class PortalPickerTests : IDisposable
         Assert.All(result.Refused, r => Assert.Equal("not on this computer", r.Reason));
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task APortalThatNeverAnswersHasItsDialogClosedWhenTheGameCloses()
     {
-        using var portal = await FakePortal.StartAsync(bus.Address);
+        using var portal = await FakePortal.StartAsync(Bus.Address);
         portal.Answer = FakePortalAnswer.Never;
         using var closing = new CancellationTokenSource();
 
-        var pick = new PortalFilePicker(bus.Address).PickAudioFilesAsync("/m", closing.Token);
+        var pick = new PortalFilePicker(Bus.Address).PickAudioFilesAsync("/m", closing.Token);
         while (portal.Handle == null && !pick.IsCompleted)
         {
             await Task.Delay(10);
@@ -103,7 +106,7 @@ public sealed class PortalPickerTests : IDisposable
         { "bus that closes", "the session bus closed" },
     };
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(Unhelpful))]
     public async Task WhenThePortalCannotHelpTheNextPickerOpensAtOnceAndThePortalIsNotAskedAgain(string situation, string why)
     {
@@ -114,9 +117,9 @@ public sealed class PortalPickerTests : IDisposable
         {
             "no bus" => "unix:path=" + Path.Combine(Path.GetTempPath(), "no-such-bus-" + Guid.NewGuid().ToString("N")),
             "portal that cannot start" => broken!.Address,
-            _ => bus.Address,
+            _ => Bus.Address,
         };
-        using var portal = situation.StartsWith("portal that", StringComparison.Ordinal) || situation == "bus that closes" ? await FakePortal.StartAsync(bus.Address) : null;
+        using var portal = situation.StartsWith("portal that", StringComparison.Ordinal) || situation == "bus that closes" ? await FakePortal.StartAsync(Bus.Address) : null;
         if (portal != null)
         {
             portal.Answer = situation switch
@@ -138,7 +141,7 @@ public sealed class PortalPickerTests : IDisposable
                 await Task.Delay(10);
             }
 
-            bus.Dispose();
+            Bus.Dispose();
         }
 
         var result = await pick.WaitAsync(Patience);

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Beatbound.Testing;
 
 namespace Beatbound.Tests.Services.Files;
 
@@ -24,8 +25,7 @@ public sealed class PrivateSessionBus : IDisposable
     /// <summary>Starts the daemon; activatable maps a bus name to the program the bus runs when someone calls it.</summary>
     public static PrivateSessionBus Start(IReadOnlyDictionary<string, string>? activatable = null)
     {
-        var program = ProgramOnPath("dbus-daemon")
-            ?? throw new InvalidOperationException("dbus-daemon is not installed; the portal tests need it (Debian: apt-get install dbus-daemon).");
+        var program = Requires.Program("dbus-daemon", "dbus-daemon");
         var folder = Directory.CreateTempSubdirectory("bb-bus-").FullName;
         var services = Path.Combine(folder, "services");
         Directory.CreateDirectory(services);
@@ -89,9 +89,4 @@ public sealed class PrivateSessionBus : IDisposable
         daemon.Dispose();
         Directory.Delete(folder, recursive: true);
     }
-
-    private static string? ProgramOnPath(string name) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
-            .Select(dir => Path.Combine(dir, name))
-            .FirstOrDefault(File.Exists);
 }
