@@ -584,11 +584,6 @@ public static class HomeScreenLayout
         holder.bestText = bestValue;
         holder.bestMark = UiKit.Icon(best.transform, "Trophy", Icons.Trophy, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(28f, 28f), Palette.Gold).gameObject;
 
-        // The best opens the song's records: its runs, and the replay of the best one.
-        var records = best.AddComponent<Image>();
-        records.color = Color.clear;
-        best.AddComponent<Button>().onClick.AddListener(holder.ShowRecords);
-
         var stars = UiKit.Child(t, "Stars");
         stars.GetComponent<RectTransform>()!.Place(TopLeft, new Vector2(170f, 98f), new Vector2(170f, 50f));
         var starRow = Flow.Row(spacing: 6f);
@@ -628,5 +623,12 @@ public static class HomeScreenLayout
         lockBadge.circle = true;
         lockBadge.raycastTarget = false;
         UiKit.Icon(lockBadge.transform, "Lock", Icons.Lock, Center, Vector2.Zero, new Vector2(60f, 60f), Palette.Text);
+
+        // The best, tapped, opens the song's records (its runs, and the replay of the best one): an unseen
+        // button over it, last of the row, so it is hit first there and the play part stays the row's first.
+        var records = UiKit.Child(t, "RecordsButton");
+        records.GetComponent<RectTransform>()!.Place(TopLeft, new Vector2(598f, 26f), new Vector2(150f, 50f));
+        records.AddComponent<Image>().color = Color.clear;
+        records.AddComponent<Button>().onClick.AddListener(holder.ShowRecords);
     });
 }

@@ -31,7 +31,7 @@ public static class RecordsLayout
         var row = Flow.Row(spacing: 20f);
         var width = (PlotWidth - 40f) / 3f;
         screen.bestScoreText = Figure(figures.transform, row, width, "BEST SCORE", Palette.Gold);
-        screen.bestStreakText = Figure(figures.transform, row, width, "PERFECTS IN A ROW", Palette.Pink);
+        screen.bestStreakText = Figure(figures.transform, row, width, "BEST STREAK", Palette.Pink);
         screen.perfectShareText = Figure(figures.transform, row, width, "PERFECT", Palette.Cyan);
 
         var runs = UiKit.Label(p, "Runs", "", 38f, Palette.TextDim, TextAnchor.MiddleLeft);
@@ -56,7 +56,7 @@ public static class RecordsLayout
         screen.plotHeight = inner;
         screen.barColor = Palette.Cyan.WithAlpha(0.85f);
         screen.bestBarColor = Palette.Gold;
-        var caption = UiKit.Label(p, "PlotCaption", "Score of the last runs, the newest on the right; gold is the best.", 34f, Palette.TextDim, TextAnchor.MiddleLeft);
+        var caption = UiKit.Label(p, "PlotCaption", "The last runs' scores, newest on the right; gold: the best.", 34f, Palette.TextDim, TextAnchor.MiddleLeft);
         column.Place(caption.rectTransform, 50f, PlotWidth);
 
         column.Skip(30f);
