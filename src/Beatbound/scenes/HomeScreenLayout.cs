@@ -623,5 +623,12 @@ public static class HomeScreenLayout
         lockBadge.circle = true;
         lockBadge.raycastTarget = false;
         UiKit.Icon(lockBadge.transform, "Lock", Icons.Lock, Center, Vector2.Zero, new Vector2(60f, 60f), Palette.Text);
+
+        // The best, tapped, opens the song's records (its runs, and the replay of the best one): an unseen
+        // button over it, last of the row, so it is hit first there and the play part stays the row's first.
+        var records = UiKit.Child(t, "RecordsButton");
+        records.GetComponent<RectTransform>()!.Place(TopLeft, new Vector2(598f, 26f), new Vector2(150f, 50f));
+        records.AddComponent<Image>().color = Color.clear;
+        records.AddComponent<Button>().onClick.AddListener(holder.ShowRecords);
     });
 }
