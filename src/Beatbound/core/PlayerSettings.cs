@@ -108,7 +108,7 @@ public static class PlayerSettings
     private static bool IsFlag(int v) => v is 0 or 1;
 
     // The default goes back into the store, so the warning comes once and not at every read.
-    private static int Read(string key, int fallback, Func<int, bool> valid)
+    internal static int Read(string key, int fallback, Func<int, bool> valid)
     {
         if (!PreferenceStore.HasKey(key))
         {
