@@ -4,9 +4,12 @@ using Beatbound.Bot;
 using Beatbound.Content;
 using Beatbound.Core;
 using Beatbound.Engine;
+using Beatbound.Progress;
+using Beatbound.Records;
 using Beatbound.Run;
 using Beatbound.Scenes;
 using Beatbound.Screens;
+using Beatbound.Services;
 
 namespace Beatbound.App;
 
@@ -23,6 +26,8 @@ public abstract class GameHost(LaunchOptions options, string dataDir)
     private readonly SceneChangeTimes sceneChanges = new();
     private readonly object prefsLock = new();
     private PreferenceFile? prefs;
+    private RunRecorder? recorder;
+    private ReplayDirector? replay;
     private volatile int stopSignal;
 
     protected LaunchOptions Options { get; } = options;
@@ -108,17 +113,36 @@ public abstract class GameHost(LaunchOptions options, string dataDir)
             engine.SpreadSceneBuilds = SpreadSceneBuilds;
             Log.Info($"Seed {seed}.");
             slots.Install();
+            StartRecords();
             SongLibrary.Register(DataDir);
             BeatFixScreen.Store = new ManifestBeatStore(Path.Combine(DataDir, SongLibrary.FolderName));
             return Loop(engine, bot == null ? null : new AutoPlayer(Options.Song, bot.Pointer, bot.Keys, (float)(Options.PauseEvery ?? 0), Options.BotDevice, bot.Pad));
         }
         finally
         {
+            RunTimeline.Listener = null;
+            RunTimeline.Replay = null;
+            RunRecords.History = null;
+            RunTimeline.PathSeed = null;
+            RunRecords.Watching = null;
             HostSlots.Clear();
             CloseDevices();
             SongLibrary.WaitForPreparation();
             FlushPreferences();
             AppDomain.CurrentDomain.ProcessExit -= flushAtExit;
+        }
+    }
+
+    // Every run the player plays goes into the history; a replay plays one of them instead of the player.
+    private void StartRecords()
+    {
+        recorder = new RunRecorder(new RunHistory(Path.Combine(DataDir, RunHistory.FolderName)), static () => PreferenceStore.GetInt(PrefKeys.LastSongPlayed));
+        RunTimeline.Listener = recorder;
+        RunRecords.History = recorder.History;
+        RunTimeline.PathSeed = GhostBall.SeedToRace;
+        if (Options.Replay is { } file && ReplayFile.TryRead(file, out _) is { } tape)
+        {
+            replay = new ReplayDirector(tape, static slot => SongManager.Instance?.songs is { } songs && slot >= 0 && slot < songs.Length ? songs[slot] : null, Path.GetFullPath(file));
         }
     }
 
@@ -139,10 +163,25 @@ public abstract class GameHost(LaunchOptions options, string dataDir)
         {
             while (true)
             {
-                if (rules.Check(frames, Time.timeAsDouble, CloseRequested, stopSignal, bot is { Finished: true } ? bot.ExitCode : null) is { } stop)
+                // A replay lays its path and checks its end before the frame: the frame after its last step is not run.
+                var director = replay ?? RunRecords.Watching;
+                if (director is { Finished: false } && SceneHandles.Instance?.declinePromotion is { isActiveAndEnabled: true } notNow)
+                {
+                    // The promotion stands in the way on some launches: a replay declines it, as the bot does.
+                    notNow.Click();
+                }
+
+                director?.BeforeFrame();
+                if (director is { Finished: true } && director == RunRecords.Watching)
+                {
+                    EndWatching(director);
+                }
+
+                var finishedCode = bot is { Finished: true } ? bot.ExitCode : replay is { Finished: true } ? replay.ExitCode : (int?)null;
+                if (rules.Check(frames, Time.timeAsDouble, CloseRequested, stopSignal, finishedCode) is { } stop)
                 {
                     exitCode = stop;
-                    if (bot is { Finished: true, Message: { } message })
+                    if ((bot is { Finished: true } ? bot.Message : replay is { Finished: true } ? replay.Message : null) is { } message)
                     {
                         Console.Error.WriteLine(message);
                     }
@@ -154,7 +193,13 @@ public abstract class GameHost(LaunchOptions options, string dataDir)
                 sceneChanges.BeginFrame(engine.ActiveScene);
                 var t0 = Stopwatch.GetTimestamp();
                 var a0 = GC.GetAllocatedBytesForCurrentThread();
+                // A replay gives each of its steps the frame time it was recorded with.
                 var dt = clock.NextDelta();
+                if (director?.NextDelta() is { } recorded)
+                {
+                    dt = recorded;
+                }
+
                 BeforeFrame();
                 bot?.BeforeFrame();
 
@@ -163,7 +208,7 @@ public abstract class GameHost(LaunchOptions options, string dataDir)
                 AfterLogic(frames);
                 var u1 = Stopwatch.GetTimestamp();
 
-                var last = rules.IsLastFrame(frames + 1, Time.timeAsDouble, bot?.Finished ?? false);
+                var last = rules.IsLastFrame(frames + 1, Time.timeAsDouble, (bot?.Finished ?? false) || (replay?.Finished ?? false));
                 screenshotTried |= last && Options.Screenshot != null;
                 var drawn = engine.ActiveScene;
                 screenshotTaken |= Draw(drawn, last ? Options.Screenshot : null);
@@ -210,12 +255,16 @@ public abstract class GameHost(LaunchOptions options, string dataDir)
         // Quitting mid-run (window closed, Ctrl+C, --frames) keeps the run's result like a miss would,
         // before the report reads the best score and before the final flush of the preferences.
         GameManager.CommitCurrentRun();
+        GameManager.EndCurrentRun();
+        recorder?.WaitForWrites();
 
         // The save goes to disk before the report is written: a report whose target is slow or stuck
         // (a pipe, a full disk) must not cost the run.
         FlushPreferences();
         meter.Stop();
         var report = RunReport.Collect(frames, stats, meter);
+        report.replayFile = replay?.File ?? recorder?.LastReplayFile;
+        report.replay = replay == null ? null : replay.Finished ? replay.Verdict : "unfinished";
         Log.Info(report.FrameSummary(Kind));
         if (Options.Screenshot != null)
         {
@@ -237,6 +286,30 @@ public abstract class GameHost(LaunchOptions options, string dataDir)
         engine.Shutdown();
         return exitCode;
     }
+
+    // A replay watched from the records screen says how it went; a run it leaves going stops where it
+    // stands and goes back home once that has been read.
+    private static void EndWatching(ReplayDirector watched)
+    {
+        RunRecords.Watching = null;
+        if (watched.Message is { } message)
+        {
+            GameNotice.Show(message, WatchedNoticeSeconds);
+        }
+
+        if (GameManager.Instance is { gameState: GameState.Gameplay, player: { } player } game)
+        {
+            game.gameState = GameState.Lost;
+            if (player.currentPlatform != null)
+            {
+                player.StopAtPlatform(player.currentPlatform);
+            }
+
+            game.Invoke(nameof(GameManager.Menu), WatchedNoticeSeconds);
+        }
+    }
+
+    private const float WatchedNoticeSeconds = 4f;
 
     private void OnSignal(PosixSignalContext context)
     {

@@ -25,6 +25,9 @@ public sealed class LaunchOptions
 
     public string? Screenshot { get; set; }
 
+    /// <summary>A recorded run to play again in place of the player (<c>beatbound replay FILE</c>).</summary>
+    public string? Replay { get; set; }
+
     /// <summary>Where the report goes: a file, or "-" for stdout.</summary>
     public string? Report { get; set; }
 

@@ -52,6 +52,12 @@ public sealed class RunReport
     public int longFramesAfterStartup;
     public double allocatedBytesPerFrameAfterStartup;
 
+    /// <summary>The replay file of the run just played, or the one played again.</summary>
+    public string? replayFile;
+
+    /// <summary>For a replay: "in step", "out of step" or "refused"; otherwise null.</summary>
+    public string? replay;
+
     /// <summary>Reads where the game stands now: the open scene, the run controller and the run's counters.</summary>
     public static RunReport Collect(int frames, FrameStats stats, ProcessMeter meter)
     {
@@ -162,6 +168,8 @@ public sealed class RunReport
             w.WriteNumber("startupFrames", startupFrames);
             w.WriteNumber("longFramesAfterStartup", longFramesAfterStartup);
             w.WriteNumber("allocatedBytesPerFrameAfterStartup", Round(allocatedBytesPerFrameAfterStartup));
+            WriteTextOrNull(w, "replayFile", replayFile);
+            WriteTextOrNull(w, "replay", replay);
             w.WriteEndObject();
         }
 
@@ -194,6 +202,18 @@ public sealed class RunReport
     /// <summary>The whole-frame figures in one line, for the log at exit.</summary>
     public string FrameSummary(string where) => string.Create(System.Globalization.CultureInfo.InvariantCulture,
         $"{where}: {frames} frames in {wallSeconds:0.###} s, {fps:0.#} fps; frame {frameMicrosMean:0} µs mean, {frameMicrosP99:0} µs p99; draw {drawMicrosP99:0} µs p99; {longFrames} frames over 25 ms ({longFramesAfterStartup} after the first {startupFrames} frames of start-up); {allocatedBytesPerFrameAfterStartup:0.##} B allocated a frame after start-up; {cpuCoresMean:0.##} cores; peak {peakRssMb:0.#} MiB resident.");
+
+    private static void WriteTextOrNull(Utf8JsonWriter w, string name, string? value)
+    {
+        if (value == null)
+        {
+            w.WriteNull(name);
+        }
+        else
+        {
+            w.WriteString(name, value);
+        }
+    }
 
     private static double Round(double v) => double.IsFinite(v) ? Math.Round(v, 3) : 0;
 }

@@ -174,7 +174,11 @@ public sealed class CommandLineTests
                 Assert.Contains(option.Name, help, StringComparison.Ordinal);
             }
 
-            Assert.DoesNotContain("--headless", help, StringComparison.Ordinal);
+            // The tools run no game; a replay is the game, played from a recording.
+            if (command.Name != ReplayCommand.Name)
+            {
+                Assert.DoesNotContain("--headless", help, StringComparison.Ordinal);
+            }
         }
     }
 

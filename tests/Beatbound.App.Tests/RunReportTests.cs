@@ -14,7 +14,7 @@ public sealed class RunReportTests : IDisposable
         "heardOffsetMsMean", "heardOffsetMsP95", "heardOffsetMsMax", "musicSeeks", "updateMicrosMean",
         "updateMicrosP99", "allocatedBytesPerFrame", "beatsDetected", "songs", "logWarnings", "logErrors", "pauses",
         "fps", "frameMicrosMean", "frameMicrosP99", "drawMicrosP99", "longFrames", "cpuCoresMean", "peakRssMb",
-        "startupFrames", "longFramesAfterStartup", "allocatedBytesPerFrameAfterStartup",
+        "startupFrames", "longFramesAfterStartup", "allocatedBytesPerFrameAfterStartup", "replayFile", "replay",
     ];
 
     private readonly TempFolder dir = new("bb-app-");

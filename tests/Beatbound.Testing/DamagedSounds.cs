@@ -94,35 +94,10 @@ public static class DamagedSounds
                 return;
             }
 
-            file.AsSpan(i + 22, 4).Clear();
-            var crc = 0u;
-            for (var k = i; k < i + length; k++)
-            {
-                crc = (crc << 8) ^ CrcTable[(crc >> 24) ^ file[k]];
-            }
-
+            var crc = OggPages.Checksum(file.AsSpan(i, length));
             System.Buffers.Binary.BinaryPrimitives.WriteUInt32LittleEndian(file.AsSpan(i + 22), crc);
             i += length - 1;
         }
-    }
-
-    private static readonly uint[] CrcTable = MakeCrcTable();
-
-    private static uint[] MakeCrcTable()
-    {
-        var table = new uint[256];
-        for (var i = 0u; i < 256; i++)
-        {
-            var r = i << 24;
-            for (var k = 0; k < 8; k++)
-            {
-                r = (r & 0x80000000) != 0 ? (r << 1) ^ 0x04C11DB7 : r << 1;
-            }
-
-            table[i] = r;
-        }
-
-        return table;
     }
 
     /// <summary>

@@ -373,7 +373,8 @@ public sealed class AutoPlayer(int song, VirtualPointer pointer, VirtualKeyboard
         var swing = target.gameObject.GetComponent<MovingLoop>();
         if (swing != null && swing.isActiveAndEnabled)
         {
-            aimX = swing.XAt(Time.time + (frames * dt));
+            // The swing follows the run's own seconds, which the landing frame's platform reads one step behind the ball.
+            aimX = swing.XAt((float)(RunTimeline.Seconds + ((frames - 1) * dt)));
         }
 
         // The ball closes a share of the gap each frame; lead it so it arrives as the hop ends.

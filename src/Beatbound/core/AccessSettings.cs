@@ -24,7 +24,7 @@ public static class AccessSettings
     /// <summary>-1 follows the desktop, 0 off, 1 on.</summary>
     public static int ReducedMotion
     {
-        get => Read(ReducedMotionKey, FollowDesktop, v => v is FollowDesktop or 0 or 1);
+        get => PlayerSettings.Read(ReducedMotionKey, FollowDesktop, v => v is FollowDesktop or 0 or 1);
         set
         {
             PreferenceStore.SetInt(ReducedMotionKey, value is FollowDesktop or 0 or 1 ? value : FollowDesktop);
@@ -64,7 +64,7 @@ public static class AccessSettings
     /// <summary>The interface's text and widgets, in percent: 75 to 150 in steps of 25.</summary>
     public static int InterfaceScale
     {
-        get => Read(InterfaceScaleKey, 100, v => v is >= MinScale and <= MaxScale && v % ScaleStep == 0);
+        get => PlayerSettings.Read(InterfaceScaleKey, 100, v => v is >= MinScale and <= MaxScale && v % ScaleStep == 0);
         set
         {
             var scale = Math.Clamp(value / ScaleStep * ScaleStep, MinScale, MaxScale);
@@ -80,23 +80,4 @@ public static class AccessSettings
     }
 
     public static void ApplyMotion() => Motion.reduced = MotionReduced;
-
-    // The default goes back into the store, so the warning comes once and not at every read.
-    private static int Read(string key, int fallback, Func<int, bool> valid)
-    {
-        if (!PreferenceStore.HasKey(key))
-        {
-            return fallback;
-        }
-
-        var value = PreferenceStore.GetInt(key, fallback);
-        if (valid(value))
-        {
-            return value;
-        }
-
-        Log.Warning($"The setting {key} = {value} is out of range; it is back to {fallback}.");
-        PreferenceStore.SetInt(key, fallback);
-        return fallback;
-    }
 }

@@ -16,6 +16,7 @@ public static class PlayerSettings
     public const string FrameCapKey = "FrameCap";
     public const string ShowFpsKey = "ShowFps";
     public const string KeepPitchKey = "KeepPitch";
+    public const string GhostBallKey = "GhostBall";
 
     public const int MaxOffsetMs = 250;
 
@@ -83,6 +84,13 @@ public static class PlayerSettings
         set => PreferenceStore.SetInt(KeepPitchKey, value ? 1 : 0);
     }
 
+    /// <summary>A faint ball plays the song's best run beside the player's.</summary>
+    public static bool GhostBall
+    {
+        get => Read(GhostBallKey, 0, IsFlag) == 1;
+        set => PreferenceStore.SetInt(GhostBallKey, value ? 1 : 0);
+    }
+
     /// <summary>Reads every setting once, so a bad stored value is reported and replaced now, and hands the frame cap to the host.</summary>
     public static void Apply()
     {
@@ -93,13 +101,14 @@ public static class PlayerSettings
         _ = AntiAliasing;
         _ = ShowFps;
         _ = KeepPitch;
+        _ = GhostBall;
         Application.targetFrameRate = FrameCap;
     }
 
     private static bool IsFlag(int v) => v is 0 or 1;
 
     // The default goes back into the store, so the warning comes once and not at every read.
-    private static int Read(string key, int fallback, Func<int, bool> valid)
+    internal static int Read(string key, int fallback, Func<int, bool> valid)
     {
         if (!PreferenceStore.HasKey(key))
         {

@@ -62,6 +62,9 @@ public sealed class GameManager : Singleton<GameManager>
     private Implementation? ads;
     private float sinceCommit;
 
+    /// <summary>This scene's run is a replay's.</summary>
+    private bool replayed;
+
     /// <summary>The score last announced as a new best, so a revive that adds nothing does not announce it again.</summary>
     private int announcedBest = -1;
 
@@ -102,6 +105,7 @@ public sealed class GameManager : Singleton<GameManager>
             CommitRun();
         }
 
+        EndRun(gameState == GameState.Lost ? RunEnd.Miss : RunEnd.Menu);
         if (ads != null)
         {
             ads.ReviveEarned -= OnReviveEarned;
@@ -119,6 +123,12 @@ public sealed class GameManager : Singleton<GameManager>
             return;
         }
 
+        // A replay presses play itself, at the step its run did.
+        if (RunTimeline.Replaying && !RunTimeline.InReplayMark)
+        {
+            return;
+        }
+
         if (gameState == GameState.Menu)
         {
             starsEarned = 0;
@@ -126,6 +136,8 @@ public sealed class GameManager : Singleton<GameManager>
             songBest = runSong != null ? SongBests.Get(runSong.name) : 0;
         }
 
+        RunTimeline.Mark(RunMark.Start);
+        replayed |= RunTimeline.Replaying;
         gameState = GameState.Gameplay;
         player?.StartMoving();
         SoundManager.Instance?.PlayMusicFromBeat(player?.beatNumber ?? 1);
@@ -135,6 +147,13 @@ public sealed class GameManager : Singleton<GameManager>
     /// <summary>Keeps the result of the run under way, if there is one: the host calls it on quit.</summary>
     public static void CommitCurrentRun() => Instance?.CommitRun();
 
+    /// <summary>The game is closing: the run under way, if any, ends here (as a miss when its ball is down).</summary>
+    public static void EndCurrentRun() => Instance?.EndRun(Instance.gameState == GameState.Lost ? RunEnd.Miss : RunEnd.Quit);
+
+    /// <summary>Hands the run's result to its timeline; a path that never set off ends with no run in it.</summary>
+    public void EndRun(RunEnd how) =>
+        RunTimeline.End(new RunOutcome(LevelGenerator.Instance?.currentSong ?? runSong, score, starsEarned, lap, speedLevel, how));
+
     /// <summary>
     /// Keeps the run's best score and the song's stars, never lowering either. Called when a run ends in any
     /// way: a miss, leaving the game scene, quitting, and every <see cref="LiveCommitSeconds"/> while it lasts.
@@ -143,8 +162,9 @@ public sealed class GameManager : Singleton<GameManager>
     {
         sinceCommit = 0f;
 
-        // The practice path keeps nothing: no score, no stars.
-        if (PracticeRun.IsActive)
+        // The practice path keeps nothing, and a replay shows a run already kept: it earns nothing again,
+        // not even once it is over.
+        if (PracticeRun.IsActive || RunTimeline.Replaying || replayed)
         {
             return;
         }
@@ -220,6 +240,7 @@ public sealed class GameManager : Singleton<GameManager>
 
     public void PlayerFailed()
     {
+        RunTimeline.Mark(RunMark.Miss);
         gameState = GameState.Lost;
         SoundManager.Instance?.StopTrack();
         if (PracticeRun.IsActive)
@@ -316,12 +337,13 @@ public sealed class GameManager : Singleton<GameManager>
 
     public void ReviveSucceed(bool completed)
     {
-        if (!completed || RunSongBroken)
+        if (!completed || RunSongBroken || (RunTimeline.Replaying && !RunTimeline.InReplayMark))
         {
             return;
         }
 
         player?.Revive();
+        RunTimeline.Mark(RunMark.Revive);
 
         // The ball went back a hop; without this the camera would still frame the spot of the miss.
         EngineObject.FindFirstObjectByType<CameraFollow>()?.Snap();

@@ -87,6 +87,7 @@ public sealed class LevelGenerator : Singleton<LevelGenerator>
     public void StartWithSong()
     {
         platformIndex = 0;
+        RunTimeline.BeginPath(currentSong);
         ComputeStarBeats();
         for (var i = 0; i < platformsDrawn; i++)
         {
@@ -110,7 +111,7 @@ public sealed class LevelGenerator : Singleton<LevelGenerator>
             activePlatforms.RemoveAt(0);
 
             // Only the last platform of the first lap is plain for certain.
-            var r = GameRandom.value;
+            var r = RunRandom.value;
             var pool = r <= movingPlatformChance && platformIndex != beatPerSong - 1 ? movingPlatformPool : platformPool;
             var platform = pool!.GetItem;
             platform.GetComponent<Animator>()?.SetTrigger(SpawnTrigger);
@@ -139,10 +140,11 @@ public sealed class LevelGenerator : Singleton<LevelGenerator>
 
     public void Reposition(GameObject platform, int index)
     {
-        var x = index < 4 ? 0f : GameRandom.Range(-levelWidth, levelWidth);
+        var x = index < 4 ? 0f : RunRandom.Range(-levelWidth, levelWidth);
         var t = platform.transform;
         t.position = new Vector3(x, t.position.Y, nextPlatformZ);
-        t.localRotation = Rotation.Euler(0f, GameRandom.Range(0, 360), 0f);
+        t.localRotation = Rotation.Euler(0f, RunRandom.Range(0, 360), 0f);
+        platform.GetComponent<MovingLoop>()?.Redraw();
         AdvanceZ(TravelAfter(lapPlatformCount));
         if (IsStarBeat() && diamondPrefab != null)
         {

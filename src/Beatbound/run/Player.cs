@@ -128,7 +128,22 @@ public sealed class Player : Component
             return;
         }
 
-        HandleSteering();
+        // Each step of a laid-out path is counted, and a replay's steering takes the place of the player's.
+        if (RunTimeline.IsLaid)
+        {
+            RunTimeline.BeginStep();
+            if (!RunTimeline.Replaying)
+            {
+                HandleSteering();
+            }
+
+            lateralOffset = RunTimeline.Steer(lateralOffset);
+        }
+        else
+        {
+            HandleSteering();
+        }
+
         if (isMoving)
         {
             MoveForward();
@@ -402,6 +417,7 @@ public sealed class Player : Component
             stats.perfects++;
         }
 
+        RunTimeline.Landed(perfect);
         nextPlatform.gameObject.GetComponent<Platform>()?.Hit(perfect);
         currentPlatform = nextPlatform;
         nextPlatform = LevelGenerator.Instance?.GetNextPlatform;

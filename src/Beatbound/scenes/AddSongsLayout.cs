@@ -49,6 +49,14 @@ public static class AddSongsLayout
                 fix.Open(index, song);
             }
         };
+        var records = RecordsLayout.Build(overlays);
+        songs.showRecords = index =>
+        {
+            if (SongManager.Instance?.SongAt(index) is { } song)
+            {
+                records.Open(index, song);
+            }
+        };
         fix.songRemoved = songs.RemoveSong;
         adder.reloadSongs = SongLibrary.Reload;
         adder.showSongs = () => songs.ShowSongs(Resources.LoadAll<Song>(SongManager.SongsFolder));

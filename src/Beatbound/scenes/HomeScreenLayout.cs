@@ -490,7 +490,7 @@ public static class HomeScreenLayout
         card.outlineColor = Palette.Cyan.WithAlpha(0.6f);
         var title = UiKit.Label(card.transform, "Title", "HOW TO PLAY", 64f, Palette.Text, TextAnchor.MiddleCenter, bold: true);
         title.rectTransform.Place(TopCenter, new Vector2(0f, 50f), new Vector2(840f, 90f));
-        var lines = Flow.Column(top: 170f, spacing: 40f);
+        var lines = Flow.Column(top: 170f, spacing: 24f);
         var controls = shade.gameObject.AddComponent<HelpControls>();
         HelpLine(card.transform, "Pick", lines, Icons.Play, Palette.Pink, "Pick a song and press PLAY. Every start costs one life.");
         controls.steerLine = HelpLine(card.transform, "Steer", lines, Icons.Ball, Palette.Cyan, HelpControls.SteerText(InputDevice.Mouse));
@@ -623,5 +623,12 @@ public static class HomeScreenLayout
         lockBadge.circle = true;
         lockBadge.raycastTarget = false;
         UiKit.Icon(lockBadge.transform, "Lock", Icons.Lock, Center, Vector2.Zero, new Vector2(60f, 60f), Palette.Text);
+
+        // The best, tapped, opens the song's records (its runs, and the replay of the best one): an unseen
+        // button over it, last of the row, so it is hit first there and the play part stays the row's first.
+        var records = UiKit.Child(t, "RecordsButton");
+        records.GetComponent<RectTransform>()!.Place(TopLeft, new Vector2(598f, 26f), new Vector2(150f, 50f));
+        records.AddComponent<Image>().color = Color.clear;
+        records.AddComponent<Button>().onClick.AddListener(holder.ShowRecords);
     });
 }

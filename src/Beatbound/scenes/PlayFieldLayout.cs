@@ -1,6 +1,7 @@
 using System.Numerics;
 using Beatbound.Content;
 using Beatbound.Engine;
+using Beatbound.Records;
 using Beatbound.Run;
 
 namespace Beatbound.Scenes;
@@ -140,6 +141,7 @@ public static class PlayFieldLayout
         ball.AddComponent<SphereCollider>().radius = 0.5f;
         player.jumpingPart = ball.transform;
         looks.ballMaterial = renderer.material;
+        BuildGhost(player);
         looks.player = player;
 
         // The steering ray's floor travels with the ball, level with the tiles' tops.
@@ -322,6 +324,20 @@ public static class PlayFieldLayout
                 ray.AddComponent<MeshRenderer>().material = gold;
             }
         });
+    }
+
+    // The best run's ghost: see-through and a little smaller, with no collider and no body of its own.
+    private static void BuildGhost(Player player)
+    {
+        var ghost = new GameObject("GhostBall");
+        ghost.transform.localScale = new Vector3(BallSize * 0.9f);
+        var look = ghost.AddComponent<MeshRenderer>();
+        look.mesh = MeshKind.Sphere;
+        look.material = new Material(new Color(0.75f, 0.95f, 1f, 0.35f), "ghost") { unlit = true };
+        look.enabled = false;
+        var race = ghost.AddComponent<GhostBall>();
+        race.player = player;
+        race.look = look;
     }
 
     private static void Glow(Transform parent, string name, float size, Color color)

@@ -42,6 +42,7 @@ public static class SettingsLayout
         rows.Next(50f, RowWidth).Apply(aaHint.rectTransform);
         settings.frameCapText = Choice(p, rows, "FrameCap", "Frame cap", settings.CycleFrameCap);
         settings.showFpsText = Choice(p, rows, "ShowFps", "Show FPS", settings.ToggleShowFps);
+        settings.ghostBallText = Choice(p, rows, "GhostBall", "Ghost ball", settings.ToggleGhostBall);
         var pages = AccessPages(p, rows);
         HomeScreenLayout.OverlayHeader(p, "SETTINGS", settings.Close);
         foreach (var page in pages)

@@ -22,6 +22,7 @@ public sealed class SettingsScreen : Component
     public Text? frameCapText;
     public Text? showFpsText;
     public Text? keepPitchText;
+    public Text? ghostBallText;
 
     protected override void Start() => Refresh();
 
@@ -65,6 +66,7 @@ public sealed class SettingsScreen : Component
     public void ToggleShowFps() => Change(() => PlayerSettings.ShowFps = !PlayerSettings.ShowFps);
 
     public void ToggleKeepPitch() => Change(() => PlayerSettings.KeepPitch = !PlayerSettings.KeepPitch);
+    public void ToggleGhostBall() => Change(() => PlayerSettings.GhostBall = !PlayerSettings.GhostBall);
 
     public void Refresh()
     {
@@ -86,6 +88,7 @@ public sealed class SettingsScreen : Component
         };
         showFpsText?.text = OnOff(PlayerSettings.ShowFps);
         keepPitchText?.text = OnOff(PlayerSettings.KeepPitch);
+        ghostBallText?.text = OnOff(PlayerSettings.GhostBall);
     }
 
     /// <summary>"+20 ms", "0 ms", "-35 ms".</summary>

@@ -88,6 +88,15 @@ public sealed class SongHolder : SongCard
         }
     }
 
+    /// <summary>The row's best score, tapped: opens the song's records.</summary>
+    public void ShowRecords()
+    {
+        if (!MenuIsClosing)
+        {
+            SongManager.Instance?.showRecords?.Invoke(index);
+        }
+    }
+
     // Rows are re-bound as the list scrolls; songs of the same tempo and length share one text.
     private static readonly Dictionary<(int Bpm, int Seconds), string> Descriptions = [];
 

@@ -47,6 +47,9 @@ public sealed class SongManager : Singleton<SongManager>
     /// <summary>Opens the beat check screen for a song index (a row's BEAT button).</summary>
     public Action<int>? checkBeat;
 
+    /// <summary>Opens a song's records; the scene sets it.</summary>
+    public Action<int>? showRecords;
+
     // Made once: the list asks them for every song on a filter change and for a row on each scroll.
     private Func<int, bool>? listed;
     private Func<Transform>? makeRow;

@@ -124,8 +124,18 @@ public class AutoPlayerTests
         var player = game.player!;
         Assert.True(s.RunUntil(() => RunStats.Current.landings >= 10, 30f));
 
-        // Out of reach: the ball misses this hop.
-        void PushAway() => player.nextPlatform!.position += new System.Numerics.Vector3(40, 0, 0);
+        // Out of reach: the ball misses this hop (a swinging platform is stilled first, or it swings back).
+        void PushAway()
+        {
+            var next = player.nextPlatform!;
+            if (next.gameObject.GetComponent<MovingLoop>() is { } swing)
+            {
+                swing.enabled = false;
+            }
+
+            next.position += new System.Numerics.Vector3(40, 0, 0);
+        }
+
         PushAway();
         Assert.True(s.RunUntil(() => game.gameState == GameState.Lost, 2f));
         var landingsAtMiss = RunStats.Current.landings;

@@ -13,6 +13,13 @@ public sealed class TestWorld : EngineWorld
     {
         RunStats.Current = new RunStats();
 
+        // A recorder or a replay an earlier test left in place would hear or steer this world's run.
+        Beatbound.Run.RunTimeline.Listener = null;
+        Beatbound.Run.RunTimeline.Replay = null;
+        Beatbound.Run.RunTimeline.PathSeed = null;
+        Beatbound.Records.RunRecords.History = null;
+        Beatbound.Records.RunRecords.Watching = null;
+
         // A player who has had the practice path: a first PLAY starts the song, as the tests expect.
         // The tests of the practice itself take this key away.
         Prefs.SetInt(Beatbound.Run.PracticeRun.DoneKey, 1);

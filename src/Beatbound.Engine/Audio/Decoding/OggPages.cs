@@ -67,12 +67,7 @@ internal sealed class OggPages(Stream stream)
         }
 
         var expected = BinaryPrimitives.ReadUInt32LittleEndian(page.AsSpan(22));
-        var crc = 0u;
-        for (var i = 0; i < PageLength; i++)
-        {
-            var b = i is >= 22 and < 26 ? (byte)0 : page[i];
-            crc = (crc << 8) ^ CrcTable[(crc >> 24) ^ b];
-        }
+        var crc = Checksum(page.AsSpan(0, PageLength));
 
         Granule = BinaryPrimitives.ReadInt64LittleEndian(page.AsSpan(6));
         Serial = BinaryPrimitives.ReadInt32LittleEndian(page.AsSpan(14));
@@ -173,6 +168,19 @@ internal sealed class OggPages(Stream stream)
         }
 
         return offsets.Count > 0 ? ([.. offsets], [.. granules], last) : null;
+    }
+
+    /// <summary>A whole page's checksum, its own checksum field counted as zeros.</summary>
+    internal static uint Checksum(ReadOnlySpan<byte> page)
+    {
+        var crc = 0u;
+        for (var i = 0; i < page.Length; i++)
+        {
+            var b = i is >= 22 and < 26 ? (byte)0 : page[i];
+            crc = (crc << 8) ^ CrcTable[(crc >> 24) ^ b];
+        }
+
+        return crc;
     }
 
     private static uint[] MakeCrcTable()
