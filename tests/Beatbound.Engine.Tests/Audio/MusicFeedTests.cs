@@ -9,22 +9,6 @@ public class MusicFeedTests
     private const int Rate = 44100;
     private const int Block = 12288;
 
-    private static float[] Tone(double hz, double seconds, int channels)
-    {
-        var frames = (int)(seconds * Rate);
-        var s = new float[frames * channels];
-        for (var i = 0; i < frames; i++)
-        {
-            var v = (float)(0.5 * Math.Sin(2 * Math.PI * hz * i / Rate));
-            for (var c = 0; c < channels; c++)
-            {
-                s[(i * channels) + c] = v;
-            }
-        }
-
-        return s;
-    }
-
     private static float[] Drain(MusicFeed feed, int channels)
     {
         var output = new List<float>();
@@ -40,34 +24,6 @@ public class MusicFeedTests
         }
 
         return [.. output];
-    }
-
-    // Frequency of a channel from its rising zero crossings, away from the ends.
-    private static double Pitch(float[] interleaved, int channels, int from, int to)
-    {
-        double first = -1, last = -1;
-        var crossings = 0;
-        for (var i = from + 1; i < to; i++)
-        {
-            var a = interleaved[(i - 1) * channels];
-            var b = interleaved[i * channels];
-            if (a < 0 && b >= 0)
-            {
-                var at = i - 1 + (a / (a - b));
-                if (first < 0)
-                {
-                    first = at;
-                }
-                else
-                {
-                    crossings++;
-                }
-
-                last = at;
-            }
-        }
-
-        return crossings * Rate / (last - first);
     }
 
     private static int FirstSound(float[] interleaved, int channels)
@@ -90,14 +46,14 @@ public class MusicFeedTests
     [InlineData(440.0, 1.2f, 2)]
     public void AToneKeepsItsPitchAndTheWholeClipComesOutAtTheSpeed(double hz, float speed, int channels)
     {
-        var feed = new MusicFeed(new SampleBlockReader(Tone(hz, 4, channels), channels, Rate));
+        var feed = new MusicFeed(new SampleBlockReader(TestTones.Tone(hz, 4, channels, Rate), channels, Rate));
         feed.Start(0, 0, speed);
         Assert.True(feed.Stretching);
         Assert.Equal(speed, feed.SourceFramesPerFrame, 6);
 
         var output = Drain(feed, channels);
         var frames = output.Length / channels;
-        Assert.InRange(Pitch(output, channels, Rate / 10, frames - (Rate / 10)), hz * 0.99, hz * 1.01);
+        Assert.InRange(TestTones.Pitch(output, channels, 0, Rate / 10, frames - (Rate / 10), Rate), hz * 0.99, hz * 1.01);
 
         // The tail is played out to the clip's last frame, and no more than a window of silence after it.
         var expected = 4 * Rate / speed;
@@ -112,7 +68,7 @@ public class MusicFeedTests
     [InlineData(2.5f)]
     public void AtOneOrOutOfRangeOrNotAskedTheFramesAreTheDecodersAfterTheLead(float? speed)
     {
-        var clip = Tone(300, 1, 2);
+        var clip = TestTones.Tone(300, 1, 2, Rate);
         var feed = new MusicFeed(new SampleBlockReader(clip, 2, Rate));
         feed.Start(1000, 500, speed);
         Assert.False(feed.Stretching);
@@ -132,7 +88,7 @@ public class MusicFeedTests
     {
         // Silence, then a tone from 1.5 s: started at 1 s, the tone is half a second on, after the lead.
         var clip = new float[3 * Rate];
-        Tone(500, 1.5, 1).CopyTo(clip, (int)(1.5 * Rate));
+        TestTones.Tone(500, 1.5, 1, Rate).CopyTo(clip, (int)(1.5 * Rate));
         var feed = new MusicFeed(new SampleBlockReader(clip, 1, Rate));
         feed.Start(Rate, lead, speed);
 
@@ -144,7 +100,7 @@ public class MusicFeedTests
     [Fact]
     public void StartedAgainItPlaysTheSameAndFillingAllocatesNothing()
     {
-        var clip = Tone(440, 2, 2);
+        var clip = TestTones.Tone(440, 2, 2, Rate);
         var feed = new MusicFeed(new SampleBlockReader(clip, 2, Rate));
         feed.Start(2000, 0, 1.8f);
         var first = Drain(feed, 2);

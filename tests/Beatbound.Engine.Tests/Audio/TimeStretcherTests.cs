@@ -27,51 +27,6 @@ public class TimeStretcherTests
         }
     }
 
-    private static float[] Tone(double hz, double seconds, int channels)
-    {
-        var frames = (int)(seconds * Rate);
-        var s = new float[frames * channels];
-        for (var i = 0; i < frames; i++)
-        {
-            var v = (float)(0.5 * Math.Sin(2 * Math.PI * hz * i / Rate));
-            for (var c = 0; c < channels; c++)
-            {
-                s[(i * channels) + c] = v;
-            }
-        }
-
-        return s;
-    }
-
-    // Frequency of one channel from its rising zero crossings, interpolated, away from the edges.
-    private static double Pitch(float[] interleaved, int channels, int channel)
-    {
-        var frames = interleaved.Length / channels;
-        double first = -1, last = -1;
-        var crossings = 0;
-        for (var i = Rate / 10; i < frames - (Rate / 10); i++)
-        {
-            var a = interleaved[((i - 1) * channels) + channel];
-            var b = interleaved[(i * channels) + channel];
-            if (a < 0 && b >= 0)
-            {
-                var at = i - 1 + (a / (a - b));
-                if (first < 0)
-                {
-                    first = at;
-                }
-                else
-                {
-                    crossings++;
-                }
-
-                last = at;
-            }
-        }
-
-        return crossings * Rate / (last - first);
-    }
-
     [Theory]
     [InlineData(440.0, 1.8f, 2)]
     [InlineData(110.0, 1.8f, 1)]
@@ -81,11 +36,11 @@ public class TimeStretcherTests
     public void AToneKeepsItsPitchWithinOnePercent(double hz, float speed, int channels)
     {
         var stretcher = new TimeStretcher(channels, Rate) { Speed = speed };
-        var output = Stretch(stretcher, Tone(hz, 4, channels), 512);
+        var output = Stretch(stretcher, TestTones.Tone(hz, 4, channels, Rate), 512);
 
         for (var c = 0; c < channels; c++)
         {
-            var measured = Pitch(output, channels, c);
+            var measured = TestTones.Pitch(output, channels, c, Rate / 10, (output.Length / channels) - (Rate / 10), Rate);
             Assert.InRange(measured, hz * 0.99, hz * 1.01);
         }
     }
@@ -98,7 +53,7 @@ public class TimeStretcherTests
     {
         // A 30 ms kick on every beat at 120 BPM over a quiet hum, as a song's beat sits on its other parts.
         const double seconds = 20, period = 0.5;
-        var source = Tone(220, seconds, 1);
+        var source = TestTones.Tone(220, seconds, 1, Rate);
         for (var i = 0; i < source.Length; i++)
         {
             source[i] *= 0.1f;
@@ -160,7 +115,7 @@ public class TimeStretcherTests
     public void TheSourcePositionOfTheNextFrameOutFollowsTheSpeedAsItChanges()
     {
         var stretcher = new TimeStretcher(2, Rate) { Speed = 1.2f };
-        var source = Tone(300, 3, 2);
+        var source = TestTones.Tone(300, 3, 2, Rate);
         stretcher.Write(source);
         var block = new float[stretcher.HopFrames * 2];
         Assert.Equal(0, stretcher.SourcePosition);
@@ -180,7 +135,7 @@ public class TimeStretcherTests
     [Fact]
     public void TheBlockSizeChangesNothingAndNoBlockAllocates()
     {
-        var source = Tone(523.25, 3, 2);
+        var source = TestTones.Tone(523.25, 3, 2, Rate);
         var whole = Stretch(new TimeStretcher(2, Rate) { Speed = 1.6f }, source, 1 << 16);
         var pieces = Stretch(new TimeStretcher(2, Rate) { Speed = 1.6f }, source, 37);
         Assert.Equal(whole, pieces);
