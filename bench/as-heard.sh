@@ -30,7 +30,7 @@ trap cleanup EXIT
 
 pulseaudio -D --exit-idle-time=-1 -n --load="module-null-sink sink_name=nullsink" --load="module-native-protocol-unix"
 pactl set-default-sink nullsink
-rate=$(pactl info | sed -n 's/^Default Sample Specification: .* \([0-9]*\)Hz$/\1/p')
+rate=$(pactl info | sed -n 's/^Default Sample [A-Za-z]*: .* \([0-9]*\)Hz$/\1/p')
 Xvfb -displayfd 1 -screen 0 1080x1920x24 -nolisten tcp > "$out/display" 2>/dev/null &
 xvfb=$!
 for _ in $(seq 100); do [[ -s "$out/display" ]] && break; sleep 0.1; done
