@@ -11,7 +11,9 @@ namespace Beatbound.Records;
 /// </summary>
 public sealed class RunRecorder(RunHistory history, Func<int> slotOfRun) : IRunListener
 {
-    private readonly RunTape tape = new(1 << 15);
+    // Room for 18 minutes of steps at 60 fps (512 KB), kept from run to run, so a run of any usual length
+    // records without growing its buffers mid-run.
+    private readonly RunTape tape = new(1 << 16);
     private readonly ConcurrentQueue<string> problems = new();
     private readonly object writing = new();
     private Task pending = Task.CompletedTask;
